@@ -1,0 +1,63 @@
+using System.CommandLine;
+
+namespace DinoPark;
+
+/// <summary>Parses the command line into <see cref="GameOptions"/>.</summary>
+public static class CommandLine
+{
+    public const int UsageError = 2;
+
+    public static int Run(string[] args, Func<GameOptions, int> run, TextWriter? error = null)
+    {
+        error ??= Console.Error;
+        var headless = new Option<bool>("--headless") { Description = "Run without a window (no drawing, no devices)." };
+        var frames = new Option<int?>("--frames") { Description = "Stop after N frames, then quit cleanly." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the save (default: the user's data folder)." };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source (default: from the clock)." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "After the last frame, write a PNG of the picture to PATH." };
+
+        var root = new RootCommand("DinoPark: merge dinosaurs, fill the park, watch the tourists come.")
+        {
+            headless,
+            frames,
+            dataDir,
+            seed,
+            screenshot,
+        };
+
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors)
+            {
+                error.WriteLine($"dinopark: {e.Message}");
+            }
+
+            error.WriteLine("Try 'dinopark --help' for the options.");
+            return UsageError;
+        }
+
+        if (parsed.GetValue(frames) is < 0)
+        {
+            error.WriteLine("dinopark: --frames must be 0 or more.");
+            return UsageError;
+        }
+
+        var exit = 0;
+        root.SetAction(result =>
+        {
+            var options = new GameOptions
+            {
+                Headless = result.GetValue(headless),
+                Frames = result.GetValue(frames),
+                DataDir = result.GetValue(dataDir),
+                Seed = result.GetValue(seed) ?? Environment.TickCount,
+                Screenshot = result.GetValue(screenshot),
+            };
+            exit = run(options);
+            return exit;
+        });
+        var code = parsed.Invoke();
+        return code != 0 ? code : exit;
+    }
+}

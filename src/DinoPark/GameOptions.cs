@@ -1,0 +1,16 @@
+namespace DinoPark;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record GameOptions
+{
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames, then quit cleanly; run until closed when null.</summary>
+    public int? Frames { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public int Seed { get; init; }
+
+    public string? Screenshot { get; init; }
+}

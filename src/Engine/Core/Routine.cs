@@ -1,0 +1,163 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>Handle of a running routine. Yield it from another routine to wait for its end.</summary>
+public sealed class Routine
+{
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        Body = body;
+    }
+
+    public Component Owner { get; }
+
+    internal IEnumerator Body { get; }
+
+    internal object? Waiting { get; set; }
+
+    internal float ResumeAt { get; set; }
+
+    internal long LastStepFrame { get; set; }
+
+    /// <summary>The routine ran to its end or was stopped.</summary>
+    public bool IsDone { get; internal set; }
+}
+
+/// <summary>Resume after the given seconds of game (scaled) time.</summary>
+public sealed class WaitSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Resume on the first frame the condition holds (checked once per frame).</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}
+
+/// <summary>Runs routines: the first part at once, then once per frame after the per-frame steps.</summary>
+public sealed class RoutineRunner
+{
+    private readonly World _world;
+    private readonly List<Routine> _running = new();
+    private readonly List<Routine> _batch = new();
+
+    internal RoutineRunner(World world) => _world = world;
+
+    public int Count => _running.Count;
+
+    internal Routine Start(Component owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body);
+        if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
+        {
+            routine.IsDone = true;
+            return routine;
+        }
+
+        _running.Add(routine);
+        Step(routine);
+        return routine;
+    }
+
+    internal void Stop(Routine routine)
+    {
+        if (routine.IsDone)
+        {
+            return;
+        }
+
+        routine.IsDone = true;
+        _running.Remove(routine);
+    }
+
+    internal void StopAll(Component owner)
+    {
+        for (var i = _running.Count - 1; i >= 0; i--)
+        {
+            var r = _running[i];
+            if (r.Owner == owner)
+            {
+                r.IsDone = true;
+                _running.RemoveAt(i);
+            }
+        }
+    }
+
+    internal void ResumeAll()
+    {
+        if (_running.Count == 0)
+        {
+            return;
+        }
+
+        _batch.Clear();
+        _batch.AddRange(_running);
+        var frame = GameTime.FrameCount;
+        foreach (var r in _batch)
+        {
+            if (r.IsDone || r.LastStepFrame >= frame || !IsDue(r))
+            {
+                continue;
+            }
+
+            Step(r);
+        }
+
+        _batch.Clear();
+    }
+
+    private static bool IsDue(Routine r) => r.Waiting switch
+    {
+        null => true,
+        WaitSeconds => GameTime.Time >= r.ResumeAt,
+        WaitUntil until => until.Condition(),
+        Routine other => other.IsDone,
+        _ => true,
+    };
+
+    private void Step(Routine r)
+    {
+        r.LastStepFrame = GameTime.FrameCount;
+        bool more;
+        try
+        {
+            more = r.Body.MoveNext();
+        }
+        catch
+        {
+            Stop(r);
+            throw;
+        }
+
+        if (r.IsDone)
+        {
+            return;
+        }
+
+        if (!more)
+        {
+            Stop(r);
+            return;
+        }
+
+        var yielded = r.Body.Current;
+        switch (yielded)
+        {
+            case WaitSeconds wait:
+                r.ResumeAt = GameTime.Time + wait.Seconds;
+                r.Waiting = wait;
+                break;
+            case IEnumerator nested:
+                r.Waiting = r.Owner.IsDestroyed ? null : Start(r.Owner, nested);
+                break;
+            default:
+                r.Waiting = yielded;
+                break;
+        }
+    }
+
+    internal void Clear() => _running.Clear();
+}

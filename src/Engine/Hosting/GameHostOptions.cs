@@ -1,0 +1,21 @@
+namespace Engine;
+
+public sealed class GameHostOptions
+{
+    public required IReadOnlyList<SceneDefinition> Scenes { get; init; }
+
+    /// <summary>The preference store; an in-memory one when not given.</summary>
+    public IPreferenceStore? Store { get; init; }
+
+    public int Seed { get; init; }
+
+    public int ScreenWidth { get; init; } = 1080;
+
+    public int ScreenHeight { get; init; } = 1920;
+
+    /// <summary>Pins the local clock to this start time; the system clock when not given.</summary>
+    public DateTime? StartTime { get; init; }
+
+    /// <summary>Keeps every log line for inspection (tests).</summary>
+    public bool CaptureLog { get; init; }
+}

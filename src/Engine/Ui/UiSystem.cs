@@ -1,0 +1,136 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>The UI event system: ray casts at screen points and button presses and clicks.</summary>
+public static class UiSystem
+{
+    private static readonly List<UiCanvas> s_Canvases = new();
+    private static readonly List<UiGraphic> s_Graphics = new();
+    private static Button? s_Pressed;
+
+    /// <summary>Canvases in drawing order (lowest sort order first, then creation order).</summary>
+    public static List<UiCanvas> CanvasesInDrawOrder(List<UiCanvas> results)
+    {
+        results.Clear();
+        World.Current.FindAll(results);
+        results.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        return results;
+    }
+
+    /// <summary>The active graphics of a canvas in drawing order (parents before children).</summary>
+    public static void CollectGraphics(UiCanvas canvas, List<UiGraphic> results) => Collect(canvas.SceneObject, results);
+
+    private static void Collect(SceneObject obj, List<UiGraphic> results)
+    {
+        if (!obj.ActiveSelf)
+        {
+            return;
+        }
+
+        foreach (var c in obj.Components)
+        {
+            if (c is UiGraphic g && g.Enabled)
+            {
+                results.Add(g);
+            }
+        }
+
+        foreach (var child in obj.Transform.Children)
+        {
+            Collect(child.SceneObject, results);
+        }
+    }
+
+    /// <summary>The raycast targets under a pixel point, topmost first. Only targets whose groups
+    /// block raycasts count.</summary>
+    public static void Raycast(Vector2 screenPoint, List<UiGraphic> hits)
+    {
+        hits.Clear();
+        if (!World.HasCurrent)
+        {
+            return;
+        }
+
+        CanvasesInDrawOrder(s_Canvases);
+        for (var ci = s_Canvases.Count - 1; ci >= 0; ci--)
+        {
+            s_Graphics.Clear();
+            CollectGraphics(s_Canvases[ci], s_Graphics);
+            for (var gi = s_Graphics.Count - 1; gi >= 0; gi--)
+            {
+                var g = s_Graphics[gi];
+                if (!g.RaycastTarget || g.SceneObject.GetComponent<RectTransform>() is not { } rt)
+                {
+                    continue;
+                }
+
+                if (rt.ScreenRect.Contains(screenPoint) && FadingGroup.IsBlockingRaycasts(g.SceneObject))
+                {
+                    hits.Add(g);
+                }
+            }
+        }
+
+        s_Graphics.Clear();
+        s_Canvases.Clear();
+    }
+
+    public static bool IsOverUi(Vector2 screenPoint)
+    {
+        var hits = new List<UiGraphic>();
+        Raycast(screenPoint, hits);
+        return hits.Count > 0;
+    }
+
+    /// <summary>Applies layouts, then turns this frame's pointer into button presses and clicks.
+    /// The host runs it right after sampling the pointer.</summary>
+    public static void Process()
+    {
+        var layouts = new List<HorizontalLayout>();
+        World.Current.FindAll(layouts);
+        foreach (var layout in layouts)
+        {
+            layout.Apply();
+        }
+
+        if (Pointer.PressedThisFrame)
+        {
+            s_Pressed = TopButtonAt(Pointer.Position);
+            if (s_Pressed is not null && !s_Pressed.IsInteractable)
+            {
+                s_Pressed = null;
+            }
+
+            if (s_Pressed is not null)
+            {
+                s_Pressed.IsPressed = true;
+            }
+        }
+
+        if (Pointer.ReleasedThisFrame && s_Pressed is not null)
+        {
+            var pressed = s_Pressed;
+            s_Pressed = null;
+            pressed.IsPressed = false;
+            if (pressed.Alive() && TopButtonAt(Pointer.Position) == pressed)
+            {
+                pressed.Click();
+            }
+        }
+        else if (s_Pressed is not null && !s_Pressed.Alive())
+        {
+            s_Pressed = null;
+        }
+    }
+
+    /// <summary>The button owning the topmost hit, if that hit belongs to a button.</summary>
+    public static Button? TopButtonAt(Vector2 screenPoint)
+    {
+        var hits = new List<UiGraphic>();
+        Raycast(screenPoint, hits);
+        return hits.Count == 0 ? null : hits[0].SceneObject.GetComponentInParent<Button>();
+    }
+
+    public static void Reset() => s_Pressed = null;
+}

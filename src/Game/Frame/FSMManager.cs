@@ -1,0 +1,23 @@
+using Engine;
+
+/// <summary>Holds the game phase and tells every subscriber about each change.</summary>
+public sealed class FSMManager : SingletonMB<FSMManager>
+{
+    public delegate void OnGamePhaseChanged(GamePhase _oldPhase, GamePhase _newPhase);
+
+    public static event OnGamePhaseChanged? onGamePhaseChanged;
+
+    static FSMManager() => StaticState.Register(static () => onGamePhaseChanged = null);
+
+    public GamePhase CurrentPhase { get; set; } = GamePhase.GAME;
+
+    /// <summary>Enters the game phase on the first frame.</summary>
+    protected override void OnStart() => ChangePhase(GamePhase.GAME);
+
+    /// <summary>Subscribers see the old phase in <see cref="CurrentPhase"/> while they run.</summary>
+    public void ChangePhase(GamePhase _GamePhase)
+    {
+        onGamePhaseChanged?.Invoke(CurrentPhase, _GamePhase);
+        CurrentPhase = _GamePhase;
+    }
+}

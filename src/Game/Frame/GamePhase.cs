@@ -1,0 +1,5 @@
+public enum GamePhase
+{
+    GAME = 0,
+    CLOSE_UP = 1,
+}

@@ -1,0 +1,20 @@
+using Engine;
+
+/// <summary>The game's scenes by build index.</summary>
+public static class GameScenes
+{
+    public static IReadOnlyList<SceneDefinition> All { get; } = new[] { StartupScene.Definition, GameScene.Definition };
+
+    /// <summary>A host for the game with its scenes.</summary>
+    public static GameHost CreateHost(IPreferenceStore? store = null, int seed = 0, int width = 1080, int height = 1920, DateTime? startTime = null, bool captureLog = false) =>
+        new(new GameHostOptions
+        {
+            Scenes = All,
+            Store = store,
+            Seed = seed,
+            ScreenWidth = width,
+            ScreenHeight = height,
+            StartTime = startTime,
+            CaptureLog = captureLog,
+        });
+}
