@@ -1,0 +1,100 @@
+using System.Globalization;
+using Engine;
+
+/// <summary>The one place where the game's progress is read from and written to the preference
+/// store. It keeps no copy of any saved value.</summary>
+public sealed partial class SaveManager : SingletonMB<SaveManager>
+{
+    public const string c_SaveKey = "Save";
+    public const string c_GoldSaveKey = "Gold";
+    public const string c_DinoSaveKey = "Slot_";
+    public const string c_SlotNbSaveKey = "SloltNb";
+    public const string c_DinoInBoxSaveKey = "DinoInBox_";
+    public const string c_LastDateTimeKey = "LastDateTime";
+    public const string c_PassiveGoldSaveKey = "PassiveGold";
+    public const string c_TouristCapacity = "TouristCapacity";
+    public const string c_DinoIncrValueSaveKey = "DinoIncrValue";
+    public const string c_DinoIncrPriceSaveKey = "DinoIncrPrice";
+    public const string c_DinoBoughtPriceSaveKey = "DinoBoughtPrice";
+    public const string c_RefundPrice = "Refund_";
+
+    /// <summary>While true, the snapshot pass runs once per frame.</summary>
+    public bool m_Save;
+
+    private static IPreferenceStore Store => Preferences.Store;
+
+    public void Save() => Store.SetInt(c_SaveKey, 1);
+
+    public bool GetSave() => Store.HasKey(c_SaveKey);
+
+    /// <summary>Written in the round-trip form so any region reads it back exactly.</summary>
+    public void SetLastDateTime(DateTime _DateTime) =>
+        Store.SetString(c_LastDateTimeKey, _DateTime.ToString("O", CultureInfo.InvariantCulture));
+
+    /// <summary>The last save time; the current time when missing or unreadable.</summary>
+    public DateTime GetLastDateTime()
+    {
+        if (!Store.HasKey(c_LastDateTimeKey))
+        {
+            return LocalClock.Now;
+        }
+
+        var text = Store.GetString(c_LastDateTimeKey);
+        if (SavedTime.TryParse(text, out var time))
+        {
+            return time;
+        }
+
+        Log.Warning($"The saved \"{c_LastDateTimeKey}\" (\"{text}\") is not a date and time; using the current time.");
+        return LocalClock.Now;
+    }
+
+    public void SaveSlotNb(int lvl) => Store.SetInt(c_SlotNbSaveKey, lvl);
+
+    public int GetSlotNb() => GetInt(c_SlotNbSaveKey, 0);
+
+    public void SaveGold(string Gold) => Store.SetString(c_GoldSaveKey, Gold);
+
+    public string GetGold() => GetText(c_GoldSaveKey, "0");
+
+    public void SaveDinoIncrPrice(int Gold) => Store.SetInt(c_DinoIncrPriceSaveKey, Gold);
+
+    public int GetDinoIncrPrice() => GetInt(c_DinoIncrPriceSaveKey, 0);
+
+    public void SaveDinoPrice(string Gold) => Store.SetString(c_DinoBoughtPriceSaveKey, Gold);
+
+    public string GetDinoPrice() => GetText(c_DinoBoughtPriceSaveKey, "0");
+
+    public void SaveDinoIncrValue(int Gold) => Store.SetInt(c_DinoIncrValueSaveKey, Gold);
+
+    public int GetDinoIncrValue() => GetInt(c_DinoIncrValueSaveKey, 0);
+
+    public void SavePassiveGold(string Gold) => Store.SetString(c_PassiveGoldSaveKey, Gold);
+
+    public string GetPassiveGold() => GetText(c_PassiveGoldSaveKey, "0");
+
+    public void SaveDino(int dinoLvl, int slotNb) => Store.SetInt(SlotKeys.Dino(slotNb), dinoLvl);
+
+    public int GetDino(int slotNb) => GetInt(SlotKeys.Dino(slotNb), 0);
+
+    public void SaveDinoInBox(int inBox, int slotNb) => Store.SetInt(SlotKeys.InBox(slotNb), inBox);
+
+    public int GetDinoInBox(int slotNb) => GetInt(SlotKeys.InBox(slotNb), 0);
+
+    public void SetRefundPrice(string price, int dinoNb) => Store.SetString(SlotKeys.Refund(dinoNb), price);
+
+    public string GetRefundPrice(int dinoNb) => GetText(SlotKeys.Refund(dinoNb), "0");
+
+    public void SetTouristCapacity(int capacity) => Store.SetInt(c_TouristCapacity, capacity);
+
+    public int GetTouristCapacity() => GetInt(c_TouristCapacity, 5);
+
+    public int GetIncrementalStep(string _SaveKey) => GetInt(_SaveKey, 0);
+
+    public void NextIncrementalStep(string _SaveKey) =>
+        Store.SetInt(_SaveKey, Store.HasKey(_SaveKey) ? Store.GetInt(_SaveKey) + 1 : 1);
+
+    private static int GetInt(string key, int defaultValue) => Store.HasKey(key) ? Store.GetInt(key, defaultValue) : defaultValue;
+
+    private static string GetText(string key, string defaultValue) => Store.HasKey(key) ? Store.GetString(key, defaultValue) : defaultValue;
+}

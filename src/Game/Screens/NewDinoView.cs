@@ -1,0 +1,21 @@
+using System.Globalization;
+using Engine;
+
+/// <summary>Announces a newly reached level with its number and name.</summary>
+public sealed class NewDinoView : View<NewDinoView>
+{
+    public Label m_DinoName = null!;
+    public Label m_DinoLvl = null!;
+
+    public void SetDinoName(int level, string name)
+    {
+        m_DinoLvl.Text = "Lv. " + level.ToString(CultureInfo.InvariantCulture);
+        m_DinoName.Text = name;
+    }
+
+    public void CloseView()
+    {
+        Hide();
+        MainCamera.Instance?.CloseNewDinoPanel();
+    }
+}

@@ -1,0 +1,35 @@
+using System.Globalization;
+using BigInteger = System.Numerics.BigInteger;
+using Engine;
+
+/// <summary>The heads-up display: gold, the earning rate, the refund label, the level and its bar.
+/// It computes nothing; the economy and the board write into it.</summary>
+public sealed class ProgressionView : View<ProgressionView>
+{
+    public Label m_BoxSpace = null!;
+    public Image m_LevelProgression = null!;
+    public Label m_Level = null!;
+    public Label m_Gold = null!;
+    public Label m_GoldEarning = null!;
+    public Label m_TrashCanText = null!;
+
+    public void AddGold(int amount) => GoldManager.Instance!.UpdateGold(new BigInteger(amount));
+
+    public void Reset() => DebugManager.Instance?.Reset();
+
+    public void HideTrashUI() => m_TrashCanText.SceneObject.SetActive(false);
+
+    public void UpdateTrashUI(string gold)
+    {
+        m_TrashCanText.SceneObject.SetActive(true);
+        m_TrashCanText.Text = "+" + gold;
+    }
+
+    public void UpdateGoldText(string gold) => m_Gold.Text = gold;
+
+    public void UpdateLevelText(int level) => m_Level.Text = level.ToString(CultureInfo.InvariantCulture);
+
+    public void UpdateLevelProgression(float percent) => m_LevelProgression.FillAmount = percent;
+
+    public void UpdateGoldEarningText(string gold) => m_GoldEarning.Text = "/s: " + gold;
+}
