@@ -50,6 +50,8 @@ public sealed class GoldManager : SingletonMB<GoldManager>
         {
             m_IncrementalManager.onRefreshIncremental += IncrementalLevelUp;
         }
+
+        DinoManager.onStepUpBoughtDino += NewMinLvlDino;
     }
 
     protected override void OnDestroy()
@@ -58,6 +60,8 @@ public sealed class GoldManager : SingletonMB<GoldManager>
         {
             m_IncrementalManager.onRefreshIncremental -= IncrementalLevelUp;
         }
+
+        DinoManager.onStepUpBoughtDino -= NewMinLvlDino;
     }
 
     public void InitValue()
@@ -99,6 +103,8 @@ public sealed class GoldManager : SingletonMB<GoldManager>
             m_View!.UpdateGoldEarningText(FormattingStringGold(ShownRate()));
         }
     }
+
+    public BigInteger Refund(Dino dino) => Refund(dino.m_Price);
 
     /// <summary>Credits half of what the sold dinosaur cost and returns that half.</summary>
     public BigInteger Refund(BigInteger _Price)
