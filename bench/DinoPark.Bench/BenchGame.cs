@@ -13,5 +13,4 @@ public static class BenchGame
         host.Step(1f / 60f);
         return host;
     }
-
 }
