@@ -15,6 +15,9 @@ public static class GameScene
         // Screens first: each hides itself at creation, before anything shows one.
         ScreensSetup.Build(ctx);
 
+        // The camera before the phase machine: its first frame subscribes, the machine's raises GAME.
+        CameraSetup.Build(ctx);
+
         // The phase machine's first change to GAME must reach everything that listens.
         FrameSetup.Build(ctx);
     }

@@ -1,6 +1,6 @@
 using System.Globalization;
-using BigInteger = System.Numerics.BigInteger;
 using Engine;
+using BigInteger = System.Numerics.BigInteger;
 
 /// <summary>The heads-up display: gold, the earning rate, the refund label, the level and its bar.
 /// It computes nothing; the economy and the board write into it.</summary>
