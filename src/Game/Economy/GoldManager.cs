@@ -1,9 +1,229 @@
+using System.Globalization;
 using System.Numerics;
+using Engine;
 
-/// <summary>The ledger: gold, the passive earning rate, the multiplier and the egg price.</summary>
+/// <summary>The ledger: gold, the passive earning rate, the multiplier and the egg price. Every
+/// change of gold goes through <see cref="UpdateGold"/>.</summary>
 public sealed class GoldManager : SingletonMB<GoldManager>
 {
     public BigInteger m_GoldAmount;
+    public BigInteger m_PassiveGoldEarning;
+    public BigInteger m_DinoPrice;
+    public int m_DinoIncrPrice;
+    public int m_DinoIncrValue;
+    public float m_CapacityMultiplier = 0.05f;
+    public int m_BaseGold;
+    public int m_BaseDinoPrice;
+    public int m_MultiplierDinoIncr = 10;
+    public bool m_UseDebugGold;
+    public int m_DebugStartingGold;
+    public ProgressionView? m_View;
+    public float m_Multiplier = 1f;
+    public string[] m_GoldLetter = { "", "K", "M", "B", "T", "q", "Q", "s", "S", "O", "N" };
 
-    public void UpdateGold(BigInteger toAdd) => m_GoldAmount += toAdd;
+    private static readonly BigInteger s_Thousand = 1000;
+    private IncrementalManager? m_IncrementalManager;
+
+    /// <summary>Restores the ledger (paying the offline earnings) or starts a new one, then listens to
+    /// the upgrades and to the steps of the bought level.</summary>
+    protected override void OnCreate()
+    {
+        m_View = ProgressionView.Instance;
+        var save = SaveManager.Instance!;
+        m_Multiplier = m_CapacityMultiplier * (save.GetTouristCapacity() - 5) + 1f;
+
+        if (save.GetSave())
+        {
+            UpdateGold(SavedAmount.Parse(save.GetGold(), SaveManager.c_GoldSaveKey));
+            m_DinoPrice = SavedAmount.Parse(save.GetDinoPrice(), SaveManager.c_DinoBoughtPriceSaveKey);
+            m_DinoIncrValue = save.GetDinoIncrValue();
+            m_DinoIncrPrice = save.GetDinoIncrPrice();
+            OfflineEarningsManager.Instance!.Init();
+        }
+        else
+        {
+            InitValue();
+        }
+
+        m_IncrementalManager = IncrementalManager.Instance;
+        if (m_IncrementalManager is not null)
+        {
+            m_IncrementalManager.onRefreshIncremental += IncrementalLevelUp;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_IncrementalManager is not null)
+        {
+            m_IncrementalManager.onRefreshIncremental -= IncrementalLevelUp;
+        }
+    }
+
+    public void InitValue()
+    {
+        UpdateGold(m_UseDebugGold ? m_DebugStartingGold : m_BaseGold);
+        m_DinoPrice = m_BaseDinoPrice;
+    }
+
+    public void UpdateGold(BigInteger toAdd)
+    {
+        m_GoldAmount += toAdd;
+        m_View?.UpdateGoldText(FormattingStringGold(m_GoldAmount));
+        IncrementalManager.Instance?.Refresh();
+    }
+
+    public bool CanBoughtADino() => m_GoldAmount >= m_DinoPrice;
+
+    /// <summary>The player pays the price shown before the purchase; both increments then grow.</summary>
+    public void BoughtADino()
+    {
+        var price = m_DinoPrice;
+        m_DinoPrice = price + m_DinoIncrValue;
+        m_DinoIncrValue = Saturate((long)m_DinoIncrValue + m_DinoIncrPrice);
+        UpdateGold(-price);
+    }
+
+    public void NewTourist() => UpdateGold(ShownRate());
+
+    public void MoveDinoInBox(int toAdd)
+    {
+        m_PassiveGoldEarning += toAdd;
+        if (m_PassiveGoldEarning < 0)
+        {
+            m_PassiveGoldEarning = 0;
+        }
+
+        if (m_View.Alive())
+        {
+            m_View!.UpdateGoldEarningText(FormattingStringGold(ShownRate()));
+        }
+    }
+
+    /// <summary>Credits half of what the sold dinosaur cost and returns that half.</summary>
+    public BigInteger Refund(BigInteger _Price)
+    {
+        var half = _Price / 2;
+        UpdateGold(half);
+        return half;
+    }
+
+    public void IncrementalLevelUp(IncrementalData.IncrementalType _Key, float _Value, bool _Unlocked)
+    {
+        if (!_Unlocked)
+        {
+            return;
+        }
+
+        switch (_Key)
+        {
+            case IncrementalData.IncrementalType.TOURIST_FREQUENCY:
+                m_Multiplier += m_CapacityMultiplier;
+                m_View?.UpdateGoldEarningText(FormattingStringGold(ShownRate()));
+                break;
+            case IncrementalData.IncrementalType.BUY_DINO:
+                BoughtADino();
+                break;
+        }
+    }
+
+    /// <summary>The step of the bought level makes every later egg dearer faster.</summary>
+    public void NewMinLvlDino() => m_DinoIncrPrice = Saturate((long)m_DinoIncrPrice * m_MultiplierDinoIncr);
+
+    /// <summary>The rate shown and paid each second: the box's rate times the multiplier, truncated.</summary>
+    public BigInteger ShownRate() => new((double)m_PassiveGoldEarning * (double)m_Multiplier);
+
+    /// <summary>The short display text: whole units of the largest group of thousands, one truncated
+    /// decimal, and the group's letter.</summary>
+    public string FormattingStringGold(BigInteger gold)
+    {
+        int r;
+        int i;
+        string whole;
+        if (gold.Sign <= 0)
+        {
+            return gold.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (gold <= ulong.MaxValue)
+        {
+            var q = (ulong)gold;
+            r = 0;
+            i = 0;
+            while (q >= 1000)
+            {
+                r = (int)(q % 1000);
+                q /= 1000;
+                i++;
+            }
+
+            whole = q.ToString(CultureInfo.InvariantCulture);
+        }
+        else if (gold <= UInt128.MaxValue)
+        {
+            var q = (UInt128)gold;
+            r = 0;
+            i = 0;
+            while (q >= 1000)
+            {
+                r = (int)(q % 1000);
+                q /= 1000;
+                i++;
+            }
+
+            whole = q.ToString(CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            var q = gold;
+            r = 0;
+            i = 0;
+            while (q >= s_Thousand)
+            {
+                q = BigInteger.DivRem(q, s_Thousand, out var rem);
+                r = (int)rem;
+                i++;
+            }
+
+            whole = q.ToString(CultureInfo.InvariantCulture);
+        }
+
+        var suffix = Suffix(i);
+        return r >= 100
+            ? string.Concat(whole, ".", s_Digits[r / 100], suffix)
+            : string.Concat(whole, suffix);
+    }
+
+    private static readonly string[] s_Digits = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
+
+    /// <summary>Beyond the table the groups go on as "aa", "ab", ... "zz", then "aaa", ... so every amount
+    /// stays short.</summary>
+    private string Suffix(int group)
+    {
+        if (group < m_GoldLetter.Length)
+        {
+            return m_GoldLetter[group];
+        }
+
+        var k = group - m_GoldLetter.Length;
+        var length = 2;
+        var count = 26 * 26;
+        while (k >= count)
+        {
+            k -= count;
+            length++;
+            count *= 26;
+        }
+
+        Span<char> letters = stackalloc char[length];
+        for (var p = length - 1; p >= 0; p--)
+        {
+            letters[p] = (char)('a' + k % 26);
+            k /= 26;
+        }
+
+        return new string(letters);
+    }
+
+    private static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 }

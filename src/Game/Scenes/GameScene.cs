@@ -20,5 +20,9 @@ public static class GameScene
 
         // The phase machine's first change to GAME must reach everything that listens.
         FrameSetup.Build(ctx);
+
+        // The ledger after the screens (it shows the offline pop-up while it is created) and before
+        // the board (the restored box dinosaurs then reach the HUD's rate label).
+        LedgerSetup.Build(ctx);
     }
 }

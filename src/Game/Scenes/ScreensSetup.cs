@@ -1,12 +1,102 @@
 using Engine;
 
-/// <summary>The game's canvas and screens.</summary>
+/// <summary>The game's canvas, the HUD and the offline-earnings screens. Other screens add their own
+/// builders on the same canvas with <see cref="ScreenBuilder.MakeScreen{T}"/>.</summary>
 public static class ScreensSetup
 {
+    // Scene values of the HUD and the pop-ups.
+    private static readonly Color s_BarColor = new(0.08f, 0.16f, 0.12f, 0.55f);
+    private static readonly Color s_PopupColor = new(0.98f, 0.95f, 0.86f);
+    private static readonly Color s_PopupTextColor = new(0.35f, 0.22f, 0.1f);
+    private static readonly Color s_DimColor = new(0, 0, 0, 0.55f);
+    private static readonly Color s_GoldColor = new(1f, 0.85f, 0.25f);
+    private static readonly Color s_ClaimColor = new(0.3f, 0.75f, 0.3f);
+    private static readonly Color s_LevelBarBack = new(0.05f, 0.08f, 0.06f, 0.8f);
+    private static readonly Color s_LevelBarFill = new(0.45f, 0.85f, 0.35f);
+
+    /// <summary>Pop-ups lie above every panel of the main canvas.</summary>
+    private const int PopupSortOrder = 10;
+
     public static void Build(GameSceneContext ctx)
     {
         var canvasObject = new SceneObject("MainCanvas");
         ctx.MainCanvas = canvasObject.AddComponent<UiCanvas>();
         canvasObject.AddComponent<RectTransform>().Stretch();
+
+        BuildProgression(ctx);
+
+        var popupObject = new SceneObject("PopupCanvas");
+        var popupCanvas = popupObject.AddComponent<UiCanvas>();
+        popupCanvas.SortOrder = PopupSortOrder;
+        popupObject.AddComponent<RectTransform>().Stretch();
+
+        BuildOfflineEarningsPopup(ctx, popupCanvas);
+        BuildOfflineEarning(ctx, popupCanvas);
+    }
+
+    /// <summary>The HUD bar from 40 to 200 from the top: gold on the left, the rate on the right, the
+    /// level and its bar between; the refund label near the trash can.</summary>
+    private static void BuildProgression(GameSceneContext ctx)
+    {
+        var view = ctx.MakeScreen<ProgressionView>("ProgressionView");
+        var root = view.Transform;
+
+        var bar = ScreenBuilder.Panel(root, "Bar", 20, 40, 1040, 160, s_BarColor, 40);
+        bar.RaycastTarget = false;
+
+        ScreenBuilder.Icon(root, "GoldIcon", "coin", 44, 75, 90);
+        view.m_Gold = ScreenBuilder.Text(root, "Gold", "0", 150, 70, 300, 100, 64, TextAlign.Left, s_GoldColor);
+        view.m_Gold.Bold = true;
+
+        view.m_Level = ScreenBuilder.Text(root, "Level", "1", 465, 50, 150, 64, 52);
+        view.m_Level.Bold = true;
+        var back = ScreenBuilder.Panel(root, "LevelBar", 410, 128, 260, 36, s_LevelBarBack, 18);
+        back.RaycastTarget = false;
+        view.m_LevelProgression = ScreenBuilder.Panel(back.Transform, "Fill", 0, 0, 260, 36, s_LevelBarFill, 18);
+        view.m_LevelProgression.RaycastTarget = false;
+        view.m_LevelProgression.FillAmount = 0f;
+
+        view.m_GoldEarning = ScreenBuilder.Text(root, "GoldEarning", "/s: 0", 690, 70, 350, 100, 56, TextAlign.Right);
+
+        view.m_BoxSpace = ScreenBuilder.Text(root, "BoxSpace", "", 410, 210, 260, 50, 36);
+
+        view.m_TrashCanText = ScreenBuilder.Text(root, "TrashCanText", "", 700, 800, 340, 100, 72, TextAlign.Center, s_GoldColor);
+        view.m_TrashCanText.Bold = true;
+        view.m_TrashCanText.SceneObject.SetActive(false);
+    }
+
+    private static void BuildOfflineEarningsPopup(GameSceneContext ctx, UiCanvas canvas)
+    {
+        var view = ctx.MakeScreen<OfflineEarningsPopupView>("OfflineEarningsPopupView", canvas);
+        var root = view.Transform;
+        ScreenBuilder.Backdrop(root, "Dim", s_DimColor);
+
+        const float width = 860;
+        const float height = 620;
+        var at = ScreenBuilder.Centred(width, height);
+        var panel = ScreenBuilder.Panel(root, "Panel", at.X, at.Y, width, height, s_PopupColor, 48).Transform;
+
+        view.m_TitleText = ScreenBuilder.Text(panel, "Title", "", 40, 50, width - 80, 150, 56, TextAlign.Center, s_PopupTextColor);
+        view.m_TitleText.Outline = false;
+        view.m_TitleText.Bold = true;
+        view.m_Reward = ScreenBuilder.Text(panel, "Reward", "", 40, 240, width - 230, 120, 84, TextAlign.Right, s_GoldColor);
+        view.m_Reward.Bold = true;
+        view.m_RewardIcon = ScreenBuilder.Icon(panel, "RewardIcon", "coin", width - 170, 250, 100);
+        ScreenBuilder.Button(panel, "ClaimButton", "Claim", (width - 420) * 0.5f, height - 190, 420, 130, s_ClaimColor, view.OnClaimButton);
+    }
+
+    private static void BuildOfflineEarning(GameSceneContext ctx, UiCanvas canvas)
+    {
+        var view = ctx.MakeScreen<OfflineEarningView>("OfflineEarningView", canvas);
+        var root = view.Transform;
+        ScreenBuilder.Backdrop(root, "Dim", s_DimColor);
+
+        const float width = 760;
+        const float height = 460;
+        var at = ScreenBuilder.Centred(width, height);
+        var panel = ScreenBuilder.Panel(root, "Panel", at.X, at.Y, width, height, s_PopupColor, 48).Transform;
+        view.m_GoldEarned = ScreenBuilder.Text(panel, "GoldEarned", "+0", 40, 60, width - 80, 140, 84, TextAlign.Center, s_GoldColor);
+        view.m_GoldEarned.Bold = true;
+        ScreenBuilder.Button(panel, "ClaimButton", "Claim", (width - 380) * 0.5f, height - 180, 380, 120, s_ClaimColor, view.OnClaimButton);
     }
 }

@@ -1,0 +1,27 @@
+using Engine;
+
+/// <summary>The save store's manager, the offline earnings and the gold ledger, with their scene values.</summary>
+public static class LedgerSetup
+{
+    public const bool Save = true;
+    public const int BaseGold = 100;
+    public const int BaseDinoPrice = 10;
+    public const int DinoIncrValue = 5;
+    public const int DinoIncrPrice = 1;
+    public const int MaxOfflineHour = 2;
+
+    public static void Build(GameSceneContext ctx)
+    {
+        new SceneObject("SaveManager").AddComponent<SaveManager>().m_Save = Save;
+
+        new SceneObject("OfflineEarningsManager").AddComponent<OfflineEarningsManager>().m_MaxOfflineHour = MaxOfflineHour;
+
+        var gold = new SceneObject("GoldManager").AddComponent<GoldManager>();
+        gold.m_BaseGold = BaseGold;
+        gold.m_BaseDinoPrice = BaseDinoPrice;
+        gold.m_DinoIncrValue = DinoIncrValue;
+        gold.m_DinoIncrPrice = DinoIncrPrice;
+        gold.m_UseDebugGold = false;
+        gold.m_DebugStartingGold = 0;
+    }
+}
