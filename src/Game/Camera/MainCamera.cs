@@ -106,8 +106,16 @@ public sealed class MainCamera : SingletonMB<MainCamera>
     /// <summary>The x axis turned the given degrees about world up: (cos, 0, -sin).</summary>
     public static Vector3 PointOnCircle(float degrees) => MathX.RotateAbout(Vector3.UnitX, Vector3.UnitY, degrees);
 
+    /// <summary>Shows a copy of the new level's dinosaur under the display parent, playing its
+    /// presentation.</summary>
     public void OpenNewDinoPanel(Template newDino, Vector3 pos, Vector3 rot)
     {
+        // A copy still on show would stay behind forever once the reference moves on.
+        if (m_CurrentDino.Alive())
+        {
+            SceneObject.Destroy(m_CurrentDino);
+        }
+
         m_CurrentDino = newDino.Instantiate(m_DinoParent?.Transform);
         m_CurrentDino.Transform.LocalPosition = pos;
         m_CurrentDino.Transform.Rotation = MathX.Euler(rot);

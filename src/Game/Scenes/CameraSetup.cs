@@ -37,7 +37,7 @@ public static class CameraSetup
         camera.m_TransitionCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         camera.m_NormalCameraPos = NormalCameraPos;
         camera.m_NormalCameraRota = normalRota;
-        camera.m_FloorMat = FloorMaterial();
+        camera.m_FloorMat = BuildGround();
         camera.m_CloseUpCameraPos = CloseUpCameraPos;
         camera.m_CloseUpCameraRota = Vector3.Zero;
         camera.m_RotateDuration = RotateDuration;
@@ -52,8 +52,24 @@ public static class CameraSetup
     {
         var obj = new SceneObject("MainCamera");
         obj.AddComponent<Camera>();
+
+        // Sun from behind the camera's right shoulder, so the fronts of the models are lit.
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = MathX.Euler(50f, -30f, 0f);
+        sun.AddComponent<DirectionalLight>();
         return obj;
     }
 
-    private static Material FloorMaterial() => new("Floor", new Color(0.45f, 0.75f, 0.35f));
+    /// <summary>The park's ground; its material carries the shading switch the camera flips.</summary>
+    private static Material BuildGround()
+    {
+        var ground = new SceneObject("Ground");
+        var renderer = ground.AddComponent<MeshRenderer>();
+        var floor = new Material("Floor", new Color(0.45f, 0.75f, 0.35f));
+        renderer.Mesh = Mesh.Single(PrimitiveShape.Plane, new Vector3(80f, 0f, 80f));
+        renderer.Materials = new[] { floor };
+        renderer.IsGround = true;
+        renderer.CastsContactShadow = false;
+        return floor;
+    }
 }

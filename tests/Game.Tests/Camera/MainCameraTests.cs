@@ -136,7 +136,7 @@ public class MainCameraTests
     }
 
     [Fact]
-    public void The_new_level_display_shows_the_last_copy_and_closing_removes_only_that_one()
+    public void The_new_level_display_shows_one_copy_at_a_time_and_closing_removes_it()
     {
         using var game = StartAtRest();
         var model = new Template("Model", _ => { });
@@ -144,16 +144,19 @@ public class MainCameraTests
 
         Camera.OpenNewDinoPanel(model, new Vector3(0.1f, 0.2f, 0.3f), new Vector3(0f, 90f, 0f));
         var first = Camera.CurrentDino!;
-        Camera.OpenNewDinoPanel(model, Vector3.Zero, Vector3.Zero);
-        var second = Camera.CurrentDino!;
-
         Assert.Same(parent.Transform, first.Transform.Parent);
         AssertNear(new Vector3(0.1f, 0.2f, 0.3f), first.Transform.LocalPosition);
         AssertNear(MathX.Euler(0f, 90f, 0f), first.Transform.Rotation);
 
+        // A second new level before the panel is closed replaces the copy instead of stacking them.
+        Camera.OpenNewDinoPanel(model, Vector3.Zero, Vector3.Zero);
+        var second = Camera.CurrentDino!;
+        game.Step();
+        Assert.False(first.Alive());
+        Assert.True(second.Alive());
+
         Camera.CloseNewDinoPanel();
         game.Step();
         Assert.False(second.Alive());
-        Assert.True(first.Alive());
     }
 }
