@@ -16,6 +16,7 @@ public sealed class World
     private readonly List<Component> _pendingCreate = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startBatch = new();
+    private readonly Stack<List<Component>> _createBatches = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<SceneObject> _destroyBatch = new();
     private readonly List<BoxCollider> _colliders = new();
@@ -84,21 +85,25 @@ public sealed class World
         RunPendingCreates();
     }
 
+    /// <summary>A creation step may instantiate, which runs creation steps again inside this loop,
+    /// so each run takes a batch list of its own from a small pool.</summary>
     private void RunPendingCreates()
     {
+        var batch = _createBatches.Count > 0 ? _createBatches.Pop() : new List<Component>();
         while (_pendingCreate.Count > 0)
         {
-            _startBatch.Clear();
-            _startBatch.AddRange(_pendingCreate);
+            batch.Clear();
+            batch.AddRange(_pendingCreate);
             _pendingCreate.Clear();
-            _startBatch.Sort(CompareOrder);
-            foreach (var c in _startBatch)
+            batch.Sort(CompareOrder);
+            foreach (var c in batch)
             {
                 TryCreate(c);
             }
         }
 
-        _startBatch.Clear();
+        batch.Clear();
+        _createBatches.Push(batch);
     }
 
     internal void OnComponentAdded(Component component)

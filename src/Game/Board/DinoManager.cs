@@ -1,10 +1,11 @@
 using System.Numerics;
+using CustomPackages;
 using Engine;
 
 /// <summary>The board controller: buys eggs into free slots, creates, merges and boxes dinosaurs,
 /// records the highest level and computes the earning ladder. Its touch side is in
 /// DinoManager.Drag.cs.</summary>
-public sealed partial class DinoManager : SingletonMB<DinoManager>
+public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionController
 {
     public delegate void OnDinoSelected(int _DinoLevel);
 

@@ -30,5 +30,9 @@ public static class GameScene
 
         // The touch source before the board, whose controller takes it at creation.
         InputSetup.Build(ctx);
+
+        // The board controller before the slot layout: the earning ladder is computed before the
+        // restored box dinosaurs add their earnings.
+        BoardSetup.Build(ctx);
     }
 }

@@ -24,15 +24,29 @@ public static class BoardDriver
             return false;
         }
 
-        IncrementalManager.Instance!.RaiseRefresh(IncrementalData.IncrementalType.BUY_DINO, 0, true);
+        Grant(IncrementalData.IncrementalType.BUY_DINO);
         game.Step();
         return true;
     }
 
     public static void BuySlot(this TestGame game)
     {
-        IncrementalManager.Instance!.RaiseRefresh(IncrementalData.IncrementalType.BUY_SLOT, 0, true);
+        Grant(IncrementalData.IncrementalType.BUY_SLOT);
         game.Step();
+    }
+
+    /// <summary>Announces a granted upgrade step to its listeners, in the order they subscribe.</summary>
+    private static void Grant(IncrementalData.IncrementalType key)
+    {
+        if (IncrementalManager.Instance is { } upgrades)
+        {
+            upgrades.RaiseRefresh(key, 0, true);
+            return;
+        }
+
+        GoldManager.Instance!.IncrementalLevelUp(key, 0, true);
+        Board.IncrementalLevelUp(key, 0, true);
+        Slots.IncrementalLevelUp(key, 0, true);
     }
 
     public static Vector2 ScreenOf(Vector3 world)
@@ -67,6 +81,13 @@ public static class BoardDriver
     }
 
     public static void Drag(this TestGame game, int fromSlot, int toSlot) => game.Drag(PointOf(fromSlot), PointOf(toSlot));
+
+    /// <summary>The new-level panel covers the board until its button closes it.</summary>
+    public static void CloseNewLevelPanel(this TestGame game)
+    {
+        NewDinoView.Instance!.CloseView();
+        game.StepSeconds(0.5f);
+    }
 
     /// <summary>A press and a release on one point, a frame apart.</summary>
     public static void Touch(this TestGame game, Vector3 at) => game.TapAt(ScreenOf(at));
