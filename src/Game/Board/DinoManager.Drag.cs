@@ -239,6 +239,13 @@ public sealed partial class DinoManager
         }
 
         var held = target.m_Dino.Alive() && target.m_IsOccupated ? target.m_Dino : null;
+        if (held is not null && held != dino && held.m_DinoData.m_DinoLevel == 1)
+        {
+            // A hatch finishes on the slot it began on, so a hatching egg is never moved away from
+            // it: the drop finishes the hatch, as a touch does, and meets the new dinosaur.
+            held.StopOpenEggAnim();
+            held = target.m_Dino.Alive() && target.m_IsOccupated ? target.m_Dino : null;
+        }
         if (dino.m_InBox && held is not null && held.m_InBox && held == dino)
         {
             RemoveDinoFromBox(target);

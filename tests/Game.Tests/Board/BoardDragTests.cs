@@ -369,3 +369,26 @@ public class BoardDragTests
         BoardInvariants.Assert();
     }
 }
+
+public class BoardHatchTests
+{
+    [Fact]
+    public void A_drop_on_a_hatching_egg_finishes_the_hatch_and_switches_with_the_new_dinosaur()
+    {
+        using var game = TestGame.Start(SavedBoard(6, (1, false, 10), (1, false, 10), (3, false, 80)));
+        var three = DinoOn(2);
+        game.Drag(0, 1);
+        Assert.Equal(1, LevelOn(1));
+
+        // The new-level panel covers the screen, so this drag goes straight to the board.
+        Board.OnStartMove(PointOf(2));
+        Board.OnMove(PointOf(1) - PointOf(2));
+        Board.OnEndMove(PointOf(1));
+        game.StepSeconds(3f);
+
+        Assert.Same(three, DinoOn(1));
+        Assert.Equal(2, LevelOn(2));
+        Assert.Equal(20, (int)DinoOn(2)!.m_Price);
+        BoardInvariants.Assert();
+    }
+}
