@@ -6,12 +6,13 @@ return CommandLine.Run(args, RunGame);
 static int RunGame(GameOptions options)
 {
     Log.LineWritten += line => (line.Level == LogLevel.Debug ? Console.Out : Console.Error).WriteLine(line.ToString());
+    var (width, height) = options.Headless ? (1080, 1920) : (WindowRunner.GameWidth, WindowRunner.GameHeight);
+    using var host = GameScenes.CreateHost(seed: options.Seed, width: width, height: height);
     if (!options.Headless)
     {
-        Console.Error.WriteLine("dinopark: the window is not built yet; running headless.");
+        return WindowRunner.Run(host, options);
     }
 
-    using var host = GameScenes.CreateHost(seed: options.Seed);
     var runner = new HeadlessRunner(host, options);
     Console.CancelKeyPress += (_, e) =>
     {
