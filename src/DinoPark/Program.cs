@@ -11,7 +11,14 @@ static int RunGame(GameOptions options)
         Console.Error.WriteLine("dinopark: the window is not built yet; running headless.");
     }
 
-    using var host = GameScenes.CreateHost(seed: options.Seed);
+    // Disposed after the host (declared before it): the host's quit flushes, then the store closes.
+    using var store = StoreOpener.TryOpen(options.DataDir, Console.Error, out var storeExit);
+    if (store is null)
+    {
+        return storeExit;
+    }
+
+    using var host = GameScenes.CreateHost(store, seed: options.Seed);
     var runner = new HeadlessRunner(host, options);
     Console.CancelKeyPress += (_, e) =>
     {
