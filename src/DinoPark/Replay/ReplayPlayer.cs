@@ -15,6 +15,9 @@ public sealed class ReplayPlayer
 
     public RecordingHeader Header => _recording.Header;
 
+    /// <summary>What the host samples while the recording plays.</summary>
+    public IInputSource Input => _input;
+
     public long FramesPlayed { get; private set; }
 
     public bool IsFinished => _run >= _recording.Runs.Count;
