@@ -6,7 +6,7 @@ using Engine;
 
 public class RecordReplayTests
 {
-    private sealed record RunResult(List<string> Input, DateTime Clock, long Frames, List<string> Store);
+    private sealed record RunResult(List<(float, PointerState, string)> Input, DateTime Clock, long Frames, List<string> Store);
 
     private static MemoryPreferenceStore StartingSave()
     {
@@ -37,14 +37,14 @@ public class RecordReplayTests
 
     private static RunResult Run(GameOptions options, MemoryPreferenceStore store, Action<GameHost, ReplaySession> play)
     {
-        var input = new List<string>();
+        var input = new List<(float, PointerState, string)>();
         DateTime clock;
         long frames;
         using (var session = ReplaySession.Prepare(options))
         using (var host = session.CreateHost(store))
         {
             session.Attach(host);
-            host.InputSampled += (p, keys) => input.Add(FormattableString.Invariant($"{GameTime.UnscaledDeltaTime:R} {p} {string.Join(',', keys)}"));
+            host.InputSampled += (p, keys) => input.Add((GameTime.UnscaledDeltaTime, p, string.Join(',', keys)));
             host.Boot();
             play(host, session);
             clock = LocalClock.Now;
