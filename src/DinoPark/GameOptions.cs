@@ -13,4 +13,10 @@ public sealed record GameOptions
     public int Seed { get; init; }
 
     public string? Screenshot { get; init; }
+
+    /// <summary>Write every frame's input to this file.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play the game from this recording instead of the devices.</summary>
+    public string? Replay { get; init; }
 }
