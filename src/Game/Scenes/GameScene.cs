@@ -30,5 +30,8 @@ public static class GameScene
 
         // The touch source before the board, whose controller takes it at creation.
         InputSetup.Build(ctx);
+
+        // The tourist flow after the board: on its first frame it takes the walkway of the box built there.
+        TouristSetup.Build(ctx);
     }
 }
