@@ -15,6 +15,7 @@ public static class CommandLine
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the save (default: the user's data folder)." };
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source (default: from the clock)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "After the last frame, write a PNG of the picture to PATH." };
+        var debug = new Option<bool>("--debug") { Description = "Debug build: economy tuning applied at start and the F1 console (can add gold and wipe the save)." };
 
         var root = new RootCommand("DinoPark: merge dinosaurs, fill the park, watch the tourists come.")
         {
@@ -23,6 +24,7 @@ public static class CommandLine
             dataDir,
             seed,
             screenshot,
+            debug,
         };
 
         var parsed = root.Parse(args);
@@ -53,6 +55,7 @@ public static class CommandLine
                 DataDir = result.GetValue(dataDir),
                 Seed = result.GetValue(seed) ?? Environment.TickCount,
                 Screenshot = result.GetValue(screenshot),
+                Debug = result.GetValue(debug),
             };
             exit = run(options);
             return exit;

@@ -13,4 +13,7 @@ public sealed record GameOptions
     public int Seed { get; init; }
 
     public string? Screenshot { get; init; }
+
+    /// <summary>Tuning and the debug console; never in a player's normal game.</summary>
+    public bool Debug { get; init; }
 }

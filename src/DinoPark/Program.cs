@@ -11,7 +11,7 @@ static int RunGame(GameOptions options)
         Console.Error.WriteLine("dinopark: the window is not built yet; running headless.");
     }
 
-    using var host = GameScenes.CreateHost(seed: options.Seed);
+    using var host = GameScenes.CreateHost(seed: options.Seed, debug: options.Debug);
     var runner = new HeadlessRunner(host, options);
     Console.CancelKeyPress += (_, e) =>
     {

@@ -27,5 +27,8 @@ public static class GameScene
         // The ledger after the screens (it shows the offline pop-up while it is created) and before
         // the board (the restored box dinosaurs then reach the HUD's rate label).
         LedgerSetup.Build(ctx);
+
+        // Tuning and its console last, in debug runs only: it waits for the upgrades of this scene.
+        DebugSetup.Build(ctx);
     }
 }
