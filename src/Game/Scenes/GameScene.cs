@@ -28,6 +28,9 @@ public static class GameScene
         // the board (the restored box dinosaurs then reach the HUD's rate label).
         LedgerSetup.Build(ctx);
 
+        // The touch source before the board, whose controller takes it at creation.
+        InputSetup.Build(ctx);
+
         // Tuning and its console last, in debug runs only: it waits for the upgrades of this scene.
         DebugSetup.Build(ctx);
     }
