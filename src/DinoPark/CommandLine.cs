@@ -17,6 +17,7 @@ public static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "After the last frame, write a PNG of the picture to PATH." };
         var record = new Option<string?>("--record") { Description = "Write every frame's input to FILE (JSON lines)." };
         var replay = new Option<string?>("--replay") { Description = "Play the game from a recording FILE, then quit." };
+        var debug = new Option<bool>("--debug") { Description = "Debug build: economy tuning applied at start and the F1 console (can add gold and wipe the save)." };
 
         var root = new RootCommand("DinoPark: merge dinosaurs, fill the park, watch the tourists come.")
         {
@@ -27,6 +28,7 @@ public static class CommandLine
             screenshot,
             record,
             replay,
+            debug,
         };
 
         var parsed = root.Parse(args);
@@ -75,6 +77,7 @@ public static class CommandLine
                 Screenshot = result.GetValue(screenshot),
                 Record = result.GetValue(record),
                 Replay = result.GetValue(replay),
+                Debug = result.GetValue(debug),
             };
             exit = run(options);
             return exit;

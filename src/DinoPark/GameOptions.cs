@@ -19,4 +19,7 @@ public sealed record GameOptions
 
     /// <summary>Play the game from this recording instead of the devices.</summary>
     public string? Replay { get; init; }
+
+    /// <summary>Tuning and the debug console; never in a player's normal game.</summary>
+    public bool Debug { get; init; }
 }

@@ -31,7 +31,7 @@ static int RunGame(GameOptions options)
 
     var inWindow = !options.Headless && session.Player is null;
     var (width, height) = inWindow ? (WindowRunner.GameWidth, WindowRunner.GameHeight) : (session.Width, session.Height);
-    using var host = GameScenes.CreateHost(store, session.Seed, width, height, session.StartTime);
+    using var host = GameScenes.CreateHost(store, session.Seed, width, height, session.StartTime, debug: options.Debug);
     session.Attach(host);
     if (inWindow)
     {

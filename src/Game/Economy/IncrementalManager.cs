@@ -19,4 +19,9 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>
     public void Refresh()
     {
     }
+
+    /// <summary>Sets the price factors of the slot and tourist upgrades in memory.</summary>
+    public void UpdateIncrementalFactor(float m_SlotFactor, float m_CapacityFactor)
+    {
+    }
 }

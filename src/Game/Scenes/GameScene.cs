@@ -33,5 +33,8 @@ public static class GameScene
 
         // The tourist flow after the board: on its first frame it takes the walkway of the box built there.
         TouristSetup.Build(ctx);
+
+        // Tuning and its console last, in debug runs only: it waits for the upgrades of this scene.
+        DebugSetup.Build(ctx);
     }
 }
