@@ -21,5 +21,11 @@ public static class GameScene
         // The ledger after the screens (it shows the offline pop-up while it is created) and before
         // the board (the restored box dinosaurs then reach the HUD's rate label).
         LedgerSetup.Build(ctx);
+
+        // The ad manager is made while the scene is created, so the upgrades find it on their first frame.
+        AdsSetup.Build(ctx);
+
+        // The upgrade panel after the HUD (drawn over the park, under the pop-ups).
+        UpgradeSetup.Build(ctx);
     }
 }
