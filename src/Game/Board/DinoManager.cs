@@ -8,9 +8,12 @@ public sealed class DinoManager : SingletonMB<DinoManager>
 
     public delegate void OnStepUpBoughtDino();
 
+    // Raised by the board's merges, which this shell does not have yet.
+#pragma warning disable CS0414
     public static event OnMergeDone? onMergeDone;
 
     public static event OnStepUpBoughtDino? onStepUpBoughtDino;
+#pragma warning restore CS0414
 
     static DinoManager() => StaticState.Register(static () =>
     {
@@ -20,8 +23,4 @@ public sealed class DinoManager : SingletonMB<DinoManager>
 
     /// <summary>Whether an egg can be placed: never, until the board exists.</summary>
     public bool CanBuyNewDino() => false;
-
-    public static void RaiseMergeDone(Dino dino) => onMergeDone?.Invoke(dino);
-
-    public static void RaiseStepUpBoughtDino() => onStepUpBoughtDino?.Invoke();
 }

@@ -25,6 +25,8 @@ public sealed class IncrementalData
     public int m_MaxStep = -1;
     public float m_Factor = 1f;
 
+    public const int c_MaxPricedStep = 10_000;
+
     private static readonly BigInteger s_Hundred = 100;
 
     private string SaveKey => IncrementalManager.Instance!.m_IncrementalKey[(int)m_Key];
@@ -70,7 +72,9 @@ public sealed class IncrementalData
         return gold.m_GoldAmount >= price;
     }
 
-    /// <summary>The factor counts with two decimals: base x (factor x 100)^step / 100^step.</summary>
+    /// <summary>The factor counts with two decimals: base x (factor x 100)^step / 100^step. Steps
+    /// beyond <see cref="c_MaxPricedStep"/> (only a damaged save gets there) cost that step's price,
+    /// so a refresh never has to raise a number to a power of billions.</summary>
     public BigInteger GetPrice(int _Step)
     {
         if (m_Key == IncrementalType.BUY_DINO)
@@ -78,8 +82,9 @@ public sealed class IncrementalData
             return GoldManager.Instance!.m_DinoPrice;
         }
 
-        var step = Math.Max(0, _Step);
-        var factor = (int)(m_Factor * 100f);
+        var step = Math.Clamp(_Step, 0, c_MaxPricedStep);
+        var scaled = m_Factor * 100f;
+        var factor = (int)scaled;
         return m_BasePrice * BigInteger.Pow(factor, step) / BigInteger.Pow(s_Hundred, step);
     }
 

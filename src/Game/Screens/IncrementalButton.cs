@@ -47,7 +47,7 @@ public sealed class IncrementalButton : Component
             return;
         }
 
-        m_StepText.Text = "Lv. " + (_Step + 1).ToString(CultureInfo.InvariantCulture);
+        m_StepText.Text = "Lv. " + ((long)_Step + 1).ToString(CultureInfo.InvariantCulture);
         m_PriceContainer.SetActive(true);
         m_PriceText.Text = _Price;
         if (_HasMoney || !_IsBuyable)
