@@ -16,7 +16,6 @@ public sealed class World
     private readonly List<Component> _pendingCreate = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startBatch = new();
-    private readonly Stack<List<Component>> _createBatches = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<SceneObject> _destroyBatch = new();
     private readonly List<BoxCollider> _colliders = new();
@@ -85,15 +84,13 @@ public sealed class World
         RunPendingCreates();
     }
 
-    /// <summary>A creation step may instantiate, which runs creation steps again inside this loop,
-    /// so each run takes a batch list of its own from a small pool.</summary>
     private void RunPendingCreates()
     {
-        var batch = _createBatches.Count > 0 ? _createBatches.Pop() : new List<Component>();
+        // A creation step may instantiate, which runs this again inside the loop, so each run
+        // keeps its own batch.
         while (_pendingCreate.Count > 0)
         {
-            batch.Clear();
-            batch.AddRange(_pendingCreate);
+            var batch = new List<Component>(_pendingCreate);
             _pendingCreate.Clear();
             batch.Sort(CompareOrder);
             foreach (var c in batch)
@@ -101,9 +98,6 @@ public sealed class World
                 TryCreate(c);
             }
         }
-
-        batch.Clear();
-        _createBatches.Push(batch);
     }
 
     internal void OnComponentAdded(Component component)

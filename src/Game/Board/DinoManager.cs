@@ -35,6 +35,7 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
     public TouristPath? m_TouristPath;
 
     private BigInteger m_CurrentDinoPrice;
+    private int m_LedgerPurchasesSeen;
     private NewDinoView? m_NewDinoView;
     private SaveManager? m_SaveManager;
     private SlotManager? m_SlotManager;
@@ -126,6 +127,15 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
         if (slot is null)
         {
             return false;
+        }
+
+        // The ledger hears the purchase first and charges it; its refresh of the upgrade buttons
+        // then asks again and catches the raised price, so the egg takes the price that was paid.
+        var gold = GoldManager.Instance;
+        if (gold is not null && gold.DinoPurchases > m_LedgerPurchasesSeen)
+        {
+            m_CurrentDinoPrice = gold.LastDinoPricePaid;
+            m_LedgerPurchasesSeen = gold.DinoPurchases;
         }
 
         GenerateDino(slot, Math.Max(0, m_MaxDinoLevelReached - m_BoughtDinoDiffLevel), true, true, 0);

@@ -79,13 +79,24 @@ public sealed class GoldManager : SingletonMB<GoldManager>
 
     public bool CanBoughtADino() => m_GoldAmount >= m_DinoPrice;
 
-    /// <summary>The player pays the price shown before the purchase; both increments then grow.</summary>
+    /// <summary>What the last egg cost, for the board to price it whichever of them hears the
+    /// purchase first.</summary>
+    public BigInteger LastDinoPricePaid { get; private set; }
+
+    /// <summary>Eggs paid for in this scene.</summary>
+    public int DinoPurchases { get; private set; }
+
+    /// <summary>The player pays the price shown before the purchase; both increments then grow. An egg
+    /// granted by a video while the player cannot pay is free, so gold never goes below zero.</summary>
     public void BoughtADino()
     {
         var price = m_DinoPrice;
+        LastDinoPricePaid = price;
+        DinoPurchases++;
+        var canPay = CanBoughtADino();
         m_DinoPrice = price + m_DinoIncrValue;
         m_DinoIncrValue = Saturate((long)m_DinoIncrValue + m_DinoIncrPrice);
-        UpdateGold(-price);
+        UpdateGold(canPay ? -price : BigInteger.Zero);
     }
 
     public void NewTourist() => UpdateGold(ShownRate());

@@ -10,10 +10,11 @@ public sealed partial class SaveManager
     private readonly AmountText m_PassiveText = new();
     private AmountText[] m_RefundTexts = Array.Empty<AmountText>();
 
-    /// <summary>Runs every frame while saving is on.</summary>
+    /// <summary>Runs every frame while saving is on. A debug reset has just wiped the store: writing
+    /// the old game back would undo it, so the pass waits until the new game is tuned.</summary>
     protected override void OnUpdate()
     {
-        if (m_Save)
+        if (m_Save && DebugManager.Instance is not { m_StopSaving: true })
         {
             SaveData();
         }

@@ -15,15 +15,18 @@ public static class BoardSetup
     public const float DistToTrash = 1.2f;
     public const int BoughtDinoDiffLevel = 4;
     public const float DinoGainMultiplier = 1.5f;
-    public static readonly Vector3 TrashCanPos = new(3.2f, 0f, 0.3f);
+    public static readonly Vector3 TrashCanPos = new(3.3f, 0f, -0.2f);
 
     /// <summary>The controller's object sits on the board, so its depth from the camera is the board's.</summary>
-    public static readonly Vector3 ControllerPos = new(0f, 0f, 3f);
+    public static readonly Vector3 ControllerPos = new(0f, 0f, 2.65f);
 
     // Slot layout: six unlocked tiles and a locked one in a 4 x 3 grid of 1.3 m steps.
     public const int BaseSlotNb = 6;
     public const int MaxSlotNb = 12;
-    public static readonly Vector3 SlotsParentPos = new(0f, 0f, 3f);
+    /// <summary>The grid lies half a step nearer the camera than its parent (three rows centre on
+    /// the second of four half-rows), so the parent sits back to keep the near row clear of the
+    /// upgrade buttons.</summary>
+    public static readonly Vector3 SlotsParentPos = new(0f, 0f, 2f);
     public static readonly Vector2 Limit = new(4, 3);
     public static readonly Vector2 Size = new(1.2f, 1.2f);
     public static readonly Vector2 SpaceBetween = new(0.2f, 0.2f);
@@ -120,8 +123,7 @@ public static class BoardSetup
         collider.Size = new Vector3(PenSize.X, 0.5f, PenSize.Y);
         PropArt.Pen(root, PenSize);
 
-        // Walkway hook: the tourists' setup replaces this line with TouristSetup.BuildWalkway(root, ctx).
-        root.AddComponent<TouristPath>().m_BoxSpaceText = ProgressionView.Instance?.m_BoxSpace;
+        TouristSetup.BuildWalkway(root, ctx);
     });
 
     /// <summary>The locked look: the tile's own materials, much darker.</summary>

@@ -145,3 +145,26 @@ public class BoardRulesTests
         BoardInvariants.Assert();
     }
 }
+
+public class EggButtonTests
+{
+    [Fact]
+    public void Tapping_the_egg_upgrade_places_an_egg_priced_what_the_player_paid()
+    {
+        using var game = TestGame.Start();
+        var gold = GoldManager.Instance!;
+        var manager = IncrementalManager.Instance!;
+        game.StepSeconds(0.5f);
+        var egg = IncrementalView.Instance!.m_Buttons![manager.m_Incrementals.FindIndex(d => d.m_Key == IncrementalData.IncrementalType.BUY_DINO)];
+
+        game.Tap(egg.m_Button);
+        game.Tap(egg.m_Button);
+
+        Assert.Equal(1, LevelOn(0));
+        Assert.Equal(1, LevelOn(1));
+        Assert.Equal(10, (int)DinoOn(0)!.m_Price);
+        Assert.Equal(15, (int)DinoOn(1)!.m_Price);
+        Assert.Equal(100 - 10 - 15, (int)gold.m_GoldAmount);
+        BoardInvariants.Assert();
+    }
+}
