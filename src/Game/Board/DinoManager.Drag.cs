@@ -92,7 +92,13 @@ public sealed partial class DinoManager
                 // The hatch has just finished and replaced this egg: the touch holds nothing, and
                 // the trash can must not come up for a dinosaur that is gone.
                 m_DinoToMove = null;
+                return;
             }
+        }
+
+        if (!dino.m_InBox)
+        {
+            DinoHoldEase.Of(dino).Hold();
         }
     }
 
@@ -161,6 +167,11 @@ public sealed partial class DinoManager
             return;
         }
 
+        var letGoAt = dino!.Transform.Position;
+        var targetSlot = m_TargetDino is not null ? SlotOf(m_TargetDino) : null;
+        var other = targetSlot is not null && targetSlot.m_IsOccupated && targetSlot.m_Dino.Alive() ? targetSlot.m_Dino : null;
+        var otherWasAt = other?.Transform.Position;
+
         if (m_Tuto >= 2 && m_ToTrash)
         {
             Sell(dino!, origin);
@@ -190,6 +201,21 @@ public sealed partial class DinoManager
         m_TrashCan?.SetActive(false);
         m_DinoToMove = null;
         m_ToTrash = false;
+        SetDown(dino, letGoAt);
+        SetDown(other, otherWasAt);
+    }
+
+    /// <summary>A dinosaur still on the board glides from where it was to where the rules put it;
+    /// one that went into the box stays on its tile at once, its copy being what walks there.</summary>
+    private static void SetDown(Dino? dino, Vector3? wasAt)
+    {
+        if (!dino.Alive() || (dino!.GetComponent<DinoHoldEase>() is null && wasAt is null))
+        {
+            return;
+        }
+
+        var moved = wasAt is { } p && Vector3.DistanceSquared(p, dino.Transform.Position) > 1e-6f && !dino.m_InBox;
+        DinoHoldEase.Of(dino).Release(moved ? wasAt : null);
     }
 
     public bool MoveToEmptySpot(Dino toMove, Slot target)

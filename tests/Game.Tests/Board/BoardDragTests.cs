@@ -392,3 +392,33 @@ public class BoardHatchTests
         BoardInvariants.Assert();
     }
 }
+
+public class BoardFeelTests
+{
+    [Fact]
+    public void A_held_dino_lifts_and_a_refused_drop_glides_home_while_the_rules_see_it_home_at_once()
+    {
+        using var game = TestGame.Start(SavedBoard(6, (2, false, 40)));
+        var dino = DinoOn(0)!;
+        var ground = new System.Numerics.Vector3(-4.5f, 0, 1f);
+
+        game.Pointer.Press(ScreenOf(PointOf(0)));
+        game.StepSeconds(0.3f);
+        var ease = dino.GetComponent<DinoHoldEase>()!;
+        Assert.True(ease.IsHeld);
+        Assert.True(ease.Offset.Y > 0.1f);
+
+        game.Pointer.MoveTo(ScreenOf(ground));
+        game.Step();
+        game.Pointer.Release();
+        game.Step();
+
+        Assert.Equal(dino.m_DinoData.m_DinoPosLab, dino.Transform.LocalPosition);
+        Assert.True(ease.Offset.Length() > 0.5f);
+        Assert.True(dino.Transform.GetChild(0).Position.X < PointOf(0).X - 0.5f);
+
+        game.StepSeconds(0.5f);
+        Assert.Equal(System.Numerics.Vector3.Zero, ease.Offset);
+        Assert.False(ease.Enabled);
+    }
+}
