@@ -148,7 +148,7 @@ public sealed record DinoSpecies
         // 8 Triceratops: blue, broad frill and three horns.
         new()
         {
-            Length = 1.05f,
+            Length = 0.98f,
             BodyWidth = 0.66f, BodyHeight = 0.55f, BodyLength = 1.0f, HipHeight = 0.52f, LegThickness = 0.2f,
             NeckLength = 0.16f, NeckThickness = 0.3f, NeckAngle = 10f,
             HeadWidth = 0.34f, HeadHeight = 0.3f, HeadLength = 0.42f, TailLength = 0.5f, TailThickness = 0.2f, TailDroop = 12f,
@@ -159,7 +159,7 @@ public sealed record DinoSpecies
         // 9 Spinosaurus: red with a tall sail and a long snout.
         new()
         {
-            Length = 1.1f,
+            Length = 1.12f,
             Biped = true, BodyWidth = 0.52f, BodyHeight = 0.55f, BodyLength = 1.05f, HipHeight = 0.7f, LegThickness = 0.18f,
             ArmLength = 0.3f, NeckLength = 0.32f, NeckThickness = 0.2f, NeckAngle = 35f,
             HeadWidth = 0.22f, HeadHeight = 0.2f, HeadLength = 0.5f, TailLength = 1.0f, TailThickness = 0.24f, TailDroop = 6f,
@@ -178,27 +178,27 @@ public sealed record DinoSpecies
             Features = DinoFeature.BigHead | DinoFeature.Stripes,
         },
 
-        // 11 Brachiosaurus: yellow, tall shoulders and a neck reaching up.
+        // 11 Diplodocus: pink, a long neck and whip tail with spines down its back.
         new()
         {
-            Length = 1.2f,
-            BodyWidth = 0.7f, BodyHeight = 0.7f, BodyLength = 1.2f, HipHeight = 0.9f, LegThickness = 0.26f, FrontLegFactor = 1.3f,
+            Length = 1.26f,
+            BodyWidth = 1.0f, BodyHeight = 0.95f, BodyLength = 1.55f, HipHeight = 1.0f, LegThickness = 0.34f,
+            NeckLength = 2.0f, NeckThickness = 0.34f, NeckAngle = 52f,
+            HeadWidth = 0.3f, HeadHeight = 0.26f, HeadLength = 0.4f, TailLength = 1.6f, TailThickness = 0.34f, TailDroop = 10f,
+            Main = Color.FromHex("#EE7FB5"), Belly = Color.FromHex("#FBDDEB"), Accent = Color.FromHex("#8C4FB8"),
+            Features = DinoFeature.BackSpines | DinoFeature.Stripes,
+        },
+        // 12 Brachiosaurus: the top of the ladder, yellow, tall shoulders and a neck reaching up.
+        new()
+        {
+            Length = 1.3f,
+            BodyWidth = 0.7f, BodyHeight = 0.7f, BodyLength = 1.3f, HipHeight = 0.9f, LegThickness = 0.26f, FrontLegFactor = 1.3f,
             NeckLength = 1.5f, NeckThickness = 0.26f, NeckAngle = 68f,
             HeadWidth = 0.26f, HeadHeight = 0.24f, HeadLength = 0.36f, TailLength = 1.0f, TailThickness = 0.28f, TailDroop = 18f,
             Main = Color.FromHex("#F2C14E"), Belly = Color.FromHex("#FBEBC2"), Accent = Color.FromHex("#C9862E"),
             Features = DinoFeature.Dome,
         },
 
-        // 12 Argentinosaurus: the giant, pink, long level neck and whip tail with back spines.
-        new()
-        {
-            Length = 1.28f,
-            BodyWidth = 0.9f, BodyHeight = 0.85f, BodyLength = 1.55f, HipHeight = 1.0f, LegThickness = 0.32f,
-            NeckLength = 1.7f, NeckThickness = 0.32f, NeckAngle = 32f,
-            HeadWidth = 0.3f, HeadHeight = 0.26f, HeadLength = 0.4f, TailLength = 1.9f, TailThickness = 0.34f, TailDroop = 10f,
-            Main = Color.FromHex("#EE7FB5"), Belly = Color.FromHex("#FBDDEB"), Accent = Color.FromHex("#8C4FB8"),
-            Features = DinoFeature.BackSpines | DinoFeature.Stripes,
-        },
     };
 
     /// <summary>The plan of a level from 2 up; levels beyond the ladder reuse the top plan.</summary>
