@@ -1,7 +1,7 @@
 using Engine;
 
-/// <summary>Shell of the board controller: the events and the question the upgrades rely on. The
-/// board's own version replaces it.</summary>
+/// <summary>Shell of the board controller: the events and the members other subsystems rely on.
+/// The board's own version replaces it.</summary>
 public sealed class DinoManager : SingletonMB<DinoManager>
 {
     public delegate void OnMergeDone(Dino dino);
@@ -9,17 +9,20 @@ public sealed class DinoManager : SingletonMB<DinoManager>
     public delegate void OnStepUpBoughtDino();
 
     // Raised by the board's merges, which this shell does not have yet.
-#pragma warning disable CS0414
+#pragma warning disable CS0067, CS0414
     public static event OnMergeDone? onMergeDone;
 
     public static event OnStepUpBoughtDino? onStepUpBoughtDino;
-#pragma warning restore CS0414
+#pragma warning restore CS0067, CS0414
 
     static DinoManager() => StaticState.Register(static () =>
     {
         onMergeDone = null;
         onStepUpBoughtDino = null;
     });
+
+    public int m_Tuto = 2;
+    public bool m_DinoInBox;
 
     /// <summary>Whether an egg can be placed: never, until the board exists.</summary>
     public bool CanBuyNewDino() => false;
