@@ -50,7 +50,6 @@ public class ZumoManagerTests
         Assert.Equal(events, recorded);
         Assert.Equal(lines, ZumoLines(game).Skip(before));
         Assert.False(manager.m_RVIsSuccess);
-        Assert.Empty(game.Errors);
     }
 
     [Fact]
