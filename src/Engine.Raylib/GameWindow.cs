@@ -45,9 +45,6 @@ public sealed class GameWindow : IDisposable
     /// <summary>Safe from any thread (signal handlers): the loop ends after the current frame.</summary>
     public void RequestClose() => _closeRequested = true;
 
-    /// <summary>The X11 window id (for tools that send it events).</summary>
-    public unsafe ulong NativeHandle => (ulong)GetWindowHandle();
-
     public void Open()
     {
         if (IsOpen)
