@@ -1,0 +1,23 @@
+using BenchmarkDotNet.Attributes;
+using Engine;
+
+namespace DinoPark.Bench;
+
+/// <summary>One headless game frame: every per-frame step, routines and the snapshot save pass.</summary>
+[MemoryDiagnoser]
+public class FrameBench
+{
+    private GameHost _host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = BenchGame.Boot();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark]
+    public void Frame() => _host.Step(1f / 60f);
+}
