@@ -127,19 +127,20 @@ public static class TouristSetup
         };
     }
 
-    /// <summary>Lays the box's walkway as children of the box (nodes, straight and curved links,
-    /// stones) and adds its <see cref="TouristPath"/> with the occupancy label above the pen.
+    /// <summary>Lays the box's walkway as children of the box (nodes, straight and curved links with
+    /// their control points, stones) and adds its <see cref="TouristPath"/> with the occupancy label above the pen.
     /// Called by the board while it builds the box.</summary>
     public static TouristPath BuildWalkway(SceneObject box, GameSceneContext ctx)
     {
-        var walkway = new SceneObject("Walkway");
-        walkway.Transform.SetParent(box.Transform, keepWorld: false);
+        // Nodes and control points hang straight off the box: every walker reads their world
+        // positions each frame, and each level of parents costs a matrix per read.
+        var walkway = box.Transform;
 
         var nodes = new Node[s_WayPoints.Length];
         for (var i = 0; i < nodes.Length; i++)
         {
             var obj = new SceneObject("Node_" + s_WayPoints[i].Name);
-            obj.Transform.SetParent(walkway.Transform, keepWorld: false);
+            obj.Transform.SetParent(walkway, keepWorld: false);
             obj.Transform.LocalPosition = s_WayPoints[i].Local;
             nodes[i] = obj.AddComponent<Node>();
             nodes[i].m_IsStop = s_WayPoints[i].IsStop;
@@ -148,12 +149,12 @@ public static class TouristSetup
         for (var i = 0; i < nodes.Length - 1; i++)
         {
             var obj = new SceneObject("Link_" + i);
-            obj.Transform.SetParent(walkway.Transform, keepWorld: false);
+            obj.Transform.SetParent(walkway, keepWorld: false);
             Link link;
             if (s_Curves.TryGetValue(i, out var control))
             {
-                var controlObj = new SceneObject("Control");
-                controlObj.Transform.SetParent(obj.Transform, keepWorld: false);
+                var controlObj = new SceneObject("Control_" + i);
+                controlObj.Transform.SetParent(walkway, keepWorld: false);
                 controlObj.Transform.LocalPosition = control;
                 var curve = obj.AddComponent<Link_Bezier>();
                 curve.m_ControlTr = controlObj.Transform;
@@ -168,7 +169,7 @@ public static class TouristSetup
             link.m_ToNode = nodes[i + 1];
         }
 
-        LayStones(walkway.Transform);
+        LayStones(walkway);
 
         var path = box.AddComponent<TouristPath>();
         path.SetPath(nodes);
