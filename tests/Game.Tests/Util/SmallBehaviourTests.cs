@@ -67,5 +67,4 @@ public sealed class SmallBehaviourTests
         Assert.Equal(ParticleColorMode.Color, emitter.StartColor.Mode);
         Assert.All(emitter.Particles.ToArray(), p => Assert.Equal(orange, p.Color));
     }
-
 }
