@@ -1,12 +1,29 @@
-/// <summary>The board controller. Shell until the board lands: only what others read.</summary>
+using Engine;
+
+/// <summary>Shell of the board controller: the events and the members other subsystems rely on.
+/// The board's own version replaces it.</summary>
 public sealed class DinoManager : SingletonMB<DinoManager>
 {
     public delegate void OnMergeDone(Dino dino);
 
-#pragma warning disable CS0067 // raised by the board's merge, which lands with the board
+    public delegate void OnStepUpBoughtDino();
+
+    // Raised by the board's merges, which this shell does not have yet.
+#pragma warning disable CS0067, CS0414
     public static event OnMergeDone? onMergeDone;
-#pragma warning restore CS0067
+
+    public static event OnStepUpBoughtDino? onStepUpBoughtDino;
+#pragma warning restore CS0067, CS0414
+
+    static DinoManager() => StaticState.Register(static () =>
+    {
+        onMergeDone = null;
+        onStepUpBoughtDino = null;
+    });
 
     public int m_Tuto = 2;
     public bool m_DinoInBox;
+
+    /// <summary>Whether an egg can be placed: never, until the board exists.</summary>
+    public bool CanBuyNewDino() => false;
 }
