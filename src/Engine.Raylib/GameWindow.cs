@@ -10,6 +10,11 @@ namespace Engine.Raylib;
 /// mouse and keys, and shows its picture letterboxed at the game's aspect.</summary>
 public sealed class GameWindow : IDisposable
 {
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
     private static readonly Color s_NoCamera = new(0.53f, 0.78f, 0.93f);
 
     private readonly GameHost _host;
@@ -123,6 +128,10 @@ public sealed class GameWindow : IDisposable
         EnsureOpen();
         EnsureTarget();
         BeginTextureMode(_target);
+        // Blend colours as usual but keep the picture opaque, so the window (and a PNG) shows
+        // it as drawn rather than see-through where transparent things were.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        BeginBlendMode(BlendMode.CustomSeparate);
         var camera = World.HasCurrent ? _scene!.FindMainCamera() : null;
         ClearBackground(SceneRenderer.ToRl((camera?.Background ?? s_NoCamera).WithAlpha(1f)));
         if (World.HasCurrent)
@@ -139,6 +148,7 @@ public sealed class GameWindow : IDisposable
             Rlgl.EnableBackfaceCulling();
         }
 
+        EndBlendMode();
         EndTextureMode();
         _rendered = true;
     }

@@ -50,7 +50,7 @@ internal sealed class LitShader : IDisposable
             for (int i = 0; i < contactCount; i++)
             {
                 float d = length(fragPosition.xz - contacts[i].xy) / contacts[i].z;
-                shade = max(shade, contacts[i].w * (1.0 - smoothstep(0.25, 1.0, d)));
+                shade = max(shade, contacts[i].w * (1.0 - smoothstep(0.3, 1.0, d)));
             }
             finalColor = vec4(color * (1.0 - shade), colDiffuse.a);
         }
