@@ -1,4 +1,5 @@
 using DinoPark;
+using DinoPark.Replay;
 using Engine;
 
 return CommandLine.Run(args, RunGame);
@@ -6,10 +7,20 @@ return CommandLine.Run(args, RunGame);
 static int RunGame(GameOptions options)
 {
     Log.LineWritten += line => (line.Level == LogLevel.Debug ? Console.Out : Console.Error).WriteLine(line.ToString());
-    if (!options.Headless)
+
+    // Read the replay and open the recording before any save is opened: a bad file touches nothing.
+    ReplaySession session;
+    try
     {
-        Console.Error.WriteLine("dinopark: the window is not built yet; running headless.");
+        session = ReplaySession.Prepare(options);
     }
+    catch (RecordingFileException e)
+    {
+        Console.Error.WriteLine($"dinopark: {e.Message}");
+        return CommandLine.UsageError;
+    }
+
+    using var _ = session;
 
     // Disposed after the host (declared before it): the host's quit flushes, then the store closes.
     using var store = StoreOpener.TryOpen(options.DataDir, Console.Error, out var storeExit);
@@ -18,15 +29,33 @@ static int RunGame(GameOptions options)
         return storeExit;
     }
 
-    using var host = GameScenes.CreateHost(store, seed: options.Seed);
-    var runner = new HeadlessRunner(host, options);
-    Console.CancelKeyPress += (_, e) =>
+    var inWindow = !options.Headless && session.Player is null;
+    var (width, height) = inWindow ? (WindowRunner.GameWidth, WindowRunner.GameHeight) : (session.Width, session.Height);
+    using var host = GameScenes.CreateHost(store, session.Seed, width, height, session.StartTime, debug: options.Debug);
+    session.Attach(host);
+    if (inWindow)
     {
-        e.Cancel = true;
-        runner.RequestStop();
-    };
+        return WindowRunner.Run(host, options);
+    }
+
     host.Boot();
-    var code = runner.Run();
+    int code;
+    if (session.Player is { } player)
+    {
+        player.PlayAll(host, options.Frames);
+        code = 0;
+    }
+    else
+    {
+        var runner = new HeadlessRunner(host, options);
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            runner.RequestStop();
+        };
+        code = runner.Run();
+    }
+
     host.Quit();
     return code;
 }

@@ -1,5 +1,36 @@
-/// <summary>The board controller. Shell until the board lands: only the box flag others read.</summary>
+using Engine;
+
+/// <summary>Shell of the board controller: the events and the members other subsystems rely on.
+/// The board's own version replaces it.</summary>
 public sealed class DinoManager : SingletonMB<DinoManager>
 {
+    public delegate void OnDinoSelected(int _DinoLevel);
+
+    public delegate void OnMergeDone(Dino dino);
+
+    public delegate void OnStepUpBoughtDino();
+
+    public static OnDinoSelected? onDinoSelected;
+    public static OnMergeDone? onMergeDone;
+    public static OnStepUpBoughtDino? onStepUpBoughtDino;
+
+    static DinoManager()
+    {
+        StaticState.Register(static () =>
+        {
+            onDinoSelected = null;
+            onMergeDone = null;
+            onStepUpBoughtDino = null;
+        });
+    }
+
+    public int m_Tuto = 2;
     public bool m_DinoInBox;
+
+    /// <summary>Whether an egg can be placed: never, until the board exists.</summary>
+    public bool CanBuyNewDino() => false;
+
+    public void EggOpeningDone(Slot target, int dinoLvl)
+    {
+    }
 }

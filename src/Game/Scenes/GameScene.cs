@@ -30,5 +30,17 @@ public static class GameScene
 
         // The touch source before the board, whose controller takes it at creation.
         InputSetup.Build(ctx);
+
+        // The ad manager is made while the scene is created, so the upgrades find it on their first frame.
+        AdsSetup.Build(ctx);
+
+        // The upgrade panel after the HUD (drawn over the park, under the pop-ups).
+        UpgradeSetup.Build(ctx);
+
+        // The tourist flow after the board: on its first frame it takes the walkway of the box built there.
+        TouristSetup.Build(ctx);
+
+        // Tuning and its console last, in debug runs only: it waits for the upgrades of this scene.
+        DebugSetup.Build(ctx);
     }
 }

@@ -1,0 +1,133 @@
+using System.Diagnostics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>The UI's fonts: the system's sans-serif (regular and bold) found through fontconfig,
+/// rasterised at a few pixel sizes so text stays crisp at any label size; raylib's own font when
+/// none is found.</summary>
+internal sealed class FontSet : IDisposable
+{
+    private static readonly int[] s_Sizes = { 20, 36, 64, 112 };
+
+    private readonly string? _regularPath;
+    private readonly string? _boldPath;
+    private readonly Font?[] _regular = new Font?[s_Sizes.Length];
+    private readonly Font?[] _bold = new Font?[s_Sizes.Length];
+    private readonly int[] _codepoints;
+
+    public FontSet()
+    {
+        _codepoints = Codepoints();
+        _regularPath = FindFont("sans-serif:style=Regular");
+        _boldPath = FindFont("sans-serif:style=Bold") ?? _regularPath;
+        if (_regularPath is null)
+        {
+            Log.Warning("No TrueType font found through fontconfig (fc-match); the text uses raylib's built-in font.");
+        }
+    }
+
+    public bool IsTrueType => _regularPath is not null;
+
+    /// <summary>The font rasterised at the smallest size not below the given pixel height.</summary>
+    public Font Get(float pixelSize, bool bold)
+    {
+        if (_regularPath is null)
+        {
+            return GetFontDefault();
+        }
+
+        var index = s_Sizes.Length - 1;
+        for (var i = 0; i < s_Sizes.Length; i++)
+        {
+            if (s_Sizes[i] >= pixelSize)
+            {
+                index = i;
+                break;
+            }
+        }
+
+        var cache = bold ? _bold : _regular;
+        if (cache[index] is { } font)
+        {
+            return font;
+        }
+
+        var loaded = LoadFontEx(bold ? _boldPath! : _regularPath, s_Sizes[index], _codepoints, _codepoints.Length);
+        if (loaded.Texture.Id == 0 || loaded.GlyphCount == 0)
+        {
+            Log.Warning($"Could not load the font \"{(bold ? _boldPath : _regularPath)}\"; using raylib's built-in font.");
+            loaded = GetFontDefault();
+        }
+        else
+        {
+            SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
+        }
+
+        cache[index] = loaded;
+        return loaded;
+    }
+
+    /// <summary>Printable ASCII, Latin-1 and the few symbols the game's texts use.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+
+        for (var c = 160; c < 256; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2713, 0x00D7 });
+        return list.ToArray();
+    }
+
+    /// <summary>The file fontconfig picks for a pattern, when it is a TrueType or OpenType file.</summary>
+    private static string? FindFont(string pattern)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match", new[] { "-f", "%{file}", pattern })
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using var process = Process.Start(start);
+            if (process is null)
+            {
+                return null;
+            }
+
+            var path = process.StandardOutput.ReadToEnd().Trim();
+            process.WaitForExit();
+            var ext = Path.GetExtension(path).ToLowerInvariant();
+            return process.ExitCode == 0 && (ext is ".ttf" or ".otf") && File.Exists(path) ? path : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var cache in new[] { _regular, _bold })
+        {
+            for (var i = 0; i < cache.Length; i++)
+            {
+                if (cache[i] is { } f && f.Texture.Id != GetFontDefault().Texture.Id)
+                {
+                    UnloadFont(f);
+                }
+
+                cache[i] = null;
+            }
+        }
+    }
+}

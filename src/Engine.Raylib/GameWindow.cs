@@ -1,0 +1,326 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
+
+namespace Engine.Raylib;
+
+/// <summary>The desktop window: runs the host's frames at the game's frame rate, feeds it the
+/// mouse and keys, and shows its picture letterboxed at the game's aspect.</summary>
+public sealed class GameWindow : IDisposable
+{
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    private static readonly Color s_NoCamera = new(0.53f, 0.78f, 0.93f);
+
+    private readonly GameHost _host;
+    private readonly GameWindowOptions _options;
+    private SceneRenderer? _scene;
+    private UiRenderer? _ui;
+    private RenderTexture2D _target;
+    private int _frameRate = -1;
+    private volatile bool _closeRequested;
+    private bool _rendered;
+
+    public GameWindow(GameHost host, GameWindowOptions? options = null)
+    {
+        _host = host;
+        _options = options ?? new GameWindowOptions();
+    }
+
+    public WindowInput Input { get; } = new();
+
+    public bool IsOpen { get; private set; }
+
+    /// <summary>The picture's place in the window as of the last frame.</summary>
+    public Letterbox Letterbox { get; private set; }
+
+    /// <summary>True once the window's close button was used or a close was requested.</summary>
+    public bool ShouldClose => _closeRequested || (IsOpen && WindowShouldClose());
+
+    /// <summary>Safe from any thread (signal handlers): the loop ends after the current frame.</summary>
+    public void RequestClose() => _closeRequested = true;
+
+    /// <summary>The X11 window id (for tools that send it events).</summary>
+    public unsafe ulong NativeHandle => (ulong)GetWindowHandle();
+
+    public void Open()
+    {
+        if (IsOpen)
+        {
+            return;
+        }
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+
+        IsOpen = true;
+        // Escape belongs to the game (closing pop-ups), not to raylib's quit.
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(135, 240);
+        _scene = new SceneRenderer();
+        if (!_scene.ShaderReady)
+        {
+            Log.Warning("The lit shader did not compile; surfaces are drawn unlit.");
+        }
+
+        _ui = new UiRenderer();
+        _host.Input = Input;
+        UpdateLetterbox();
+    }
+
+    /// <summary>One frame: the game steps, then its picture is drawn and shown.</summary>
+    public void Frame()
+    {
+        EnsureOpen();
+        PaceToGame();
+        UpdateLetterbox();
+        _host.Step(NextDelta());
+        if (!_host.IsRunning)
+        {
+            return;
+        }
+
+        Render();
+        Present();
+    }
+
+    /// <summary>Runs until the window closes, the game stops or the frame budget is spent; then
+    /// writes the screenshot if asked and quits the game (its quit steps run, the store flushes).
+    /// Returns the process exit code.</summary>
+    public int Run(int? frames = null, string? screenshot = null, TextWriter? error = null)
+    {
+        var code = 0;
+        try
+        {
+            Open();
+            for (var n = 0; !ShouldClose && _host.IsRunning && (frames is not { } max || n < max); n++)
+            {
+                Frame();
+            }
+
+            if (screenshot is not null && !SaveScreenshot(screenshot, out var problem))
+            {
+                (error ?? Console.Error).WriteLine($"dinopark: {problem}");
+                code = 1;
+            }
+        }
+        finally
+        {
+            _host.Quit();
+        }
+
+        return code;
+    }
+
+    /// <summary>Draws the game's current state into the picture (the screen's resolution).</summary>
+    public void Render()
+    {
+        EnsureOpen();
+        EnsureTarget();
+        BeginTextureMode(_target);
+        // Blend colours as usual but keep the picture opaque, so the window (and a PNG) shows
+        // it as drawn rather than see-through where transparent things were.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        BeginBlendMode(BlendMode.CustomSeparate);
+        var camera = World.HasCurrent ? _scene!.FindMainCamera() : null;
+        ClearBackground(SceneRenderer.ToRl((camera?.Background ?? s_NoCamera).WithAlpha(1f)));
+        if (World.HasCurrent)
+        {
+            if (camera is not null)
+            {
+                _scene!.Draw(camera);
+            }
+
+            // Icons are drawn without caring for winding.
+            Rlgl.DisableBackfaceCulling();
+            _ui!.Draw();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
+
+        EndBlendMode();
+        EndTextureMode();
+        _rendered = true;
+    }
+
+    /// <summary>Shows the picture letterboxed in the window; <paramref name="beforeSwap"/> runs
+    /// with the finished window contents still readable.</summary>
+    public void Present(Action? beforeSwap = null)
+    {
+        EnsureOpen();
+        BeginDrawing();
+        ClearBackground(RlColor.Black);
+        var lb = Letterbox;
+        var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+        var dest = new Rectangle(lb.OffsetX, lb.OffsetY, lb.Width, lb.Height);
+        DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0, RlColor.White);
+        if (beforeSwap is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            beforeSwap();
+        }
+
+        EndDrawing();
+    }
+
+    /// <summary>The game's picture as last rendered.</summary>
+    public Picture Capture()
+    {
+        EnsureOpen();
+        if (!_rendered)
+        {
+            Render();
+        }
+
+        var image = LoadImageFromTexture(_target.Texture);
+        try
+        {
+            // Render textures are stored bottom row first.
+            ImageFlipVertical(ref image);
+            return Picture.FromImage(image);
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    /// <summary>The whole window as shown, bars included (call inside <see cref="Present"/>'s callback).</summary>
+    public static Picture CaptureWindow()
+    {
+        var image = LoadImageFromScreen();
+        try
+        {
+            return Picture.FromImage(image);
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    /// <summary>Writes the picture as a PNG; false with a reason when it cannot.</summary>
+    public bool SaveScreenshot(string path, out string problem)
+    {
+        EnsureOpen();
+        if (!_rendered)
+        {
+            Render();
+        }
+
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (folder is not null && !Directory.Exists(folder))
+        {
+            problem = $"cannot write the screenshot: the folder \"{folder}\" does not exist.";
+            return false;
+        }
+
+        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            problem = $"the screenshot \"{path}\" must be a .png file.";
+            return false;
+        }
+
+        var image = LoadImageFromTexture(_target.Texture);
+        try
+        {
+            ImageFlipVertical(ref image);
+            if (!ExportImage(image, full))
+            {
+                problem = $"cannot write the screenshot \"{full}\".";
+                return false;
+            }
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+
+        problem = "";
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        _ui?.Dispose();
+        _scene?.Dispose();
+        if (_target.Id != 0)
+        {
+            UnloadRenderTexture(_target);
+        }
+
+        _target = default;
+        CloseWindow();
+        IsOpen = false;
+    }
+
+    private void EnsureOpen()
+    {
+        if (!IsOpen)
+        {
+            throw new InvalidOperationException("The window is not open.");
+        }
+    }
+
+    /// <summary>The picture always has the screen's size the game lays itself out for.</summary>
+    private void EnsureTarget()
+    {
+        if (_target.Id != 0 && _target.Texture.Width == Screen.Width && _target.Texture.Height == Screen.Height)
+        {
+            return;
+        }
+
+        if (_target.Id != 0)
+        {
+            UnloadRenderTexture(_target);
+        }
+
+        _target = LoadRenderTexture(Screen.Width, Screen.Height);
+        SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+    }
+
+    private void UpdateLetterbox()
+    {
+        Letterbox = Letterbox.Fit(GetScreenWidth(), GetScreenHeight(), Screen.Width, Screen.Height);
+        Input.Letterbox = Letterbox;
+    }
+
+    private void PaceToGame()
+    {
+        var rate = _options.PaceFrames ? Math.Max(0, GameTime.TargetFrameRate) : 0;
+        if (rate != _frameRate)
+        {
+            SetTargetFPS(rate);
+            _frameRate = rate;
+        }
+    }
+
+    private float NextDelta()
+    {
+        if (_options.FixedDelta is { } fixedDelta)
+        {
+            return fixedDelta;
+        }
+
+        var measured = GetFrameTime();
+        var nominal = 1f / Math.Max(1, GameTime.TargetFrameRate);
+        // The first frame has no measure; a stall (a dragged window) must not make the game leap.
+        return measured <= 0f ? nominal : MathF.Min(measured, 0.1f);
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>The pointer from the left mouse button and the game's keys, read from the window once
+/// per frame. A press that starts in a letterbox bar is not the game's.</summary>
+public sealed class WindowInput : IInputSource
+{
+    private static readonly (KeyboardKey From, Key To, bool Repeats)[] s_Keys =
+    {
+        (KeyboardKey.F1, Key.F1, false),
+        (KeyboardKey.Escape, Key.Escape, false),
+        (KeyboardKey.Enter, Key.Enter, false),
+        (KeyboardKey.KpEnter, Key.Enter, false),
+        (KeyboardKey.Backspace, Key.Backspace, true),
+        (KeyboardKey.Up, Key.Up, true),
+        (KeyboardKey.Down, Key.Down, true),
+        (KeyboardKey.Left, Key.Left, true),
+        (KeyboardKey.Right, Key.Right, true),
+        (KeyboardKey.Tab, Key.Tab, false),
+        (KeyboardKey.Minus, Key.Minus, true),
+        (KeyboardKey.KpSubtract, Key.Minus, true),
+        (KeyboardKey.Period, Key.Period, true),
+        (KeyboardKey.KpDecimal, Key.Period, true),
+        (KeyboardKey.Zero, Key.D0, true),
+        (KeyboardKey.One, Key.D1, true),
+        (KeyboardKey.Two, Key.D2, true),
+        (KeyboardKey.Three, Key.D3, true),
+        (KeyboardKey.Four, Key.D4, true),
+        (KeyboardKey.Five, Key.D5, true),
+        (KeyboardKey.Six, Key.D6, true),
+        (KeyboardKey.Seven, Key.D7, true),
+        (KeyboardKey.Eight, Key.D8, true),
+        (KeyboardKey.Nine, Key.D9, true),
+        (KeyboardKey.Kp0, Key.D0, true),
+        (KeyboardKey.Kp1, Key.D1, true),
+        (KeyboardKey.Kp2, Key.D2, true),
+        (KeyboardKey.Kp3, Key.D3, true),
+        (KeyboardKey.Kp4, Key.D4, true),
+        (KeyboardKey.Kp5, Key.D5, true),
+        (KeyboardKey.Kp6, Key.D6, true),
+        (KeyboardKey.Kp7, Key.D7, true),
+        (KeyboardKey.Kp8, Key.D8, true),
+        (KeyboardKey.Kp9, Key.D9, true),
+    };
+
+    private readonly List<Key> _keys = new();
+    private Vector2 _last;
+    private bool _ours;
+
+    /// <summary>Where the picture is in the window; the window sets it before each frame.</summary>
+    public Letterbox Letterbox { get; set; } = Letterbox.Fit(540, 960, 540, 960);
+
+    public PointerState NextPointer()
+    {
+        var mouse = GetMousePosition();
+        var down = IsMouseButtonDown(MouseButton.Left);
+        var pressed = IsMouseButtonPressed(MouseButton.Left) && Letterbox.Contains(mouse);
+        if (pressed)
+        {
+            _ours = true;
+        }
+
+        // Released when our press ends, whatever edge raylib reported for it.
+        var released = _ours && !down;
+        if (released)
+        {
+            _ours = false;
+        }
+
+        _last = Letterbox.WindowToGame(mouse);
+        var held = _ours && down;
+        return new PointerState(_last, held, pressed, released);
+    }
+
+    public IReadOnlyList<Key> NextKeys()
+    {
+        _keys.Clear();
+        foreach (var (from, to, repeats) in s_Keys)
+        {
+            if ((IsKeyPressed(from) || (repeats && IsKeyPressedRepeat(from))) && !_keys.Contains(to))
+            {
+                _keys.Add(to);
+            }
+        }
+
+        return _keys;
+    }
+}

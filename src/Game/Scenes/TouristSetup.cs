@@ -1,0 +1,236 @@
+using System.Numerics;
+using CustomPackages;
+using Engine;
+
+/// <summary>The tourist flow with its scene values and tourist templates, and the box's walkway:
+/// in from the left behind the pen, past stop nodes that face it, out to the right.</summary>
+public static class TouristSetup
+{
+    // Scene values of the flow.
+    public const float TouristSpeed = 1.5f;
+    public static readonly Vector2 TouristSpeedRange = new(0.3f, 0.3f);
+    public const float TimeBeforeNextTourist = 2f;
+
+    // Template values of every tourist.
+    public static readonly Vector2 MinMaxPathOffset = new(-0.35f, 0.35f);
+    public const float RotLerpFactor = 6f;
+    public const float StopTime = 1.5f;
+    public const float RotateDuration = 0.5f;
+    public const float WalkClipLength = 0.8f;
+    public const float IdleClipLength = 2f;
+
+    /// <summary>Stones are laid this far apart along the walkway.</summary>
+    public const float StoneSpacing = 0.55f;
+
+    /// <summary>The occupancy label hangs over the back fence, seen above the pen.</summary>
+    public static readonly Vector3 BoxSpaceOffset = new(0f, 1.6f, -2.5f);
+
+    /// <summary>The box's label canvas lies under the game's screens.</summary>
+    private const int BoxSpaceSortOrder = -10;
+
+    private static readonly Color[] s_ShirtColors =
+    {
+        new(0.93f, 0.33f, 0.31f),
+        new(0.25f, 0.55f, 0.92f),
+        new(0.98f, 0.78f, 0.22f),
+        new(0.55f, 0.36f, 0.78f),
+    };
+
+    private static readonly Color s_Skin = new(0.96f, 0.8f, 0.65f);
+    private static readonly Color s_Trousers = new(0.22f, 0.25f, 0.35f);
+    private static readonly Color s_Stone = new(0.78f, 0.74f, 0.68f);
+
+    /// <summary>One walkway point, in the box's local space (the box is the pen's centre).</summary>
+    private readonly record struct WayPoint(string Name, Vector3 Local, bool IsStop);
+
+    /// <summary>The walkway in walking order. Local z -4 is world z -8 with the pen at z -4; the ends
+    /// lie beyond the sides of the view so tourists walk in and out of the picture.</summary>
+    private static readonly WayPoint[] s_WayPoints =
+    {
+        new("Enter", new Vector3(-11f, 0f, -6.5f), false),
+        new("CornerLeft", new Vector3(-6.5f, 0f, -5f), false),
+        new("StopFarLeft", new Vector3(-3.6f, 0f, -4f), true),
+        new("StopLeft", new Vector3(-1.2f, 0f, -4f), true),
+        new("StopRight", new Vector3(1.2f, 0f, -4f), true),
+        new("StopFarRight", new Vector3(3.6f, 0f, -4f), true),
+        new("CornerRight", new Vector3(6.5f, 0f, -5f), false),
+        new("Leave", new Vector3(11f, 0f, -6.5f), false),
+    };
+
+    /// <summary>Control points of the curved links, by the index of the link's start node; the
+    /// other links are straight.</summary>
+    private static readonly Dictionary<int, Vector3> s_Curves = new()
+    {
+        [0] = new Vector3(-8.5f, 0f, -6.6f),
+        [1] = new Vector3(-5f, 0f, -4f),
+        [5] = new Vector3(5f, 0f, -4f),
+        [6] = new Vector3(8.5f, 0f, -6.6f),
+    };
+
+    public static void Build(GameSceneContext ctx)
+    {
+        var manager = new SceneObject("TouristManager").AddComponent<TouristManager>();
+        manager.TouristSpeed = TouristSpeed;
+        manager.TouristSpeedRange = TouristSpeedRange;
+        manager.TimeBeforeNextTourist = TimeBeforeNextTourist;
+        manager.Tourists = TouristTemplates();
+    }
+
+    /// <summary>One template per shirt colour: a small person with "Idle" and "Walk" clips and an
+    /// agent that leaves at the end of its path.</summary>
+    public static Template[] TouristTemplates()
+    {
+        var templates = new Template[s_ShirtColors.Length];
+        for (var i = 0; i < templates.Length; i++)
+        {
+            var variant = i;
+            templates[i] = new Template("Tourist_" + (i + 1), root => BuildTourist(root, variant));
+        }
+
+        return templates;
+    }
+
+    private static void BuildTourist(SceneObject root, int variant)
+    {
+        var animator = root.AddComponent<Animator>();
+        animator.AddState("Walk", WalkClipLength, loop: true, onTrigger: "Walk", isDefault: true);
+        animator.AddState("Idle", IdleClipLength, loop: true, onTrigger: "Idle");
+
+        var agent = root.AddComponent<NodeAgent>();
+        agent.m_NodePath.m_MovingMode = MovingMode.DELETE;
+        agent.m_MinMaxPathOffset = MinMaxPathOffset;
+        agent.m_RotLerpFactor = RotLerpFactor;
+        agent.m_StopTime = StopTime;
+        agent.RotateDuration = RotateDuration;
+        agent.RotateCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+        agent.Animator = animator;
+
+        TouristModel(root.Transform, variant);
+    }
+
+    /// <summary>A capsule person: trousers, a shirt in the variant's colour and a head.</summary>
+    private static void TouristModel(Transform parent, int variant)
+    {
+        var model = new SceneObject("Model");
+        model.Transform.SetParent(parent, keepWorld: false);
+        var mesh = new Mesh("Tourist");
+        mesh.Add("Legs", PrimitiveShape.Capsule, new Vector3(0f, 0.32f, 0f), new Vector3(0.3f, 0.64f, 0.22f), 2);
+        mesh.Add("Body", PrimitiveShape.Capsule, new Vector3(0f, 0.8f, 0f), new Vector3(0.42f, 0.6f, 0.3f), 0);
+        mesh.Add("Head", PrimitiveShape.Sphere, new Vector3(0f, 1.25f, 0f), new Vector3(0.3f, 0.3f, 0.3f), 1);
+        var renderer = model.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Materials = new[]
+        {
+            new Material("Shirt", s_ShirtColors[variant % s_ShirtColors.Length]),
+            new Material("Skin", s_Skin),
+            new Material("Trousers", s_Trousers),
+        };
+    }
+
+    /// <summary>Lays the box's walkway as children of the box (nodes, straight and curved links,
+    /// stones) and adds its <see cref="TouristPath"/> with the occupancy label above the pen.
+    /// Called by the board while it builds the box.</summary>
+    public static TouristPath BuildWalkway(SceneObject box, GameSceneContext ctx)
+    {
+        var walkway = new SceneObject("Walkway");
+        walkway.Transform.SetParent(box.Transform, keepWorld: false);
+
+        var nodes = new Node[s_WayPoints.Length];
+        for (var i = 0; i < nodes.Length; i++)
+        {
+            var obj = new SceneObject("Node_" + s_WayPoints[i].Name);
+            obj.Transform.SetParent(walkway.Transform, keepWorld: false);
+            obj.Transform.LocalPosition = s_WayPoints[i].Local;
+            nodes[i] = obj.AddComponent<Node>();
+            nodes[i].m_IsStop = s_WayPoints[i].IsStop;
+        }
+
+        for (var i = 0; i < nodes.Length - 1; i++)
+        {
+            var obj = new SceneObject("Link_" + i);
+            obj.Transform.SetParent(walkway.Transform, keepWorld: false);
+            Link link;
+            if (s_Curves.TryGetValue(i, out var control))
+            {
+                var controlObj = new SceneObject("Control");
+                controlObj.Transform.SetParent(obj.Transform, keepWorld: false);
+                controlObj.Transform.LocalPosition = control;
+                var curve = obj.AddComponent<Link_Bezier>();
+                curve.m_ControlTr = controlObj.Transform;
+                link = curve;
+            }
+            else
+            {
+                link = obj.AddComponent<Link_Straight>();
+            }
+
+            link.m_FromNode = nodes[i];
+            link.m_ToNode = nodes[i + 1];
+        }
+
+        LayStones(walkway.Transform);
+
+        var path = box.AddComponent<TouristPath>();
+        path.SetPath(nodes);
+        path.m_BoxSpaceText = BoxSpaceLabel(box);
+        return path;
+    }
+
+    /// <summary>Stones at even steps along the walkway's curves, measured on the curves themselves.</summary>
+    private static void LayStones(Transform walkway)
+    {
+        var stones = new SceneObject("Stones");
+        stones.Transform.SetParent(walkway, keepWorld: false);
+        var carried = 0f;
+        for (var i = 0; i < s_WayPoints.Length - 1; i++)
+        {
+            var a = s_WayPoints[i].Local;
+            var b = s_WayPoints[i + 1].Local;
+            var c = s_Curves.TryGetValue(i, out var control) ? control : (a + b) * 0.5f;
+            const int samples = 64;
+            var prev = a;
+            for (var k = 1; k <= samples; k++)
+            {
+                var t = k / (float)samples;
+                var u = 1f - t;
+                var cur = u * u * a + 2f * u * t * c + t * t * b;
+                carried += Vector3.Distance(prev, cur);
+                prev = cur;
+                if (carried >= StoneSpacing)
+                {
+                    carried -= StoneSpacing;
+                    Stone(stones.Transform, cur);
+                }
+            }
+        }
+    }
+
+    private static void Stone(Transform parent, Vector3 local)
+    {
+        var stone = new SceneObject("Stone");
+        stone.Transform.SetParent(parent, keepWorld: false);
+        stone.Transform.LocalPosition = local;
+        var renderer = stone.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Single(PrimitiveShape.Cylinder, new Vector3(0.5f, 0.05f, 0.5f));
+        renderer.Materials = new[] { new Material("Stone", s_Stone) };
+        renderer.CastsContactShadow = false;
+    }
+
+    /// <summary>"n / max" on a canvas of its own beneath the screens, kept over the pen.</summary>
+    private static Label BoxSpaceLabel(SceneObject box)
+    {
+        var canvasObject = new SceneObject("BoxSpaceCanvas");
+        var canvas = canvasObject.AddComponent<UiCanvas>();
+        canvas.SortOrder = BoxSpaceSortOrder;
+        canvasObject.AddComponent<RectTransform>().Stretch();
+
+        var label = ScreenBuilder.Text(canvasObject.Transform, "BoxSpace", "0 / 0", 0, 0, 260, 90, 64);
+        label.Bold = true;
+
+        var anchor = canvasObject.AddComponent<WorldAnchoredLabel>();
+        anchor.m_Target = box.Transform;
+        anchor.m_WorldOffset = BoxSpaceOffset;
+        anchor.m_Element = label.SceneObject.GetComponent<RectTransform>();
+        return label;
+    }
+}
