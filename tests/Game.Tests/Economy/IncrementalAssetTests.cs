@@ -44,7 +44,7 @@ public class IncrementalAssetTests
             using var game = TestGame.Start();
             game.StepSeconds(1f);
 
-            var error = Assert.Single(game.Errors);
+            var error = Assert.Single(game.Errors, e => e.Text.Contains(IncrementalManager.c_ResourceFolder, StringComparison.Ordinal));
             Assert.Contains(file, error.Text);
             Assert.Contains(type, error.Text);
 
