@@ -21,5 +21,8 @@ public static class GameScene
         // The ledger after the screens (it shows the offline pop-up while it is created) and before
         // the board (the restored box dinosaurs then reach the HUD's rate label).
         LedgerSetup.Build(ctx);
+
+        // Last: it fits the camera made above to the screen.
+        ScreenFitSetup.Build(ctx);
     }
 }
