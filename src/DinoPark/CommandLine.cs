@@ -15,6 +15,9 @@ public static class CommandLine
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the save (default: the user's data folder)." };
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source (default: from the clock)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "After the last frame, write a PNG of the picture to PATH." };
+        var record = new Option<string?>("--record") { Description = "Write every frame's input to FILE (JSON lines)." };
+        var replay = new Option<string?>("--replay") { Description = "Play the game from a recording FILE, then quit." };
+        var debug = new Option<bool>("--debug") { Description = "Debug build: economy tuning applied at start and the F1 console (can add gold and wipe the save)." };
 
         var root = new RootCommand("DinoPark: merge dinosaurs, fill the park, watch the tourists come.")
         {
@@ -23,6 +26,9 @@ public static class CommandLine
             dataDir,
             seed,
             screenshot,
+            record,
+            replay,
+            debug,
         };
 
         var parsed = root.Parse(args);
@@ -43,6 +49,28 @@ public static class CommandLine
             return UsageError;
         }
 
+        if (parsed.GetValue(replay) is { } replayPath)
+        {
+            // The recording carries its own seed; another one could only break the replay.
+            if (parsed.GetResult(seed) is { Implicit: false })
+            {
+                error.WriteLine("dinopark: --seed cannot be used with --replay (the recording gives the seed).");
+                return UsageError;
+            }
+
+            if (parsed.GetValue(debug))
+            {
+                error.WriteLine("dinopark: --debug cannot be used with --replay (the recording says whether the game ran with it).");
+                return UsageError;
+            }
+
+            if (parsed.GetValue(record) is { } recordPath && Path.GetFullPath(recordPath) == Path.GetFullPath(replayPath))
+            {
+                error.WriteLine("dinopark: --record and --replay name the same file.");
+                return UsageError;
+            }
+        }
+
         var exit = 0;
         root.SetAction(result =>
         {
@@ -53,6 +81,9 @@ public static class CommandLine
                 DataDir = result.GetValue(dataDir),
                 Seed = result.GetValue(seed) ?? Environment.TickCount,
                 Screenshot = result.GetValue(screenshot),
+                Record = result.GetValue(record),
+                Replay = result.GetValue(replay),
+                Debug = result.GetValue(debug),
             };
             exit = run(options);
             return exit;

@@ -13,4 +13,13 @@ public sealed record GameOptions
     public int Seed { get; init; }
 
     public string? Screenshot { get; init; }
+
+    /// <summary>Write every frame's input to this file.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play the game from this recording instead of the devices.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Tuning and the debug console; never in a player's normal game.</summary>
+    public bool Debug { get; init; }
 }

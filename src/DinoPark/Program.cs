@@ -1,4 +1,5 @@
 using DinoPark;
+using DinoPark.Replay;
 using Engine;
 
 return CommandLine.Run(args, RunGame);
@@ -6,21 +7,56 @@ return CommandLine.Run(args, RunGame);
 static int RunGame(GameOptions options)
 {
     Log.LineWritten += line => (line.Level == LogLevel.Debug ? Console.Out : Console.Error).WriteLine(line.ToString());
-    var (width, height) = options.Headless ? (1080, 1920) : (WindowRunner.GameWidth, WindowRunner.GameHeight);
-    using var host = GameScenes.CreateHost(seed: options.Seed, width: width, height: height);
-    if (!options.Headless)
+
+    // Read the replay and open the recording before any save is opened: a bad file touches nothing.
+    ReplaySession session;
+    try
     {
-        return WindowRunner.Run(host, options);
+        session = ReplaySession.Prepare(options);
+    }
+    catch (RecordingFileException e)
+    {
+        Console.Error.WriteLine($"dinopark: {e.Message}");
+        return CommandLine.UsageError;
     }
 
-    var runner = new HeadlessRunner(host, options);
-    Console.CancelKeyPress += (_, e) =>
+    using var _ = session;
+
+    // Disposed after the host (declared before it): the host's quit flushes, then the store closes.
+    using var store = StoreOpener.TryOpen(options.DataDir, Console.Error, out var storeExit);
+    if (store is null)
     {
-        e.Cancel = true;
-        runner.RequestStop();
-    };
+        return storeExit;
+    }
+
+    // A replay keeps the screen it was recorded on, in the window too.
+    var inWindow = !options.Headless;
+    var (width, height) = inWindow && session.Player is null ? (WindowRunner.GameWidth, WindowRunner.GameHeight) : (session.Width, session.Height);
+    using var host = GameScenes.CreateHost(store, session.Seed, width, height, session.StartTime, debug: session.Debug);
+    session.Attach(host);
+    if (inWindow)
+    {
+        return session.Player is { } shown ? ReplayWindow.Run(host, shown, options) : WindowRunner.Run(host, options);
+    }
+
     host.Boot();
-    var code = runner.Run();
+    int code;
+    if (session.Player is { } player)
+    {
+        player.PlayAll(host, options.Frames);
+        code = 0;
+    }
+    else
+    {
+        var runner = new HeadlessRunner(host, options);
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            runner.RequestStop();
+        };
+        code = runner.Run();
+    }
+
     host.Quit();
     return code;
 }

@@ -86,19 +86,18 @@ public sealed class World
 
     private void RunPendingCreates()
     {
+        // A creation step may instantiate, which runs this again inside the loop, so each run
+        // keeps its own batch.
         while (_pendingCreate.Count > 0)
         {
-            _startBatch.Clear();
-            _startBatch.AddRange(_pendingCreate);
+            var batch = new List<Component>(_pendingCreate);
             _pendingCreate.Clear();
-            _startBatch.Sort(CompareOrder);
-            foreach (var c in _startBatch)
+            batch.Sort(CompareOrder);
+            foreach (var c in batch)
             {
                 TryCreate(c);
             }
         }
-
-        _startBatch.Clear();
     }
 
     internal void OnComponentAdded(Component component)

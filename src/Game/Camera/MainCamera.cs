@@ -1,16 +1,121 @@
+using System.Collections;
 using System.Numerics;
 using Engine;
 
-/// <summary>The game camera's placements and moves, and the new-level display.</summary>
+/// <summary>The game camera's placements and the timed moves between them, the circling close-up
+/// of the pen, and the new-level display.</summary>
 public sealed class MainCamera : SingletonMB<MainCamera>
 {
+    public const string c_EnableAO = "_EnableAO";
+
+    public float m_TransitionDuration = 1f;
+    public AnimationCurve m_TransitionCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+    public Vector3 m_NormalCameraPos;
+    public Vector3 m_NormalCameraRota;
+    public Material m_FloorMat = null!;
+    public Vector3 m_CloseUpCameraPos;
+    public Vector3 m_CloseUpCameraRota;
+    public float m_RotateDuration = 30f;
+    public AnimationCurve? m_RotateCurve;
+    public Transform m_BoxCenter = null!;
+    public float m_DistToCenter = 6f;
+    public Camera? m_Camera;
     public SceneObject? m_DinoParent;
     private SceneObject? m_CurrentDino;
+    private Routine? m_CameraRoutine;
 
+    /// <summary>The copy the new-level display shows, if any.</summary>
     public SceneObject? CurrentDino => m_CurrentDino;
 
+    /// <summary>The routine started by the last phase change, if any.</summary>
+    public Routine? CameraRoutine => m_CameraRoutine;
+
+    /// <summary>First frame: the floor starts with its shading on, then the camera follows the phases.
+    /// It must run before the phase machine's first frame to hear the first change to GAME.</summary>
+    protected override void OnStart()
+    {
+        m_FloorMat.SetInt(c_EnableAO, 1);
+        FSMManager.onGamePhaseChanged += OnGamePhaseChanged;
+    }
+
+    /// <summary>Runs when the camera is removed with its scene.</summary>
+    protected override void OnDestroy() => FSMManager.onGamePhaseChanged -= OnGamePhaseChanged;
+
+    public void OnGamePhaseChanged(GamePhase _oldPhase, GamePhase _newPhase)
+    {
+        if (m_CameraRoutine is not null)
+        {
+            StopRoutine(m_CameraRoutine);
+        }
+
+        // A change to the phase already current still restarts the move: the caller asked for it.
+        switch (_newPhase)
+        {
+            case GamePhase.CLOSE_UP:
+                m_CameraRoutine = StartRoutine(CloseUp());
+                break;
+            case GamePhase.GAME:
+                m_CameraRoutine = StartRoutine(CamTransition(m_NormalCameraPos, MathX.Euler(m_NormalCameraRota), false, 1));
+                break;
+        }
+    }
+
+    /// <summary>Blends the camera from where it is to the given pose along the transition curve, then
+    /// sets the floor's shading switch. With lookAt the end rotation faces the pen centre instead.</summary>
+    public IEnumerator CamTransition(Vector3 toPos, Quaternion toRota, bool lookAt, int enableAO)
+    {
+        var fromPos = Transform.Position;
+        var fromRota = Transform.Rotation;
+        var elapsed = 0f;
+        if (lookAt)
+        {
+            Transform.Position = toPos;
+            Transform.LookAt(m_BoxCenter.Position);
+            toRota = Transform.Rotation;
+        }
+
+        while (elapsed < 1f)
+        {
+            elapsed += GameTime.DeltaTime / m_TransitionDuration;
+            var c = m_TransitionCurve.Evaluate(elapsed);
+            Transform.SetPositionAndRotation(MathX.Lerp(fromPos, toPos, c), MathX.Nlerp(fromRota, toRota, c));
+            yield return null;
+        }
+
+        m_FloorMat.SetInt(c_EnableAO, enableAO);
+    }
+
+    /// <summary>Glides to the circle around the pen, then circles it for as long as the phase lasts.</summary>
+    public IEnumerator CloseUp()
+    {
+        var angle = 0f;
+        var start = m_CloseUpCameraPos + PointOnCircle(0f) * m_DistToCenter;
+
+        // Its own routine: stopping the close-up lets an entry move under way finish.
+        yield return StartRoutine(CamTransition(start, MathX.Euler(m_CloseUpCameraRota), true, 0));
+
+        while (true)
+        {
+            Transform.Position = m_CloseUpCameraPos + PointOnCircle(angle) * m_DistToCenter;
+            Transform.LookAt(m_BoxCenter.Position);
+            angle += GameTime.DeltaTime * m_RotateDuration;
+            yield return null;
+        }
+    }
+
+    /// <summary>The x axis turned the given degrees about world up: (cos, 0, -sin).</summary>
+    public static Vector3 PointOnCircle(float degrees) => MathX.RotateAbout(Vector3.UnitX, Vector3.UnitY, degrees);
+
+    /// <summary>Shows a copy of the new level's dinosaur under the display parent, playing its
+    /// presentation.</summary>
     public void OpenNewDinoPanel(Template newDino, Vector3 pos, Vector3 rot)
     {
+        // A copy still on show would stay behind forever once the reference moves on.
+        if (m_CurrentDino.Alive())
+        {
+            SceneObject.Destroy(m_CurrentDino);
+        }
+
         m_CurrentDino = newDino.Instantiate(m_DinoParent?.Transform);
         m_CurrentDino.Transform.LocalPosition = pos;
         m_CurrentDino.Transform.Rotation = MathX.Euler(rot);

@@ -75,13 +75,15 @@ public sealed class GoldManager : SingletonMB<GoldManager>
 
     public bool CanBoughtADino() => m_GoldAmount >= m_DinoPrice;
 
-    /// <summary>The player pays the price shown before the purchase; both increments then grow.</summary>
+    /// <summary>The player pays the price shown before the purchase; both increments then grow. An egg
+    /// granted by a video while the player cannot pay is free, so gold never goes below zero.</summary>
     public void BoughtADino()
     {
         var price = m_DinoPrice;
+        var canPay = CanBoughtADino();
         m_DinoPrice = price + m_DinoIncrValue;
         m_DinoIncrValue = Saturate((long)m_DinoIncrValue + m_DinoIncrPrice);
-        UpdateGold(-price);
+        UpdateGold(canPay ? -price : BigInteger.Zero);
     }
 
     public void NewTourist() => UpdateGold(ShownRate());

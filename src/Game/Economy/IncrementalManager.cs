@@ -3,20 +3,149 @@ using Engine;
 /// <summary>Loads the upgrades, buys their steps with gold or a video and announces each step.</summary>
 public sealed class IncrementalManager : SingletonMB<IncrementalManager>
 {
+    public const string c_ResourceFolder = "Incrementals";
+
     public delegate void RefreshIncremental(IncrementalData.IncrementalType _Key, float _Value, bool _Unlocked);
 
     public event RefreshIncremental? onRefreshIncremental;
 
     public string[] m_IncrementalKey = { "BUY_DINO", "BUY_SLOT", "TOURIST_FREQUENCY" };
-
+    public IncrementalView? m_IncrementalView;
+    public List<IncrementalData> m_Incrementals = new();
+    public Dictionary<string, IncrementalData> m_IncrementalDic = new();
+    public IncrementalData? m_StepUpData;
+    public ZumoManager? m_ZumoManager;
     public bool m_LoadDone;
 
     /// <summary>Raises the refresh event for every subscriber.</summary>
     public void RaiseRefresh(IncrementalData.IncrementalType _Key, float _Value, bool _Unlocked) =>
         onRefreshIncremental?.Invoke(_Key, _Value, _Unlocked);
 
-    /// <summary>Refreshes the upgrade buttons once the panel is ready.</summary>
-    public void Refresh()
+    /// <summary>Runs on the first frame: loads the upgrades, builds the panel, announces the current
+    /// steps and starts listening to the board and the videos.</summary>
+    protected override void OnStart()
     {
+        m_IncrementalView = IncrementalView.Instance;
+        m_ZumoManager = ZumoManager.Instance;
+
+        m_Incrementals = IncrementalLoader.Load(c_ResourceFolder);
+        m_IncrementalDic = new Dictionary<string, IncrementalData>();
+        foreach (var data in m_Incrementals)
+        {
+            m_IncrementalDic.Add(m_IncrementalKey[(int)data.m_Key], data);
+            m_IncrementalView?.RegisterIncremental(data);
+        }
+
+        m_IncrementalView?.RefreshButtons();
+
+        if (onRefreshIncremental is not null)
+        {
+            foreach (var data in m_Incrementals)
+            {
+                RaiseRefresh(data.m_Key, data.GetValue(data.GetStep()), false);
+            }
+        }
+
+        DinoManager.onMergeDone += Refresh;
+        DinoManager.onStepUpBoughtDino += StepUpDino;
+        ZumoManager.onRVWatched += StepUp;
+        m_LoadDone = true;
     }
+
+    /// <summary>Runs when the scene goes: stops listening to the class-wide events.</summary>
+    protected override void OnDestroy()
+    {
+        DinoManager.onMergeDone -= Refresh;
+        DinoManager.onStepUpBoughtDino -= StepUpDino;
+        ZumoManager.onRVWatched -= StepUp;
+    }
+
+    public void OnButtonTap(IncrementalData _Data)
+    {
+        m_StepUpData = _Data;
+        var step = _Data.GetStep();
+        if (_Data.IsBuyable() && _Data.HasMoney(step))
+        {
+            StepUp();
+        }
+    }
+
+    /// <summary>The step comes later, when a video has paid out.</summary>
+    public void OnRVButtonTap(IncrementalData _Data)
+    {
+        m_StepUpData = _Data;
+        if (_Data.IsBuyable())
+        {
+            m_ZumoManager?.LaunchRV();
+        }
+    }
+
+    /// <summary>Grants one step of the last tapped upgrade, charging it only when the player can pay.
+    /// The egg's price is the ledger's to charge and raise.</summary>
+    public void StepUp()
+    {
+        var data = m_StepUpData;
+        if (data is null)
+        {
+            return;
+        }
+
+        var step = data.GetStep();
+        if (data.m_Key != IncrementalData.IncrementalType.BUY_DINO)
+        {
+            data.StepUp();
+            if (data.HasMoney(step))
+            {
+                GoldManager.Instance!.UpdateGold(-data.GetPrice(step));
+            }
+        }
+
+        if (onRefreshIncremental is not null)
+        {
+            RaiseRefresh(data.m_Key, data.GetStep(), true);
+        }
+
+        Refresh();
+    }
+
+    /// <summary>The bought egg level stepped up, so the egg upgrade's level does too.</summary>
+    public void StepUpDino()
+    {
+        if (m_IncrementalDic.TryGetValue(m_IncrementalKey[0], out var dino))
+        {
+            dino.StepUp();
+        }
+
+        Refresh();
+    }
+
+    public void Refresh() => Refresh(null);
+
+    /// <summary>Refreshes the upgrade buttons once the panel is ready.</summary>
+    public void Refresh(Dino? dino)
+    {
+        if (m_IncrementalView.Alive())
+        {
+            m_IncrementalView!.RefreshButtons();
+        }
+    }
+
+    /// <summary>Debug tuning of the price growth; kept in memory only.</summary>
+    public void UpdateIncrementalFactor(float m_SlotFactor, float m_CapacityFactor)
+    {
+        if (m_IncrementalDic.TryGetValue(m_IncrementalKey[1], out var slot))
+        {
+            slot.m_Factor = m_SlotFactor;
+        }
+
+        if (m_IncrementalDic.TryGetValue(m_IncrementalKey[2], out var capacity))
+        {
+            capacity.m_Factor = m_CapacityFactor;
+        }
+
+        Refresh();
+    }
+
+    public float GetIncrementalValue(string _Key) =>
+        m_IncrementalDic.TryGetValue(_Key, out var data) ? data.GetValue(data.GetStep()) : 0f;
 }

@@ -15,6 +15,15 @@ public static class GameScene
         // Screens first: each hides itself at creation, before anything shows one.
         ScreensSetup.Build(ctx);
 
+        // The close-up, new-level and menu screens with the phase binding, which subscribes at creation.
+        MenusSetup.Build(ctx);
+
+        // The camera before the phase machine: its first frame subscribes, the machine's raises GAME.
+        CameraSetup.Build(ctx);
+
+        // Right after the camera: it fits the camera made there to the screen.
+        ScreenFitSetup.Build(ctx);
+
         // The phase machine's first change to GAME must reach everything that listens.
         FrameSetup.Build(ctx);
 
@@ -22,7 +31,19 @@ public static class GameScene
         // the board (the restored box dinosaurs then reach the HUD's rate label).
         LedgerSetup.Build(ctx);
 
-        // Last: it fits the camera made above to the screen.
-        ScreenFitSetup.Build(ctx);
+        // The touch source before the board, whose controller takes it at creation.
+        InputSetup.Build(ctx);
+
+        // The ad manager is made while the scene is created, so the upgrades find it on their first frame.
+        AdsSetup.Build(ctx);
+
+        // The upgrade panel after the HUD (drawn over the park, under the pop-ups).
+        UpgradeSetup.Build(ctx);
+
+        // The tourist flow after the board: on its first frame it takes the walkway of the box built there.
+        TouristSetup.Build(ctx);
+
+        // Tuning and its console last, in debug runs only: it waits for the upgrades of this scene.
+        DebugSetup.Build(ctx);
     }
 }

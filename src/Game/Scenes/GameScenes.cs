@@ -5,9 +5,11 @@ public static class GameScenes
 {
     public static IReadOnlyList<SceneDefinition> All { get; } = new[] { StartupScene.Definition, GameScene.Definition };
 
-    /// <summary>A host for the game with its scenes.</summary>
-    public static GameHost CreateHost(IPreferenceStore? store = null, int seed = 0, int width = 1080, int height = 1920, DateTime? startTime = null, bool captureLog = false) =>
-        new(new GameHostOptions
+    /// <summary>A host for the game with its scenes; <paramref name="debug"/> adds the tuning and its console.</summary>
+    public static GameHost CreateHost(IPreferenceStore? store = null, int seed = 0, int width = 1080, int height = 1920, DateTime? startTime = null, bool captureLog = false, bool debug = false)
+    {
+        DebugBuild.Enabled = debug;
+        return new(new GameHostOptions
         {
             Scenes = All,
             Store = store,
@@ -17,4 +19,5 @@ public static class GameScenes
             StartTime = startTime,
             CaptureLog = captureLog,
         });
+    }
 }

@@ -1,13 +1,115 @@
+using System.Collections;
 using Engine;
 
-/// <summary>Run-time tuning of the economy and the reset of the saved game.</summary>
+/// <summary>Tuning values of the economy for balancing, written into the live game once the upgrades
+/// have loaded, and the reset that starts a new game with them. Lives for the whole run.</summary>
 public sealed class DebugManager : Component
 {
     public static DebugManager? Instance { get; private set; }
 
+    public List<DinoData> m_Dino = new();
+    public float m_DinoGainMultiplier;
+    public int m_FirstDinoGain;
+    public float m_SlotFactor;
+    public float m_CapacityFactor;
+    public float m_CapacityMultiplier;
+    public int m_DinoL;
+    public int m_DinoM;
+    public int m_DinoMMultiplier;
+    public int m_DinoBasePrice;
+    public int m_StartingGold;
+
+    /// <summary>Raised from a reset until the new game is tuned: the snapshot pass must not write the
+    /// wiped game back meanwhile.</summary>
+    public bool m_StopSaving;
+
     static DebugManager() => StaticState.Register(static () => Instance = null);
 
+    /// <summary>The first one survives every reload; the copy in a reloaded scene removes itself.</summary>
+    protected override void OnCreate()
+    {
+        if (!Instance.Alive())
+        {
+            Instance = this;
+            SceneObject.KeepAlive();
+        }
+        else if (Instance != this)
+        {
+            SceneObject.Destroy();
+        }
+    }
+
+    /// <summary>First frame: tune the game once its upgrades have loaded.</summary>
+    protected override void OnStart()
+    {
+        if (Instance != this)
+        {
+            return;
+        }
+
+        m_StopSaving = false;
+        StartRoutine(SetValue());
+    }
+
+    /// <summary>Runs at shutdown (or when a copy removes itself).</summary>
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>Wipes the whole store and starts the game scene afresh, tuned.</summary>
     public void Reset()
     {
+        m_StopSaving = true;
+        Preferences.Store.DeleteAll();
+        Preferences.Store.Flush();
+        SceneLoader.Load(GameScene.Name);
+        StartRoutine(SetValue(IncrementalManager.Instance));
+    }
+
+    /// <summary>Waits for the upgrades of the running scene (not those of a scene being replaced),
+    /// then applies the tuning.</summary>
+    public IEnumerator SetValue() => SetValue(null);
+
+    private IEnumerator SetValue(IncrementalManager? replaced)
+    {
+        yield return new WaitUntil(() => IncrementalManager.Instance is { } m && m != replaced && m.m_LoadDone);
+        SetDinoGain();
+        SetDinoPrice();
+        IncrementalManager.Instance!.UpdateIncrementalFactor(m_SlotFactor, m_CapacityFactor);
+        m_StopSaving = false;
+    }
+
+    /// <summary>Level 1 earns the first gain; each next level twice the one before times the multiplier,
+    /// rounded up. A ladder beyond the integer range stays at its top instead of wrapping negative.</summary>
+    public void SetDinoGain()
+    {
+        if (m_Dino.Count == 0)
+        {
+            return;
+        }
+
+        m_Dino[0].m_DinoPassiveEarning = m_FirstDinoGain;
+        for (var i = 1; i < m_Dino.Count; i++)
+        {
+            var doubled = (float)(2L * m_Dino[i - 1].m_DinoPassiveEarning);
+            var gain = MathF.Ceiling(m_DinoGainMultiplier * doubled);
+            m_Dino[i].m_DinoPassiveEarning = gain >= int.MaxValue ? int.MaxValue : (int)gain;
+        }
+    }
+
+    public void SetDinoPrice()
+    {
+        var gold = GoldManager.Instance!;
+        gold.m_CapacityMultiplier = m_CapacityMultiplier;
+        gold.m_GoldAmount = m_StartingGold;
+        gold.m_DinoIncrPrice = m_DinoM;
+        gold.m_DinoIncrValue = m_DinoL;
+        gold.m_DinoPrice = m_DinoBasePrice;
+        gold.m_MultiplierDinoIncr = m_DinoMMultiplier;
+        gold.UpdateGold(0);
     }
 }

@@ -1,0 +1,139 @@
+using System.Buffers;
+using System.Text.Json;
+using Engine;
+
+namespace DinoPark.Replay;
+
+/// <summary>Writes every frame's input to a file as it is sampled, one flushed line per frame, so a
+/// recording survives a crash of the game.</summary>
+public sealed class RecordingWriter : IDisposable
+{
+    private static readonly byte[] s_NewLine = "\n"u8.ToArray();
+
+    private readonly FileStream _file;
+    private readonly ArrayBufferWriter<byte> _buffer = new(256);
+    private readonly Utf8JsonWriter _json;
+    private readonly int _seed;
+    private readonly DateTime _start;
+    private readonly bool _debug;
+    private GameHost? _host;
+    private bool _headerWritten;
+    private int _width;
+    private int _height;
+
+    private RecordingWriter(FileStream file, int seed, DateTime start, bool debug)
+    {
+        _debug = debug;
+        _file = file;
+        _seed = seed;
+        _start = start;
+        _json = new Utf8JsonWriter(_buffer);
+    }
+
+    /// <summary>Creates or replaces the file now, so a path that cannot be written stops the run
+    /// before the game starts.</summary>
+    public static RecordingWriter Create(string path, int seed, DateTime start, bool debug = false)
+    {
+        try
+        {
+            var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+            return new RecordingWriter(file, seed, start, debug);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new RecordingFileException($"cannot write the recording \"{path}\": {e.Message}");
+        }
+    }
+
+    /// <summary>Records every frame the host runs from now on.</summary>
+    public void Attach(GameHost host)
+    {
+        _host = host;
+        host.InputSampled += OnInputSampled;
+    }
+
+    // The header waits for the first frame: by then the window has given the screen its size.
+    private void OnInputSampled(PointerState pointer, IReadOnlyList<Key> keys)
+    {
+        if (!_headerWritten)
+        {
+            _width = Screen.Width;
+            _height = Screen.Height;
+            WriteHeader();
+            _headerWritten = true;
+        }
+
+        _json.WriteStartObject();
+        _json.WriteNumber(ReplayFormat.DeltaField, GameTime.UnscaledDeltaTime);
+        _json.WriteNumber(ReplayFormat.XField, pointer.Position.X);
+        _json.WriteNumber(ReplayFormat.YField, pointer.Position.Y);
+        _json.WriteBoolean(ReplayFormat.HeldField, pointer.Held);
+        _json.WriteBoolean(ReplayFormat.DownField, pointer.Pressed);
+        _json.WriteBoolean(ReplayFormat.UpField, pointer.Released);
+        _json.WriteStartArray(ReplayFormat.KeysField);
+        for (var i = 0; i < keys.Count; i++)
+        {
+            _json.WriteStringValue(ReplayFormat.KeyName(keys[i]));
+        }
+
+        _json.WriteEndArray();
+        if (Screen.Width != _width || Screen.Height != _height)
+        {
+            // A resized window changes the layout; the replay has to resize at the same frame.
+            _width = Screen.Width;
+            _height = Screen.Height;
+            _json.WriteNumber(ReplayFormat.ScreenWidthField, _width);
+            _json.WriteNumber(ReplayFormat.ScreenHeightField, _height);
+        }
+
+        _json.WriteEndObject();
+        WriteLine();
+    }
+
+    private void WriteHeader()
+    {
+        _json.WriteStartObject();
+        _json.WriteNumber(ReplayFormat.FormatField, ReplayFormat.Version);
+        _json.WriteNumber(ReplayFormat.SeedField, _seed);
+        _json.WriteNumber(ReplayFormat.WidthField, _width);
+        _json.WriteNumber(ReplayFormat.HeightField, _height);
+        _json.WriteString(ReplayFormat.StartField, ReplayFormat.FormatStart(_start));
+        if (_debug)
+        {
+            _json.WriteBoolean(ReplayFormat.DebugField, true);
+        }
+        _json.WriteEndObject();
+        WriteLine();
+    }
+
+    private void WriteLine()
+    {
+        _json.Flush();
+        _file.Write(_buffer.WrittenSpan);
+        _file.Write(s_NewLine);
+        _file.Flush();
+        _buffer.Clear();
+        _json.Reset();
+    }
+
+    public void Dispose()
+    {
+        if (!_headerWritten)
+        {
+            // A run of no frames still leaves a file that replays.
+            _width = Screen.Width;
+            _height = Screen.Height;
+            WriteHeader();
+            _headerWritten = true;
+        }
+
+        if (_host is not null)
+        {
+            _host.InputSampled -= OnInputSampled;
+            _host = null;
+        }
+
+        _json.Dispose();
+        _file.Dispose();
+    }
+}

@@ -1,0 +1,74 @@
+using Engine;
+
+namespace DinoPark.Replay;
+
+/// <summary>What --record and --replay change about a run: where the seed, screen size, start time
+/// and input come from, and where the frames go.</summary>
+public sealed class ReplaySession : IDisposable
+{
+    public const int DefaultWidth = 1080;
+    public const int DefaultHeight = 1920;
+
+    private ReplaySession(int seed, int width, int height, DateTime? start, bool debug, ReplayPlayer? player, RecordingWriter? recorder)
+    {
+        Debug = debug;
+        Seed = seed;
+        Width = width;
+        Height = height;
+        StartTime = start;
+        Player = player;
+        Recorder = recorder;
+    }
+
+    public int Seed { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>The pinned local start time; the system clock when neither recording nor replaying.</summary>
+    public DateTime? StartTime { get; }
+
+    /// <summary>The debug build, as the command line or the recording asks.</summary>
+    public bool Debug { get; }
+
+    public ReplayPlayer? Player { get; }
+
+    public RecordingWriter? Recorder { get; }
+
+    /// <summary>Reads the replay and opens the recording file. Runs before any save is opened, so a
+    /// bad file costs nothing; throws <see cref="RecordingFileException"/>.</summary>
+    public static ReplaySession Prepare(GameOptions options)
+    {
+        if (options.Replay is { } replayPath)
+        {
+            var recording = RecordingReader.Load(replayPath);
+            var header = recording.Header;
+            var recorder = options.Record is { } path ? RecordingWriter.Create(path, header.Seed, header.Start, header.Debug) : null;
+            return new ReplaySession(header.Seed, header.Width, header.Height, header.Start, header.Debug, new ReplayPlayer(recording), recorder);
+        }
+
+        if (options.Record is { } recordPath)
+        {
+            // The clock is pinned while recording too, so the replay sees the very same times.
+            var now = DateTime.Now;
+            var start = new DateTime(now.Year, now.Month, now.Day, now.Hour, now.Minute, now.Second, DateTimeKind.Local);
+            var recorder = RecordingWriter.Create(recordPath, options.Seed, start, options.Debug);
+            return new ReplaySession(options.Seed, DefaultWidth, DefaultHeight, start, options.Debug, null, recorder);
+        }
+
+        return new ReplaySession(options.Seed, DefaultWidth, DefaultHeight, null, options.Debug, null, null);
+    }
+
+    public GameHost CreateHost(IPreferenceStore? store = null) =>
+        GameScenes.CreateHost(store, Seed, Width, Height, StartTime, debug: Debug);
+
+    /// <summary>Before the host boots: the replay becomes its input, the recorder hears every frame.</summary>
+    public void Attach(GameHost host)
+    {
+        Player?.Attach(host);
+        Recorder?.Attach(host);
+    }
+
+    public void Dispose() => Recorder?.Dispose();
+}

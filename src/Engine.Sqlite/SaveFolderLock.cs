@@ -1,0 +1,37 @@
+namespace Engine.Sqlite;
+
+/// <summary>Another running game already holds the save folder.</summary>
+public sealed class SaveFolderInUseException(string folder)
+    : IOException($"Another DinoPark is already running on the save folder {folder}. Close it first, or pick another folder with --data-dir.")
+{
+    public string Folder { get; } = folder;
+}
+
+/// <summary>An exclusive lock on a save folder, so two running games never write one save.
+/// The operating system drops it when the process ends, even by a crash.</summary>
+public sealed class SaveFolderLock : IDisposable
+{
+    public const string FileName = "save.lock";
+
+    private readonly FileStream _file;
+
+    private SaveFolderLock(FileStream file) => _file = file;
+
+    /// <summary>Takes the folder's lock; throws <see cref="SaveFolderInUseException"/> when it is held.</summary>
+    public static SaveFolderLock Acquire(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, FileName);
+        try
+        {
+            // FileShare.None takes an exclusive advisory lock that a second open of the file refuses.
+            return new SaveFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+        }
+        catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException and not PathTooLongException)
+        {
+            throw new SaveFolderInUseException(Path.GetFullPath(folder));
+        }
+    }
+
+    public void Dispose() => _file.Dispose();
+}

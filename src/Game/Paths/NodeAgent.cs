@@ -1,0 +1,190 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+
+namespace CustomPackages;
+
+/// <summary>Walks its object along a node path at a constant speed, a little to one side of the
+/// centre line; may pause at stop nodes to face the box, and leaves at the end of a DELETE path.</summary>
+public sealed class NodeAgent : Component
+{
+    public NodePath m_NodePath = new();
+    public Vector2 m_MinMaxPathOffset;
+    public float m_RotLerpFactor;
+    public float m_StopTime = 1.5f;
+
+    private float m_RotateDuration;
+    private AnimationCurve m_RotateCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+    private Animator? m_Animator;
+    private float m_Speed;
+    private bool m_IsPaused;
+    private float m_Distance;
+    private bool m_HasRotation;
+    private Vector3 m_Direction;
+    private float m_PathOffset;
+    private bool m_AlreadyStopped;
+    private Transform? m_ToLookAt;
+    private bool m_Subscribed;
+
+    public float RotateDuration { get => m_RotateDuration; set => m_RotateDuration = value; }
+
+    public AnimationCurve RotateCurve { get => m_RotateCurve; set => m_RotateCurve = value; }
+
+    public Animator? Animator { get => m_Animator; set => m_Animator = value; }
+
+    public float Speed => m_Speed;
+
+    public bool IsPaused => m_IsPaused;
+
+    public float Distance => m_Distance;
+
+    public float PathOffset => m_PathOffset;
+
+    public Vector3 Direction => m_Direction;
+
+    public void SetTouristData(float speed, Transform box)
+    {
+        m_Speed = speed;
+        m_ToLookAt = box;
+    }
+
+    /// <summary>Appends the nodes in order; the list is not cleared first.</summary>
+    public void SetNodePath(Node[] nodes) => m_NodePath.m_Path.AddRange(nodes);
+
+    /// <summary>Runs on the first frame, before the first step: picks this walker's side offset.</summary>
+    protected override void OnStart()
+    {
+        m_Distance = 0f;
+        m_HasRotation = false;
+        m_Direction = Vector3.UnitZ;
+        m_PathOffset = GameRandom.Range(m_MinMaxPathOffset.X, m_MinMaxPathOffset.Y);
+        m_NodePath.onNodeReached += OnNodeReached;
+        m_Subscribed = true;
+    }
+
+    /// <summary>Runs every frame: one step along the path unless paused.</summary>
+    protected override void OnUpdate()
+    {
+        if (m_IsPaused)
+        {
+            return;
+        }
+
+        var newDistance = m_Distance + m_Speed * GameTime.DeltaTime;
+        Vector3 position;
+        Vector3 direction;
+        try
+        {
+            position = m_NodePath.MoveByDistance(m_Distance, newDistance, out direction);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A walkway that cannot be built is scene data gone wrong: say so once and stand still.
+            Log.Error($"Agent \"{SceneObject.Name}\" cannot walk its path: {e.Message}");
+            Enabled = false;
+            return;
+        }
+
+        // A step that did not move has no direction; keep facing the way we were going.
+        if (direction != Vector3.Zero)
+        {
+            m_Direction = direction;
+        }
+
+        var side = Vector3.Cross(m_Direction, Vector3.UnitY);
+        Transform.Position = position + side * m_PathOffset;
+
+        var facing = MathX.LookRotation(m_Direction, Vector3.UnitY);
+        if (m_HasRotation)
+        {
+            Transform.Rotation = MathX.Nlerp(Transform.Rotation, facing, GameTime.DeltaTime * m_RotLerpFactor);
+        }
+        else
+        {
+            m_HasRotation = true;
+            Transform.Rotation = facing;
+        }
+
+        m_Distance = newDistance;
+    }
+
+    /// <summary>Runs when the object is removed: stop listening to the path.</summary>
+    protected override void OnDestroy()
+    {
+        if (m_Subscribed)
+        {
+            m_NodePath.onNodeReached -= OnNodeReached;
+            m_Subscribed = false;
+        }
+    }
+
+    public void OnNodeReached(int _NodeIndex, Node _Node, float _NewDistance)
+    {
+        m_Distance = _NewDistance;
+        Transform.Position = m_NodePath.GetPosByDistance(m_Distance);
+
+        if (_NodeIndex + 1 == m_NodePath.m_Path.Count && m_NodePath.m_MovingMode == MovingMode.DELETE)
+        {
+            TouristManager.Instance?.TouristArrived();
+            SceneObject.Destroy();
+            return;
+        }
+
+        if (!_Node.m_IsStop)
+        {
+            return;
+        }
+
+        // Never two stops in a row: the stop node after a pause is walked past.
+        if (m_AlreadyStopped)
+        {
+            m_AlreadyStopped = false;
+            return;
+        }
+
+        if (GameRandom.Range(0, 2) == 1)
+        {
+            m_AlreadyStopped = true;
+            StartRoutine(PauseAndResume());
+        }
+    }
+
+    /// <summary>Turns to the box, idles, turns back and walks on.</summary>
+    public IEnumerator PauseAndResume()
+    {
+        var elapsed = 0f;
+        m_IsPaused = true;
+        var from = Transform.Rotation;
+        if (m_ToLookAt is not null)
+        {
+            Transform.LookAt(m_ToLookAt.Position, Vector3.UnitY);
+        }
+
+        var to = Transform.Rotation;
+
+        while (elapsed < 1f)
+        {
+            elapsed += TurnStep();
+            Transform.Rotation = MathX.Nlerp(from, to, m_RotateCurve.Evaluate(elapsed));
+            yield return null;
+        }
+
+        m_Animator?.SetTrigger("Idle");
+        yield return new WaitSeconds(m_StopTime);
+
+        elapsed = 0f;
+        do
+        {
+            elapsed += TurnStep();
+            Transform.Rotation = MathX.Nlerp(to, from, m_RotateCurve.Evaluate(elapsed));
+            yield return null;
+        }
+        while (elapsed < 1f);
+
+        m_Animator?.SetTrigger("Walk");
+        m_IsPaused = false;
+    }
+
+    // A zero turn duration means turning at once rather than dividing by zero forever.
+    private float TurnStep() => m_RotateDuration > 0f ? GameTime.DeltaTime / m_RotateDuration : 1f;
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>Keeps a UI element over a point of the world, as the main camera sees it, and hides it
+/// while that point is behind the camera. Sits on a parent of the element so it keeps running
+/// while the element is hidden.</summary>
+[ExecutionOrder(1000)]
+public sealed class WorldAnchoredLabel : Component
+{
+    /// <summary>The world object to follow.</summary>
+    public Transform? m_Target;
+
+    /// <summary>Added to the target's world position, e.g. to sit above a fence.</summary>
+    public Vector3 m_WorldOffset;
+
+    /// <summary>The element placed; its bottom centre sits on the point.</summary>
+    public RectTransform? m_Element;
+
+    private Camera? m_Camera;
+
+    /// <summary>Runs on the first frame: the element is placed before it is first drawn.</summary>
+    protected override void OnStart() => Place();
+
+    /// <summary>Runs every frame, late, so a camera moved this frame is already in place.</summary>
+    protected override void OnUpdate() => Place();
+
+    private void Place()
+    {
+        // Looking the camera up allocates, so it is done only when the one we had is gone.
+        if (!m_Camera.Alive() || !m_Camera!.IsMain)
+        {
+            m_Camera = Camera.Main;
+        }
+
+        var camera = m_Camera;
+        if (m_Element is null || camera is null || m_Target is null || !m_Target.SceneObject.Alive())
+        {
+            return;
+        }
+
+        var screen = camera.WorldToScreenPoint(m_Target.Position + m_WorldOffset);
+        var visible = screen.Z > camera.NearPlane;
+        m_Element.SceneObject.SetActive(visible);
+        if (visible)
+        {
+            m_Element.AnchorMin = Vector2.Zero;
+            m_Element.AnchorMax = Vector2.Zero;
+            m_Element.Pivot = new Vector2(0.5f, 0f);
+            m_Element.AnchoredPosition = UiCanvas.ScreenToReference(new Vector2(screen.X, screen.Y));
+        }
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>The ad manager's loader with the manager's template, and the phase tracker.</summary>
+public static class AdsSetup
+{
+    /// <summary>Seconds between interstitials.</summary>
+    public const float FSInterval = 180f;
+
+    /// <summary>The placeholder's canvas lies under the pop-ups.</summary>
+    private const int PlaceholderSortOrder = 5;
+
+    private static readonly Color s_PlaceholderColor = new(0.1f, 0.12f, 0.1f);
+
+    public static readonly Template ZumoManagerTemplate = new("ZumoManager", BuildManager);
+
+    public static void Build(GameSceneContext ctx)
+    {
+        new SceneObject("ZumoLoader").AddComponent<ZumoLoader>().m_ZumoManagerPrefab = ZumoManagerTemplate;
+        new SceneObject("TrackerManager").AddComponent<TrackerManager>();
+    }
+
+    /// <summary>The manager carries its own canvas for the placeholder, so both outlive scene loads.</summary>
+    private static void BuildManager(SceneObject root)
+    {
+        var manager = root.AddComponent<ZumoManager>();
+        manager.m_FSInterval = FSInterval;
+        manager.m_AutomaticallyManageFS = true;
+
+        var canvasObject = new SceneObject("BannerCanvas");
+        canvasObject.Transform.SetParent(root.Transform, keepWorld: false);
+        canvasObject.AddComponent<UiCanvas>().SortOrder = PlaceholderSortOrder;
+        canvasObject.AddComponent<RectTransform>().Stretch();
+
+        var placeholderObject = new SceneObject("ZumoBannerPlaceholder");
+        placeholderObject.Transform.SetParent(canvasObject.Transform, keepWorld: false);
+        var rect = placeholderObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
+        var group = placeholderObject.AddComponent<FadingGroup>();
+        placeholderObject.AddComponent<Image>().Color = s_PlaceholderColor;
+
+        var placeholder = placeholderObject.AddComponent<ZumoBannerPlaceholder>();
+        placeholder.m_Canvas = group;
+        placeholder.m_BannerPlaceholder = rect;
+        manager.m_ZumoBannerPlaceholder = placeholder;
+    }
+}

@@ -1,0 +1,58 @@
+using Engine;
+using Sdks.Console;
+
+/// <summary>The tuning component and the debug console, in debug runs only (see <see cref="DebugBuild"/>).</summary>
+public static class DebugSetup
+{
+    // Start from the game's own economy, so an untouched console changes nothing that matters.
+    public const float DinoGainMultiplier = 1.5f;
+    public const int FirstDinoGain = 1;
+    public const float SlotFactor = 1.5f;
+    public const float CapacityFactor = 1.35f;
+    public const float CapacityMultiplier = 0.05f;
+    public const int DinoMMultiplier = 10;
+
+    /// <summary>The gold amounts the console's buttons add, as the HUD's debug action does.</summary>
+    public static readonly (int Amount, string Label)[] GoldGifts = { (100, "Add 100 gold"), (10_000, "Add 10K gold"), (1_000_000, "Add 1M gold") };
+
+    public const string ResetQuestion = "Wipe the saved game and start a new one?";
+
+    public static void Build(GameSceneContext ctx)
+    {
+        if (!DebugBuild.Enabled)
+        {
+            return;
+        }
+
+        // A reload meets the survivor of the first load: its own copy removes itself, and the
+        // console stays the one built with the survivor.
+        var firstLoad = !DebugManager.Instance.Alive();
+
+        var obj = new SceneObject("DebugManager");
+        var tuning = obj.AddComponent<DebugManager>();
+        tuning.m_DinoGainMultiplier = DinoGainMultiplier;
+        tuning.m_FirstDinoGain = FirstDinoGain;
+        tuning.m_SlotFactor = SlotFactor;
+        tuning.m_CapacityFactor = CapacityFactor;
+        tuning.m_CapacityMultiplier = CapacityMultiplier;
+        tuning.m_DinoL = LedgerSetup.DinoIncrValue;
+        tuning.m_DinoM = LedgerSetup.DinoIncrPrice;
+        tuning.m_DinoMMultiplier = DinoMMultiplier;
+        tuning.m_DinoBasePrice = LedgerSetup.BaseDinoPrice;
+        tuning.m_StartingGold = LedgerSetup.BaseGold;
+
+        if (!firstLoad)
+        {
+            return;
+        }
+
+        ConsoleOverlay.Create(obj.Transform);
+        foreach (var (amount, label) in GoldGifts)
+        {
+            OptionsRegistry.AddAction(new ConsoleAction(label, () => ProgressionView.Instance?.AddGold(amount)));
+        }
+
+        OptionsRegistry.AddAction(new ConsoleAction("Reset the game", () => ProgressionView.Instance?.Reset(), ResetQuestion));
+        TavoOptions.OnStartup();
+    }
+}

@@ -1,0 +1,7 @@
+using Engine;
+
+/// <summary>The touch source every input controller listens to.</summary>
+public static class InputSetup
+{
+    public static void Build(GameSceneContext ctx) => new SceneObject("InputManager").AddComponent<InputManager>();
+}

@@ -1,0 +1,75 @@
+using Engine;
+
+/// <summary>The close-up screen, the new-level panel, the start and end screens, and the binding of
+/// the board screens to the phase.</summary>
+public static class MenusSetup
+{
+    private static readonly Color s_PanelColor = new(0.98f, 0.95f, 0.86f);
+    private static readonly Color s_TextColor = new(0.35f, 0.22f, 0.1f);
+    private static readonly Color s_BackColor = new(0.2f, 0.55f, 0.85f);
+    private static readonly Color s_OkColor = new(0.3f, 0.75f, 0.3f);
+    private static readonly Color s_DimColor = new(0.05f, 0.12f, 0.08f, 0.85f);
+    private static readonly Color s_Clear = new(0f, 0f, 0f, 0f);
+
+    // The new-level card sits below the display model, which stands in the upper middle of the screen.
+    public const float NewDinoPanelTop = 1080f;
+
+    public static void Build(GameSceneContext ctx)
+    {
+        BuildCloseUp(ctx);
+        BuildNewDino(ctx);
+        BuildMainMenu(ctx);
+        BuildSuccess(ctx);
+        new SceneObject("UIBinding").AddComponent<UIBinding>();
+    }
+
+    private static void BuildCloseUp(GameSceneContext ctx)
+    {
+        var view = ctx.MakeScreen<CloseUpView>("CloseUpView");
+        ScreenBuilder.Button(view.Transform, "BackButton", "< Back", 40, 60, 260, 120, s_BackColor, view.OnBackBtnClicked);
+    }
+
+    private static void BuildNewDino(GameSceneContext ctx)
+    {
+        var view = ctx.MakeScreen<NewDinoView>("NewDinoView");
+        var root = view.Transform;
+
+        // Invisible, but it keeps the board from being touched while the panel is up.
+        ScreenBuilder.Backdrop(root, "Blocker", s_Clear);
+
+        const float width = 800;
+        const float height = 520;
+        var left = (UiCanvas.ReferenceResolution.X - width) * 0.5f;
+        var panel = ScreenBuilder.Panel(root, "Panel", left, NewDinoPanelTop, width, height, s_PanelColor, 48).Transform;
+        var title = ScreenBuilder.Text(panel, "Title", "New dinosaur!", 40, 30, width - 80, 90, 56, TextAlign.Center, s_TextColor);
+        title.Outline = false;
+        title.Bold = true;
+        view.m_DinoLvl = ScreenBuilder.Text(panel, "Level", "", 40, 130, width - 80, 80, 52, TextAlign.Center, s_OkColor);
+        view.m_DinoLvl.Bold = true;
+        view.m_DinoName = ScreenBuilder.Text(panel, "Name", "", 40, 210, width - 80, 100, 72, TextAlign.Center, s_TextColor);
+        view.m_DinoName.Outline = false;
+        view.m_DinoName.Bold = true;
+        ScreenBuilder.Button(panel, "CloseButton", "OK", (width - 360) * 0.5f, height - 170, 360, 120, s_OkColor, view.CloseView);
+    }
+
+    private static void BuildMainMenu(GameSceneContext ctx)
+    {
+        var view = ctx.MakeScreen<MainMenuView>("MainMenuView");
+        var root = view.Transform;
+        ScreenBuilder.Backdrop(root, "Dim", s_DimColor);
+        var title = ScreenBuilder.Text(root, "Title", "DinoPark", 90, 520, 900, 200, 140);
+        title.Bold = true;
+        view.m_GoldText = ScreenBuilder.Text(root, "Level", "LEVEL 1", 90, 780, 900, 120, 80);
+        ScreenBuilder.Button(root, "PlayButton", "Play", 290, 1100, 500, 170, s_OkColor, view.OnPlayButton);
+    }
+
+    private static void BuildSuccess(GameSceneContext ctx)
+    {
+        var view = ctx.MakeScreen<SuccessView>("SuccessView");
+        var root = view.Transform;
+        ScreenBuilder.Backdrop(root, "Dim", s_DimColor);
+        var title = ScreenBuilder.Text(root, "Title", "Well done!", 90, 620, 900, 200, 120);
+        title.Bold = true;
+        ScreenBuilder.Button(root, "ContinueButton", "Continue", 290, 1100, 500, 170, s_OkColor, view.OnContinueButton);
+    }
+}

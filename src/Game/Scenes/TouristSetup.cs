@@ -1,0 +1,196 @@
+using System.Numerics;
+using CustomPackages;
+using Engine;
+
+/// <summary>The tourist flow with its scene values and tourist templates, and the box's walkway:
+/// in from the left behind the pen, past stop nodes that face it, out to the right.</summary>
+public static class TouristSetup
+{
+    // Scene values of the flow.
+    public const float TouristSpeed = 1.5f;
+    public static readonly Vector2 TouristSpeedRange = new(0.3f, 0.3f);
+    public const float TimeBeforeNextTourist = 2f;
+
+    // Template values of every tourist.
+    public static readonly Vector2 MinMaxPathOffset = new(-0.35f, 0.35f);
+    public const float RotLerpFactor = 6f;
+    public const float StopTime = 1.5f;
+    public const float RotateDuration = 0.5f;
+    public const int TouristVariants = 4;
+
+    /// <summary>Stones are laid this far apart along the walkway.</summary>
+    public const float StoneSpacing = 0.8f;
+
+    /// <summary>The occupancy label hangs over the back fence, seen above the pen.</summary>
+    public static readonly Vector3 BoxSpaceOffset = new(0f, 1.6f, -2.5f);
+
+    /// <summary>The box's label canvas lies under the game's screens.</summary>
+    private const int BoxSpaceSortOrder = -10;
+
+    /// <summary>One walkway point, in the box's local space (the box is the pen's centre).</summary>
+    private readonly record struct WayPoint(string Name, Vector3 Local, bool IsStop);
+
+    /// <summary>The walkway in walking order. Local z -4 is world z -8 with the pen at z -4; the ends
+    /// lie beyond the sides of the view so tourists walk in and out of the picture.</summary>
+    private static readonly WayPoint[] s_WayPoints =
+    {
+        new("Enter", new Vector3(-11f, 0f, -6.5f), false),
+        new("CornerLeft", new Vector3(-6.5f, 0f, -5f), false),
+        new("StopFarLeft", new Vector3(-3.6f, 0f, -4f), true),
+        new("StopLeft", new Vector3(-1.2f, 0f, -4f), true),
+        new("StopRight", new Vector3(1.2f, 0f, -4f), true),
+        new("StopFarRight", new Vector3(3.6f, 0f, -4f), true),
+        new("CornerRight", new Vector3(6.5f, 0f, -5f), false),
+        new("Leave", new Vector3(11f, 0f, -6.5f), false),
+    };
+
+    /// <summary>Control points of the curved links, by the index of the link's start node; the
+    /// other links are straight.</summary>
+    private static readonly Dictionary<int, Vector3> s_Curves = new()
+    {
+        [0] = new Vector3(-8.5f, 0f, -6.6f),
+        [1] = new Vector3(-5f, 0f, -4f),
+        [5] = new Vector3(5f, 0f, -4f),
+        [6] = new Vector3(8.5f, 0f, -6.6f),
+    };
+
+    public static void Build(GameSceneContext ctx)
+    {
+        var manager = new SceneObject("TouristManager").AddComponent<TouristManager>();
+        manager.TouristSpeed = TouristSpeed;
+        manager.TouristSpeedRange = TouristSpeedRange;
+        manager.TimeBeforeNextTourist = TimeBeforeNextTourist;
+        manager.Tourists = TouristTemplates();
+    }
+
+    /// <summary>One template per look: a small person with "Idle" and "Walk" clips and an agent that
+    /// leaves at the end of its path.</summary>
+    public static Template[] TouristTemplates()
+    {
+        var templates = new Template[TouristVariants];
+        for (var i = 0; i < templates.Length; i++)
+        {
+            var variant = i;
+            templates[i] = new Template("Tourist_" + (i + 1), root => BuildTourist(root, variant));
+        }
+
+        return templates;
+    }
+
+    private static void BuildTourist(SceneObject root, int variant)
+    {
+        var animator = root.AddComponent<Animator>();
+        PropArt.ConfigureTouristAnimator(animator);
+
+        // Tourists come in walking; "Idle" is for the stops.
+        animator.SetTrigger("Walk");
+
+        var agent = root.AddComponent<NodeAgent>();
+        agent.m_NodePath.m_MovingMode = MovingMode.DELETE;
+        agent.m_MinMaxPathOffset = MinMaxPathOffset;
+        agent.m_RotLerpFactor = RotLerpFactor;
+        agent.m_StopTime = StopTime;
+        agent.RotateDuration = RotateDuration;
+        agent.RotateCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+        agent.Animator = animator;
+
+        PropArt.Tourist(root.Transform, variant);
+    }
+
+    /// <summary>Lays the box's walkway as children of the box (nodes, straight and curved links with
+    /// their control points, stones) and adds its <see cref="TouristPath"/> with the occupancy label above the pen.
+    /// Called by the board while it builds the box.</summary>
+    public static TouristPath BuildWalkway(SceneObject box, GameSceneContext ctx)
+    {
+        // Nodes and control points hang straight off the box: every walker reads their world
+        // positions each frame, and each level of parents costs a matrix per read.
+        var walkway = box.Transform;
+
+        var nodes = new Node[s_WayPoints.Length];
+        for (var i = 0; i < nodes.Length; i++)
+        {
+            var obj = new SceneObject("Node_" + s_WayPoints[i].Name);
+            obj.Transform.SetParent(walkway, keepWorld: false);
+            obj.Transform.LocalPosition = s_WayPoints[i].Local;
+            nodes[i] = obj.AddComponent<Node>();
+            nodes[i].m_IsStop = s_WayPoints[i].IsStop;
+        }
+
+        for (var i = 0; i < nodes.Length - 1; i++)
+        {
+            var obj = new SceneObject("Link_" + i);
+            obj.Transform.SetParent(walkway, keepWorld: false);
+            Link link;
+            if (s_Curves.TryGetValue(i, out var control))
+            {
+                var controlObj = new SceneObject("Control_" + i);
+                controlObj.Transform.SetParent(walkway, keepWorld: false);
+                controlObj.Transform.LocalPosition = control;
+                var curve = obj.AddComponent<Link_Bezier>();
+                curve.m_ControlTr = controlObj.Transform;
+                link = curve;
+            }
+            else
+            {
+                link = obj.AddComponent<Link_Straight>();
+            }
+
+            link.m_FromNode = nodes[i];
+            link.m_ToNode = nodes[i + 1];
+        }
+
+        LayStones(walkway);
+
+        var path = box.AddComponent<TouristPath>();
+        path.SetPath(nodes);
+        path.m_BoxSpaceText = BoxSpaceLabel(box);
+        return path;
+    }
+
+    /// <summary>Stones at even steps along the walkway's curves, measured on the curves themselves.</summary>
+    private static void LayStones(Transform walkway)
+    {
+        var stones = new SceneObject("Stones");
+        stones.Transform.SetParent(walkway, keepWorld: false);
+        var carried = 0f;
+        for (var i = 0; i < s_WayPoints.Length - 1; i++)
+        {
+            var a = s_WayPoints[i].Local;
+            var b = s_WayPoints[i + 1].Local;
+            var c = s_Curves.TryGetValue(i, out var control) ? control : (a + b) * 0.5f;
+            const int samples = 64;
+            var prev = a;
+            for (var k = 1; k <= samples; k++)
+            {
+                var t = k / (float)samples;
+                var u = 1f - t;
+                var cur = u * u * a + 2f * u * t * c + t * t * b;
+                carried += Vector3.Distance(prev, cur);
+                prev = cur;
+                if (carried >= StoneSpacing)
+                {
+                    carried -= StoneSpacing;
+                    PropArt.WalkwayStone(stones.Transform, cur);
+                }
+            }
+        }
+    }
+
+    /// <summary>"n / max" on a canvas of its own beneath the screens, kept over the pen.</summary>
+    private static Label BoxSpaceLabel(SceneObject box)
+    {
+        var canvasObject = new SceneObject("BoxSpaceCanvas");
+        var canvas = canvasObject.AddComponent<UiCanvas>();
+        canvas.SortOrder = BoxSpaceSortOrder;
+        canvasObject.AddComponent<RectTransform>().Stretch();
+
+        var label = ScreenBuilder.Text(canvasObject.Transform, "BoxSpace", "0 / 0", 0, 0, 260, 90, 64);
+        label.Bold = true;
+
+        var anchor = canvasObject.AddComponent<WorldAnchoredLabel>();
+        anchor.m_Target = box.Transform;
+        anchor.m_WorldOffset = BoxSpaceOffset;
+        anchor.m_Element = label.SceneObject.GetComponent<RectTransform>();
+        return label;
+    }
+}

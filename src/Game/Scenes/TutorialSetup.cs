@@ -1,0 +1,78 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>The tutorial and its three hints, on a canvas above the board screens and below the pop-ups.</summary>
+public static class TutorialSetup
+{
+    public const int SortOrder = 5;
+    public const string HandIcon = "hand";
+    public const float HandSize = 150f;
+
+    public static readonly string[] Captions = { "Buy two eggs", "Drag one egg onto the other", "Drag a dinosaur into the pen" };
+
+    private static readonly Color s_CaptionBack = new(0.1f, 0.18f, 0.12f, 0.85f);
+
+    public static void Build(GameSceneContext ctx)
+    {
+        var canvasObject = new SceneObject("TutorialCanvas");
+        canvasObject.AddComponent<RectTransform>().Stretch();
+        canvasObject.AddComponent<UiCanvas>().SortOrder = SortOrder;
+
+        var buy = Hint(canvasObject.Transform, 0);
+        buy.m_ScreenTarget = EggButtonCentre;
+
+        var merge = Hint(canvasObject.Transform, 1);
+        merge.m_WorldFrom = () => BoardSlot(0);
+        merge.m_WorldTo = () => BoardSlot(1);
+
+        var inBox = Hint(canvasObject.Transform, 2);
+        inBox.m_WorldFrom = () => BoardSlot(1);
+        inBox.m_WorldTo = () => CameraSetup.BoxCenter;
+
+        var tuto = new SceneObject("TutoManager").AddComponent<TutoManager>();
+        tuto.m_Tuto = new[] { buy.SceneObject, merge.SceneObject, inBox.SceneObject };
+    }
+
+    private static TutoHint Hint(Transform parent, int step)
+    {
+        var obj = new SceneObject("Hint" + step);
+        obj.Transform.SetParent(parent, keepWorld: false);
+        obj.AddComponent<RectTransform>().Stretch();
+        var hint = obj.AddComponent<TutoHint>();
+
+        var caption = ScreenBuilder.Panel(obj.Transform, "Caption", 0, 0, 620, 96, s_CaptionBack, 40);
+        caption.RaycastTarget = false;
+        caption.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        ScreenBuilder.Text(caption.Transform, "Text", Captions[step], 0, 0, 620, 96, 46).Bold = true;
+        hint.m_Caption = caption.RectTransform;
+
+        // The hand points up from below its target; its fingertip is the top centre.
+        var hand = ScreenBuilder.Icon(obj.Transform, "Hand", HandIcon, 0, 0, HandSize);
+        hand.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        hint.m_Hand = hand.RectTransform;
+
+        obj.SetActive(false);
+        return hint;
+    }
+
+    /// <summary>The middle of the egg-buying button, in reference units from the bottom-left.</summary>
+    private static Vector2? EggButtonCentre()
+    {
+        if (IncrementalView.Instance?.m_Buttons is not { } buttons)
+        {
+            return null;
+        }
+
+        foreach (var button in buttons)
+        {
+            if (button.m_IsDino && button.Alive() && button.SceneObject.GetComponent<RectTransform>() is { } rect)
+            {
+                return rect.Rect.Center;
+            }
+        }
+
+        return null;
+    }
+
+    private static Vector3? BoardSlot(int index) => new Vector3(-1.95f + 1.3f * index, 0.5f, 4.3f);
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>The upgrade manager and the upgrade panel: a row of three buttons above the banner.</summary>
+public static class UpgradeSetup
+{
+    public const float RowTop = 1500;
+    public const float RowHeight = 240;
+    public const float ButtonWidth = 320;
+    public const float ButtonSpacing = 24;
+
+    private static readonly Color s_BaseColor = new(0.27f, 0.66f, 0.34f);
+    private static readonly Color s_RVColor = new(0.55f, 0.35f, 0.88f);
+    private static readonly Color s_GlowColor = new(1f, 0.86f, 0.3f, 0.85f);
+    private static readonly Color s_PriceColor = new(1f, 0.93f, 0.6f);
+
+    public static readonly Template ButtonTemplate = new("IncrementalButton", BuildButton);
+
+    public static void Build(GameSceneContext ctx)
+    {
+        new SceneObject("IncrementalManager").AddComponent<IncrementalManager>();
+
+        var view = ctx.MakeScreen<IncrementalView>("IncrementalView");
+        var row = ScreenBuilder.Node(view.Transform, "ButtonContainer", 0, RowTop, UiCanvas.ReferenceResolution.X, RowHeight);
+        var layout = row.SceneObject.AddComponent<HorizontalLayout>();
+        layout.Spacing = ButtonSpacing;
+        view.m_ButtonContainer = layout;
+        view.m_ButtonPrefab = ButtonTemplate;
+    }
+
+    private static void BuildButton(SceneObject root)
+    {
+        root.AddComponent<RectTransform>().SizeDelta = new Vector2(ButtonWidth, RowHeight);
+        var button = root.AddComponent<IncrementalButton>();
+        button.m_BaseColor = s_BaseColor;
+        button.m_RVColor = s_RVColor;
+
+        var anim = root.AddComponent<Animator>();
+        anim.AddState("Idle", 1f, loop: true, isDefault: true);
+        anim.AddState(IncrementalButtonMotion.c_PressState, 0.22f, loop: false, onTrigger: IncrementalButton.c_PlayTrigger);
+        button.m_Anim = anim;
+
+        var bodyObject = new SceneObject("Body");
+        bodyObject.Transform.SetParent(root.Transform, keepWorld: false);
+        var body = bodyObject.AddComponent<RectTransform>().Stretch();
+        var image = bodyObject.AddComponent<Image>();
+        image.Shape = ImageShape.RoundedRectangle;
+        image.CornerRadius = 40;
+        image.Color = s_BaseColor;
+        image.OutlineColor = new Color(1f, 1f, 1f, 0.35f);
+        button.m_ButtonImg = image;
+        button.m_Button = bodyObject.AddComponent<Button>();
+        button.m_Button.Clicked += button.OnButtonTap;
+
+        var fxObject = ScreenBuilder.Node(body.Transform, "FX", 85, 0, 150, 150).SceneObject;
+        var fx = fxObject.AddComponent<Animator>();
+        fx.AddState("Rest", 1f, loop: true, isDefault: true);
+        fx.AddState(IncrementalButtonMotion.c_EffectState, 0.8f, loop: false, onTrigger: IncrementalButton.c_PlayTrigger);
+        button.m_FX = fx;
+        var glowObject = new SceneObject("Glow");
+        glowObject.Transform.SetParent(fxObject.Transform, keepWorld: false);
+        glowObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
+        var glow = glowObject.AddComponent<Image>();
+        glow.Shape = ImageShape.Circle;
+        glow.Color = s_GlowColor;
+        glow.RaycastTarget = false;
+        glowObject.SetActive(false);
+
+        button.m_Icon = ScreenBuilder.Icon(body.Transform, "Icon", "", 105, 14, 110);
+
+        button.m_StepText = ScreenBuilder.Text(body.Transform, "Step", "Lv. 1", 0, 122, ButtonWidth, 52, 42);
+        button.m_StepText.Bold = true;
+
+        var price = ScreenBuilder.Node(body.Transform, "PriceContainer", 0, 176, ButtonWidth, 54);
+        button.m_PriceContainer = price.SceneObject;
+        ScreenBuilder.Icon(price.Transform, "Coin", "coin", 62, 4, 46);
+        button.m_PriceText = ScreenBuilder.Text(price.Transform, "Price", "", 116, 0, 180, 54, 42, TextAlign.Left, s_PriceColor);
+        button.m_PriceText.Bold = true;
+
+        button.m_RVIcon = ScreenBuilder.Icon(body.Transform, "RVIcon", "video", 232, 12, 76).SceneObject;
+        button.m_RVIcon.SetActive(false);
+
+        var motion = root.AddComponent<IncrementalButtonMotion>();
+        motion.m_Anim = anim;
+        motion.m_FX = fx;
+        motion.m_Body = body;
+        motion.m_Glow = glow;
+    }
+}

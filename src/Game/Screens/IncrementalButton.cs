@@ -1,0 +1,87 @@
+using System.Globalization;
+using Engine;
+
+/// <summary>One upgrade's button: icon, level, price, and whether a tap buys with gold, asks for a
+/// video, does nothing now, or the upgrade is complete.</summary>
+public sealed class IncrementalButton : Component
+{
+    public const string c_PlayTrigger = "Play";
+
+    public SceneObject m_PriceContainer = null!;
+    public Label m_PriceText = null!;
+    public Label m_StepText = null!;
+    public Image m_Icon = null!;
+    public Animator m_FX = null!;
+    public Animator m_Anim = null!;
+    public Button m_Button = null!;
+    public SceneObject m_RVIcon = null!;
+    public Image m_ButtonImg = null!;
+    public Color m_BaseColor;
+    public Color m_RVColor;
+    public bool m_IsDino;
+    public int m_Index;
+    public bool m_ForAd;
+
+    public void Init(int _Index, IncrementalData _Data)
+    {
+        m_Index = _Index;
+        m_Icon.Icon = _Data.m_Icon;
+        m_IsDino = _Data.m_Key == IncrementalData.IncrementalType.BUY_DINO;
+    }
+
+    /// <summary>Runs on the first frame: the egg button plays its effect when the bought level steps up.</summary>
+    protected override void OnStart() => DinoManager.onStepUpBoughtDino += LaunchFxAnim;
+
+    /// <summary>Runs when the button goes with the scene.</summary>
+    protected override void OnDestroy() => DinoManager.onStepUpBoughtDino -= LaunchFxAnim;
+
+    public void Refresh(int _Step, string _Price, bool _HasMoney, bool _IsBuyable, bool _IsMax)
+    {
+        m_RVIcon.SetActive(false);
+        m_ButtonImg.Color = m_BaseColor;
+        if (_IsMax)
+        {
+            m_StepText.Text = "Lv. MAX";
+            m_PriceContainer.SetActive(false);
+            m_Button.Interactable = false;
+            return;
+        }
+
+        m_StepText.Text = "Lv. " + ((long)_Step + 1).ToString(CultureInfo.InvariantCulture);
+        m_PriceContainer.SetActive(true);
+        m_PriceText.Text = _Price;
+        if (_HasMoney || !_IsBuyable)
+        {
+            m_Button.Interactable = _IsBuyable;
+            m_ForAd = false;
+            return;
+        }
+
+        m_ButtonImg.Color = m_RVColor;
+        m_RVIcon.SetActive(true);
+        m_Button.Interactable = true;
+        m_ForAd = true;
+    }
+
+    public void OnButtonTap()
+    {
+        m_Anim.SetTrigger(c_PlayTrigger);
+        var view = IncrementalView.Instance!;
+        if (m_ForAd)
+        {
+            view.OnRVButtonTap(m_Index);
+        }
+        else
+        {
+            view.OnButtonTap(m_Index);
+        }
+    }
+
+    public void LaunchFxAnim()
+    {
+        if (m_IsDino)
+        {
+            m_FX.SetTrigger(c_PlayTrigger);
+        }
+    }
+}

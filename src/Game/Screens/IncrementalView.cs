@@ -1,0 +1,52 @@
+using Engine;
+
+/// <summary>The upgrade panel: one button per upgrade, refreshed whenever the gold or the board
+/// changes; taps go to the upgrade manager.</summary>
+public sealed class IncrementalView : View<IncrementalView>
+{
+    public HorizontalLayout m_ButtonContainer = null!;
+    public Template m_ButtonPrefab = null!;
+    public IncrementalManager? m_IncrementalManager;
+    public List<IncrementalButton>? m_Buttons;
+    public List<IncrementalData>? m_Incrementals;
+
+    /// <summary>Starts hidden like every screen, then shows itself: the panel is part of the game screen.</summary>
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Show();
+        m_IncrementalManager = IncrementalManager.Instance;
+    }
+
+    public void RegisterIncremental(IncrementalData _Data)
+    {
+        m_Incrementals ??= new List<IncrementalData>();
+        m_Buttons ??= new List<IncrementalButton>();
+        var button = m_ButtonPrefab.Instantiate(m_ButtonContainer.Transform).GetComponent<IncrementalButton>()!;
+        button.Init(m_Incrementals.Count, _Data);
+        m_Buttons.Add(button);
+        m_Incrementals.Add(_Data);
+    }
+
+    public void RefreshButtons()
+    {
+        if (m_Incrementals is null || m_Buttons is null)
+        {
+            return;
+        }
+
+        var gold = GoldManager.Instance!;
+        for (var i = 0; i < m_Incrementals.Count; i++)
+        {
+            var data = m_Incrementals[i];
+            var step = data.GetStep();
+            var price = gold.FormattingStringGold(data.GetPrice(step));
+            var complete = data.m_MaxStep != -1 && step >= data.m_MaxStep;
+            m_Buttons[i].Refresh(step, price, data.HasMoney(step), data.IsBuyable(), complete);
+        }
+    }
+
+    public void OnButtonTap(int _Index) => m_IncrementalManager?.OnButtonTap(m_Incrementals![_Index]);
+
+    public void OnRVButtonTap(int _Index) => m_IncrementalManager?.OnRVButtonTap(m_Incrementals![_Index]);
+}

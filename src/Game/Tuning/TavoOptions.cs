@@ -1,0 +1,169 @@
+using System.ComponentModel;
+using System.Globalization;
+using Engine;
+using Sdks.Console;
+
+/// <summary>The tuning values as the debug console shows them. It holds nothing itself: each property
+/// reads and writes the live <see cref="DebugManager"/>, and a new value takes effect at the next
+/// tuning (a reset or the next start).</summary>
+public sealed class TavoOptions : INotifyPropertyChanged
+{
+    public delegate void TavoOptionsPropertyChanged(object sender, string propertyName);
+
+    private static bool s_Registered;
+    private PropertyChangedEventHandler? m_StandardChanged;
+
+    static TavoOptions() => StaticState.Register(static () =>
+    {
+        s_Registered = false;
+        Current.PropertyChanged = null;
+        Current.m_StandardChanged = null;
+    });
+
+    public static TavoOptions Current { get; } = new();
+
+    public event TavoOptionsPropertyChanged? PropertyChanged;
+
+    event PropertyChangedEventHandler? INotifyPropertyChanged.PropertyChanged
+    {
+        add => m_StandardChanged += value;
+        remove => m_StandardChanged -= value;
+    }
+
+    private static DebugManager Tuning => DebugManager.Instance ?? throw new InvalidOperationException("The debug options need a live DebugManager.");
+
+    [Category("Dino Gain")]
+    public float DinoGainMultiplier
+    {
+        get => Tuning.m_DinoGainMultiplier;
+        set
+        {
+            OnValueChanged(nameof(DinoGainMultiplier), value);
+            Tuning.m_DinoGainMultiplier = value;
+        }
+    }
+
+    [Category("Dino Gain")]
+    public int FirstDinoGain
+    {
+        get => Tuning.m_FirstDinoGain;
+        set
+        {
+            OnValueChanged(nameof(FirstDinoGain), value);
+            Tuning.m_FirstDinoGain = value;
+        }
+    }
+
+    [Category("Factor")]
+    public float SlotFactor
+    {
+        get => Tuning.m_SlotFactor;
+        set
+        {
+            OnValueChanged(nameof(SlotFactor), value);
+            Tuning.m_SlotFactor = value;
+        }
+    }
+
+    [Category("Factor")]
+    public float CapacityFactor
+    {
+        get => Tuning.m_CapacityFactor;
+        set
+        {
+            OnValueChanged(nameof(CapacityFactor), value);
+            Tuning.m_CapacityFactor = value;
+        }
+    }
+
+    [Category("Capacity")]
+    public float CapacityMultiplier
+    {
+        get => Tuning.m_CapacityMultiplier;
+        set
+        {
+            OnValueChanged(nameof(CapacityMultiplier), value);
+            Tuning.m_CapacityMultiplier = value;
+        }
+    }
+
+    [Category("Dino L")]
+    public int DinoL
+    {
+        get => Tuning.m_DinoL;
+        set
+        {
+            OnValueChanged(nameof(DinoL), value);
+            Tuning.m_DinoL = value;
+        }
+    }
+
+    [Category("Dino M")]
+    public int DinoM
+    {
+        get => Tuning.m_DinoM;
+        set
+        {
+            OnValueChanged(nameof(DinoM), value);
+            Tuning.m_DinoM = value;
+        }
+    }
+
+    [Category("Dino M")]
+    public int DinoMMultiplier
+    {
+        get => Tuning.m_DinoMMultiplier;
+        set
+        {
+            OnValueChanged(nameof(DinoMMultiplier), value);
+            Tuning.m_DinoMMultiplier = value;
+        }
+    }
+
+    [Category("Dino Base Price")]
+    public int DinoBasePrice
+    {
+        get => Tuning.m_DinoBasePrice;
+        set
+        {
+            OnValueChanged(nameof(DinoBasePrice), value);
+            Tuning.m_DinoBasePrice = value;
+        }
+    }
+
+    [Category("Starting Gold")]
+    public int StartingGold
+    {
+        get => Tuning.m_StartingGold;
+        set
+        {
+            OnValueChanged(nameof(StartingGold), value);
+            Tuning.m_StartingGold = value;
+        }
+    }
+
+    /// <summary>Registers the options with the console, once per run.</summary>
+    public static void OnStartup()
+    {
+        if (s_Registered)
+        {
+            return;
+        }
+
+        s_Registered = true;
+        OptionsRegistry.AddContainer(Current);
+    }
+
+    public void OnValueChanged(string n, object newValue)
+    {
+        Log.Debug(string.Format(CultureInfo.InvariantCulture, "[TavoDebug] {0} value changed to {1}", n, newValue));
+        OnPropertyChanged(n);
+    }
+
+    /// <summary>Raised before the value is stored, so a listener reading it still sees the old one.</summary>
+    public void OnPropertyChanged(string propertyName)
+    {
+        PropertyChanged?.Invoke(this, propertyName);
+        m_StandardChanged?.Invoke(this, new PropertyChangedEventArgs(propertyName));
+    }
+}

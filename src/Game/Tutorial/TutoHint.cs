@@ -1,0 +1,86 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>One tutorial hint: a pointing hand with a caption over its target. The target is a point
+/// of the screen or of the world (followed as the camera sees it); with a second world point the
+/// hand glides from the first to the second over and over, showing a drag.</summary>
+[ExecutionOrder(1000)]
+public sealed class TutoHint : Component
+{
+    /// <summary>The hand; its pivot is the fingertip.</summary>
+    public RectTransform m_Hand = null!;
+
+    /// <summary>The caption; it keeps its offset from the fingertip's resting point.</summary>
+    public RectTransform m_Caption = null!;
+    public Vector2 m_CaptionOffset = new(0f, 110f);
+
+    /// <summary>Where the hand points, in reference units from the bottom-left, when no world point is given.</summary>
+    public Func<Vector2?>? m_ScreenTarget;
+    public Func<Vector3?>? m_WorldFrom;
+    public Func<Vector3?>? m_WorldTo;
+
+    public float m_Period = 1.6f;
+    public float m_Bob = 36f;
+
+    private float m_ShownAt;
+
+    /// <summary>Each showing starts its motion from the beginning.</summary>
+    protected override void OnActivate() => m_ShownAt = GameTime.Time;
+
+    /// <summary>Runs late, after the camera has moved this frame.</summary>
+    protected override void OnUpdate() => Place();
+
+    protected override void OnStart() => Place();
+
+    /// <summary>The point the hand rests on this frame, in reference units; none while the target is unknown.</summary>
+    public Vector2? RestPoint { get; private set; }
+
+    private void Place()
+    {
+        var phase = (GameTime.Time - m_ShownAt) / m_Period;
+        phase -= MathF.Floor(phase);
+
+        var from = ToReference(m_WorldFrom?.Invoke()) ?? m_ScreenTarget?.Invoke();
+        var to = ToReference(m_WorldTo?.Invoke());
+        RestPoint = from;
+        m_Hand.SceneObject.SetActive(from is not null);
+        m_Caption.SceneObject.SetActive(from is not null);
+        if (from is not { } start)
+        {
+            return;
+        }
+
+        Vector2 tip;
+        if (to is { } end)
+        {
+            // Press, drag across, lift: a third of the period still at each end.
+            var t = Math.Clamp((phase - 0.2f) / 0.6f, 0f, 1f);
+            tip = Vector2.Lerp(start, end, t * t * (3f - 2f * t));
+        }
+        else
+        {
+            tip = start - new Vector2(0f, m_Bob * MathF.Abs(MathF.Sin(phase * MathF.PI)));
+        }
+
+        Anchor(m_Hand, tip);
+        Anchor(m_Caption, start + m_CaptionOffset);
+    }
+
+    private static void Anchor(RectTransform rect, Vector2 point)
+    {
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.Zero;
+        rect.AnchoredPosition = point;
+    }
+
+    private static Vector2? ToReference(Vector3? world)
+    {
+        if (world is not { } w || MainCamera.Instance?.m_Camera is not { } camera)
+        {
+            return null;
+        }
+
+        var screen = camera.WorldToScreenPoint(w);
+        return screen.Z > camera.NearPlane ? UiCanvas.ScreenToReference(new Vector2(screen.X, screen.Y)) : null;
+    }
+}

@@ -1,0 +1,99 @@
+using Engine;
+
+/// <summary>The three guided steps of a new game (buy two eggs, merge, put a dinosaur in the box),
+/// each shown by its hint, and the board restriction that keeps the player on the current step.</summary>
+public sealed class TutoManager : Component
+{
+    public enum Step
+    {
+        BUY = 0,
+        MERGE = 1,
+        IN_BOX = 2,
+    }
+
+    /// <summary>One hint per step, indexed by the step; all inactive in the scene.</summary>
+    public SceneObject[] m_Tuto = Array.Empty<SceneObject>();
+    public bool m_UseTuto;
+    public Step m_CurrentStep = Step.BUY;
+    public int m_DinoBought;
+
+    private IncrementalManager? m_IncrementalManager;
+
+    /// <summary>First frame: runs only without a saved game; either way it follows buys and merges.</summary>
+    protected override void OnStart()
+    {
+        var dinoManager = DinoManager.Instance!;
+        if (!SaveManager.Instance!.GetSave())
+        {
+            m_UseTuto = true;
+            m_Tuto[(int)Step.BUY].SetActive(true);
+            m_CurrentStep = Step.BUY;
+            dinoManager.m_Tuto = 0;
+        }
+        else
+        {
+            dinoManager.m_Tuto = 2;
+        }
+
+        DinoManager.onMergeDone += MergeDone;
+        m_IncrementalManager = IncrementalManager.Instance;
+        if (m_IncrementalManager is not null)
+        {
+            m_IncrementalManager.onRefreshIncremental += IncrementalLevelUp;
+        }
+    }
+
+    /// <summary>Runs when the scene is unloaded.</summary>
+    protected override void OnDestroy()
+    {
+        DinoManager.onMergeDone -= MergeDone;
+        if (m_IncrementalManager is not null)
+        {
+            m_IncrementalManager.onRefreshIncremental -= IncrementalLevelUp;
+        }
+    }
+
+    /// <summary>The box step ends on the first frame a dinosaur stands in the box.</summary>
+    protected override void OnUpdate()
+    {
+        if (m_UseTuto && m_CurrentStep == Step.IN_BOX && DinoManager.Instance!.m_DinoInBox)
+        {
+            DinoManager.Instance.m_Tuto = 2;
+            m_Tuto[(int)Step.IN_BOX].SetActive(false);
+            m_UseTuto = false;
+        }
+    }
+
+    /// <summary>Counts eggs bought; the upgrades' start-up raise (not unlocked) counts none.</summary>
+    public void IncrementalLevelUp(IncrementalData.IncrementalType _Key, float _Value, bool _Unlocked)
+    {
+        if (!_Unlocked)
+        {
+            return;
+        }
+
+        if (_Key == IncrementalData.IncrementalType.BUY_DINO)
+        {
+            m_DinoBought++;
+        }
+
+        if (m_UseTuto && m_DinoBought >= 2 && m_CurrentStep == Step.BUY)
+        {
+            m_Tuto[(int)Step.BUY].SetActive(false);
+            m_Tuto[(int)Step.MERGE].SetActive(true);
+            m_CurrentStep = Step.MERGE;
+        }
+    }
+
+    /// <summary>A merge moves the merge step on to the box step; at other steps it changes nothing.</summary>
+    public void MergeDone(Dino dino)
+    {
+        if (m_UseTuto && m_CurrentStep == Step.MERGE)
+        {
+            m_Tuto[(int)Step.MERGE].SetActive(false);
+            m_Tuto[(int)Step.IN_BOX].SetActive(true);
+            DinoManager.Instance!.m_Tuto = 1;
+            m_CurrentStep = Step.IN_BOX;
+        }
+    }
+}

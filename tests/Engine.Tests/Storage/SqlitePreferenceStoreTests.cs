@@ -1,0 +1,271 @@
+using System.Diagnostics;
+using Engine.Sqlite;
+using Microsoft.Data.Sqlite;
+
+public sealed class SqlitePreferenceStoreTests : IDisposable
+{
+    private readonly StoreFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private SqlitePreferenceStore Open() => SqlitePreferenceStore.Open(_folder.Path);
+
+    public static TheoryData<string, object> Values => new()
+    {
+        { "Save", 1 },
+        { "Slot_0", -1 },
+        { "Low", int.MinValue },
+        { "High", int.MaxValue },
+        { "Gold", "123456789012345678901234567890" },
+        { "Digits", "42" },
+        { "Empty", "" },
+        { "Name", "Tricératops \"rex\" 🦖" },
+        { "LastDateTime", "2026-12-23T12:00:00.0000000+01:00" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Values))]
+    public void A_value_comes_back_with_its_kind_after_a_reopen(string key, object value)
+    {
+        using (var store = Open())
+        {
+            Set(store, key, value);
+        }
+
+        using var reopened = Open();
+        Assert.True(reopened.HasKey(key));
+        if (value is int number)
+        {
+            Assert.Equal(number, reopened.GetInt(key, 7));
+            Assert.Equal("fallback", reopened.GetString(key, "fallback"));
+            Assert.Equal((key, "int", (object)(long)number), Assert.Single(_folder.Rows()));
+        }
+        else
+        {
+            Assert.Equal(value, reopened.GetString(key, "fallback"));
+            Assert.Equal(7, reopened.GetInt(key, 7));
+            Assert.Equal((key, "text", value), Assert.Single(_folder.Rows()));
+        }
+    }
+
+    [Fact]
+    public void Overwrites_deletes_and_kind_changes_persist()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("a", 1);
+            store.SetString("b", "x");
+            store.SetInt("c", 3);
+            store.Flush();
+            store.SetString("a", "now text");
+            store.SetString("b", "y");
+            store.DeleteKey("c");
+            Assert.False(store.HasKey("c"));
+        }
+
+        using var reopened = Open();
+        Assert.Equal("now text", reopened.GetString("a"));
+        Assert.Equal("y", reopened.GetString("b"));
+        Assert.False(reopened.HasKey("c"));
+        Assert.Equal(new[] { ("a", "text", (object)"now text"), ("b", "text", (object)"y") }, _folder.Rows());
+    }
+
+    [Fact]
+    public void DeleteAll_empties_the_store_and_the_file()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("Save", 1);
+            store.SetString("Gold", "500");
+            store.Flush();
+            store.DeleteAll();
+            Assert.False(store.HasKey("Save"));
+            store.SetString("Gold", "100");
+        }
+
+        using var reopened = Open();
+        Assert.False(reopened.HasKey("Save"));
+        Assert.Equal("100", reopened.GetString("Gold"));
+        Assert.Equal(new[] { ("Gold", "text", (object)"100") }, _folder.Rows());
+    }
+
+    [Fact]
+    public void Flush_makes_writes_visible_to_any_reader_of_the_file()
+    {
+        using var store = Open();
+        store.SetInt("Save", 1);
+        store.SetString("Gold", "250");
+        store.Flush();
+
+        Assert.Equal(new[] { ("Gold", "text", (object)"250"), ("Save", "int", (object)1L) }, _folder.Rows());
+    }
+
+    [Fact]
+    public void A_second_store_on_a_held_folder_is_refused_naming_the_folder()
+    {
+        using (var first = Open())
+        {
+            first.SetInt("Save", 1);
+            var refused = Assert.Throws<SaveFolderInUseException>(Open);
+            Assert.Contains(_folder.Path, refused.Message);
+            Assert.Equal(1, first.GetInt("Save"));
+        }
+
+        using var afterwards = Open();
+        Assert.Equal(1, afterwards.GetInt("Save"));
+    }
+
+    public static TheoryData<string, Action<string>> Damaged => new()
+    {
+        { "random bytes", path => File.WriteAllBytes(path, Enumerable.Range(0, 4096).Select(i => (byte)(i * 37 % 251)).ToArray()) },
+        { "a text file", path => File.WriteAllText(path, "Gold=100\nSave=1\n") },
+        { "a foreign table", path => MakeDatabase(path, "CREATE TABLE prefs(a INTEGER); INSERT INTO prefs VALUES (1)") },
+        { "a cut-off save", path => CutOffSave(path) },
+        { "a folder", path => Directory.CreateDirectory(path) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void A_file_that_is_not_a_store_is_moved_aside_with_a_warning_and_a_new_game_starts(string what, Action<string> damage)
+    {
+        damage(_folder.DbPath);
+        var before = Snapshot(_folder.DbPath);
+
+        using (var store = Open())
+        {
+            Assert.False(store.HasKey("Save"), what);
+            store.SetInt("Save", 1);
+        }
+
+        var aside = Directory.GetFileSystemEntries(_folder.Path, "save.db.damaged-*").Where(p => !p.EndsWith("-wal") && !p.EndsWith("-shm")).ToList();
+        var moved = Assert.Single(aside);
+        Assert.Matches(@"save\.db\.damaged-\d{8}-\d{6}$", moved);
+        Assert.Equal(before, Snapshot(moved));
+        var warning = Assert.Single(_folder.Warnings);
+        Assert.Contains(_folder.DbPath, warning);
+        Assert.Contains(moved, warning);
+
+        using var reopened = Open();
+        Assert.Equal(1, reopened.GetInt("Save"));
+    }
+
+    [Fact]
+    public void Rows_of_an_unknown_kind_or_a_value_beyond_32_bits_read_as_missing_and_warn_naming_the_key()
+    {
+        MakeDatabase(
+            _folder.DbPath,
+            "CREATE TABLE prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value NOT NULL);" +
+            "INSERT INTO prefs VALUES ('Save', 'int', 1), ('Huge', 'int', 9999999999), ('Odd', 'float', 1.5), ('Word', 'int', 'abc')");
+
+        using var store = Open();
+
+        Assert.Equal(1, store.GetInt("Save"));
+        Assert.False(store.HasKey("Huge"));
+        Assert.False(store.HasKey("Odd"));
+        Assert.False(store.HasKey("Word"));
+        var warnings = _folder.Warnings.ToList();
+        Assert.Equal(3, warnings.Count);
+        Assert.Contains(warnings, w => w.Contains("\"Huge\""));
+        Assert.Contains(warnings, w => w.Contains("\"Odd\""));
+        Assert.Contains(warnings, w => w.Contains("\"Word\""));
+    }
+
+    [Fact]
+    public void A_writer_killed_mid_write_leaves_a_whole_store_missing_at_most_the_last_second()
+    {
+        var testAssembly = typeof(StoreWriterProcess).Assembly.Location;
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(testAssembly);
+        start.ArgumentList.Add(StoreWriterProcess.Command);
+        start.ArgumentList.Add(_folder.Path);
+
+        int durable;
+        using (var child = Process.Start(start)!)
+        {
+            try
+            {
+                Assert.Equal("open", child.StandardOutput.ReadLine());
+
+                // The running child holds the folder.
+                Assert.Throws<SaveFolderInUseException>(Open);
+
+                // Several reports in, values are committed by the writer thread alone: the child never flushes.
+                var reports = 0;
+                durable = 0;
+                while (reports < 5 && child.StandardOutput.ReadLine() is { } line)
+                {
+                    durable = int.Parse(line["durable ".Length..]);
+                    reports++;
+                }
+
+                Assert.Equal(5, reports);
+            }
+            finally
+            {
+                child.Kill();
+                child.WaitForExit();
+            }
+        }
+
+        using var store = Open();
+        Assert.Empty(_folder.Warnings);
+        var value = store.GetInt("k0");
+        Assert.True(value >= durable, $"lost {durable - value} values set more than a second before the kill");
+
+        // One transaction per write: every key holds the same pass.
+        for (var k = 0; k < StoreWriterProcess.KeyCount; k++)
+        {
+            Assert.Equal(value, store.GetInt("k" + k));
+        }
+
+        Assert.Equal("value " + value, store.GetString("text"));
+    }
+
+    private static void Set(SqlitePreferenceStore store, string key, object value)
+    {
+        if (value is int number)
+        {
+            store.SetInt(key, number);
+        }
+        else
+        {
+            store.SetString(key, (string)value);
+        }
+    }
+
+    private static void MakeDatabase(string path, string sql)
+    {
+        using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    // A real save whose file stops halfway through its pages.
+    private static void CutOffSave(string path)
+    {
+        MakeDatabase(path, "CREATE TABLE prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value NOT NULL)");
+        using (var connection = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            connection.Open();
+            for (var i = 0; i < 2000; i++)
+            {
+                using var insert = connection.CreateCommand();
+                insert.CommandText = $"INSERT INTO prefs VALUES ('key{i}', 'text', '{new string('x', 100)}')";
+                insert.ExecuteNonQuery();
+            }
+        }
+
+        var bytes = File.ReadAllBytes(path);
+        File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+    }
+
+    private static string Snapshot(string path) =>
+        Directory.Exists(path) ? "folder" : Convert.ToBase64String(File.ReadAllBytes(path));
+}

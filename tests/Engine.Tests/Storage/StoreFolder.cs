@@ -1,0 +1,46 @@
+using Engine;
+using Microsoft.Data.Sqlite;
+
+/// <summary>A temporary save folder with a captured log, removed after the test.</summary>
+public sealed class StoreFolder : IDisposable
+{
+    private readonly bool _wasCapturing;
+
+    public StoreFolder()
+    {
+        Path = Directory.CreateTempSubdirectory("dinopark-store-").FullName;
+        _wasCapturing = Log.Capture;
+        Log.Capture = true;
+        Log.Clear();
+    }
+
+    public string Path { get; }
+
+    public string DbPath => System.IO.Path.Combine(Path, "save.db");
+
+    public IEnumerable<string> Warnings => Log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text);
+
+    /// <summary>The rows as any SQLite client sees them: key, kind and the value's own type.</summary>
+    public List<(string Key, string Kind, object Value)> Rows()
+    {
+        using var connection = new SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var select = connection.CreateCommand();
+        select.CommandText = "SELECT key, kind, value FROM prefs ORDER BY key";
+        using var reader = select.ExecuteReader();
+        var rows = new List<(string, string, object)>();
+        while (reader.Read())
+        {
+            rows.Add((reader.GetString(0), reader.GetString(1), reader.GetValue(2)));
+        }
+
+        return rows;
+    }
+
+    public void Dispose()
+    {
+        Log.Clear();
+        Log.Capture = _wasCapturing;
+        Directory.Delete(Path, recursive: true);
+    }
+}

@@ -1,0 +1,106 @@
+using Engine;
+using Sdks.Ads;
+using static IncrementalData;
+using static IncrementalGame;
+
+public class IncrementalButtonTests
+{
+    [Theory]
+    [InlineData(IncrementalType.BUY_SLOT, 0, "1000", "Lv. 1", "200", false, true)]
+    [InlineData(IncrementalType.BUY_SLOT, 0, "100", "Lv. 1", "200", true, true)]
+    [InlineData(IncrementalType.BUY_SLOT, 6, "100000", "Lv. MAX", null, false, false)]
+    [InlineData(IncrementalType.BUY_SLOT, 9, "5", "Lv. MAX", null, false, false)]
+    [InlineData(IncrementalType.TOURIST_FREQUENCY, 10, "1000000", "Lv. 11", "2K", false, true)]
+    [InlineData(IncrementalType.TOURIST_FREQUENCY, 16, "0", "Lv. 17", "12.1K", true, true)]
+    public void A_button_shows_its_level_price_tint_and_video_offer(IncrementalType type, int step, string gold, string level, string? price, bool video, bool interactable)
+    {
+        var store = Saved(gold, slotStep: type == IncrementalType.BUY_SLOT ? step : 0, touristStep: type == IncrementalType.TOURIST_FREQUENCY ? step : 0);
+        using var game = StartReady(store);
+        var button = Button(type);
+
+        Assert.Equal(level, button.m_StepText.Text);
+        Assert.Equal(price is not null, button.m_PriceContainer.ActiveSelf);
+        if (price is not null)
+        {
+            Assert.Equal(price, button.m_PriceText.Text);
+        }
+
+        Assert.Equal(video ? button.m_RVColor : button.m_BaseColor, button.m_ButtonImg.Color);
+        Assert.Equal(video, button.m_RVIcon.ActiveSelf);
+        Assert.Equal(video, button.m_ForAd);
+        Assert.Equal(interactable, button.m_Button.IsInteractable);
+    }
+
+    [Fact]
+    public void The_buttons_stand_in_a_row_above_the_banner_in_panel_order()
+    {
+        using var game = StartReady(Saved("1000"));
+        game.StepSeconds(2f);
+        var banner = ZumoManager.Instance!.m_ZumoBannerPlaceholder.m_BannerPlaceholder.Rect;
+
+        var buttons = IncrementalView.Instance!.m_Buttons!;
+        Assert.Equal(new[] { IncrementalType.BUY_DINO, IncrementalType.BUY_SLOT, IncrementalType.TOURIST_FREQUENCY }, IncrementalView.Instance.m_Incrementals!.Select(d => d.m_Key));
+        var previousRight = 0f;
+        foreach (var button in buttons)
+        {
+            var rect = button.SceneObject.GetComponent<RectTransform>()!.Rect;
+            Assert.Equal(1920f - UpgradeSetup.RowTop - UpgradeSetup.RowHeight, rect.Y, 1);
+            Assert.True(rect.X > previousRight);
+            Assert.True(rect.Y > banner.YMax);
+            previousRight = rect.XMax;
+        }
+
+        Assert.True(previousRight < 1080f);
+    }
+
+    [Fact]
+    public void A_tap_plays_the_press_and_the_panel_follows_gold_changes()
+    {
+        using var game = StartReady(Saved("300"));
+        var slot = Button(IncrementalType.BUY_SLOT);
+        var body = slot.m_ButtonImg.RectTransform;
+
+        game.Pointer.Press(slot.m_Button.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center);
+        game.Step();
+        game.Pointer.Release();
+        game.Step(4);
+
+        Assert.Equal(IncrementalButtonMotion.c_PressState, slot.m_Anim.CurrentState);
+        Assert.True(body.SizeDelta.X < 0f);
+        Assert.True(slot.m_ForAd);
+        Assert.Equal("300", slot.m_PriceText.Text);
+
+        game.StepSeconds(1f);
+        Assert.Equal(0f, body.SizeDelta.X);
+
+        GoldManager.Instance!.UpdateGold(1000);
+        Assert.False(Button(IncrementalType.TOURIST_FREQUENCY).m_ForAd);
+    }
+
+    [Fact]
+    public void The_demo_component_shows_the_panel()
+    {
+        using var game = StartReady();
+        var view = IncrementalView.Instance!;
+        view.Hide();
+        game.StepSeconds(1f);
+        Assert.False(view.IsVisible);
+
+        new SceneObject("Demo").AddComponent<Demo_Incrementals>();
+        game.StepSeconds(1f);
+
+        Assert.True(view.IsVisible);
+        Assert.Equal(1f, view.m_Group.Alpha);
+    }
+
+    [Fact]
+    public void While_an_ad_is_on_screen_the_buttons_cannot_be_reached()
+    {
+        using var game = StartReady(Saved("20"));
+        var slot = Button(IncrementalType.BUY_SLOT);
+        game.Tap(slot.m_Button);
+        Assert.NotNull(AdsSdk.Showing);
+
+        Assert.Null(UiSystem.TopButtonAt(Button(IncrementalType.TOURIST_FREQUENCY).m_Button.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center));
+    }
+}

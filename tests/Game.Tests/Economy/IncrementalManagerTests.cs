@@ -1,0 +1,222 @@
+using System.Numerics;
+using Engine;
+using Sdks.Ads;
+using static IncrementalData;
+using static IncrementalGame;
+
+public class IncrementalManagerTests
+{
+    public enum Pay
+    {
+        Gold,
+        VideoWatched,
+        VideoClosedEarly,
+        VideoFailedToOpen,
+    }
+
+    [Theory]
+    [InlineData(100, 1.5f, 0, 100)]
+    [InlineData(100, 1.5f, 1, 150)]
+    [InlineData(100, 1.5f, 2, 225)]
+    [InlineData(100, 1.5f, 3, 337)]
+    [InlineData(1000, 1.05f, 1, 1040)]
+    [InlineData(200, 1f, 40, 200)]
+    [InlineData(100, 1.5f, -3, 100)]
+    public void Prices_grow_by_the_factor_counted_in_hundredths(int basePrice, float factor, int step, int expected)
+    {
+        var data = new IncrementalData { m_Key = IncrementalType.BUY_SLOT, m_BasePrice = basePrice, m_Factor = factor };
+
+        Assert.Equal(new BigInteger(expected), data.GetPrice(step));
+    }
+
+    [Theory]
+    [InlineData(-1, 0, false)]
+    [InlineData(-1, 1_000_000, false)]
+    [InlineData(3, 2, false)]
+    [InlineData(3, 3, true)]
+    [InlineData(3, 4, true)]
+    public void Only_an_upgrade_with_a_last_step_completes(int maxStep, int step, bool complete) =>
+        Assert.Equal(complete, new IncrementalData { m_MaxStep = maxStep }.IsMax(step));
+
+    [Theory]
+    [InlineData(IncrementalType.BUY_SLOT, 2, "1000", Pay.Gold, 3, "550")]
+    [InlineData(IncrementalType.BUY_SLOT, 5, "10000", Pay.Gold, 6, "8482")]
+    [InlineData(IncrementalType.TOURIST_FREQUENCY, 0, "250", Pay.Gold, 1, "150")]
+    [InlineData(IncrementalType.TOURIST_FREQUENCY, 0, "50", Pay.VideoWatched, 1, "50")]
+    [InlineData(IncrementalType.BUY_SLOT, 1, "120", Pay.VideoWatched, 2, "120")]
+    [InlineData(IncrementalType.TOURIST_FREQUENCY, 0, "50", Pay.VideoClosedEarly, 0, "50")]
+    [InlineData(IncrementalType.BUY_SLOT, 0, "50", Pay.VideoFailedToOpen, 0, "50")]
+    public void A_tap_on_an_upgrade_button_buys_a_step_with_gold_or_a_watched_video(IncrementalType type, int step, string gold, Pay pay, int stepAfter, string goldAfter)
+    {
+        var store = Saved(gold, slotStep: type == IncrementalType.BUY_SLOT ? step : 0, touristStep: type == IncrementalType.TOURIST_FREQUENCY ? step : 0);
+        using var game = StartReady(store);
+        var key = IncrementalManager.Instance!.m_IncrementalKey[(int)type];
+        var events = RecordEvents();
+        var button = Button(type);
+        Assert.Equal(pay != Pay.Gold, button.m_ForAd);
+        if (pay == Pay.VideoWatched)
+        {
+            AdsSdk.Settings.ScriptedShows.Enqueue(AdShowOutcome.Watched);
+        }
+        else if (pay == Pay.VideoClosedEarly)
+        {
+            AdsSdk.Settings.ScriptedShows.Enqueue(AdShowOutcome.ClosedEarly);
+        }
+        else if (pay == Pay.VideoFailedToOpen)
+        {
+            AdsSdk.Settings.ScriptedShows.Enqueue(AdShowOutcome.FailedToOpen);
+        }
+
+        game.Tap(button.m_Button);
+        Assert.True(game.StepUntil(() => AdsSdk.Showing is null, 600));
+        game.Step(2);
+
+        Assert.Equal(stepAfter, game.SavedStep(key));
+        Assert.Equal(BigInteger.Parse(goldAfter), Gold);
+        var expected = stepAfter > step ? new[] { (type, (float)stepAfter, true) } : Array.Empty<(IncrementalType, float, bool)>();
+        Assert.Equal(expected, events);
+    }
+
+    [Theory]
+    [InlineData("100", "90")]
+    [InlineData("10", "0")]
+    [InlineData("9", "9")]
+    [InlineData("0", "0")]
+    public void An_egg_from_a_video_is_charged_only_when_the_player_can_pay_and_the_price_rises_either_way(string gold, string goldAfter)
+    {
+        using var game = StartReady(Saved(gold));
+        var events = RecordEvents();
+        IncrementalManager.Instance!.m_StepUpData = Data(IncrementalType.BUY_DINO);
+        AdsSdk.Settings.ScriptedShows.Enqueue(AdShowOutcome.Watched);
+
+        ZumoManager.Instance!.LaunchRV();
+        Assert.True(game.StepUntil(() => AdsSdk.Showing is null, 600));
+
+        Assert.Equal(BigInteger.Parse(goldAfter), Gold);
+        Assert.Equal(new BigInteger(15), GoldManager.Instance!.m_DinoPrice);
+        Assert.Equal(6, GoldManager.Instance.m_DinoIncrValue);
+        Assert.Equal(0, game.SavedStep("BUY_DINO"));
+        Assert.Equal(new[] { (IncrementalType.BUY_DINO, 0f, true) }, events);
+    }
+
+    [Fact]
+    public void A_video_grants_the_upgrade_of_the_last_tap()
+    {
+        using var game = StartReady(Saved("20"));
+        AdsSdk.Settings.ScriptedShows.Enqueue(AdShowOutcome.ClosedEarly);
+        AdsSdk.Settings.ScriptedShows.Enqueue(AdShowOutcome.Watched);
+
+        game.Tap(Button(IncrementalType.BUY_SLOT).m_Button);
+        Assert.True(game.StepUntil(() => AdsSdk.RewardedVideo.IsLoaded(), 600));
+        game.Tap(Button(IncrementalType.TOURIST_FREQUENCY).m_Button);
+        Assert.True(game.StepUntil(() => AdsSdk.Showing is null, 600));
+
+        Assert.Equal(0, game.SavedStep("BUY_SLOT"));
+        Assert.Equal(1, game.SavedStep("TOURIST_FREQUENCY"));
+        Assert.Equal(IncrementalType.TOURIST_FREQUENCY, IncrementalManager.Instance!.m_StepUpData!.m_Key);
+    }
+
+    [Fact]
+    public void Without_a_loaded_video_a_video_offer_does_nothing()
+    {
+        using var game = TestGame.Start(Saved("20"));
+        AdsSdk.Settings.Fill = 0f;
+        game.StepSeconds(4f);
+        var events = RecordEvents();
+
+        game.Tap(Button(IncrementalType.BUY_SLOT).m_Button);
+        game.Step(5);
+
+        Assert.True(Button(IncrementalType.BUY_SLOT).m_ForAd);
+        Assert.Null(AdsSdk.Showing);
+        Assert.Equal(0, game.SavedStep("BUY_SLOT"));
+        Assert.Empty(events);
+    }
+
+    [Fact]
+    public void A_tapped_upgrade_reaches_the_ledger_through_the_event()
+    {
+        using var game = StartReady(Saved("1000"));
+        GoldManager.Instance!.MoveDinoInBox(40);
+
+        game.Tap(Button(IncrementalType.TOURIST_FREQUENCY).m_Button);
+
+        Assert.Equal(1.05f, GoldManager.Instance.m_Multiplier, 5);
+        // 1.05 in single precision lies just below 1.05, and the shown rate is truncated.
+        Assert.Equal("/s: 41", ProgressionView.Instance!.m_GoldEarning.Text);
+        Assert.Equal("900", ProgressionView.Instance.m_Gold.Text);
+    }
+
+    [Fact]
+    public void The_load_announces_nothing_that_changes_the_game()
+    {
+        using var game = StartReady(Saved("777", slotStep: 2, touristStep: 3, dinoStep: 1));
+
+        Assert.Equal(new BigInteger(777), Gold);
+        Assert.Equal(1f, GoldManager.Instance!.m_Multiplier);
+        Assert.Equal(new BigInteger(10), GoldManager.Instance.m_DinoPrice);
+        Assert.Equal((2, 3, 1), (game.SavedStep("BUY_SLOT"), game.SavedStep("TOURIST_FREQUENCY"), game.SavedStep("BUY_DINO")));
+        Assert.True(IncrementalManager.Instance!.m_LoadDone);
+        Assert.Equal(new[] { IncrementalType.BUY_DINO, IncrementalType.BUY_SLOT, IncrementalType.TOURIST_FREQUENCY }, IncrementalManager.Instance.m_Incrementals.Select(d => d.m_Key));
+    }
+
+    [Fact]
+    public void A_gold_purchase_never_takes_the_gold_below_zero_even_when_the_saved_gold_is_higher()
+    {
+        using var game = StartReady(Saved("1000"));
+        var manager = IncrementalManager.Instance!;
+        GoldManager.Instance!.UpdateGold(-900);
+
+        manager.OnButtonTap(Data(IncrementalType.BUY_SLOT));
+
+        Assert.Equal(new BigInteger(100), Gold);
+        Assert.Equal(0, game.SavedStep("BUY_SLOT"));
+    }
+
+    [Fact]
+    public void A_step_at_the_integer_limit_neither_wraps_nor_stalls_the_panel()
+    {
+        using var game = StartReady(Saved("5", touristStep: int.MaxValue));
+        AdsSdk.Settings.ScriptedShows.Enqueue(AdShowOutcome.Watched);
+
+        game.Tap(Button(IncrementalType.TOURIST_FREQUENCY).m_Button);
+        Assert.True(game.StepUntil(() => AdsSdk.Showing is null, 600));
+
+        Assert.Equal(int.MaxValue, game.SavedStep("TOURIST_FREQUENCY"));
+        Assert.Equal("Lv. 2147483648", Button(IncrementalType.TOURIST_FREQUENCY).m_StepText.Text);
+    }
+
+    [Fact]
+    public void A_step_of_the_bought_egg_level_raises_the_egg_upgrade_and_plays_only_the_egg_effect()
+    {
+        using var game = StartReady(Saved("1000"));
+
+        IncrementalManager.Instance!.StepUpDino();
+        foreach (var button in IncrementalView.Instance!.m_Buttons!)
+        {
+            button.LaunchFxAnim();
+        }
+
+        Assert.Equal(1, game.SavedStep("BUY_DINO"));
+        Assert.Equal("Lv. 2", Button(IncrementalType.BUY_DINO).m_StepText.Text);
+        Assert.Equal(IncrementalButtonMotion.c_EffectState, Button(IncrementalType.BUY_DINO).m_FX.CurrentState);
+        Assert.NotEqual(IncrementalButtonMotion.c_EffectState, Button(IncrementalType.BUY_SLOT).m_FX.CurrentState);
+        Assert.NotEqual(IncrementalButtonMotion.c_EffectState, Button(IncrementalType.TOURIST_FREQUENCY).m_FX.CurrentState);
+    }
+
+    [Fact]
+    public void The_tuned_factors_change_later_prices_and_values_follow_the_step()
+    {
+        using var game = StartReady(Saved("1000", slotStep: 2));
+        var manager = IncrementalManager.Instance!;
+
+        manager.UpdateIncrementalFactor(2f, 1.1f);
+
+        Assert.Equal(new BigInteger(800), Data(IncrementalType.BUY_SLOT).GetPrice(2));
+        Assert.Equal(new BigInteger(110), Data(IncrementalType.TOURIST_FREQUENCY).GetPrice(1));
+        Assert.Equal("800", Button(IncrementalType.BUY_SLOT).m_PriceText.Text);
+        Assert.Equal(8f, manager.GetIncrementalValue("BUY_SLOT"));
+        Assert.Equal("8 slots", Data(IncrementalType.BUY_SLOT).GetFormatedValue(2));
+        Assert.Equal(0f, manager.GetIncrementalValue("NO_SUCH_UPGRADE"));
+    }
+}

@@ -1,0 +1,52 @@
+public class BadRecordingTests
+{
+    private const string Header = """{"format":1,"seed":1,"width":1080,"height":1920,"start":"2026-12-23T12:00:00"}""";
+
+    /// <summary>Every bad file stops the run with exit code 2 and a message, and the save folder is
+    /// left exactly as it was.</summary>
+    [Theory]
+    [InlineData(null, "does not exist")]
+    [InlineData("", "is empty; its first line must be the header")]
+    [InlineData(Header + "\n{\"dt\":0.1}\n{\"x\":12,", "line 3: not JSON")]
+    [InlineData(Header + "\n\n[1,2]", "line 3: expected an object")]
+    [InlineData("""{"format":9,"seed":1}""", "line 1: unknown format version 9 (this game reads version 1)")]
+    [InlineData("""{"seed":1}""", "line 1: the header has no \"format\"")]
+    [InlineData("""{"format":1,"seed":1,"width":1080,"height":1920}""", "line 1: the header has no \"start\"")]
+    [InlineData("""{"format":1,"seed":1,"width":0,"height":1920,"start":"2026-12-23T12:00:00"}""", "line 1: \"width\" must be at least 1 pixel")]
+    [InlineData("""{"format":1,"seed":1,"width":1080,"height":1920,"start":"tomorrow"}""", "line 1: \"start\" must be a local date and time")]
+    [InlineData(Header + "\n{\"hold\":true}", "line 2: unknown frame field \"hold\"")]
+    [InlineData(Header + "\n{\"x\":\"left\"}", "line 2: \"x\" must be a number")]
+    [InlineData(Header + "\n{\"dt\":-0.1}", "line 2: \"dt\" must not be negative")]
+    [InlineData(Header + "\n{\"down\":1}", "line 2: \"down\" must be true or false")]
+    [InlineData(Header + "\n{\"keys\":[\"F13\"]}", "line 2: unknown key \"F13\"")]
+    [InlineData(Header + "\n{\"repeat\":3}", "line 2: \"repeat\" needs a frame before it")]
+    [InlineData(Header + "\n{}\n{\"repeat\":2.5}", "line 3: \"repeat\" must be a whole number")]
+    [InlineData(Header + "\n{}\n{\"repeat\":2,\"x\":1}", "line 3: \"repeat\" stands alone")]
+    public void A_bad_recording_exits_2_with_a_clear_message_and_touches_no_save(string? content, string message)
+    {
+        var folder = Directory.CreateTempSubdirectory("dinopark-replay-").FullName;
+        try
+        {
+            var data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
+            var save = Path.Combine(data, "save.db");
+            byte[] saveBytes = [1, 2, 3, 4];
+            File.WriteAllBytes(save, saveBytes);
+            var file = Path.Combine(folder, "bad.jsonl");
+            if (content is not null)
+            {
+                File.WriteAllText(file, content);
+            }
+
+            var result = DinoParkProcess.Run("--headless", "--replay", file, "--data-dir", data);
+
+            Assert.Equal(2, result.ExitCode);
+            Assert.Contains(message, result.Error);
+            Assert.Equal([save], Directory.GetFileSystemEntries(data));
+            Assert.Equal(saveBytes, File.ReadAllBytes(save));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Engine;
+
+public class MenusTests
+{
+    private static Button ButtonOf(Component view, params string[] path)
+    {
+        var t = view.Transform;
+        foreach (var name in path)
+        {
+            t = t.Find(name) ?? throw new InvalidOperationException($"no {name} under {t.SceneObject.Name}");
+        }
+
+        return t.SceneObject.GetComponent<Button>()!;
+    }
+
+    /// <summary>Lets every fade in progress end.</summary>
+    private static void Settle(TestGame game) => game.StepSeconds(1f);
+
+    [Theory]
+    [InlineData(GamePhase.GAME, GamePhase.GAME)]
+    [InlineData(GamePhase.GAME, GamePhase.CLOSE_UP)]
+    [InlineData(GamePhase.CLOSE_UP, GamePhase.CLOSE_UP)]
+    [InlineData(GamePhase.CLOSE_UP, GamePhase.GAME)]
+    public void The_board_screens_follow_the_new_phase(GamePhase from, GamePhase to)
+    {
+        using var game = TestGame.Start();
+        FSMManager.Instance!.ChangePhase(from);
+        Settle(game);
+
+        FSMManager.Instance.ChangePhase(to);
+        game.Step();
+
+        var inGame = to == GamePhase.GAME;
+        Assert.Equal(inGame, ProgressionView.Instance!.IsVisible);
+        Assert.Equal(inGame, IncrementalView.Instance!.IsVisible);
+        Assert.Equal(!inGame, CloseUpView.Instance!.IsVisible);
+
+        // Whichever screen is shown fades in again from nothing, even when it was already on show.
+        var shown = inGame ? ProgressionView.Instance.m_Group : CloseUpView.Instance.m_Group;
+        Assert.InRange(shown.Alpha, 0f, 0.2f);
+
+        Settle(game);
+        Assert.Equal(inGame ? 1f : 0f, ProgressionView.Instance.m_Group.Alpha);
+        Assert.Equal(inGame ? 1f : 0f, IncrementalView.Instance.m_Group.Alpha);
+        Assert.Equal(inGame ? 0f : 1f, CloseUpView.Instance.m_Group.Alpha);
+    }
+
+    [Fact]
+    public void The_back_button_of_the_close_up_returns_to_the_board()
+    {
+        using var game = TestGame.Start();
+        FSMManager.Instance!.ChangePhase(GamePhase.CLOSE_UP);
+        Settle(game);
+
+        game.Tap(ButtonOf(CloseUpView.Instance!, "BackButton"));
+        Settle(game);
+
+        Assert.Equal(GamePhase.GAME, FSMManager.Instance.CurrentPhase);
+        Assert.Equal(1f, ProgressionView.Instance!.m_Group.Alpha);
+        Assert.False(CloseUpView.Instance!.IsVisible);
+    }
+
+    [Fact]
+    public void The_new_level_panel_names_the_level_and_its_close_button_removes_panel_and_model()
+    {
+        using var game = TestGame.Start();
+        var view = NewDinoView.Instance!;
+        MainCamera.Instance!.OpenNewDinoPanel(new Template("Model", _ => { }), Vector3.Zero, Vector3.Zero);
+        var model = MainCamera.Instance.CurrentDino!;
+        view.Show();
+        view.SetDinoName(3, "Raptor");
+        Settle(game);
+
+        Assert.Equal("Lv. 3", view.m_DinoLvl.Text);
+        Assert.Equal("Raptor", view.m_DinoName.Text);
+
+        game.Tap(ButtonOf(view, "Panel", "CloseButton"));
+        Settle(game);
+
+        Assert.False(view.IsVisible);
+        Assert.Equal(0f, view.m_Group.Alpha);
+        Assert.False(model.Alive());
+    }
+
+    [Fact]
+    public void The_main_menu_shows_the_level_and_play_enters_the_game()
+    {
+        using var game = TestGame.Start();
+        FSMManager.Instance!.ChangePhase(GamePhase.CLOSE_UP);
+        var view = MainMenuView.Instance!;
+
+        view.Show(12);
+        Assert.Equal("LEVEL 12", view.m_GoldText.Text);
+        Settle(game);
+        game.Tap(ButtonOf(view, "PlayButton"));
+
+        Assert.Equal(GamePhase.GAME, FSMManager.Instance.CurrentPhase);
+    }
+
+    [Fact]
+    public void Continue_on_the_success_screen_reloads_the_game_scene()
+    {
+        using var game = TestGame.Start();
+        var oldMachine = FSMManager.Instance!;
+        SuccessView.Instance!.Show();
+        Settle(game);
+
+        game.Tap(ButtonOf(SuccessView.Instance, "ContinueButton"));
+        game.Step();
+
+        Assert.False(oldMachine.Alive());
+        Assert.Equal(GameScene.Name, game.Host.ActiveScene!.Name);
+        Assert.NotSame(oldMachine, FSMManager.Instance);
+        Assert.False(SuccessView.Instance!.IsVisible);
+    }
+}
