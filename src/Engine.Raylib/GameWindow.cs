@@ -10,6 +10,11 @@ namespace Engine.Raylib;
 /// mouse and keys, and shows its picture letterboxed at the game's aspect.</summary>
 public sealed class GameWindow : IDisposable
 {
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
     private static readonly Color s_NoCamera = new(0.53f, 0.78f, 0.93f);
 
     private readonly GameHost _host;
@@ -39,9 +44,6 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>Safe from any thread (signal handlers): the loop ends after the current frame.</summary>
     public void RequestClose() => _closeRequested = true;
-
-    /// <summary>The X11 window id (for tools that send it events).</summary>
-    public unsafe ulong NativeHandle => (ulong)GetWindowHandle();
 
     public void Open()
     {
@@ -123,6 +125,10 @@ public sealed class GameWindow : IDisposable
         EnsureOpen();
         EnsureTarget();
         BeginTextureMode(_target);
+        // Blend colours as usual but keep the picture opaque, so the window (and a PNG) shows
+        // it as drawn rather than see-through where transparent things were.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        BeginBlendMode(BlendMode.CustomSeparate);
         var camera = World.HasCurrent ? _scene!.FindMainCamera() : null;
         ClearBackground(SceneRenderer.ToRl((camera?.Background ?? s_NoCamera).WithAlpha(1f)));
         if (World.HasCurrent)
@@ -139,6 +145,7 @@ public sealed class GameWindow : IDisposable
             Rlgl.EnableBackfaceCulling();
         }
 
+        EndBlendMode();
         EndTextureMode();
         _rendered = true;
     }
@@ -208,20 +215,12 @@ public sealed class GameWindow : IDisposable
             Render();
         }
 
+        if (!CanWriteScreenshot(path, out problem))
+        {
+            return false;
+        }
+
         var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (folder is not null && !Directory.Exists(folder))
-        {
-            problem = $"cannot write the screenshot: the folder \"{folder}\" does not exist.";
-            return false;
-        }
-
-        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-        {
-            problem = $"the screenshot \"{path}\" must be a .png file.";
-            return false;
-        }
-
         var image = LoadImageFromTexture(_target.Texture);
         try
         {
@@ -235,6 +234,37 @@ public sealed class GameWindow : IDisposable
         finally
         {
             UnloadImage(image);
+        }
+
+        problem = "";
+        return true;
+    }
+
+    /// <summary>Checks a screenshot path up front, so a run is not wasted on a path that cannot be written.</summary>
+    public static bool CanWriteScreenshot(string path, out string problem)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            problem = $"the screenshot path \"{path}\" is not a valid path.";
+            return false;
+        }
+
+        var folder = Path.GetDirectoryName(full);
+        if (folder is not null && !Directory.Exists(folder))
+        {
+            problem = $"cannot write the screenshot: the folder \"{folder}\" does not exist.";
+            return false;
+        }
+
+        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            problem = $"the screenshot \"{path}\" must be a .png file.";
+            return false;
         }
 
         problem = "";

@@ -84,6 +84,8 @@ internal sealed class SceneRenderer : IDisposable
 
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         Rlgl.DisableDepthMask();
+        // Back faces of a see-through shape would blend it twice.
+        Rlgl.EnableBackfaceCulling();
         foreach (var d in _transparent)
         {
             Submit(d);
@@ -220,7 +222,8 @@ internal sealed class SceneRenderer : IDisposable
             var at = r.Transform.Position;
             var height = at.Y + bottom * MathF.Abs(scale.Y);
             var strength = 0.4f * (1f - Math.Clamp(height / 1.5f, 0f, 1f));
-            var radius = reach * flat * 1.15f;
+            // A little wider than the object, so the shading shows around its foot.
+            var radius = reach * flat * 1.6f;
             if (strength <= 0.01f || radius <= 0.01f)
             {
                 continue;

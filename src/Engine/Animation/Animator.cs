@@ -25,6 +25,10 @@ public sealed class AnimatorState
     /// <summary>The state that follows a clip that does not loop; the default state when null.</summary>
     public string? Next { get; init; }
 
+    /// <summary>When set, the bool enters this state only out of the named state (a stand-up only
+    /// follows a sit), also when that state gave way in the same instant.</summary>
+    public string? From { get; init; }
+
     /// <summary>A one-shot bool state that has played; it waits for its bool to go false again.</summary>
     internal bool Spent { get; set; }
 }
@@ -39,6 +43,7 @@ public sealed class Animator : Component
     private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
     private AnimatorState? _default;
     private AnimatorState? _current;
+    private AnimatorState? _left;
 
     /// <summary>Playback speed factor.</summary>
     public float Speed { get; set; } = 1f;
@@ -92,8 +97,11 @@ public sealed class Animator : Component
         return state;
     }
 
-    public AnimatorState AddState(string name, float clipLength, bool loop = true, string? whenBool = null, string? onTrigger = null, string? next = null, bool isDefault = false) =>
-        AddState(new AnimatorState(name, clipLength, loop) { WhenBool = whenBool, OnTrigger = onTrigger, Next = next }, isDefault);
+    public AnimatorState AddState(string name, float clipLength, bool loop = true, string? whenBool = null, string? onTrigger = null, string? next = null, bool isDefault = false, string? from = null) =>
+        AddState(new AnimatorState(name, clipLength, loop) { WhenBool = whenBool, OnTrigger = onTrigger, Next = next, From = from }, isDefault);
+
+    /// <summary>Declares a bool parameter that may drive no state of its own.</summary>
+    public void AddBool(string name) => _bools.TryAdd(name, false);
 
     public AnimatorState? FindState(string name)
     {
@@ -202,7 +210,7 @@ public sealed class Animator : Component
 
         foreach (var s in _states)
         {
-            if (s.WhenBool is { } b && _bools.GetValueOrDefault(b) && !s.Spent)
+            if (s.WhenBool is { } b && _bools.GetValueOrDefault(b) && !s.Spent && ComesFromItsSource(s))
             {
                 if (_current != s)
                 {
@@ -222,8 +230,40 @@ public sealed class Animator : Component
         return false;
     }
 
+    private bool ComesFromItsSource(AnimatorState s)
+    {
+        if (s.From is null || _current == s)
+        {
+            return true;
+        }
+
+        if (_current?.Name == s.From)
+        {
+            return true;
+        }
+
+        // Parameters set together (sit off, stand on) act as one change.
+        return _left?.Name == s.From && _current == _default && StateTime == 0;
+    }
+
     private void Enter(AnimatorState? state)
     {
+        if (_current != state)
+        {
+            _left = _current;
+            if (state is not null)
+            {
+                // Entering the source makes its follow-up playable again, bool still set or not.
+                foreach (var s in _states)
+                {
+                    if (s.From == state.Name)
+                    {
+                        s.Spent = false;
+                    }
+                }
+            }
+        }
+
         _current = state;
         StateTime = 0;
     }

@@ -23,6 +23,9 @@ public sealed class Routine
 
     /// <summary>The routine ran to its end or was stopped.</summary>
     public bool IsDone { get; internal set; }
+
+    /// <summary>The frame in which it ended.</summary>
+    internal long EndFrame { get; set; }
 }
 
 /// <summary>Resume after the given seconds of game (scaled) time.</summary>
@@ -70,6 +73,7 @@ public sealed class RoutineRunner
         }
 
         routine.IsDone = true;
+        routine.EndFrame = GameTime.FrameCount;
         _running.Remove(routine);
     }
 
@@ -81,6 +85,7 @@ public sealed class RoutineRunner
             if (r.Owner == owner)
             {
                 r.IsDone = true;
+                r.EndFrame = GameTime.FrameCount;
                 _running.RemoveAt(i);
             }
         }
@@ -114,7 +119,8 @@ public sealed class RoutineRunner
         null => true,
         WaitSeconds => GameTime.Time >= r.ResumeAt,
         WaitUntil until => until.Condition(),
-        Routine other => other.IsDone,
+        // The frame after the other ended, whether it was started before or after the waiter.
+        Routine other => other.IsDone && other.EndFrame < GameTime.FrameCount,
         _ => true,
     };
 

@@ -134,6 +134,7 @@ public sealed class Transform
         var worldPosition = Position;
         var worldRotation = Rotation;
         var worldScale = LossyScale;
+        var wasActive = SceneObject.ActiveInHierarchy;
 
         Parent?._children.Remove(this);
         Parent = parent;
@@ -151,6 +152,14 @@ public sealed class Transform
         }
 
         SceneObject.OnParentChanged();
+
+        // Moving under an inactive parent (or out from under one) is an activation change too:
+        // routines must stop, and components never created yet must be created.
+        var isActive = SceneObject.ActiveInHierarchy;
+        if (wasActive != isActive)
+        {
+            SceneObject.World.OnActivationChanged(SceneObject, isActive);
+        }
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);

@@ -99,11 +99,12 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    /// <summary>Steps whole frames until at least the given game seconds have passed.</summary>
+    /// <summary>Steps whole frames until at least the given real (unscaled) seconds have passed.
+    /// Counting real time keeps this finite and correct while the game slows or pauses its clock.</summary>
     public void StepSeconds(float seconds, float delta = DefaultDelta)
     {
-        var end = GameTime.Time + seconds * GameTime.TimeScale - 1e-5f;
-        while (GameTime.Time < end)
+        var end = GameTime.UnscaledTime + seconds - 1e-5f;
+        while (GameTime.UnscaledTime < end)
         {
             Step(delta);
         }

@@ -48,7 +48,7 @@ public sealed class TouristManager : SingletonMB<TouristManager>
             m_Spawner = m_PathToFollow[0].Transform;
             m_BoxCenter = box.Transform;
         }
-        else
+        else if (box.Alive())
         {
             Log.Error("TouristManager: the box has no walkway; no tourist will come.");
         }

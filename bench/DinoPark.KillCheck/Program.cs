@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+// Kills the real game with SIGKILL at random moments of play and checks, after each kill, that the
+// save opens as a valid store and lost at most the store's write interval of progress.
+// Usage: DinoPark.KillCheck <path to DinoPark.dll> [kills] [seed]
+if (args.Length < 1 || !File.Exists(args[0]))
+{
+    Console.Error.WriteLine("usage: DinoPark.KillCheck <DinoPark.dll> [kills] [seed]");
+    return 2;
+}
+
+var game = Path.GetFullPath(args[0]);
+var kills = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20;
+var random = new Random(args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 7);
+var folder = Directory.CreateTempSubdirectory("dinopark-kill-").FullName;
+
+// The store commits dirty keys at least once a second; a kill may also land mid-commit.
+var allowedLoss = TimeSpan.FromSeconds(1.0);
+var failures = 0;
+try
+{
+    for (var i = 1; i <= kills; i++)
+    {
+        using var process = Start(game, folder, random.Next());
+        await WaitForLine(process, "Loaded scene \"Game\"", TimeSpan.FromSeconds(60));
+
+        await Task.Delay(TimeSpan.FromMilliseconds(random.Next(300, 3000)));
+        process.Kill();
+        var killedAt = DateTime.Now;
+        await process.WaitForExitAsync();
+
+        var (ok, message) = Inspect(folder, killedAt, allowedLoss);
+        Console.WriteLine($"kill {i,2}: {message}");
+        if (!ok)
+        {
+            failures++;
+        }
+    }
+}
+finally
+{
+    Directory.Delete(folder, recursive: true);
+}
+
+Console.WriteLine(failures == 0 ? $"kill check: {kills} kills, every save valid" : $"kill check: {failures} of {kills} kills failed");
+return failures == 0 ? 0 : 1;
+
+static Process Start(string game, string folder, int seed)
+{
+    var info = new ProcessStartInfo("dotnet")
+    {
+        RedirectStandardOutput = true,
+        RedirectStandardError = true,
+        UseShellExecute = false,
+    };
+    foreach (var arg in new[] { game, "--headless", "--data-dir", folder, "--seed", seed.ToString(CultureInfo.InvariantCulture) })
+    {
+        info.ArgumentList.Add(arg);
+    }
+
+    return Process.Start(info) ?? throw new InvalidOperationException("could not start the game");
+}
+
+static async Task WaitForLine(Process process, string text, TimeSpan timeout)
+{
+    using var cancel = new CancellationTokenSource(timeout);
+    var errors = process.StandardError.ReadToEndAsync(cancel.Token);
+    while (await process.StandardOutput.ReadLineAsync(cancel.Token) is { } line)
+    {
+        if (line.Contains(text, StringComparison.Ordinal))
+        {
+            // Keep draining so a full pipe never blocks the game.
+            _ = process.StandardOutput.ReadToEndAsync(CancellationToken.None);
+            return;
+        }
+    }
+
+    throw new InvalidOperationException($"the game ended before \"{text}\": {await errors}");
+}
+
+static (bool Ok, string Message) Inspect(string folder, DateTime killedAt, TimeSpan allowedLoss)
+{
+    var path = Path.Combine(folder, "save.db");
+    if (Directory.GetFiles(folder, "save.db.*damaged*").Length > 0)
+    {
+        return (false, "the game moved a damaged save aside");
+    }
+
+    using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly }.ToString());
+    connection.Open();
+    using (var check = connection.CreateCommand())
+    {
+        check.CommandText = "PRAGMA integrity_check";
+        var result = (string?)check.ExecuteScalar();
+        if (result != "ok")
+        {
+            return (false, $"integrity check says {result}");
+        }
+    }
+
+    using var read = connection.CreateCommand();
+    read.CommandText = "SELECT value FROM prefs WHERE key = 'LastDateTime'";
+    if (read.ExecuteScalar() is not string text)
+    {
+        return (false, "no last-save time in the store");
+    }
+
+    var saved = DateTime.Parse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind).ToLocalTime();
+    var lost = killedAt - saved;
+    var message = $"valid store, {lost.TotalSeconds:0.000} s of progress lost";
+    return (lost <= allowedLoss, message);
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>The template of one dinosaur level: the actor, its animator and walking agent,
+/// its model and its merge sparkle.</summary>
+public static class DinoTemplates
+{
+    public static Template Build(DinoData data, Vector3 boxCenter, Vector2 boxSize) =>
+        new("Dino L" + data.m_DinoLevel + " " + data.m_DinoName, root =>
+        {
+            var animator = root.AddComponent<Animator>();
+            DinoArt.ConfigureAnimator(animator, data);
+            var agent = root.AddComponent<NavAgent>();
+            agent.Speed = data.m_Speed;
+            agent.Radius = 0.3f;
+            agent.AreaCenter = new Vector2(boxCenter.X, boxCenter.Z);
+            agent.AreaSize = boxSize;
+            var model = DinoArt.BuildModel(root.Transform, data.m_DinoLevel);
+            var parts = model.GetComponent<DinoModel>()!;
+            var fx = DinoArt.MergeEffect(root.Transform, 0.5f);
+
+            var renderers = new List<MeshRenderer>();
+            model.GetComponentsInChildren(renderers, includeInactive: true);
+            root.AddComponent<DinoInfo>().m_Renderer = renderers.ToArray();
+
+            var dino = root.AddComponent<Dino>();
+            var openDuration = parts.BrokenEgg?.GetComponent<Animator>()?.FindState("Open")?.ClipLength ?? 0f;
+            dino.SetTemplate(data, parts.Renderer, animator, agent, fx, boxCenter, boxSize, parts.Egg, parts.BrokenEgg, openDuration);
+        });
+}

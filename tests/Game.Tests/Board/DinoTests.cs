@@ -1,0 +1,309 @@
+using System.Numerics;
+using Engine;
+using Xunit;
+
+/// <summary>The dinosaur actor in the running game scene, made from its level's template.</summary>
+public sealed class DinoTests
+{
+    private static readonly Vector3 PenCentre = DinoCatalogue.DefaultBoxCenter;
+    private static readonly Vector2 PenSize = DinoCatalogue.DefaultBoxSize;
+
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        for (var level = 1; level <= 12; level++)
+        {
+            data.Add(level);
+        }
+
+        return data;
+    }
+
+    /// <summary>Puts a dinosaur on a stand-in tile the way a slot does: parent, set up, lab pose.</summary>
+    private static Dino OnTile(DinoData data, Vector3 tilePosition, int price = 10)
+    {
+        var tile = new SceneObject("Tile");
+        tile.Transform.Position = tilePosition;
+        var dino = data.m_DinoPrefab.Instantiate().GetComponent<Dino>()!;
+        dino.Transform.SetParent(tile.Transform, keepWorld: true);
+        dino.Init(price);
+        dino.Transform.Rotation = MathX.Euler(data.m_DinoRotaLab);
+        dino.Transform.LocalPosition = data.m_DinoPosLab;
+        return dino;
+    }
+
+    private static Dino InPen(DinoData data)
+    {
+        var place = new SceneObject("Box slot");
+        place.Transform.Position = PenCentre;
+        var dino = data.m_DinoPrefab.Instantiate().GetComponent<Dino>()!;
+        dino.Transform.SetParent(place.Transform, keepWorld: false);
+        dino.Init(0);
+        dino.Transform.Position = PenCentre + new Vector3(1f, 0, 0.5f);
+        dino.MoveDino();
+        return dino;
+    }
+
+    private static (Vector3 Min, Vector3 Max) WorldBounds(SceneObject root)
+    {
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var r in renderers)
+        {
+            var b = MeshBounds.Of(r.Mesh);
+            for (var c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) == 0 ? b.Min.X : b.Max.X, (c & 2) == 0 ? b.Min.Y : b.Max.Y, (c & 4) == 0 ? b.Min.Z : b.Max.Z);
+                var w = r.Transform.TransformPoint(corner);
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+            }
+        }
+
+        return (min, max);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Each_level_stands_on_its_tile_in_its_board_pose_and_moves(int level)
+    {
+        using var game = TestGame.Start();
+        var data = DinoCatalogue.Load()[level - 1];
+        var tile = new Vector3(2f, 0, 3f);
+        var dino = OnTile(data, tile);
+
+        Assert.True(dino.m_IsInit);
+        Assert.Equal(10, (int)dino.m_Price);
+        Assert.Equal(Vector3.One * data.m_DinoScaleLab, dino.Transform.LocalScale);
+        Assert.False(dino.NavAgent!.Enabled);
+        Assert.NotNull(dino.Renderer);
+
+        // It fits on its tile (about 1.3 m), stands on it and is taller for higher levels.
+        var (min, max) = WorldBounds(dino.SceneObject);
+        Assert.InRange(min.Y, -0.02f, data.m_DinoPosLab.Y + 0.05f);
+        Assert.True(max.X - min.X < 1.45f && max.Z - min.Z < 1.45f, $"{data} spans {max - min}");
+        Assert.InRange((min.X + max.X) * 0.5f, tile.X - 0.35f, tile.X + 0.35f);
+        Assert.InRange((min.Z + max.Z) * 0.5f, tile.Z - 0.35f, tile.Z + 0.35f);
+
+        // Idling breathes: the parts move from frame to frame, smoothly.
+        var part = dino.Renderer!.Mesh.Parts[0];
+        var before = part.Position;
+        var largestStep = 0f;
+        var last = before;
+        for (var i = 0; i < 60; i++)
+        {
+            game.Step();
+            largestStep = MathF.Max(largestStep, Vector3.Distance(last, part.Position));
+            last = part.Position;
+        }
+
+        Assert.NotEqual(before, part.Position);
+        Assert.True(largestStep < 0.05f, $"a part of {data} jumped {largestStep} m in a frame");
+    }
+
+    [Fact]
+    public void Higher_levels_are_bigger()
+    {
+        using var game = TestGame.Start();
+        var levels = DinoCatalogue.Load();
+        var previous = 0f;
+        for (var i = 1; i < levels.Length; i++)
+        {
+            var dino = OnTile(levels[i], new Vector3(i * 3f, 0, 0));
+            var (min, max) = WorldBounds(dino.SceneObject);
+            var size = (max - min).Length();
+            Assert.True(size > previous, $"{levels[i]} ({size:0.00} m) is not bigger than the level below ({previous:0.00} m)");
+            previous = size;
+        }
+    }
+
+    [Fact]
+    public void An_egg_cracks_open_and_reports_its_hatch_once()
+    {
+        using var game = TestGame.Start();
+        var egg = OnTile(DinoCatalogue.Load()[0], new Vector3(0, 0, 3));
+        var slot = egg.SceneObject.Transform.Parent!.SceneObject.AddComponent<Slot>();
+        var brokenAnimator = egg.BrokenEgg!.GetComponent<Animator>()!;
+        Assert.True(egg.Egg!.ActiveSelf);
+        Assert.False(egg.BrokenEgg.ActiveSelf);
+
+        egg.OpenEgg(slot);
+
+        Assert.False(egg.Egg.ActiveSelf);
+        Assert.True(egg.BrokenEgg.ActiveSelf);
+        Assert.True(brokenAnimator.GetBool("Open"));
+        Assert.Equal("Open", brokenAnimator.CurrentState);
+        Assert.True(egg.IsHatching);
+        var duration = brokenAnimator.CurrentClipLength;
+        Assert.True(duration > 0.5f);
+
+        game.StepSeconds(duration * 0.5f);
+        Assert.True(egg.IsHatching);
+        game.StepSeconds(duration * 0.5f + 0.1f);
+        Assert.False(egg.IsHatching);
+        Assert.Equal("Opened", brokenAnimator.CurrentState);
+    }
+
+    [Fact]
+    public void Picking_up_a_hatching_egg_ends_the_hatch_at_once_and_an_untouched_egg_ignores_it()
+    {
+        using var game = TestGame.Start();
+        var data = DinoCatalogue.Load()[0];
+        var hatching = OnTile(data, new Vector3(0, 0, 3));
+        var untouched = OnTile(data, new Vector3(2, 0, 3));
+        var slot = hatching.SceneObject.Transform.Parent!.SceneObject.AddComponent<Slot>();
+        hatching.OpenEgg(slot);
+        game.Step(5);
+
+        hatching.StopOpenEggAnim();
+        untouched.StopOpenEggAnim();
+
+        Assert.False(hatching.IsHatching);
+        Assert.False(untouched.IsHatching);
+        Assert.True(untouched.Egg!.ActiveSelf);
+        Assert.False(untouched.BrokenEgg!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_board_dino_turns_see_through_while_in_the_box_and_back_after()
+    {
+        using var game = TestGame.Start();
+        var data = DinoCatalogue.Load()[3];
+        var dino = OnTile(data, new Vector3(0, 0, 3));
+        var own = dino.Renderer!.Materials;
+        var boxSlot = new SceneObject("Box slot").AddComponent<Slot>();
+        dino.OnDinoSelected(data.m_DinoLevel);
+        Assert.True(dino.m_CanBeMerged);
+
+        dino.PutInBox(boxSlot);
+
+        Assert.True(dino.m_InBox);
+        Assert.False(dino.m_CanBeMerged);
+        Assert.Same(boxSlot, dino.m_BoxSlot);
+        Assert.Same(data.m_TransparentMats, dino.Renderer.Materials);
+        Assert.Equal(own.Length, dino.Renderer.Materials.Length);
+        Assert.All(dino.Renderer.Materials, m => Assert.True(m.Transparent && m.Color.A < 0.6f));
+
+        dino.SwitchTransparency(false);
+        Assert.Same(own, dino.Renderer.Materials);
+    }
+
+    [Fact]
+    public void Selection_and_merges_set_the_mergeable_flags_and_the_effect_plays_on_the_new_dino()
+    {
+        using var game = TestGame.Start();
+        var levels = DinoCatalogue.Load();
+        var a = OnTile(levels[2], new Vector3(0, 0, 3));
+        var b = OnTile(levels[2], new Vector3(2, 0, 3));
+        var other = OnTile(levels[4], new Vector3(4, 0, 3));
+        var boxed = OnTile(levels[2], new Vector3(6, 0, 3));
+        boxed.PutInBox(new SceneObject("Box slot").AddComponent<Slot>());
+        Select(3, a, b, other, boxed);
+
+        Assert.True(a.m_CanBeMerged && b.m_CanBeMerged);
+        Assert.False(other.m_CanBeMerged || boxed.m_CanBeMerged);
+
+        foreach (var d in new[] { a, b, other, boxed })
+        {
+            d.OnMergeDone(b);
+        }
+
+        Assert.False(a.m_CanBeMerged || b.m_CanBeMerged);
+        Assert.True(b.MergeFX!.ActiveSelf);
+        Assert.True(b.MergeFX.GetComponent<ParticleEmitter>()!.IsPlaying);
+        Assert.False(a.MergeFX!.ActiveSelf);
+    }
+
+    private static void Select(int level, params Dino[] dinos)
+    {
+        foreach (var d in dinos)
+        {
+            d.OnDinoSelected(level);
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(7)]
+    [InlineData(12)]
+    public void A_box_copy_wanders_inside_the_pen_walking_and_idling(int level)
+    {
+        using var game = TestGame.Start();
+        var data = DinoCatalogue.Load()[level - 1];
+        var dino = InPen(data);
+        var seen = new HashSet<string>();
+        var start = dino.Transform.Position;
+        var travelled = 0f;
+        var last = start;
+
+        Assert.Equal(Vector3.One * data.m_DinoScaleBox, dino.Transform.LocalScale);
+        game.Step();
+        Assert.False(dino.HasReachedGoal);
+        Assert.Contains(dino.Animator!.CurrentState, data.m_AnimWalkKey);
+
+        for (var i = 0; i < 60 * 60; i++)
+        {
+            game.Step();
+            var p = dino.Transform.Position;
+            Assert.InRange(p.X, PenCentre.X - PenSize.X * 0.5f - 0.01f, PenCentre.X + PenSize.X * 0.5f + 0.01f);
+            Assert.InRange(p.Z, PenCentre.Z - PenSize.Y * 0.5f - 0.01f, PenCentre.Z + PenSize.Y * 0.5f + 0.01f);
+            Assert.Equal(start.Y, p.Y, 3);
+            travelled += Vector3.Distance(last, p);
+            last = p;
+            seen.Add(dino.Animator.CurrentState);
+        }
+
+        Assert.True(travelled > 5f, $"{data} walked only {travelled} m in a minute");
+        Assert.Contains(seen, s => data.m_AnimWalkKey.Contains(s));
+        Assert.Contains(seen, s => data.m_AnimIdleKey.Contains(s) || s == "Idle" || s == "Wobble");
+    }
+
+    [Fact]
+    public void A_sitting_idle_lasts_twice_the_clip_and_the_stand_up_and_stands_up_before_walking_on()
+    {
+        using var game = TestGame.Start();
+        var data = DinoCatalogue.Load()[1];
+        data.m_AnimIdleKey = new[] { "Sit" };
+        data.m_DinoPrefab = DinoTemplates.Build(data, PenCentre, PenSize);
+        var dino = InPen(data);
+        var animator = dino.Animator!;
+
+        Assert.True(game.StepUntil(() => animator.CurrentState == "Sit", 60 * 30));
+        var sitClip = animator.CurrentClipLength;
+        var wait = (sitClip + data.m_StandUpDuration) * 2;
+        var sitFrames = 0;
+        while (animator.CurrentState == "Sit")
+        {
+            game.Step();
+            sitFrames++;
+        }
+
+        Assert.Equal("Stand", animator.CurrentState);
+        Assert.Equal(data.m_StandUpDuration, animator.CurrentClipLength, 3);
+        Assert.Equal(wait - data.m_StandUpDuration, sitFrames * TestGame.Delta, 1);
+        Assert.True(game.StepUntil(() => data.m_AnimWalkKey.Contains(animator.CurrentState), 60 * 10));
+
+        // The next sit stands up again, though "Stand" was never cleared.
+        Assert.True(game.StepUntil(() => animator.CurrentState == "Sit", 60 * 30));
+        Assert.True(game.StepUntil(() => animator.CurrentState != "Sit", 60 * 30));
+        Assert.Equal("Stand", animator.CurrentState);
+    }
+
+    [Fact]
+    public void The_display_copy_plays_its_presentation()
+    {
+        using var game = TestGame.Start();
+        var data = DinoCatalogue.Load()[9];
+        var display = data.m_DinoPrefab.Instantiate().GetComponent<Dino>()!;
+
+        display.SetNewDinoAnim();
+
+        Assert.Equal(data.m_AnimationKey, display.Animator!.CurrentState);
+        Assert.False(display.m_IsInit);
+        game.StepSeconds(display.Animator.CurrentClipLength + 0.1f);
+        Assert.Equal("Idle", display.Animator.CurrentState);
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Engine;
+
+namespace Window.Tests;
+
+public sealed class SceneRenderingTests
+{
+    /// <summary>Where a world point lands in the picture, as pixels from the top-left.</summary>
+    private static (int X, int Y) At(Vector3 world)
+    {
+        var s = Camera.Main!.WorldToScreenPoint(world);
+        return ((int)s.X, WindowedGame.Height - 1 - (int)s.Y);
+    }
+
+    [WindowFact]
+    public void Sky_above_the_horizon_and_lit_grass_below_with_a_red_box_where_the_camera_puts_it()
+    {
+        using var game = WindowedGame.Start(_ =>
+        {
+            SceneKit.Camera(new Vector3(0, 3, 12), new Vector3(0, 1, 0));
+            SceneKit.Sun();
+            SceneKit.Ground();
+            SceneKit.Shape(PrimitiveShape.Box, new Vector3(0, 1, 0), new Vector3(2, 2, 2), new Material("Red", new Color(0.85f, 0.15f, 0.1f)));
+        });
+
+        var picture = game.Picture();
+
+        Assert.Equal((WindowedGame.Width, WindowedGame.Height), (picture.Width, picture.Height));
+        PixelAssert.Near(SceneKit.Sky, picture[10, 5], where: "top left corner");
+        var grass = picture[WindowedGame.Width / 2, WindowedGame.Height - 10];
+        Assert.True(PixelAssert.IsGreenish(grass), $"bottom middle should be grass, found {grass}");
+        var (bx, by) = At(new Vector3(0, 1, 1));
+        var box = picture[bx, by];
+        Assert.True(PixelAssert.IsReddish(box), $"the box's front should be red, found {box}");
+    }
+
+    [WindowFact]
+    public void The_face_towards_the_sun_is_brighter_than_the_face_away_from_it()
+    {
+        using var game = WindowedGame.Start(_ =>
+        {
+            SceneKit.Camera(new Vector3(0, 6, 8), new Vector3(0, 0.5f, 0));
+            var sun = new SceneObject("Sun");
+            // Straight down: the top is fully lit, the front only by ambient light.
+            sun.Transform.LookAt(new Vector3(0, -1, 0.001f));
+            sun.AddComponent<DirectionalLight>();
+            SceneKit.Shape(PrimitiveShape.Box, new Vector3(0, 1, 0), new Vector3(3, 2, 3), new Material("White", new Color(0.8f, 0.8f, 0.8f)));
+        });
+
+        var picture = game.Picture();
+
+        var top = picture[At(new Vector3(0, 2, 0)).X, At(new Vector3(0, 2, 0)).Y];
+        var front = picture[At(new Vector3(0, 1, 1.5f)).X, At(new Vector3(0, 1, 1.5f)).Y];
+        Assert.True(PixelAssert.Brightness(top) > PixelAssert.Brightness(front) + 60, $"top {top} should be well brighter than front {front}");
+    }
+
+    [WindowTheory]
+    [InlineData(PrimitiveShape.Box)]
+    [InlineData(PrimitiveShape.Sphere)]
+    [InlineData(PrimitiveShape.Cylinder)]
+    [InlineData(PrimitiveShape.Capsule)]
+    [InlineData(PrimitiveShape.Cone)]
+    public void Each_primitive_fills_its_size_around_its_centre(PrimitiveShape shape)
+    {
+        using var game = WindowedGame.Start(_ =>
+        {
+            SceneKit.Camera(new Vector3(0, 0, 10), Vector3.Zero);
+            SceneKit.Sun();
+            SceneKit.Shape(shape, Vector3.Zero, new Vector3(2, 4, 2), new Material("Red", new Color(0.9f, 0.1f, 0.1f)));
+        });
+
+        var picture = game.Picture();
+
+        // Inside its extent (a cone is narrow near its tip, so probe below the centre) and not beyond.
+        Assert.True(PixelAssert.IsReddish(picture[At(new Vector3(0, -0.8f, 0)).X, At(new Vector3(0, -0.8f, 0)).Y]), "inside the lower half");
+        Assert.True(PixelAssert.IsReddish(picture[At(new Vector3(0, 1.2f, 0)).X, At(new Vector3(0, 1.2f, 0)).Y]) || shape == PrimitiveShape.Cone, "inside the upper half");
+        Assert.False(PixelAssert.IsReddish(picture[At(new Vector3(0, 2.3f, 0)).X, At(new Vector3(0, 2.3f, 0)).Y]), "above its top");
+        Assert.False(PixelAssert.IsReddish(picture[At(new Vector3(1.3f, 0, 0)).X, At(new Vector3(1.3f, 0, 0)).Y]), "beside it");
+        Assert.False(PixelAssert.IsReddish(picture[At(new Vector3(0, -2.3f, 0)).X, At(new Vector3(0, -2.3f, 0)).Y]), "below its base");
+    }
+
+    [WindowFact]
+    public void A_transparent_surface_lets_what_is_behind_show_through_and_an_opaque_one_does_not()
+    {
+        Material? glass = null;
+        using var game = WindowedGame.Start(_ =>
+        {
+            SceneKit.Camera(new Vector3(0, 0, 10), Vector3.Zero);
+            SceneKit.Sun();
+            SceneKit.Shape(PrimitiveShape.Box, new Vector3(0, 0, -2), new Vector3(6, 6, 0.5f), new Material("Red", new Color(0.9f, 0.1f, 0.1f)));
+            glass = new Material("Glass", new Color(0.1f, 0.2f, 0.95f, 0.5f), transparent: true);
+            SceneKit.Shape(PrimitiveShape.Box, new Vector3(0, 0, 1), new Vector3(2, 2, 0.2f), glass);
+        });
+
+        var (x, y) = At(new Vector3(0, 0, 1.1f));
+        var through = game.Picture()[x, y];
+        Assert.True(through.R > 60 && through.B > 60, $"red behind and blue in front should mix, found {through}");
+
+        glass!.Transparent = false;
+        var solid = game.Picture()[x, y];
+        Assert.True(solid.B > solid.R + 60, $"an opaque blue face hides the red, found {solid}");
+    }
+
+    [WindowTheory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void The_floor_darkens_under_an_object_only_while_its_contact_shading_is_on(int enableAO, bool darker)
+    {
+        var floor = new Material("Floor", SceneKit.Grass);
+        floor.SetInt("_EnableAO", enableAO);
+        MeshRenderer? ball = null;
+        using var game = WindowedGame.Start(_ =>
+        {
+            SceneKit.Camera(new Vector3(0, 8, 6), Vector3.Zero);
+            SceneKit.Sun();
+            SceneKit.Ground(floor);
+            ball = SceneKit.Shape(PrimitiveShape.Sphere, new Vector3(0, 0.5f, 0), new Vector3(1, 1, 1), new Material("Ball", Color.White));
+        });
+
+        // Beside the ball, on the floor, where a contact shadow reaches but the ball does not cover.
+        var (x, y) = At(new Vector3(0.62f, 0, 0.1f));
+        var near = PixelAssert.Brightness(game.Picture()[x, y]);
+        ball!.SceneObject.SetActive(false);
+        var bare = PixelAssert.Brightness(game.Picture()[x, y]);
+
+        Assert.Equal(darker, near < bare - 6);
+    }
+
+    [WindowFact]
+    public void Particles_show_in_their_colour_while_they_live()
+    {
+        ParticleEmitter? emitter = null;
+        using var game = WindowedGame.Start(_ =>
+        {
+            SceneKit.Camera(new Vector3(0, 0, 6), Vector3.Zero);
+            var obj = new SceneObject("Burst");
+            emitter = obj.AddComponent<ParticleEmitter>();
+            emitter.StartColor = ParticleColor.Of(new Color(1f, 0.9f, 0.1f));
+            emitter.BurstCount = 40;
+            emitter.Size = 0.4f;
+            emitter.Gravity = 0;
+        });
+
+        var sky = SceneKit.Sky;
+        var picture = game.Picture();
+        var background = picture[0, 0];
+        Assert.True(PixelAssert.CountDifferent(picture, 0, 0, picture.Width, picture.Height, background) > 200, "a live burst covers some pixels");
+
+        game.StepUntil(() => !emitter!.IsPlaying);
+        picture = game.Picture();
+        Assert.Equal(0, PixelAssert.CountDifferent(picture, 0, 0, picture.Width, picture.Height, background));
+        PixelAssert.Near(sky, background, where: "sky");
+    }
+}

@@ -1,0 +1,52 @@
+namespace Window.Tests;
+
+/// <summary>A test that needs a display; it skips itself, saying why, when there is none.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute(bool needsXdotool = false)
+    {
+        Skip = Display.WhyNot(needsXdotool);
+    }
+}
+
+/// <summary>A table of cases that need a display.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        Skip = Display.WhyNot(false);
+    }
+}
+
+public static class Display
+{
+    /// <summary>Null when windows can be opened here, else the reason they cannot.</summary>
+    public static string? WhyNot(bool needsXdotool)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return "No display (DISPLAY is not set); run the tests under xvfb-run, as .ci/run does.";
+        }
+
+        if (needsXdotool && !OnPath("xdotool"))
+        {
+            return "xdotool is not installed; .ci/run installs it.";
+        }
+
+        return null;
+    }
+
+    private static bool OnPath(string tool)
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (File.Exists(Path.Combine(dir, tool)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

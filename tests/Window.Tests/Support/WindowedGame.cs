@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Engine.Raylib;
+
+namespace Window.Tests;
+
+/// <summary>A game in the real window, stepped frame by frame with a fixed delta: either a small
+/// scene of the test's own or the real game.</summary>
+public sealed class WindowedGame : IDisposable
+{
+    public const int Width = 540;
+    public const int Height = 960;
+
+    private static int s_Opened;
+
+    private WindowedGame(GameHost host, GameWindow window, string title)
+    {
+        Host = host;
+        Window = window;
+        Title = title;
+    }
+
+    /// <summary>Unique per window, so X tools find this one.</summary>
+    public string Title { get; }
+
+    public GameHost Host { get; }
+
+    public GameWindow Window { get; }
+
+    /// <summary>Opens a window on a one-scene game built by <paramref name="build"/>, boots it and
+    /// draws the first frame.</summary>
+    public static WindowedGame Start(Action<Scene> build, int windowWidth = Width, int windowHeight = Height)
+    {
+        var host = new GameHost(new GameHostOptions
+        {
+            Scenes = new[] { new SceneDefinition(0, "WindowTest", build) },
+            ScreenWidth = Width,
+            ScreenHeight = Height,
+            CaptureLog = true,
+        });
+        return Open(host, windowWidth, windowHeight);
+    }
+
+    /// <summary>The real game in the window, run until its game scene has had a frame.</summary>
+    public static WindowedGame StartGame(IPreferenceStore? store = null)
+    {
+        var host = GameScenes.CreateHost(store, seed: 1, width: Width, height: Height, startTime: new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local), captureLog: true);
+        var game = Open(host, Width, Height);
+        game.StepUntil(() => host.ActiveScene?.Name == GameScene.Name, 10);
+        game.Step();
+        return game;
+    }
+
+    private static WindowedGame Open(GameHost host, int windowWidth, int windowHeight)
+    {
+        DisplayKeeper.Hold();
+        var title = $"DinoPark test {Environment.ProcessId}-{++s_Opened}";
+        var window = new GameWindow(host, new GameWindowOptions
+        {
+            Title = title,
+            Width = windowWidth,
+            Height = windowHeight,
+            FixedDelta = 1f / 60f,
+            PaceFrames = false,
+        });
+        window.Open();
+        host.Boot();
+        var game = new WindowedGame(host, window, title);
+        game.Step();
+        return game;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Window.Frame();
+        }
+    }
+
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Window.Frame();
+        }
+
+        return condition();
+    }
+
+    /// <summary>Draws the current state and reads the picture back.</summary>
+    public Picture Picture()
+    {
+        Window.Render();
+        return Window.Capture();
+    }
+
+    public IEnumerable<LogLine> Warnings => Host.LogLines.Where(l => l.Level == LogLevel.Warning);
+
+    /// <summary>Runs xdotool to completion; "{window}" in the arguments stands for this window.</summary>
+    public void Xdotool(params string[] args)
+    {
+        var list = new List<string>();
+        foreach (var a in args)
+        {
+            if (a == "{window}")
+            {
+                list.AddRange(new[] { "search", "--name", "^" + Title + "$" });
+                continue;
+            }
+
+            list.Add(a);
+        }
+
+        using var process = Process.Start(new ProcessStartInfo("xdotool", list) { UseShellExecute = false, RedirectStandardError = true })!;
+        var error = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', list)} failed: {error}");
+    }
+
+    /// <summary>Moves the mouse to a window point (pixels from its top-left).</summary>
+    public void MoveMouse(Vector2 windowPoint) =>
+        Xdotool("{window}", "mousemove", "--window", "%1", ((int)windowPoint.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)windowPoint.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Window.Dispose();
+    }
+}
