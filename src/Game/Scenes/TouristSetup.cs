@@ -23,7 +23,7 @@ public static class TouristSetup
 
     /// <summary>The occupancy label floats over the walkway behind the pen, above the tourists' heads,
     /// so it is seen above the pen without hiding the walkers.</summary>
-    public static readonly Vector3 BoxSpaceOffset = new(0f, 2.6f, -4.8f);
+    public static readonly Vector3 BoxSpaceOffset = new(0f, 1.9f, -4.4f);
 
     /// <summary>The box's label canvas lies under the game's screens.</summary>
     private const int BoxSpaceSortOrder = -10;
