@@ -10,19 +10,21 @@ public sealed class DinoManager : SingletonMB<DinoManager>
 
     public delegate void OnStepUpBoughtDino();
 
-    public static OnDinoSelected? onDinoSelected;
-    public static OnMergeDone? onMergeDone;
-    public static OnStepUpBoughtDino? onStepUpBoughtDino;
+    // Raised by the board's merges, which this shell does not have yet.
+#pragma warning disable CS0067, CS0414
+    public static event OnDinoSelected? onDinoSelected;
 
-    static DinoManager()
+    public static event OnMergeDone? onMergeDone;
+
+    public static event OnStepUpBoughtDino? onStepUpBoughtDino;
+#pragma warning restore CS0067, CS0414
+
+    static DinoManager() => StaticState.Register(static () =>
     {
-        StaticState.Register(static () =>
-        {
-            onDinoSelected = null;
-            onMergeDone = null;
-            onStepUpBoughtDino = null;
-        });
-    }
+        onDinoSelected = null;
+        onMergeDone = null;
+        onStepUpBoughtDino = null;
+    });
 
     public int m_Tuto = 2;
     public bool m_DinoInBox;

@@ -16,29 +16,16 @@ public static class TouristSetup
     public const float RotLerpFactor = 6f;
     public const float StopTime = 1.5f;
     public const float RotateDuration = 0.5f;
-    public const float WalkClipLength = 0.8f;
-    public const float IdleClipLength = 2f;
+    public const int TouristVariants = 4;
 
     /// <summary>Stones are laid this far apart along the walkway.</summary>
-    public const float StoneSpacing = 0.55f;
+    public const float StoneSpacing = 0.8f;
 
     /// <summary>The occupancy label hangs over the back fence, seen above the pen.</summary>
     public static readonly Vector3 BoxSpaceOffset = new(0f, 1.6f, -2.5f);
 
     /// <summary>The box's label canvas lies under the game's screens.</summary>
     private const int BoxSpaceSortOrder = -10;
-
-    private static readonly Color[] s_ShirtColors =
-    {
-        new(0.93f, 0.33f, 0.31f),
-        new(0.25f, 0.55f, 0.92f),
-        new(0.98f, 0.78f, 0.22f),
-        new(0.55f, 0.36f, 0.78f),
-    };
-
-    private static readonly Color s_Skin = new(0.96f, 0.8f, 0.65f);
-    private static readonly Color s_Trousers = new(0.22f, 0.25f, 0.35f);
-    private static readonly Color s_Stone = new(0.78f, 0.74f, 0.68f);
 
     /// <summary>One walkway point, in the box's local space (the box is the pen's centre).</summary>
     private readonly record struct WayPoint(string Name, Vector3 Local, bool IsStop);
@@ -76,11 +63,11 @@ public static class TouristSetup
         manager.Tourists = TouristTemplates();
     }
 
-    /// <summary>One template per shirt colour: a small person with "Idle" and "Walk" clips and an
-    /// agent that leaves at the end of its path.</summary>
+    /// <summary>One template per look: a small person with "Idle" and "Walk" clips and an agent that
+    /// leaves at the end of its path.</summary>
     public static Template[] TouristTemplates()
     {
-        var templates = new Template[s_ShirtColors.Length];
+        var templates = new Template[TouristVariants];
         for (var i = 0; i < templates.Length; i++)
         {
             var variant = i;
@@ -93,8 +80,10 @@ public static class TouristSetup
     private static void BuildTourist(SceneObject root, int variant)
     {
         var animator = root.AddComponent<Animator>();
-        animator.AddState("Walk", WalkClipLength, loop: true, onTrigger: "Walk", isDefault: true);
-        animator.AddState("Idle", IdleClipLength, loop: true, onTrigger: "Idle");
+        PropArt.ConfigureTouristAnimator(animator);
+
+        // Tourists come in walking; "Idle" is for the stops.
+        animator.SetTrigger("Walk");
 
         var agent = root.AddComponent<NodeAgent>();
         agent.m_NodePath.m_MovingMode = MovingMode.DELETE;
@@ -105,41 +94,23 @@ public static class TouristSetup
         agent.RotateCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         agent.Animator = animator;
 
-        TouristModel(root.Transform, variant);
+        PropArt.Tourist(root.Transform, variant);
     }
 
-    /// <summary>A capsule person: trousers, a shirt in the variant's colour and a head.</summary>
-    private static void TouristModel(Transform parent, int variant)
-    {
-        var model = new SceneObject("Model");
-        model.Transform.SetParent(parent, keepWorld: false);
-        var mesh = new Mesh("Tourist");
-        mesh.Add("Legs", PrimitiveShape.Capsule, new Vector3(0f, 0.32f, 0f), new Vector3(0.3f, 0.64f, 0.22f), 2);
-        mesh.Add("Body", PrimitiveShape.Capsule, new Vector3(0f, 0.8f, 0f), new Vector3(0.42f, 0.6f, 0.3f), 0);
-        mesh.Add("Head", PrimitiveShape.Sphere, new Vector3(0f, 1.25f, 0f), new Vector3(0.3f, 0.3f, 0.3f), 1);
-        var renderer = model.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Materials = new[]
-        {
-            new Material("Shirt", s_ShirtColors[variant % s_ShirtColors.Length]),
-            new Material("Skin", s_Skin),
-            new Material("Trousers", s_Trousers),
-        };
-    }
-
-    /// <summary>Lays the box's walkway as children of the box (nodes, straight and curved links,
-    /// stones) and adds its <see cref="TouristPath"/> with the occupancy label above the pen.
+    /// <summary>Lays the box's walkway as children of the box (nodes, straight and curved links with
+    /// their control points, stones) and adds its <see cref="TouristPath"/> with the occupancy label above the pen.
     /// Called by the board while it builds the box.</summary>
     public static TouristPath BuildWalkway(SceneObject box, GameSceneContext ctx)
     {
-        var walkway = new SceneObject("Walkway");
-        walkway.Transform.SetParent(box.Transform, keepWorld: false);
+        // Nodes and control points hang straight off the box: every walker reads their world
+        // positions each frame, and each level of parents costs a matrix per read.
+        var walkway = box.Transform;
 
         var nodes = new Node[s_WayPoints.Length];
         for (var i = 0; i < nodes.Length; i++)
         {
             var obj = new SceneObject("Node_" + s_WayPoints[i].Name);
-            obj.Transform.SetParent(walkway.Transform, keepWorld: false);
+            obj.Transform.SetParent(walkway, keepWorld: false);
             obj.Transform.LocalPosition = s_WayPoints[i].Local;
             nodes[i] = obj.AddComponent<Node>();
             nodes[i].m_IsStop = s_WayPoints[i].IsStop;
@@ -148,12 +119,12 @@ public static class TouristSetup
         for (var i = 0; i < nodes.Length - 1; i++)
         {
             var obj = new SceneObject("Link_" + i);
-            obj.Transform.SetParent(walkway.Transform, keepWorld: false);
+            obj.Transform.SetParent(walkway, keepWorld: false);
             Link link;
             if (s_Curves.TryGetValue(i, out var control))
             {
-                var controlObj = new SceneObject("Control");
-                controlObj.Transform.SetParent(obj.Transform, keepWorld: false);
+                var controlObj = new SceneObject("Control_" + i);
+                controlObj.Transform.SetParent(walkway, keepWorld: false);
                 controlObj.Transform.LocalPosition = control;
                 var curve = obj.AddComponent<Link_Bezier>();
                 curve.m_ControlTr = controlObj.Transform;
@@ -168,7 +139,7 @@ public static class TouristSetup
             link.m_ToNode = nodes[i + 1];
         }
 
-        LayStones(walkway.Transform);
+        LayStones(walkway);
 
         var path = box.AddComponent<TouristPath>();
         path.SetPath(nodes);
@@ -199,21 +170,10 @@ public static class TouristSetup
                 if (carried >= StoneSpacing)
                 {
                     carried -= StoneSpacing;
-                    Stone(stones.Transform, cur);
+                    PropArt.WalkwayStone(stones.Transform, cur);
                 }
             }
         }
-    }
-
-    private static void Stone(Transform parent, Vector3 local)
-    {
-        var stone = new SceneObject("Stone");
-        stone.Transform.SetParent(parent, keepWorld: false);
-        stone.Transform.LocalPosition = local;
-        var renderer = stone.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Single(PrimitiveShape.Cylinder, new Vector3(0.5f, 0.05f, 0.5f));
-        renderer.Materials = new[] { new Material("Stone", s_Stone) };
-        renderer.CastsContactShadow = false;
     }
 
     /// <summary>"n / max" on a canvas of its own beneath the screens, kept over the pen.</summary>

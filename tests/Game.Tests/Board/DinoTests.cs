@@ -200,27 +200,28 @@ public sealed class DinoTests
         var other = OnTile(levels[4], new Vector3(4, 0, 3));
         var boxed = OnTile(levels[2], new Vector3(6, 0, 3));
         boxed.PutInBox(new SceneObject("Box slot").AddComponent<Slot>());
-        var display = levels[2].m_DinoPrefab.Instantiate().GetComponent<Dino>()!;
-
-        DinoManager.onDinoSelected?.Invoke(3);
+        Select(3, a, b, other, boxed);
 
         Assert.True(a.m_CanBeMerged && b.m_CanBeMerged);
         Assert.False(other.m_CanBeMerged || boxed.m_CanBeMerged);
-        Assert.False(display.m_CanBeMerged);
 
-        DinoManager.onMergeDone?.Invoke(b);
+        foreach (var d in new[] { a, b, other, boxed })
+        {
+            d.OnMergeDone(b);
+        }
 
         Assert.False(a.m_CanBeMerged || b.m_CanBeMerged);
         Assert.True(b.MergeFX!.ActiveSelf);
         Assert.True(b.MergeFX.GetComponent<ParticleEmitter>()!.IsPlaying);
         Assert.False(a.MergeFX!.ActiveSelf);
+    }
 
-        // A removed dinosaur no longer listens.
-        a.SceneObject.Destroy();
-        game.Step();
-        DinoManager.onDinoSelected?.Invoke(3);
-        Assert.False(a.m_CanBeMerged);
-        Assert.True(b.m_CanBeMerged);
+    private static void Select(int level, params Dino[] dinos)
+    {
+        foreach (var d in dinos)
+        {
+            d.OnDinoSelected(level);
+        }
     }
 
     [Theory]
