@@ -214,6 +214,7 @@ public class ZumoManagerTests
     {
         using var game = StartReady(Saved("20"));
         var manager = ZumoManager.Instance!;
+        var upgrades = IncrementalManager.Instance!.m_Incrementals[1];
 
         SceneLoader.Load(GameScene.Name);
         game.Step(2);
@@ -224,6 +225,7 @@ public class ZumoManagerTests
         Assert.Equal(1, AdsSdk.InitializeCount);
         Assert.Single(ZumoLines(game), l => l.StartsWith(P + "OnSdkInitializedEvent", StringComparison.Ordinal));
         Assert.Same(manager, IncrementalManager.Instance!.m_ZumoManager);
+        Assert.Same(upgrades, IncrementalManager.Instance.m_Incrementals[1]);
 
         // Only the new scene's upgrades hear the video.
         AdsSdk.Settings.ScriptedShows.Enqueue(AdShowOutcome.Watched);
