@@ -21,6 +21,9 @@ public static class GameScene
         // The camera before the phase machine: its first frame subscribes, the machine's raises GAME.
         CameraSetup.Build(ctx);
 
+        // Right after the camera: it fits the camera made there to the screen.
+        ScreenFitSetup.Build(ctx);
+
         // The phase machine's first change to GAME must reach everything that listens.
         FrameSetup.Build(ctx);
 
