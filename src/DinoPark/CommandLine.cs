@@ -58,6 +58,12 @@ public static class CommandLine
                 return UsageError;
             }
 
+            if (parsed.GetValue(debug))
+            {
+                error.WriteLine("dinopark: --debug cannot be used with --replay (the recording says whether the game ran with it).");
+                return UsageError;
+            }
+
             if (parsed.GetValue(record) is { } recordPath && Path.GetFullPath(recordPath) == Path.GetFullPath(replayPath))
             {
                 error.WriteLine("dinopark: --record and --replay name the same file.");

@@ -29,13 +29,14 @@ static int RunGame(GameOptions options)
         return storeExit;
     }
 
-    var inWindow = !options.Headless && session.Player is null;
-    var (width, height) = inWindow ? (WindowRunner.GameWidth, WindowRunner.GameHeight) : (session.Width, session.Height);
-    using var host = GameScenes.CreateHost(store, session.Seed, width, height, session.StartTime, debug: options.Debug);
+    // A replay keeps the screen it was recorded on, in the window too.
+    var inWindow = !options.Headless;
+    var (width, height) = inWindow && session.Player is null ? (WindowRunner.GameWidth, WindowRunner.GameHeight) : (session.Width, session.Height);
+    using var host = GameScenes.CreateHost(store, session.Seed, width, height, session.StartTime, debug: session.Debug);
     session.Attach(host);
     if (inWindow)
     {
-        return WindowRunner.Run(host, options);
+        return session.Player is { } shown ? ReplayWindow.Run(host, shown, options) : WindowRunner.Run(host, options);
     }
 
     host.Boot();

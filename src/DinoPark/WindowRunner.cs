@@ -15,6 +15,12 @@ public static class WindowRunner
 
     public static int Run(GameHost host, GameOptions options)
     {
+        if (options.Screenshot is { } shot && !GameWindow.CanWriteScreenshot(shot, out var problem))
+        {
+            Console.Error.WriteLine($"dinopark: {problem}");
+            return CommandLine.UsageError;
+        }
+
         using var window = new GameWindow(host, new GameWindowOptions { Width = GameWidth, Height = GameHeight });
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);

@@ -45,9 +45,6 @@ public sealed class GameWindow : IDisposable
     /// <summary>Safe from any thread (signal handlers): the loop ends after the current frame.</summary>
     public void RequestClose() => _closeRequested = true;
 
-    /// <summary>The X11 window id (for tools that send it events).</summary>
-    public unsafe ulong NativeHandle => (ulong)GetWindowHandle();
-
     public void Open()
     {
         if (IsOpen)
@@ -218,20 +215,12 @@ public sealed class GameWindow : IDisposable
             Render();
         }
 
+        if (!CanWriteScreenshot(path, out problem))
+        {
+            return false;
+        }
+
         var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (folder is not null && !Directory.Exists(folder))
-        {
-            problem = $"cannot write the screenshot: the folder \"{folder}\" does not exist.";
-            return false;
-        }
-
-        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-        {
-            problem = $"the screenshot \"{path}\" must be a .png file.";
-            return false;
-        }
-
         var image = LoadImageFromTexture(_target.Texture);
         try
         {
@@ -245,6 +234,37 @@ public sealed class GameWindow : IDisposable
         finally
         {
             UnloadImage(image);
+        }
+
+        problem = "";
+        return true;
+    }
+
+    /// <summary>Checks a screenshot path up front, so a run is not wasted on a path that cannot be written.</summary>
+    public static bool CanWriteScreenshot(string path, out string problem)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            problem = $"the screenshot path \"{path}\" is not a valid path.";
+            return false;
+        }
+
+        var folder = Path.GetDirectoryName(full);
+        if (folder is not null && !Directory.Exists(folder))
+        {
+            problem = $"cannot write the screenshot: the folder \"{folder}\" does not exist.";
+            return false;
+        }
+
+        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            problem = $"the screenshot \"{path}\" must be a .png file.";
+            return false;
         }
 
         problem = "";

@@ -45,7 +45,8 @@ internal sealed class LitShader : IDisposable
             float diffuse = max(dot(n, -lightDir), 0.0);
             // A little wrap keeps the unlit sides of low-poly shapes from going flat.
             diffuse = diffuse * 0.85 + 0.15 * max(dot(n, vec3(0.0, 1.0, 0.0)), 0.0);
-            vec3 color = colDiffuse.rgb * (ambient + lightColor * diffuse);
+            // The sun fills what the ambient leaves, so a surface facing it shows its own colour.
+            vec3 color = colDiffuse.rgb * (ambient + lightColor * diffuse * (vec3(1.0) - ambient));
             float shade = 0.0;
             for (int i = 0; i < contactCount; i++)
             {

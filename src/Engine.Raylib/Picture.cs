@@ -49,6 +49,7 @@ public sealed class Picture
     /// <summary>Reads a PNG back (for checking a written screenshot).</summary>
     public static Picture Load(string path)
     {
+        SetTraceLogLevel(TraceLogLevel.Warning);
         var image = LoadImage(path);
         if (image.Width == 0)
         {

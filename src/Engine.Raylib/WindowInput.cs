@@ -78,9 +78,22 @@ public sealed class WindowInput : IInputSource
     public IReadOnlyList<Key> NextKeys()
     {
         _keys.Clear();
+
+        // The queue keeps a tap whose press and release fell between two frames.
+        for (var k = (KeyboardKey)GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)GetKeyPressed())
+        {
+            foreach (var (from, to, _) in s_Keys)
+            {
+                if (from == k && !_keys.Contains(to))
+                {
+                    _keys.Add(to);
+                }
+            }
+        }
+
         foreach (var (from, to, repeats) in s_Keys)
         {
-            if ((IsKeyPressed(from) || (repeats && IsKeyPressedRepeat(from))) && !_keys.Contains(to))
+            if (repeats && IsKeyPressedRepeat(from) && !_keys.Contains(to))
             {
                 _keys.Add(to);
             }

@@ -42,7 +42,7 @@ public sealed class UiRenderingTests
 
     [WindowTheory]
     [InlineData(1f, 0.9f)]
-    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.5f, 0.45f)]
     [InlineData(0f, 0f)]
     public void A_fading_group_fades_everything_under_it(float outer, float expectedShare)
     {
@@ -61,7 +61,7 @@ public sealed class UiRenderingTests
 
         var level = Ref(game.Picture(), 300, 300).G / 255f;
 
-        Assert.InRange(level, expectedShare - 0.03f, expectedShare + 0.03f);
+        Assert.InRange(level, expectedShare - 0.02f, expectedShare + 0.02f);
     }
 
     [WindowFact]

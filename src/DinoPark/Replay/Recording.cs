@@ -3,7 +3,7 @@ using Engine;
 namespace DinoPark.Replay;
 
 /// <summary>What a recording starts from; with the same save folder these reproduce the game.</summary>
-public sealed record RecordingHeader(int Version, int Seed, int Width, int Height, DateTime Start);
+public sealed record RecordingHeader(int Version, int Seed, int Width, int Height, DateTime Start, bool Debug = false);
 
 /// <summary>One frame's delta and input. <see cref="Width"/> and <see cref="Height"/> are set on the
 /// frames where the screen size changed.</summary>

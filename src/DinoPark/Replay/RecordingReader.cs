@@ -99,6 +99,7 @@ public static class RecordingReader
 
         int? seed = null, width = null, height = null;
         DateTime? start = null;
+        var debug = false;
         foreach (var p in root.EnumerateObject())
         {
             switch (p.Name)
@@ -115,6 +116,7 @@ public static class RecordingReader
 
                     start = s;
                     break;
+                case ReplayFormat.DebugField: debug = Bool(p.Value, p.Name); break;
                 default: throw new FormatException($"unknown header field \"{p.Name}\"");
             }
         }
@@ -124,7 +126,8 @@ public static class RecordingReader
             seed ?? throw Missing(ReplayFormat.SeedField),
             width ?? throw Missing(ReplayFormat.WidthField),
             height ?? throw Missing(ReplayFormat.HeightField),
-            start ?? throw Missing(ReplayFormat.StartField));
+            start ?? throw Missing(ReplayFormat.StartField),
+            debug);
     }
 
     private static FormatException Missing(string field) => new($"the header has no \"{field}\"");

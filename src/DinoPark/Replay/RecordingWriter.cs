@@ -15,13 +15,15 @@ public sealed class RecordingWriter : IDisposable
     private readonly Utf8JsonWriter _json;
     private readonly int _seed;
     private readonly DateTime _start;
+    private readonly bool _debug;
     private GameHost? _host;
     private bool _headerWritten;
     private int _width;
     private int _height;
 
-    private RecordingWriter(FileStream file, int seed, DateTime start)
+    private RecordingWriter(FileStream file, int seed, DateTime start, bool debug)
     {
+        _debug = debug;
         _file = file;
         _seed = seed;
         _start = start;
@@ -30,12 +32,12 @@ public sealed class RecordingWriter : IDisposable
 
     /// <summary>Creates or replaces the file now, so a path that cannot be written stops the run
     /// before the game starts.</summary>
-    public static RecordingWriter Create(string path, int seed, DateTime start)
+    public static RecordingWriter Create(string path, int seed, DateTime start, bool debug = false)
     {
         try
         {
             var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-            return new RecordingWriter(file, seed, start);
+            return new RecordingWriter(file, seed, start, debug);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -96,6 +98,10 @@ public sealed class RecordingWriter : IDisposable
         _json.WriteNumber(ReplayFormat.WidthField, _width);
         _json.WriteNumber(ReplayFormat.HeightField, _height);
         _json.WriteString(ReplayFormat.StartField, ReplayFormat.FormatStart(_start));
+        if (_debug)
+        {
+            _json.WriteBoolean(ReplayFormat.DebugField, true);
+        }
         _json.WriteEndObject();
         WriteLine();
     }

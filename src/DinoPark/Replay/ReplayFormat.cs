@@ -16,6 +16,7 @@ public static class ReplayFormat
     public const string WidthField = "width";
     public const string HeightField = "height";
     public const string StartField = "start";
+    public const string DebugField = "debug";
 
     // Frame fields.
     public const string DeltaField = "dt";

@@ -9,8 +9,9 @@ public sealed class ReplaySession : IDisposable
     public const int DefaultWidth = 1080;
     public const int DefaultHeight = 1920;
 
-    private ReplaySession(int seed, int width, int height, DateTime? start, ReplayPlayer? player, RecordingWriter? recorder)
+    private ReplaySession(int seed, int width, int height, DateTime? start, bool debug, ReplayPlayer? player, RecordingWriter? recorder)
     {
+        Debug = debug;
         Seed = seed;
         Width = width;
         Height = height;
@@ -28,6 +29,9 @@ public sealed class ReplaySession : IDisposable
     /// <summary>The pinned local start time; the system clock when neither recording nor replaying.</summary>
     public DateTime? StartTime { get; }
 
+    /// <summary>The debug build, as the command line or the recording asks.</summary>
+    public bool Debug { get; }
+
     public ReplayPlayer? Player { get; }
 
     public RecordingWriter? Recorder { get; }
@@ -40,8 +44,8 @@ public sealed class ReplaySession : IDisposable
         {
             var recording = RecordingReader.Load(replayPath);
             var header = recording.Header;
-            var recorder = options.Record is { } path ? RecordingWriter.Create(path, header.Seed, header.Start) : null;
-            return new ReplaySession(header.Seed, header.Width, header.Height, header.Start, new ReplayPlayer(recording), recorder);
+            var recorder = options.Record is { } path ? RecordingWriter.Create(path, header.Seed, header.Start, header.Debug) : null;
+            return new ReplaySession(header.Seed, header.Width, header.Height, header.Start, header.Debug, new ReplayPlayer(recording), recorder);
         }
 
         if (options.Record is { } recordPath)
@@ -49,15 +53,15 @@ public sealed class ReplaySession : IDisposable
             // The clock is pinned while recording too, so the replay sees the very same times.
             var now = DateTime.Now;
             var start = new DateTime(now.Year, now.Month, now.Day, now.Hour, now.Minute, now.Second, DateTimeKind.Local);
-            var recorder = RecordingWriter.Create(recordPath, options.Seed, start);
-            return new ReplaySession(options.Seed, DefaultWidth, DefaultHeight, start, null, recorder);
+            var recorder = RecordingWriter.Create(recordPath, options.Seed, start, options.Debug);
+            return new ReplaySession(options.Seed, DefaultWidth, DefaultHeight, start, options.Debug, null, recorder);
         }
 
-        return new ReplaySession(options.Seed, DefaultWidth, DefaultHeight, null, null, null);
+        return new ReplaySession(options.Seed, DefaultWidth, DefaultHeight, null, options.Debug, null, null);
     }
 
     public GameHost CreateHost(IPreferenceStore? store = null) =>
-        GameScenes.CreateHost(store, Seed, Width, Height, StartTime);
+        GameScenes.CreateHost(store, Seed, Width, Height, StartTime, debug: Debug);
 
     /// <summary>Before the host boots: the replay becomes its input, the recorder hears every frame.</summary>
     public void Attach(GameHost host)

@@ -14,7 +14,13 @@ public static class UiSystem
     {
         results.Clear();
         World.Current.FindAll(results);
-        results.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        // List.Sort is not stable: without the creation order as a tie-break, canvases of one sort
+        // order would stack in no particular order once there are more than a handful.
+        results.Sort(static (a, b) =>
+        {
+            var byOrder = a.SortOrder.CompareTo(b.SortOrder);
+            return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
+        });
         return results;
     }
 

@@ -12,6 +12,7 @@ public static class DinoArt
     private const int Eye = 3;
     private const int Ivory = 4;
     private const int Mouth = 5;
+    private const int Toe = 6;
 
     // Material slots of an egg model.
     private const int Shell = 0;
@@ -65,6 +66,9 @@ public static class DinoArt
         return root;
     }
 
+    /// <summary>The model's nose-to-tail length at scale 1 (the egg's width for level 1).</summary>
+    public static float ModelLength(int level) => level <= 1 ? 0.5f : DinoSpecies.ForLevel(level).Length;
+
     /// <summary>A point above the model's head where the board can show the level number.</summary>
     public static Transform LabelAnchor(SceneObject model) =>
         (model.GetComponent<DinoModel>() ?? model.GetComponentInChildren<DinoModel>(true))?.LabelAnchor ?? model.Transform;
@@ -93,6 +97,7 @@ public static class DinoArt
             Shapes.Matte("Eye", Palette.Eye),
             Shapes.Matte("Ivory", Palette.Claw),
             Shapes.Matte("Mouth", Palette.Mouth),
+            Shapes.Matte("L" + level + " toes", s.Main * 0.8f),
         };
     }
 
@@ -275,12 +280,6 @@ public static class DinoArt
         var neckEnd = neckBase + neckDir * s.NeckLength;
         rig.SetPivot(Bone.Neck, neckBase);
         Shapes.Limb(rig, Bone.Neck, "Neck", neckBase - neckDir * (s.NeckThickness * 0.4f), neckEnd, s.NeckThickness, Main);
-        if (s.NeckLength > 0.8f)
-        {
-            // A long neck gets a pale throat so its length reads from the front.
-            Shapes.Limb(rig, Bone.Neck, "Throat", neckBase + new Vector3(0, -0.02f, 0.04f), neckEnd + new Vector3(0, -0.04f, 0.03f), s.NeckThickness * 0.8f, Belly);
-        }
-
         rig.SetPivot(Bone.Head, neckEnd);
         var hw = s.HeadWidth;
         var hh = s.HeadHeight;
@@ -310,7 +309,9 @@ public static class DinoArt
         rig.SetPivot(Bone.Tail, tailBase);
         Shapes.Limb(rig, Bone.Tail, "Tail", tailBase, tailMid, s.TailThickness, Main);
         rig.SetPivot(Bone.TailTip, tailMid);
-        Shapes.Limb(rig, Bone.TailTip, "TailTip", tailMid, tailEnd, s.TailThickness * 0.6f, Main);
+
+        // The tip tapers to a point.
+        Shapes.Spike(rig, Bone.TailTip, "TailTip", tailMid - tailDir * (s.TailThickness * 0.3f), tailDir, s.TailThickness * 0.85f, s.TailLength * 0.55f, Main);
 
         // Legs: pivots at the hips so they swing and fold.
         var t = s.LegThickness;
@@ -356,7 +357,7 @@ public static class DinoArt
 
     private static void Foot(Rig rig, Bone bone, Vector3 ground, float t, int side)
     {
-        rig.Add(bone, "Foot" + side, PrimitiveShape.Box, ground + new Vector3(0, t * 0.25f, t * 0.2f), new Vector3(t * 1.2f, t * 0.5f, t * 1.5f), Accent);
+        rig.Add(bone, "Foot" + side, PrimitiveShape.Sphere, ground + new Vector3(0, t * 0.22f, t * 0.2f), new Vector3(t * 1.35f, t * 0.55f, t * 1.6f), Toe);
         for (var c = -1; c <= 1; c++)
         {
             rig.Add(bone, "Claw" + side + c, PrimitiveShape.Sphere, ground + new Vector3(c * t * 0.35f, t * 0.15f, t * 0.95f), new Vector3(t * 0.28f, t * 0.28f, t * 0.28f), Ivory);

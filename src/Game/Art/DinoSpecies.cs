@@ -83,7 +83,7 @@ public sealed record DinoSpecies
         // 2 Compsognathus: a tiny green runner.
         new()
         {
-            Length = 0.62f,
+            Length = 0.71f,
             Biped = true, BodyWidth = 0.24f, BodyHeight = 0.24f, BodyLength = 0.36f, HipHeight = 0.28f, LegThickness = 0.08f,
             ArmLength = 0.1f, NeckLength = 0.16f, NeckThickness = 0.09f, NeckAngle = 55f,
             HeadWidth = 0.14f, HeadHeight = 0.13f, HeadLength = 0.2f, TailLength = 0.42f, TailThickness = 0.1f, TailDroop = 5f,
@@ -93,7 +93,7 @@ public sealed record DinoSpecies
         // 3 Velociraptor: orange, feathered head, long stiff tail.
         new()
         {
-            Length = 0.74f,
+            Length = 0.85f,
             Biped = true, BodyWidth = 0.28f, BodyHeight = 0.28f, BodyLength = 0.46f, HipHeight = 0.34f, LegThickness = 0.09f,
             ArmLength = 0.16f, NeckLength = 0.18f, NeckThickness = 0.1f, NeckAngle = 50f,
             HeadWidth = 0.15f, HeadHeight = 0.14f, HeadLength = 0.26f, TailLength = 0.6f, TailThickness = 0.11f, TailDroop = 0f,
@@ -104,7 +104,7 @@ public sealed record DinoSpecies
         // 4 Pachycephalosaurus: purple with a round domed skull.
         new()
         {
-            Length = 0.8f,
+            Length = 0.92f,
             Biped = true, BodyWidth = 0.36f, BodyHeight = 0.36f, BodyLength = 0.5f, HipHeight = 0.38f, LegThickness = 0.12f,
             ArmLength = 0.13f, NeckLength = 0.16f, NeckThickness = 0.14f, NeckAngle = 60f,
             HeadWidth = 0.2f, HeadHeight = 0.18f, HeadLength = 0.22f, TailLength = 0.55f, TailThickness = 0.15f, TailDroop = 10f,
@@ -115,8 +115,8 @@ public sealed record DinoSpecies
         // 5 Ankylosaurus: low, wide, armoured, with a tail club.
         new()
         {
-            Length = 0.86f,
-            BodyWidth = 0.62f, BodyHeight = 0.32f, BodyLength = 0.78f, HipHeight = 0.3f, LegThickness = 0.15f,
+            Length = 0.99f,
+            BodyWidth = 0.62f, BodyHeight = 0.32f, BodyLength = 0.78f, HipHeight = 0.3f, LegThickness = 0.18f,
             NeckLength = 0.1f, NeckThickness = 0.2f, NeckAngle = 10f,
             HeadWidth = 0.26f, HeadHeight = 0.17f, HeadLength = 0.24f, TailLength = 0.55f, TailThickness = 0.15f, TailDroop = 8f,
             Main = Color.FromHex("#B8875A"), Belly = Color.FromHex("#EBD3B0"), Accent = Color.FromHex("#7A5533"),
@@ -126,7 +126,7 @@ public sealed record DinoSpecies
         // 6 Parasaurolophus: teal, with a long swept-back tube crest.
         new()
         {
-            Length = 0.92f,
+            Length = 1.06f,
             Biped = true, BodyWidth = 0.42f, BodyHeight = 0.42f, BodyLength = 0.7f, HipHeight = 0.5f, LegThickness = 0.15f,
             ArmLength = 0.22f, NeckLength = 0.3f, NeckThickness = 0.15f, NeckAngle = 55f,
             HeadWidth = 0.18f, HeadHeight = 0.18f, HeadLength = 0.32f, TailLength = 0.75f, TailThickness = 0.18f, TailDroop = 10f,
@@ -137,8 +137,8 @@ public sealed record DinoSpecies
         // 7 Stegosaurus: green with orange back plates and a spiked tail.
         new()
         {
-            Length = 1.0f,
-            BodyWidth = 0.52f, BodyHeight = 0.5f, BodyLength = 0.95f, HipHeight = 0.5f, LegThickness = 0.17f, FrontLegFactor = 0.75f,
+            Length = 1.15f,
+            BodyWidth = 0.52f, BodyHeight = 0.5f, BodyLength = 0.95f, HipHeight = 0.48f, LegThickness = 0.21f, FrontLegFactor = 0.75f,
             NeckLength = 0.22f, NeckThickness = 0.16f, NeckAngle = 5f,
             HeadWidth = 0.16f, HeadHeight = 0.15f, HeadLength = 0.28f, TailLength = 0.8f, TailThickness = 0.2f, TailDroop = 0f,
             Main = Color.FromHex("#6FB24C"), Belly = Color.FromHex("#D8EFB5"), Accent = Color.FromHex("#F28A3B"),
@@ -148,8 +148,8 @@ public sealed record DinoSpecies
         // 8 Triceratops: blue, broad frill and three horns.
         new()
         {
-            Length = 0.98f,
-            BodyWidth = 0.66f, BodyHeight = 0.55f, BodyLength = 1.0f, HipHeight = 0.52f, LegThickness = 0.2f,
+            Length = 1.13f,
+            BodyWidth = 0.66f, BodyHeight = 0.55f, BodyLength = 1.0f, HipHeight = 0.5f, LegThickness = 0.25f,
             NeckLength = 0.16f, NeckThickness = 0.3f, NeckAngle = 10f,
             HeadWidth = 0.34f, HeadHeight = 0.3f, HeadLength = 0.42f, TailLength = 0.5f, TailThickness = 0.2f, TailDroop = 12f,
             Main = Color.FromHex("#4F8FE0"), Belly = Color.FromHex("#D3E4FA"), Accent = Color.FromHex("#FFD36B"),
@@ -159,7 +159,7 @@ public sealed record DinoSpecies
         // 9 Spinosaurus: red with a tall sail and a long snout.
         new()
         {
-            Length = 1.12f,
+            Length = 1.29f,
             Biped = true, BodyWidth = 0.52f, BodyHeight = 0.55f, BodyLength = 1.05f, HipHeight = 0.7f, LegThickness = 0.18f,
             ArmLength = 0.3f, NeckLength = 0.32f, NeckThickness = 0.2f, NeckAngle = 35f,
             HeadWidth = 0.22f, HeadHeight = 0.2f, HeadLength = 0.5f, TailLength = 1.0f, TailThickness = 0.24f, TailDroop = 6f,
@@ -170,7 +170,7 @@ public sealed record DinoSpecies
         // 10 Tyrannosaurus: big dark-green head, tiny arms, heavy tail.
         new()
         {
-            Length = 1.16f,
+            Length = 1.33f,
             Biped = true, BodyWidth = 0.66f, BodyHeight = 0.7f, BodyLength = 1.1f, HipHeight = 0.85f, LegThickness = 0.26f,
             ArmLength = 0.18f, NeckLength = 0.3f, NeckThickness = 0.32f, NeckAngle = 40f,
             HeadWidth = 0.4f, HeadHeight = 0.42f, HeadLength = 0.62f, TailLength = 1.2f, TailThickness = 0.32f, TailDroop = 8f,
@@ -181,8 +181,8 @@ public sealed record DinoSpecies
         // 11 Diplodocus: pink, a long neck and whip tail with spines down its back.
         new()
         {
-            Length = 1.26f,
-            BodyWidth = 1.0f, BodyHeight = 0.95f, BodyLength = 1.55f, HipHeight = 1.0f, LegThickness = 0.34f,
+            Length = 1.4f,
+            BodyWidth = 1.0f, BodyHeight = 0.95f, BodyLength = 1.55f, HipHeight = 0.95f, LegThickness = 0.38f,
             NeckLength = 2.0f, NeckThickness = 0.34f, NeckAngle = 52f,
             HeadWidth = 0.3f, HeadHeight = 0.26f, HeadLength = 0.4f, TailLength = 1.6f, TailThickness = 0.34f, TailDroop = 10f,
             Main = Color.FromHex("#EE7FB5"), Belly = Color.FromHex("#FBDDEB"), Accent = Color.FromHex("#8C4FB8"),
@@ -191,8 +191,8 @@ public sealed record DinoSpecies
         // 12 Brachiosaurus: the top of the ladder, yellow, tall shoulders and a neck reaching up.
         new()
         {
-            Length = 1.3f,
-            BodyWidth = 0.7f, BodyHeight = 0.7f, BodyLength = 1.3f, HipHeight = 0.9f, LegThickness = 0.26f, FrontLegFactor = 1.3f,
+            Length = 1.4f,
+            BodyWidth = 0.7f, BodyHeight = 0.7f, BodyLength = 1.3f, HipHeight = 0.85f, LegThickness = 0.32f, FrontLegFactor = 1.2f,
             NeckLength = 1.5f, NeckThickness = 0.26f, NeckAngle = 68f,
             HeadWidth = 0.26f, HeadHeight = 0.24f, HeadLength = 0.36f, TailLength = 1.0f, TailThickness = 0.28f, TailDroop = 18f,
             Main = Color.FromHex("#F2C14E"), Belly = Color.FromHex("#FBEBC2"), Accent = Color.FromHex("#C9862E"),

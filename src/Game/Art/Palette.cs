@@ -39,7 +39,7 @@ public static class Palette
         Color.FromHex("#45C08A"),
     };
 
-    public static readonly Color EggShell = Color.FromHex("#FFF4DC");
+    public static readonly Color EggShell = Color.FromHex("#FFEFC8");
     public static readonly Color EggSpot = Color.FromHex("#7FC36B");
     public static readonly Color EggInside = Color.FromHex("#FFE8A8");
 

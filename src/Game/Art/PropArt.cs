@@ -219,13 +219,10 @@ public static class PropArt
         mesh.Add(name + "RailHigh", PrimitiveShape.Box, mid + new Vector3(0, 0.46f, 0), new Vector3(0.06f, 0.09f, length), 2).Rotation = turn;
     }
 
-    /// <summary>A trash can on <paramref name="obj"/>: its animator's "Open" and "Close"
-    /// triggers swing the lid. Returns the lid's transform.</summary>
+    /// <summary>A trash can on <paramref name="obj"/>. Returns the lid's hinge, on the can's back
+    /// edge, for the can's animation to swing (a turn about -X opens it).</summary>
     public static Transform TrashCan(SceneObject obj)
     {
-        var animator = obj.GetComponent<Animator>() ?? obj.AddComponent<Animator>();
-        ConfigureTrashCanAnimator(animator);
-
         var renderer = obj.GetComponent<MeshRenderer>() ?? obj.AddComponent<MeshRenderer>();
         var mesh = new Mesh("Trash can");
         mesh.Add("Body", PrimitiveShape.Cylinder, new Vector3(0, 0.4f, 0), new Vector3(0.62f, 0.8f, 0.62f), 0);
@@ -251,7 +248,6 @@ public static class PropArt
         lid.Add("Handle", PrimitiveShape.Capsule, new Vector3(0, 0.16f, 0.32f), new Vector3(0.06f, 0.22f, 0.06f), 1).Rotation = MathX.Euler(0, 0, 90);
         lidRenderer.Mesh = lid;
         lidRenderer.Materials = TrashMaterials();
-        hinge.AddComponent<LidPoser>();
         return hinge.Transform;
     }
 
@@ -262,20 +258,6 @@ public static class PropArt
         Shapes.Matte("Trash band", Palette.TrashBand),
         Shapes.Matte("Trash lid", Palette.TrashLid),
     };
-
-    /// <summary>"Closed" at rest; the "Open" trigger swings the lid up and holds it, "Close" lowers it.</summary>
-    public static void ConfigureTrashCanAnimator(Animator animator)
-    {
-        if (animator.FindState(LidPoser.Closed) is not null)
-        {
-            return;
-        }
-
-        animator.AddState(LidPoser.Closed, 1f, loop: true, isDefault: true);
-        animator.AddState(LidPoser.Opening, LidPoser.SwingTime, loop: false, onTrigger: "Open", next: LidPoser.Opened);
-        animator.AddState(LidPoser.Opened, 1f, loop: true);
-        animator.AddState(LidPoser.Closing, LidPoser.SwingTime, loop: false, onTrigger: "Close", next: LidPoser.Closed);
-    }
 
     /// <summary>The "Idle" and "Walk" triggers of a tourist.</summary>
     public static void ConfigureTouristAnimator(Animator animator)
@@ -316,8 +298,8 @@ public static class PropArt
                 rig.Add(Bone.Head, "Hair", PrimitiveShape.Sphere, new Vector3(0, headY + 0.06f, -0.02f), new Vector3(0.28f, 0.2f, 0.28f), 3);
                 break;
             case 1:
-                rig.Add(Bone.Head, "Cap", PrimitiveShape.Sphere, new Vector3(0, headY + 0.07f, 0), new Vector3(0.28f, 0.16f, 0.28f), 0);
-                rig.Add(Bone.Head, "Peak", PrimitiveShape.Box, new Vector3(0, headY + 0.05f, 0.15f), new Vector3(0.2f, 0.02f, 0.12f), 0);
+                rig.Add(Bone.Head, "Cap", PrimitiveShape.Sphere, new Vector3(0, headY + 0.1f, -0.01f), new Vector3(0.28f, 0.14f, 0.28f), 0);
+                rig.Add(Bone.Head, "Peak", PrimitiveShape.Box, new Vector3(0, headY + 0.08f, 0.15f), new Vector3(0.2f, 0.02f, 0.12f), 0);
                 break;
             case 2:
                 rig.Add(Bone.Head, "Hair", PrimitiveShape.Sphere, new Vector3(0, headY + 0.04f, -0.04f), new Vector3(0.3f, 0.26f, 0.28f), 3);

@@ -66,7 +66,7 @@ public static class CameraSetup
         var ground = new SceneObject("Ground");
         var renderer = ground.AddComponent<MeshRenderer>();
         var floor = new Material("Floor", new Color(0.45f, 0.75f, 0.35f));
-        renderer.Mesh = Mesh.Single(PrimitiveShape.Plane, new Vector3(80f, 0f, 80f));
+        renderer.Mesh = Mesh.Single(PrimitiveShape.Plane, new Vector3(240f, 0f, 240f));
         renderer.Materials = new[] { floor };
         renderer.IsGround = true;
         renderer.CastsContactShadow = false;

@@ -19,7 +19,7 @@ public static class TutorialSetup
         canvasObject.AddComponent<UiCanvas>().SortOrder = SortOrder;
 
         var buy = Hint(canvasObject.Transform, 0);
-        buy.m_ScreenTarget = EggButtonTop;
+        buy.m_ScreenTarget = EggButtonCentre;
 
         var merge = Hint(canvasObject.Transform, 1);
         merge.m_WorldFrom = () => BoardSlot(0);
@@ -46,17 +46,33 @@ public static class TutorialSetup
         ScreenBuilder.Text(caption.Transform, "Text", Captions[step], 0, 0, 620, 96, 46).Bold = true;
         hint.m_Caption = caption.RectTransform;
 
-        // The hand points down; its fingertip is the bottom centre.
+        // The hand points up from below its target; its fingertip is the top centre.
         var hand = ScreenBuilder.Icon(obj.Transform, "Hand", HandIcon, 0, 0, HandSize);
-        hand.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        hand.RectTransform.Pivot = new Vector2(0.5f, 1f);
         hint.m_Hand = hand.RectTransform;
 
         obj.SetActive(false);
         return hint;
     }
 
-    /// <summary>The top middle of the egg-buying button, in reference units from the bottom-left.</summary>
-    private static Vector2? EggButtonTop() => new Vector2(196f, UiCanvas.ReferenceResolution.Y - 1500f);
+    /// <summary>The middle of the egg-buying button, in reference units from the bottom-left.</summary>
+    private static Vector2? EggButtonCentre()
+    {
+        if (IncrementalView.Instance?.m_Buttons is not { } buttons)
+        {
+            return null;
+        }
+
+        foreach (var button in buttons)
+        {
+            if (button.m_IsDino && button.Alive() && button.SceneObject.GetComponent<RectTransform>() is { } rect)
+            {
+                return rect.Rect.Center;
+            }
+        }
+
+        return null;
+    }
 
     private static Vector3? BoardSlot(int index) => new Vector3(-1.95f + 1.3f * index, 0.5f, 4.3f);
 }

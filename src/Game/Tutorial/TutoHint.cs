@@ -12,7 +12,7 @@ public sealed class TutoHint : Component
 
     /// <summary>The caption; it keeps its offset from the fingertip's resting point.</summary>
     public RectTransform m_Caption = null!;
-    public Vector2 m_CaptionOffset = new(0f, 230f);
+    public Vector2 m_CaptionOffset = new(0f, 110f);
 
     /// <summary>Where the hand points, in reference units from the bottom-left, when no world point is given.</summary>
     public Func<Vector2?>? m_ScreenTarget;
@@ -59,7 +59,7 @@ public sealed class TutoHint : Component
         }
         else
         {
-            tip = start + new Vector2(0f, m_Bob * MathF.Abs(MathF.Sin(phase * MathF.PI)));
+            tip = start - new Vector2(0f, m_Bob * MathF.Abs(MathF.Sin(phase * MathF.PI)));
         }
 
         Anchor(m_Hand, tip);

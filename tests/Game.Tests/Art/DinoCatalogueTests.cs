@@ -8,11 +8,12 @@ public sealed class DinoCatalogueTests
     public void The_catalogue_lists_a_sound_ladder_starting_with_the_egg()
     {
         using var game = TestGame.Start();
+        var before = game.Errors.Count();
         var levels = DinoCatalogue.Load();
 
         Assert.True(levels.Length >= 12);
         Assert.Null(DinoCatalogue.Check(levels));
-        Assert.Empty(game.Errors);
+        Assert.Equal(before, game.Errors.Count());
         Assert.Contains("Egg", levels[0].m_DinoName);
         Assert.Equal(levels.Length, levels.Select(l => l.m_DinoName).Distinct().Count());
         for (var i = 0; i < levels.Length; i++)
@@ -50,10 +51,11 @@ public sealed class DinoCatalogueTests
 
         try
         {
+            var before = game.Errors.Count();
             var levels = DinoCatalogue.Load(Vector3.Zero, Vector2.One, relative);
 
             Assert.Empty(levels);
-            var error = Assert.Single(game.Errors);
+            var error = Assert.Single(game.Errors.Skip(before));
             Assert.Contains(full, error.Text);
             Assert.Contains(reason, error.Text);
         }

@@ -77,6 +77,28 @@ public class IncrementalManagerTests
         Assert.Equal(expected, events);
     }
 
+    [Theory]
+    [InlineData("100", "90")]
+    [InlineData("10", "0")]
+    [InlineData("9", "9")]
+    [InlineData("0", "0")]
+    public void An_egg_from_a_video_is_charged_only_when_the_player_can_pay_and_the_price_rises_either_way(string gold, string goldAfter)
+    {
+        using var game = StartReady(Saved(gold));
+        var events = RecordEvents();
+        IncrementalManager.Instance!.m_StepUpData = Data(IncrementalType.BUY_DINO);
+        AdsSdk.Settings.ScriptedShows.Enqueue(AdShowOutcome.Watched);
+
+        ZumoManager.Instance!.LaunchRV();
+        Assert.True(game.StepUntil(() => AdsSdk.Showing is null, 600));
+
+        Assert.Equal(BigInteger.Parse(goldAfter), Gold);
+        Assert.Equal(new BigInteger(15), GoldManager.Instance!.m_DinoPrice);
+        Assert.Equal(6, GoldManager.Instance.m_DinoIncrValue);
+        Assert.Equal(0, game.SavedStep("BUY_DINO"));
+        Assert.Equal(new[] { (IncrementalType.BUY_DINO, 0f, true) }, events);
+    }
+
     [Fact]
     public void A_video_grants_the_upgrade_of_the_last_tap()
     {

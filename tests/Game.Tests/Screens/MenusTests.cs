@@ -33,6 +33,7 @@ public class MenusTests
 
         var inGame = to == GamePhase.GAME;
         Assert.Equal(inGame, ProgressionView.Instance!.IsVisible);
+        Assert.Equal(inGame, IncrementalView.Instance!.IsVisible);
         Assert.Equal(!inGame, CloseUpView.Instance!.IsVisible);
 
         // Whichever screen is shown fades in again from nothing, even when it was already on show.
@@ -41,6 +42,7 @@ public class MenusTests
 
         Settle(game);
         Assert.Equal(inGame ? 1f : 0f, ProgressionView.Instance.m_Group.Alpha);
+        Assert.Equal(inGame ? 1f : 0f, IncrementalView.Instance.m_Group.Alpha);
         Assert.Equal(inGame ? 0f : 1f, CloseUpView.Instance.m_Group.Alpha);
     }
 

@@ -1,5 +1,7 @@
 using System.ComponentModel;
 using Engine;
+using Engine.Sqlite;
+using Microsoft.Data.Sqlite;
 using Sdks.Console;
 
 public class DebugTuningTests
@@ -194,6 +196,81 @@ public class DebugTuningTests
         game.Tap(confirm.Find("Yes")!.SceneObject.GetComponent<Button>()!);
         game.Step();
         Assert.False(manager.Alive());
-        Assert.True(DebugManager.Instance!.m_StopSaving);
+        Assert.Equal(LedgerSetup.BaseGold, (int)GoldManager.Instance!.m_GoldAmount);
+    }
+
+    [Fact]
+    public void A_reset_starts_a_new_game_with_the_tuned_gold_and_leaves_nothing_of_the_old_game_in_the_file()
+    {
+        var folder = Directory.CreateTempSubdirectory("dinopark-reset-").FullName;
+        try
+        {
+            using (var store = SqlitePreferenceStore.Open(folder))
+            {
+                store.SetInt(SaveManager.c_DinoSaveKey + 7, 9);
+                store.SetInt("LeftOverKey", 1);
+                using var game = TestGame.Start(store, debug: true);
+                game.Step(2);
+                GoldManager.Instance!.UpdateGold(987654 - GoldManager.Instance.m_GoldAmount);
+                game.Step(2);
+                TavoOptions.Current.StartingGold = 500;
+
+                // Through the console, as a tester does: the wipe happens in the middle of a frame.
+                PressKey(game, Key.F1);
+                game.Tap(ActionButton("Reset the game"));
+                game.Tap(Console.Transform.Find("Panel")!.Find("Confirm")!.Find("Yes")!.SceneObject.GetComponent<Button>()!);
+                game.Step(3);
+
+                Assert.Equal(500, (int)GoldManager.Instance!.m_GoldAmount);
+                Assert.False(DebugManager.Instance!.m_StopSaving);
+            }
+
+            using var connection = new SqliteConnection($"Data Source={Path.Combine(folder, SqlitePreferenceStore.FileName)}");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT key, value FROM prefs";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                var (key, value) = (reader.GetString(0), reader.GetValue(1).ToString());
+                Assert.NotEqual("LeftOverKey", key);
+                Assert.NotEqual(SaveManager.c_DinoSaveKey + 7, key);
+                Assert.NotEqual("987654", value);
+            }
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 10_000)]
+    [InlineData(true, LedgerSetup.BaseGold)]
+    public void Saved_gold_is_overridden_by_the_tuning_only_in_a_debug_run_once_the_upgrades_have_loaded(bool debug, int goldAfterLoad)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(SaveManager.c_SaveKey, 1);
+        store.SetString(SaveManager.c_GoldSaveKey, "10000");
+        var host = GameScenes.CreateHost(store, seed: 1, captureLog: true, debug: debug);
+        var goldBeforeLoad = new List<int>();
+        try
+        {
+            host.Boot();
+            host.StepUntil(() => host.ActiveScene?.Name == GameScene.Name, 10);
+            goldBeforeLoad.Add((int)GoldManager.Instance!.m_GoldAmount);
+            Assert.False(IncrementalManager.Instance!.m_LoadDone);
+
+            host.StepFrames(3);
+
+            Assert.Equal(new[] { 10_000 }, goldBeforeLoad);
+            Assert.True(IncrementalManager.Instance.m_LoadDone);
+            Assert.Equal(goldAfterLoad, (int)GoldManager.Instance.m_GoldAmount);
+        }
+        finally
+        {
+            host.Dispose();
+        }
     }
 }

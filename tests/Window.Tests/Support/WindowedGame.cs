@@ -12,11 +12,17 @@ public sealed class WindowedGame : IDisposable
     public const int Width = 540;
     public const int Height = 960;
 
-    private WindowedGame(GameHost host, GameWindow window)
+    private static int s_Opened;
+
+    private WindowedGame(GameHost host, GameWindow window, string title)
     {
         Host = host;
         Window = window;
+        Title = title;
     }
+
+    /// <summary>Unique per window, so X tools find this one.</summary>
+    public string Title { get; }
 
     public GameHost Host { get; }
 
@@ -49,8 +55,10 @@ public sealed class WindowedGame : IDisposable
     private static WindowedGame Open(GameHost host, int windowWidth, int windowHeight)
     {
         DisplayKeeper.Hold();
+        var title = $"DinoPark test {Environment.ProcessId}-{++s_Opened}";
         var window = new GameWindow(host, new GameWindowOptions
         {
+            Title = title,
             Width = windowWidth,
             Height = windowHeight,
             FixedDelta = 1f / 60f,
@@ -58,7 +66,7 @@ public sealed class WindowedGame : IDisposable
         });
         window.Open();
         host.Boot();
-        var game = new WindowedGame(host, window);
+        var game = new WindowedGame(host, window, title);
         game.Step();
         return game;
     }
@@ -95,13 +103,19 @@ public sealed class WindowedGame : IDisposable
 
     public IEnumerable<LogLine> Warnings => Host.LogLines.Where(l => l.Level == LogLevel.Warning);
 
-    /// <summary>Runs xdotool against the window with the window's id as the target, to completion.</summary>
+    /// <summary>Runs xdotool to completion; "{window}" in the arguments stands for this window.</summary>
     public void Xdotool(params string[] args)
     {
         var list = new List<string>();
         foreach (var a in args)
         {
-            list.Add(a.Replace("{window}", Window.NativeHandle.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+            if (a == "{window}")
+            {
+                list.AddRange(new[] { "search", "--name", "^" + Title + "$" });
+                continue;
+            }
+
+            list.Add(a);
         }
 
         using var process = Process.Start(new ProcessStartInfo("xdotool", list) { UseShellExecute = false, RedirectStandardError = true })!;
@@ -112,7 +126,7 @@ public sealed class WindowedGame : IDisposable
 
     /// <summary>Moves the mouse to a window point (pixels from its top-left).</summary>
     public void MoveMouse(Vector2 windowPoint) =>
-        Xdotool("mousemove", "--sync", "--window", "{window}", ((int)windowPoint.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)windowPoint.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Xdotool("{window}", "mousemove", "--window", "%1", ((int)windowPoint.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)windowPoint.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public void Dispose()
     {

@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Engine;
+using Engine.Raylib;
+
+namespace DinoPark.Replay;
+
+/// <summary>Shows a replay in the window at the pace it was recorded, the devices ignored, then
+/// quits after the last frame (writing the screenshot first when asked).</summary>
+public static class ReplayWindow
+{
+    public static int Run(GameHost host, ReplayPlayer player, GameOptions options)
+    {
+        using var window = new GameWindow(host, new GameWindowOptions { Width = WindowRunner.GameWidth, Height = WindowRunner.GameHeight });
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        try
+        {
+            window.Open();
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"dinopark: {e.Message} Use --headless to replay without one.");
+            return 1;
+        }
+
+        // Opening gave the host the mouse; the recording replaces it.
+        player.Attach(host);
+        host.Boot();
+        var code = 0;
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            var due = 0.0;
+            while (!window.ShouldClose && host.IsRunning && (options.Frames is not { } max || player.FramesPlayed < max)
+                && player.TryNextFrame(out var delta))
+            {
+                host.Step(delta);
+                if (!host.IsRunning)
+                {
+                    break;
+                }
+
+                window.Render();
+                window.Present();
+
+                // Recorded time, not drawing speed, sets the pace a person watches at.
+                due += delta;
+                var ahead = due - clock.Elapsed.TotalSeconds;
+                if (ahead > 0)
+                {
+                    Thread.Sleep(TimeSpan.FromSeconds(ahead));
+                }
+            }
+
+            if (options.Screenshot is { } path && !window.SaveScreenshot(path, out var problem))
+            {
+                Console.Error.WriteLine($"dinopark: {problem}");
+                code = 1;
+            }
+        }
+        finally
+        {
+            host.Quit();
+        }
+
+        return code;
+
+        void OnSignal(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            window.RequestClose();
+        }
+    }
+}
