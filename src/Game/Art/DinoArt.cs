@@ -66,6 +66,9 @@ public static class DinoArt
         return root;
     }
 
+    /// <summary>The model's nose-to-tail length at scale 1 (the egg's width for level 1).</summary>
+    public static float ModelLength(int level) => level <= 1 ? 0.5f : DinoSpecies.ForLevel(level).Length;
+
     /// <summary>A point above the model's head where the board can show the level number.</summary>
     public static Transform LabelAnchor(SceneObject model) =>
         (model.GetComponent<DinoModel>() ?? model.GetComponentInChildren<DinoModel>(true))?.LabelAnchor ?? model.Transform;

@@ -5,7 +5,19 @@ using Engine;
 /// its model and its merge sparkle.</summary>
 public static class DinoTemplates
 {
-    public static Template Build(DinoData data, Vector3 boxCenter, Vector2 boxSize) =>
+    /// <summary>The smallest walk area a level is given, however big it is.</summary>
+    private const float MinWalkArea = 0.5f;
+
+    /// <summary>The template of a level; its dinosaurs walk in the box less their own length, so
+    /// big ones keep clear of the fence.</summary>
+    public static Template Build(DinoData data, Vector3 boxCenter, Vector2 boxSize)
+    {
+        var length = DinoArt.ModelLength(data.m_DinoLevel) * data.m_DinoScaleBox;
+        var walk = Vector2.Max(boxSize - new Vector2(length, length), new Vector2(MinWalkArea, MinWalkArea));
+        return BuildTemplate(data, boxCenter, walk);
+    }
+
+    private static Template BuildTemplate(DinoData data, Vector3 boxCenter, Vector2 boxSize) =>
         new("Dino L" + data.m_DinoLevel + " " + data.m_DinoName, root =>
         {
             var animator = root.AddComponent<Animator>();

@@ -50,6 +50,8 @@ public sealed class GoldManager : SingletonMB<GoldManager>
         {
             m_IncrementalManager.onRefreshIncremental += IncrementalLevelUp;
         }
+
+        DinoManager.onStepUpBoughtDino += NewMinLvlDino;
     }
 
     protected override void OnDestroy()
@@ -58,6 +60,8 @@ public sealed class GoldManager : SingletonMB<GoldManager>
         {
             m_IncrementalManager.onRefreshIncremental -= IncrementalLevelUp;
         }
+
+        DinoManager.onStepUpBoughtDino -= NewMinLvlDino;
     }
 
     public void InitValue()
@@ -75,11 +79,20 @@ public sealed class GoldManager : SingletonMB<GoldManager>
 
     public bool CanBoughtADino() => m_GoldAmount >= m_DinoPrice;
 
+    /// <summary>What the last egg cost, for the board to price it whichever of them hears the
+    /// purchase first.</summary>
+    public BigInteger LastDinoPricePaid { get; private set; }
+
+    /// <summary>Eggs paid for in this scene.</summary>
+    public int DinoPurchases { get; private set; }
+
     /// <summary>The player pays the price shown before the purchase; both increments then grow. An egg
     /// granted by a video while the player cannot pay is free, so gold never goes below zero.</summary>
     public void BoughtADino()
     {
         var price = m_DinoPrice;
+        LastDinoPricePaid = price;
+        DinoPurchases++;
         var canPay = CanBoughtADino();
         m_DinoPrice = price + m_DinoIncrValue;
         m_DinoIncrValue = Saturate((long)m_DinoIncrValue + m_DinoIncrPrice);
@@ -101,6 +114,8 @@ public sealed class GoldManager : SingletonMB<GoldManager>
             m_View!.UpdateGoldEarningText(FormattingStringGold(ShownRate()));
         }
     }
+
+    public BigInteger Refund(Dino dino) => Refund(dino.m_Price);
 
     /// <summary>Credits half of what the sold dinosaur cost and returns that half.</summary>
     public BigInteger Refund(BigInteger _Price)

@@ -21,6 +21,9 @@ public static class GameScene
         // The camera before the phase machine: its first frame subscribes, the machine's raises GAME.
         CameraSetup.Build(ctx);
 
+        // Right after the camera: it fits the camera made there to the screen.
+        ScreenFitSetup.Build(ctx);
+
         // The phase machine's first change to GAME must reach everything that listens.
         FrameSetup.Build(ctx);
 
@@ -30,6 +33,10 @@ public static class GameScene
 
         // The touch source before the board, whose controller takes it at creation.
         InputSetup.Build(ctx);
+
+        // The board controller before the slot layout: the earning ladder is computed before the
+        // restored box dinosaurs add their earnings.
+        BoardSetup.Build(ctx);
 
         // The ad manager is made while the scene is created, so the upgrades find it on their first frame.
         AdsSetup.Build(ctx);

@@ -8,6 +8,9 @@ public sealed class DinoTests
     private static readonly Vector3 PenCentre = DinoCatalogue.DefaultBoxCenter;
     private static readonly Vector2 PenSize = DinoCatalogue.DefaultBoxSize;
 
+    /// <summary>The fence's line: the pen is 8 m by 5 m.</summary>
+    private static readonly Vector2 Fence = new(4f, 2.5f);
+
     public static TheoryData<int> Levels()
     {
         var data = new TheoryData<int>();
@@ -248,8 +251,14 @@ public sealed class DinoTests
         {
             game.Step();
             var p = dino.Transform.Position;
-            Assert.InRange(p.X, PenCentre.X - PenSize.X * 0.5f - 0.01f, PenCentre.X + PenSize.X * 0.5f + 0.01f);
-            Assert.InRange(p.Z, PenCentre.Z - PenSize.Y * 0.5f - 0.01f, PenCentre.Z + PenSize.Y * 0.5f + 0.01f);
+            if (i % 10 == 0)
+            {
+                // The whole body stays inside the fence, not just its middle.
+                var (min, max) = WorldBounds(dino.SceneObject);
+                Assert.True(min.X > PenCentre.X - Fence.X && max.X < PenCentre.X + Fence.X, $"{data} reaches x {min.X}..{max.X}");
+                Assert.True(min.Z > PenCentre.Z - Fence.Y && max.Z < PenCentre.Z + Fence.Y, $"{data} reaches z {min.Z}..{max.Z}");
+            }
+
             Assert.Equal(start.Y, p.Y, 3);
             travelled += Vector3.Distance(last, p);
             last = p;
