@@ -316,8 +316,8 @@ public sealed partial class DinoManager
 
     private static void SnapBack(Dino dino) => dino.Transform.LocalPosition = dino.m_DinoData.m_DinoPosLab;
 
-    private static bool CastDown(Vector3 from, int layer, out RaycastHit hit) =>
-        Physics.Raycast(from, -Vector3.UnitY, out hit, float.PositiveInfinity, 1 << layer);
+    private static bool CastDown(Vector3 from, int layerMask, out RaycastHit hit) =>
+        Physics.Raycast(from, -Vector3.UnitY, out hit, float.PositiveInfinity, layerMask);
 
     private static Slot? SlotOf(SceneObject obj)
     {
