@@ -137,6 +137,27 @@ public class ZumoManagerTests
         Assert.Equal(30f, manager.m_FSTimer, 0.01f);
     }
 
+    [Fact]
+    public void An_interstitial_due_while_a_video_plays_never_covers_it()
+    {
+        using var game = StartReady();
+        var manager = ZumoManager.Instance!;
+        manager.m_FSInterval = 3f;
+        manager.ResetFSTimer();
+
+        manager.LaunchRV();
+        var frames = 0;
+        while (AdsSdk.Showing is RewardedVideo && frames++ < 600)
+        {
+            Assert.Equal(1, SceneObject.CountActive<AdOverlay>());
+            game.Step();
+        }
+
+        var failures = ZumoLines(game).Count(l => l.StartsWith(P + "OnInterstitialAdOpenFailedEvent", StringComparison.Ordinal));
+        Assert.InRange(failures, 1, 5);
+        Assert.Equal(3f, manager.m_FSTimer, 0.05f);
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
