@@ -338,7 +338,8 @@ public sealed partial class DinoManager
     /// tile under the pointer and a dragged dino stays under it across the whole board.</summary>
     private Vector3 OntoBoard(Vector3 p)
     {
-        if (!m_Camera.Alive())
+        // Looking the camera up allocates, so it is done only when the one we had is gone.
+        if (!m_Camera.Alive() || !m_Camera!.IsMain)
         {
             m_Camera = Camera.Main;
             if (m_Camera is null)
