@@ -315,4 +315,65 @@ public sealed class DinoTests
         game.StepSeconds(display.Animator.CurrentClipLength + 0.1f);
         Assert.Equal("Idle", display.Animator.CurrentState);
     }
+
+    [Fact]
+    public void In_the_game_two_merged_eggs_crack_open_and_the_hatchling_sparkles_on_its_tile()
+    {
+        using var game = TestGame.Start();
+        game.BuyEgg();
+        game.BuyEgg();
+        var target = BoardDriver.DinoOn(1)!;
+        var targetPrice = target.m_Price;
+
+        game.Drag(0, 1);
+
+        Assert.True(target.IsHatching);
+        Assert.True(target.BrokenEgg!.ActiveSelf);
+        Assert.False(target.Egg!.ActiveSelf);
+        Assert.Equal("Open", target.BrokenEgg.GetComponent<Animator>()!.CurrentState);
+
+        // The display copy of the new level plays its presentation meanwhile.
+        var display = MainCamera.Instance!.CurrentDino!.GetComponent<Dino>()!;
+        Assert.Equal(display.m_DinoData.m_AnimationKey, display.Animator!.CurrentState);
+
+        Assert.True(game.StepUntil(() => BoardDriver.LevelOn(1) == 2, 600));
+        var hatchling = BoardDriver.DinoOn(1)!;
+        Assert.Equal(targetPrice * 2, hatchling.m_Price);
+        Assert.True(hatchling.MergeFX!.ActiveSelf);
+        Assert.True(hatchling.MergeFX.GetComponent<ParticleEmitter>()!.IsPlaying);
+        Assert.Equal(Vector3.One * hatchling.m_DinoData.m_DinoScaleLab, hatchling.Transform.LocalScale);
+        Assert.Equal(hatchling.m_DinoData.m_DinoPosLab, hatchling.Transform.LocalPosition);
+        game.Step();
+        Assert.False(target.Alive());
+    }
+
+    [Fact]
+    public void In_the_game_a_restored_box_dino_shows_see_through_on_its_tile_while_its_copy_roams_the_pen()
+    {
+        using var game = TestGame.Start(BoardDriver.SavedBoard(6, (7, true, 640), (3, false, 40)));
+        var boardDino = BoardDriver.DinoOn(0)!;
+        var copy = boardDino.m_BoxSlot!.m_Dino!;
+
+        Assert.Same(boardDino.m_DinoData.m_TransparentMats, boardDino.Renderer!.Materials);
+        Assert.NotSame(copy.m_DinoData.m_TransparentMats, copy.Renderer!.Materials);
+        Assert.False(BoardDriver.DinoOn(1)!.Renderer!.Materials[0].Transparent);
+        Assert.Equal(Vector3.One * copy.m_DinoData.m_DinoScaleBox, copy.Transform.LocalScale);
+
+        var start = copy.Transform.Position;
+        for (var i = 0; i < 60 * 20; i++)
+        {
+            game.Step();
+            var p = copy.Transform.Position;
+            Assert.InRange(p.X, PenCentre.X - Fence.X, PenCentre.X + Fence.X);
+            Assert.InRange(p.Z, PenCentre.Z - Fence.Y, PenCentre.Z + Fence.Y);
+        }
+
+        Assert.NotEqual(start, copy.Transform.Position);
+
+        // Brought back out of the pen, it has its own look again.
+        game.Touch(BoardDriver.PointOf(0));
+        Assert.False(boardDino.m_InBox);
+        Assert.NotSame(boardDino.m_DinoData.m_TransparentMats, boardDino.Renderer.Materials);
+        Assert.False(boardDino.Renderer.Materials[0].Transparent);
+    }
 }
