@@ -256,4 +256,19 @@ public sealed class ModelTests
         // Same turn: q and -q are one rotation.
         Assert.True(MathF.Abs(Quaternion.Dot(fast, engine)) > 0.99999f, $"{fast} vs {engine}");
     }
+
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(4, 4)]
+    [InlineData(7, 3)]
+    [InlineData(8, 7)]
+    [InlineData(10, 8)]
+    [InlineData(12, 7)]
+    public void The_level_badge_spells_the_level_in_seven_segment_digits(int level, int segments)
+    {
+        var mesh = LevelBadge.BuildMesh(level);
+        var lit = mesh.Parts.Count(p => p.Name.StartsWith("Segment", StringComparison.Ordinal));
+
+        Assert.Equal(segments, lit);
+    }
 }

@@ -55,6 +55,11 @@ public sealed class DinoTests
         var max = new Vector3(float.MinValue);
         foreach (var r in renderers)
         {
+            if (r.SceneObject.GetComponent<LevelBadge>() is not null)
+            {
+                continue;
+            }
+
             var b = MeshBounds.Of(r.Mesh);
             for (var c = 0; c < 8; c++)
             {
@@ -335,6 +340,8 @@ public sealed class DinoTests
         // The display copy of the new level plays its presentation meanwhile.
         var display = MainCamera.Instance!.CurrentDino!.GetComponent<Dino>()!;
         Assert.Equal(display.m_DinoData.m_AnimationKey, display.Animator!.CurrentState);
+        game.Step();
+        Assert.False(display.SceneObject.GetComponentInChildren<LevelBadge>()!.Shown);
 
         Assert.True(game.StepUntil(() => BoardDriver.LevelOn(1) == 2, 600));
         var hatchling = BoardDriver.DinoOn(1)!;
@@ -358,6 +365,11 @@ public sealed class DinoTests
         Assert.NotSame(copy.m_DinoData.m_TransparentMats, copy.Renderer!.Materials);
         Assert.False(BoardDriver.DinoOn(1)!.Renderer!.Materials[0].Transparent);
         Assert.Equal(Vector3.One * copy.m_DinoData.m_DinoScaleBox, copy.Transform.LocalScale);
+
+        // Only the board dinosaur wears its level badge.
+        game.Step();
+        Assert.True(boardDino.SceneObject.GetComponentInChildren<LevelBadge>()!.Shown);
+        Assert.False(copy.SceneObject.GetComponentInChildren<LevelBadge>()!.Shown);
 
         var start = copy.Transform.Position;
         for (var i = 0; i < 60 * 20; i++)
