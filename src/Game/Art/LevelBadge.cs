@@ -13,6 +13,9 @@ public sealed class LevelBadge : Component
     private Dino? _dino;
     private MeshRenderer? _renderer;
 
+    // Looking the camera up scans the world, so each badge keeps the one it found.
+    private Camera? _camera;
+
     /// <summary>Builds a badge for a level under <paramref name="parent"/>, following <paramref name="anchor"/>.</summary>
     public static LevelBadge Build(Transform parent, Transform anchor, int level, Color rim)
     {
@@ -101,7 +104,12 @@ public sealed class LevelBadge : Component
         }
 
         Transform.Position = _anchor.Position;
-        if (Camera.Main is { } camera)
+        if (!_camera.Alive() || !_camera!.Enabled)
+        {
+            _camera = Camera.Main;
+        }
+
+        if (_camera is { } camera)
         {
             // Tipped halfway to the sky, so the sun lights its face and it still reads from the camera.
             var face = Vector3.Normalize(Vector3.UnitY - camera.Forward);
