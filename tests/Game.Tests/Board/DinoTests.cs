@@ -47,7 +47,10 @@ public sealed class DinoTests
         return dino;
     }
 
-    private static (Vector3 Min, Vector3 Max) WorldBounds(SceneObject root)
+    private static (Vector3 Min, Vector3 Max) WorldBounds(SceneObject root) => BoundsIn(null, root);
+
+    /// <summary>The box around a model's parts in the frame of <paramref name="frame"/> (world when null).</summary>
+    private static (Vector3 Min, Vector3 Max) BoundsIn(Transform? frame, SceneObject root)
     {
         var renderers = new List<MeshRenderer>();
         root.GetComponentsInChildren(renderers);
@@ -65,6 +68,11 @@ public sealed class DinoTests
             {
                 var corner = new Vector3((c & 1) == 0 ? b.Min.X : b.Max.X, (c & 2) == 0 ? b.Min.Y : b.Max.Y, (c & 4) == 0 ? b.Min.Z : b.Max.Z);
                 var w = r.Transform.TransformPoint(corner);
+                if (frame is not null)
+                {
+                    w = frame.InverseTransformPoint(w);
+                }
+
                 min = Vector3.Min(min, w);
                 max = Vector3.Max(max, w);
             }
@@ -387,5 +395,27 @@ public sealed class DinoTests
         Assert.False(boardDino.m_InBox);
         Assert.NotSame(boardDino.m_DinoData.m_TransparentMats, boardDino.Renderer.Materials);
         Assert.False(boardDino.Renderer.Materials[0].Transparent);
+    }
+
+    [Fact]
+    public void Every_level_stands_centred_on_the_new_level_display_and_fits_it()
+    {
+        using var game = TestGame.Start();
+        var camera = MainCamera.Instance!;
+        var parent = camera.m_DinoParent!.Transform;
+        foreach (var data in DinoCatalogue.Load())
+        {
+            camera.OpenNewDinoPanel(data.m_DinoPrefab, data.m_DinoPos, data.m_DinoRota);
+            var shown = camera.CurrentDino!;
+            var (min, max) = BoundsIn(parent, shown);
+            var centre = (min + max) * 0.5f;
+            var size = max - min;
+
+            // Seen from 4.5 m the screen is about 2.9 m wide: the dinosaur keeps well inside it.
+            Assert.True(MathF.Abs(centre.X) < 0.3f && MathF.Abs(centre.Y) < 0.3f, $"{data} is off centre by {centre}");
+            Assert.True(size.X < 2.2f && size.Y < 2.2f, $"{data} is too big for the display: {size}");
+            camera.CloseNewDinoPanel();
+            game.Step();
+        }
     }
 }
