@@ -26,8 +26,12 @@ public sealed class TutoHint : Component
 
     private float m_ShownAt;
 
-    /// <summary>Each showing starts its motion from the beginning.</summary>
-    protected override void OnActivate() => m_ShownAt = GameTime.Time;
+    /// <summary>Each showing starts its motion from the beginning, placed before it is first drawn.</summary>
+    protected override void OnActivate()
+    {
+        m_ShownAt = GameTime.Time;
+        Place();
+    }
 
     /// <summary>Runs late, after the camera has moved this frame.</summary>
     protected override void OnUpdate() => Place();
