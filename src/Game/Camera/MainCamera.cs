@@ -102,7 +102,8 @@ public sealed class MainCamera : SingletonMB<MainCamera>
         {
             Transform.Position = m_CloseUpCameraPos + PointOnCircle(angle) * m_DistToCenter;
             Transform.LookAt(m_BoxCenter.Position);
-            angle += GameTime.DeltaTime * m_RotateDuration;
+            // Kept within one turn, so hours of circling lose no precision.
+            angle = (angle + GameTime.DeltaTime * m_RotateDuration) % 360f;
             yield return null;
         }
     }

@@ -9,8 +9,8 @@ public static class CameraSetup
     public static readonly Vector3 NormalLookAt = new(0f, 0f, -0.5f);
 
     // Close-up: a circle a few metres above the pen's centre.
-    public static readonly Vector3 BoxCenter = new(0f, 0.6f, -4f);
-    public static readonly Vector3 CloseUpCameraPos = new(0f, 4f, -4f);
+    public static readonly Vector3 BoxCenter = BoardSetup.BoxPos + new Vector3(0f, 0.6f, 0f);
+    public static readonly Vector3 CloseUpCameraPos = BoardSetup.BoxPos + new Vector3(0f, 4f, 0f);
     public const float DistToCenter = 6.5f;
     public const float RotateDuration = 20f;
     public const float TransitionDuration = 1.2f;
