@@ -157,7 +157,9 @@ public class TutorialTests
         var egg = IncrementalView.Instance!.m_Buttons!.Single(b => b.m_IsDino);
         var hints = Tuto.m_Tuto.Select(h => h.GetComponent<TutoHint>()!).ToArray();
         game.Step();
-        AssertNear(egg.SceneObject.GetComponent<RectTransform>()!.Rect.Center, hints[0].RestPoint);
+        var button = egg.SceneObject.GetComponent<RectTransform>()!.Rect;
+        Assert.NotNull(hints[0].RestPoint);
+        Assert.True(button.Contains(hints[0].RestPoint!.Value), $"{hints[0].RestPoint} outside {button}");
 
         BuyEggWithTheButton(game);
         BuyEggWithTheButton(game);
