@@ -77,6 +77,22 @@ public class SavedGameReplayTests : IDisposable
         Assert.DoesNotContain(values, v => v.StartsWith("Slot_", StringComparison.Ordinal) && v.EndsWith(" int 1", StringComparison.Ordinal));
     }
 
+    /// <summary>In the window the recording, not the mouse, plays the game, on the recorded screen;
+    /// the screenshot shows the end of it.</summary>
+    [DisplayFact]
+    public void A_replay_in_the_window_plays_the_recording_and_takes_the_screenshot_after_it()
+    {
+        var data = Path.Combine(_folder, "new-park");
+        var shot = Path.Combine(_folder, "end.png");
+
+        var result = DinoParkProcess.Run("--replay", ReadmeExample(), "--data-dir", data, "--screenshot", shot);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        Assert.Contains("Slot_1 int 2", SavedValues(data));
+        byte[] png = [0x89, (byte)'P', (byte)'N', (byte)'G'];
+        Assert.Equal(png, File.ReadAllBytes(shot)[..4]);
+    }
+
     /// <summary>A session recorded on a saved game, replayed on a copy of that save, ends with the
     /// very same values; the recorded session itself is driven by a hand-written file.</summary>
     [Fact]
