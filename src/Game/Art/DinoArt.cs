@@ -352,7 +352,7 @@ public static class DinoArt
             }
         }
 
-        AddFeatures(rig, s, Y, head, tailBase, tailDir, tailMid, tailEnd, neckBase, neckDir);
+        AddFeatures(rig, s, Y, head, tailBase, tailDir, tailEnd, neckBase, neckDir);
     }
 
     private static void Foot(Rig rig, Bone bone, Vector3 ground, float t, int side)
@@ -364,7 +364,7 @@ public static class DinoArt
         }
     }
 
-    private static void AddFeatures(Rig rig, DinoSpecies s, Func<float, float> y, Vector3 head, Vector3 tailBase, Vector3 tailDir, Vector3 tailMid, Vector3 tailEnd, Vector3 neckBase, Vector3 neckDir)
+    private static void AddFeatures(Rig rig, DinoSpecies s, Func<float, float> y, Vector3 head, Vector3 tailBase, Vector3 tailDir, Vector3 tailEnd, Vector3 neckBase, Vector3 neckDir)
     {
         var f = s.Features;
         var w = s.BodyWidth;
@@ -395,9 +395,14 @@ public static class DinoArt
             Shapes.Spike(rig, Bone.TailTip, "TailFeather", tailEnd - tailDir * 0.05f, tailDir + new Vector3(0, 0.2f, 0), s.TailThickness * 0.9f, 0.18f, Accent);
         }
 
+        if ((f & DinoFeature.Forehead) != 0)
+        {
+            rig.Add(Bone.Head, "Forehead", PrimitiveShape.Sphere, head + new Vector3(0, hh * 0.4f, 0), new Vector3(hw * 0.8f, hh * 0.7f, hl * 0.5f), Main);
+        }
+
         if ((f & DinoFeature.Dome) != 0)
         {
-            rig.Add(Bone.Head, "Dome", PrimitiveShape.Sphere, head + new Vector3(0, hh * 0.42f, -hl * 0.04f), new Vector3(hw * 0.92f, hh * 0.8f, hl * 0.6f), s.Features == DinoFeature.Dome && s.NeckLength > 1f ? Main : Accent);
+            rig.Add(Bone.Head, "Dome", PrimitiveShape.Sphere, head + new Vector3(0, hh * 0.42f, -hl * 0.04f), new Vector3(hw * 0.92f, hh * 0.8f, hl * 0.6f), Accent);
             for (var i = -1; i <= 1; i += 2)
             {
                 rig.Add(Bone.Head, "Knob" + i, PrimitiveShape.Sphere, head + new Vector3(i * hw * 0.42f, hh * 0.3f, -hl * 0.22f), new Vector3(hw * 0.2f, hw * 0.2f, hw * 0.2f), Ivory);
@@ -512,7 +517,7 @@ public static class DinoArt
                 Shapes.Spike(rig, Bone.Head, "Tooth" + i, head + new Vector3(x, -hh * 0.22f, z), -Vector3.UnitY, hh * 0.09f, hh * 0.16f, Ivory);
             }
 
-            rig.Add(Bone.Head, "Brow", PrimitiveShape.Box, head + new Vector3(0, hh * 0.38f, hl * 0.05f), new Vector3(hw * 0.9f, hh * 0.12f, hl * 0.18f), s.Accent == default ? Main : Accent);
+            rig.Add(Bone.Head, "Brow", PrimitiveShape.Box, head + new Vector3(0, hh * 0.38f, hl * 0.05f), new Vector3(hw * 0.9f, hh * 0.12f, hl * 0.18f), Accent);
         }
 
         if ((f & DinoFeature.BackSpines) != 0)
@@ -530,7 +535,5 @@ public static class DinoArt
                 Shapes.Spike(rig, Bone.Neck, "NeckSpine" + i, p + up * (s.NeckThickness * 0.42f), up, s.NeckThickness * 0.4f, s.NeckThickness * 0.6f, Accent);
             }
         }
-
-        _ = tailMid;
     }
 }

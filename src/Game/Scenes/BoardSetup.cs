@@ -43,9 +43,6 @@ public static class BoardSetup
     // The tile and its return icon.
     private const float TileHeight = 0.2f;
 
-    /// <summary>How much of its colour a locked tile keeps.</summary>
-    private const float LockedShade = 0.35f;
-
     /// <summary>Seconds of the lid's swing.</summary>
     private const float LidSwing = 0.15f;
 
@@ -108,7 +105,7 @@ public static class BoardSetup
         slot.m_SlotObjet = tile;
         slot.m_SlotRenderer = renderer;
         slot.m_SlotEnabledObjet = renderer.Materials;
-        slot.m_SlotDisabledObjet = Darkened(renderer.Materials);
+        slot.m_SlotDisabledObjet = PropArt.SlotDisabledMaterials();
         slot.m_LockObjet = lockObject;
         slot.m_ReturnIcon = icon;
     });
@@ -125,20 +122,6 @@ public static class BoardSetup
 
         TouristSetup.BuildWalkway(root, ctx);
     });
-
-    /// <summary>The locked look: the tile's own materials, much darker.</summary>
-    private static Material[] Darkened(Material[] materials)
-    {
-        var dark = new Material[materials.Length];
-        for (var i = 0; i < materials.Length; i++)
-        {
-            var c = materials[i].Color;
-            dark[i] = materials[i].Clone(materials[i].Name + "Locked");
-            dark[i].Color = new Color(c.R * LockedShade, c.G * LockedShade, c.B * LockedShade, c.A);
-        }
-
-        return dark;
-    }
 
     /// <summary>The can with its hinged lid, opened and shut by the animator's triggers.</summary>
     public static Template TrashCanTemplate() => new("TrashCan", root =>

@@ -61,15 +61,5 @@ public static class CameraSetup
     }
 
     /// <summary>The park's ground; its material carries the shading switch the camera flips.</summary>
-    private static Material BuildGround()
-    {
-        var ground = new SceneObject("Ground");
-        var renderer = ground.AddComponent<MeshRenderer>();
-        var floor = new Material("Floor", new Color(0.45f, 0.75f, 0.35f));
-        renderer.Mesh = Mesh.Single(PrimitiveShape.Plane, new Vector3(240f, 0f, 240f));
-        renderer.Materials = new[] { floor };
-        renderer.IsGround = true;
-        renderer.CastsContactShadow = false;
-        return floor;
-    }
+    private static Material BuildGround() => PropArt.Ground(new SceneObject("Ground")).Materials[0];
 }

@@ -47,6 +47,9 @@ public static class GameScene
         // The tourist flow after the board: on its first frame it takes the walkway of the box built there.
         TouristSetup.Build(ctx);
 
+        // The tutorial after the board and the upgrades, whose restriction level and events it takes on its first frame.
+        TutorialSetup.Build(ctx);
+
         // Tuning and its console last, in debug runs only: it waits for the upgrades of this scene.
         DebugSetup.Build(ctx);
     }

@@ -74,5 +74,16 @@ public static class TutorialSetup
         return null;
     }
 
-    private static Vector3? BoardSlot(int index) => new Vector3(-1.95f + 1.3f * index, 0.5f, 4.3f);
+    /// <summary>The dinosaur on a board slot (or the empty tile), a little above its feet.</summary>
+    private static Vector3? BoardSlot(int index)
+    {
+        if (SlotManager.Instance?.GetDinoSlots() is not { } slots || index >= slots.Count)
+        {
+            return null;
+        }
+
+        var slot = slots[index];
+        var at = slot.m_IsOccupated && slot.m_Dino.Alive() ? slot.m_Dino!.Transform.Position : slot.Transform.Position;
+        return at + new Vector3(0f, 0.3f, 0f);
+    }
 }

@@ -46,6 +46,9 @@ public class BoardDragTests
     public void Picking_up_a_hatching_egg_finishes_the_hatch_and_the_touch_holds_nothing()
     {
         using var game = TestGame.Start();
+
+        // A new game runs the tutorial, which would keep the second slot's egg from being picked up.
+        Board.m_Tuto = 2;
         game.BuyEgg();
         game.BuyEgg();
         game.Drag(0, 1);
