@@ -186,5 +186,16 @@ public class TouristFlowTests
         Assert.InRange(label.Center.X, pen.X - 5f, pen.X + 5f);
         Assert.True(label.Y > pen.Y, $"label bottom {label.Y} should be above the pen centre {pen.Y}");
         Assert.True(label.Y + label.Height < Screen.Height);
+
+        // Seen from the far side of the walkway, looking away, the pen is behind the camera.
+        var camera = Camera.Main!.SceneObject.Transform;
+        camera.Position = new Vector3(0f, 2f, -20f);
+        camera.LookAt(new Vector3(0f, 0f, -40f));
+        scene.Step();
+        Assert.False(Walkway.m_BoxSpaceText.SceneObject.ActiveSelf);
+
+        camera.LookAt(FlowScene.Box.Transform.Position);
+        scene.Step();
+        Assert.True(Walkway.m_BoxSpaceText.SceneObject.ActiveSelf);
     }
 }
