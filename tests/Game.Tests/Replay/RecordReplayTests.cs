@@ -44,7 +44,7 @@ public class RecordReplayTests
         using (var host = session.CreateHost(store))
         {
             session.Attach(host);
-            host.InputSampled += (p, keys) => input.Add((GameTime.UnscaledDeltaTime, p, string.Join(',', keys)));
+            host.InputSampled += (p, keys) => input.Add((GameTime.UnscaledDeltaTime, p, $"{string.Join(',', keys)} {Screen.Width}x{Screen.Height}"));
             host.Boot();
             play(host, session);
             clock = LocalClock.Now;
@@ -63,7 +63,7 @@ public class RecordReplayTests
     }
 
     /// <summary>Presses and drags at the board's world points, taps, clicks within a frame, a key,
-    /// and frames of uneven length.</summary>
+    /// frames of uneven length and a resize.</summary>
     private static void PlayScript(GameHost host, ReplaySession session)
     {
         var pointer = host.ScriptedPointer;
@@ -82,6 +82,10 @@ public class RecordReplayTests
         pointer.Release();
         pointer.PressKey(Key.F1);
         host.Step(0.1f);
+
+        // A resized window lays the game out anew; the replay has to follow at the same frame.
+        Screen.SetSize(900, 1600);
+        host.StepFrames(2);
         host.StepSeconds(2f);
     }
 
