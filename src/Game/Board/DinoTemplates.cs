@@ -24,7 +24,8 @@ public static class DinoTemplates
             DinoArt.ConfigureAnimator(animator, data);
             var agent = root.AddComponent<NavAgent>();
             agent.Speed = data.m_Speed;
-            agent.Radius = 0.3f;
+            // About half the body's width in the box, so copies keep out of each other.
+            agent.Radius = MathF.Max(0.2f, DinoArt.ModelLength(data.m_DinoLevel) * data.m_DinoScaleBox * 0.28f);
             agent.AreaCenter = new Vector2(boxCenter.X, boxCenter.Z);
             agent.AreaSize = boxSize;
             var model = DinoArt.BuildModel(root.Transform, data.m_DinoLevel);

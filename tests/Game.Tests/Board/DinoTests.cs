@@ -418,4 +418,48 @@ public sealed class DinoTests
             game.Step();
         }
     }
+
+    [Fact]
+    public void Box_copies_keep_out_of_each_others_way()
+    {
+        using var game = TestGame.Start();
+        var levels = DinoCatalogue.Load();
+        var copies = new List<Dino>();
+        foreach (var level in new[] { 12, 11, 10, 8, 5, 2 })
+        {
+            var copy = InPen(levels[level - 1]);
+
+            // All dropped on one spot: they have to part.
+            copy.Transform.Position = PenCentre;
+            copies.Add(copy);
+        }
+
+        var overlapping = 0;
+        for (var frame = 0; frame < 60 * 40; frame++)
+        {
+            game.Step();
+            if (frame < 60)
+            {
+                continue;
+            }
+
+            for (var i = 0; i < copies.Count; i++)
+            {
+                for (var j = i + 1; j < copies.Count; j++)
+                {
+                    var a = copies[i].Transform.Position;
+                    var b = copies[j].Transform.Position;
+                    var reach = copies[i].NavAgent!.Radius + copies[j].NavAgent!.Radius;
+                    if (Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z)) < reach * 0.7f)
+                    {
+                        overlapping++;
+                    }
+                }
+            }
+        }
+
+        // Walkers may brush past each other, but never stand inside one another.
+        Assert.True(overlapping < 60, $"{overlapping} pair-frames deeply overlapping");
+        Assert.All(copies, c => Assert.NotEqual(PenCentre, c.Transform.Position));
+    }
 }
