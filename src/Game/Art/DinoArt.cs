@@ -73,6 +73,9 @@ public static class DinoArt
     public static Transform LabelAnchor(SceneObject model) =>
         (model.GetComponent<DinoModel>() ?? model.GetComponentInChildren<DinoModel>(true))?.LabelAnchor ?? model.Transform;
 
+    /// <summary>The colour that stands for a level: its skin (the egg's spots).</summary>
+    public static Color BadgeColour(int level) => level <= 1 ? Palette.EggSpot : DinoSpecies.ForLevel(level).Main;
+
     /// <summary>The model's own materials, one array per model.</summary>
     public static Material[] Materials(int level)
     {
