@@ -113,4 +113,37 @@ public class RecordReplayTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    /// <summary>Each frame is on disk once it has run, so a game that dies mid-way leaves a
+    /// recording that replays up to that frame.</summary>
+    [Fact]
+    public void Every_frame_is_in_the_file_while_the_game_still_runs()
+    {
+        var folder = Directory.CreateTempSubdirectory("dinopark-replay-").FullName;
+        try
+        {
+            var file = Path.Combine(folder, "session.jsonl");
+            using var session = ReplaySession.Prepare(new GameOptions { Record = file, Seed = 3 });
+            using var host = session.CreateHost();
+            session.Attach(host);
+            host.Boot();
+            host.ScriptedPointer.Press(200, 300);
+            host.StepFrames(7);
+
+            string text;
+            using (var reader = new StreamReader(new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite)))
+            {
+                text = reader.ReadToEnd();
+            }
+
+            var recording = RecordingReader.Read(new StringReader(text), file);
+            Assert.Equal(7, recording.FrameCount);
+            Assert.Equal(3, recording.Header.Seed);
+            Assert.True(recording.Runs[0].Frame.Pointer.Pressed);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
