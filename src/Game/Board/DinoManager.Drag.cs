@@ -316,8 +316,8 @@ public sealed partial class DinoManager
 
     private static void SnapBack(Dino dino) => dino.Transform.LocalPosition = dino.m_DinoData.m_DinoPosLab;
 
-    private static bool CastDown(Vector3 from, int layer, out RaycastHit hit) =>
-        Physics.Raycast(from, -Vector3.UnitY, out hit, float.PositiveInfinity, 1 << layer);
+    private static bool CastDown(Vector3 from, int layerMask, out RaycastHit hit) =>
+        Physics.Raycast(from, -Vector3.UnitY, out hit, float.PositiveInfinity, layerMask);
 
     private static Slot? SlotOf(SceneObject obj)
     {
@@ -338,7 +338,8 @@ public sealed partial class DinoManager
     /// tile under the pointer and a dragged dino stays under it across the whole board.</summary>
     private Vector3 OntoBoard(Vector3 p)
     {
-        if (!m_Camera.Alive())
+        // Looking the camera up allocates, so it is done only when the one we had is gone.
+        if (!m_Camera.Alive() || !m_Camera!.IsMain)
         {
             m_Camera = Camera.Main;
             if (m_Camera is null)

@@ -18,6 +18,7 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
     public static event OnStepUpBoughtDino? onStepUpBoughtDino;
 
     public int m_Tuto = 2;
+    /// <summary>Layer masks of the pick rays.</summary>
     public int m_SlotLayer;
     public int m_BoxLayer;
     public int m_TrashLayer;

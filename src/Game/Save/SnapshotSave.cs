@@ -65,9 +65,12 @@ public sealed partial class SaveManager
             string price;
             if (list[i].m_IsOccupated && dino.Alive())
             {
-                SaveDino(dino!.m_DinoData.m_DinoLevel, i);
+                // The merge that started a hatch has already taken the other egg, so a game that
+                // ends mid-hatch keeps what the hatch makes rather than a lone egg.
+                var hatching = dino!.IsHatching;
+                SaveDino(dino.m_DinoData.m_DinoLevel + (hatching ? 1 : 0), i);
                 SaveDinoInBox(dino.m_InBox ? 1 : 0, i);
-                price = m_RefundTexts[i].Of(dino.m_Price);
+                price = m_RefundTexts[i].Of(hatching ? 2 * dino.m_Price : dino.m_Price);
             }
             else
             {

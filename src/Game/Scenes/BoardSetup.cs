@@ -51,9 +51,9 @@ public static class BoardSetup
         var board = new SceneObject("DinoManager");
         board.Transform.Position = ControllerPos;
         var dinoManager = board.AddComponent<DinoManager>();
-        dinoManager.m_SlotLayer = SlotLayer;
-        dinoManager.m_BoxLayer = BoxLayer;
-        dinoManager.m_TrashLayer = TrashLayer;
+        dinoManager.m_SlotLayer = Physics.LayerMask(SlotLayer);
+        dinoManager.m_BoxLayer = Physics.LayerMask(BoxLayer);
+        dinoManager.m_TrashLayer = Physics.LayerMask(TrashLayer);
         dinoManager.m_TrashCanTemplate = TrashCanTemplate();
         dinoManager.m_TrashCanPos = TrashCanPos;
         dinoManager.m_DistToTrash = DistToTrash;

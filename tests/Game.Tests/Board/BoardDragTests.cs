@@ -425,3 +425,32 @@ public class BoardFeelTests
         Assert.False(ease.Enabled);
     }
 }
+
+public class TrashReachTests
+{
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0.001f, false)]
+    public void The_can_opens_at_exactly_its_reach_and_not_beyond(float beyond, bool opens)
+    {
+        using var game = TestGame.Start(SavedBoard(6, (2, false, 40)));
+        var reach = Board.m_DistToTrash;
+        try
+        {
+            Board.OnStartMove(PointOf(0));
+            Board.OnMove(System.Numerics.Vector3.Zero);
+            var d = System.Numerics.Vector3.Distance(Board.m_TrashCan!.Transform.Position, DinoOn(0)!.Transform.Position);
+            Board.m_DistToTrash = d - beyond;
+            Board.OnMove(System.Numerics.Vector3.Zero);
+
+            Assert.Equal(opens, Board.TrashOpen);
+            Assert.Equal(opens, Board.ToTrash);
+            Board.OnEndMove(PointOf(0));
+            Assert.Equal(opens, DinoOn(0) is null);
+        }
+        finally
+        {
+            Board.m_DistToTrash = reach;
+        }
+    }
+}

@@ -169,9 +169,11 @@ public static class BoardInvariants
         for (var i = 0; i < list.Count; i++)
         {
             var dino = list[i].m_IsOccupated && list[i].m_Dino.Alive() ? list[i].m_Dino : null;
-            Expect(broken, SlotKeys.Dino(i), dino?.m_DinoData.m_DinoLevel ?? -1, store.GetInt(SlotKeys.Dino(i)));
+            // A hatching egg is saved as what it hatches into.
+            var hatching = dino is { IsHatching: true };
+            Expect(broken, SlotKeys.Dino(i), dino is null ? -1 : dino.m_DinoData.m_DinoLevel + (hatching ? 1 : 0), store.GetInt(SlotKeys.Dino(i)));
             Expect(broken, SlotKeys.InBox(i), dino is { m_InBox: true } ? 1 : 0, store.GetInt(SlotKeys.InBox(i)));
-            Expect(broken, SlotKeys.Refund(i), dino is null ? "0" : Text(dino.m_Price), store.GetString(SlotKeys.Refund(i)));
+            Expect(broken, SlotKeys.Refund(i), dino is null ? "0" : Text(hatching ? 2 * dino.m_Price : dino.m_Price), store.GetString(SlotKeys.Refund(i)));
         }
 
         if (broken.Count > 0)

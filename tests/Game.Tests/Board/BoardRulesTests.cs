@@ -137,11 +137,17 @@ public class BoardRulesTests
         Assert.Equal(40, (int)two.m_Price);
         Assert.Same(two, DinoOn(4));
 
+        var three = DinoOn(1)!;
         Slot(1).EmptySlot(true);
         Assert.False(Slot(1).m_IsOccupated);
-        Slot(0).GetBackDino();
-        Assert.True(DinoOn(1) is null);
+        Assert.True(three.Alive());
+        Slot(1).AddDino(two, true, 0);
+        Assert.Same(two, DinoOn(1));
+        Slot(4).EmptySlot(false);
         game.Step();
+        Assert.False(three.Alive());
+        Slot(0).GetBackDino();
+        Assert.Null(DinoOn(0));
         BoardInvariants.Assert();
     }
 }

@@ -132,4 +132,23 @@ public class BoardSaveTests
 
     private static (int Level, bool InBox, int Price)[] Snapshot() =>
         Slots.GetDinoSlots().Select(s => s.m_IsOccupated ? (s.m_Dino!.m_DinoData.m_DinoLevel, s.m_Dino.m_InBox, (int)s.m_Dino.m_Price) : (-1, false, 0)).ToArray();
+
+    [Fact]
+    public void A_game_that_ends_during_a_hatch_comes_back_with_the_hatched_dinosaur()
+    {
+        var store = SavedBoard(6, (1, false, 10), (1, false, 15));
+        using (var game = TestGame.Start(store))
+        {
+            game.Drag(0, 1);
+            game.Step();
+            Assert.True(DinoOn(1)!.IsHatching);
+        }
+
+        Assert.Equal(2, store.GetInt("Slot_1"));
+        Assert.Equal("30", store.GetString("Refund_1"));
+        using var again = TestGame.Start(store);
+        Assert.Equal(-1, LevelOn(0));
+        Assert.Equal(2, LevelOn(1));
+        Assert.Equal(30, (int)DinoOn(1)!.m_Price);
+    }
 }

@@ -106,4 +106,53 @@ public class BoardSoakTests
             _ => new Vector3(-4.5f, 0, 0) + jitter * 3f,
         };
     }
+
+    [Fact]
+    public void Random_play_with_restarts_brings_back_what_was_saved()
+    {
+        var store = new MemoryPreferenceStore();
+        var random = new Random(5);
+        for (var run = 0; run < 8; run++)
+        {
+            (int, int, string)[] saved;
+            using (var game = TestGame.Start(store, run))
+            {
+                if (run > 0)
+                {
+                    BoardInvariants.Assert($"after restart {run}");
+                }
+
+                GoldManager.Instance!.UpdateGold(100_000);
+                for (var action = 0; action < 60; action++)
+                {
+                    if (NewDinoView.Instance!.IsVisible)
+                    {
+                        NewDinoView.Instance.CloseView();
+                    }
+
+                    if (random.Next(3) == 0)
+                    {
+                        game.BuyEgg();
+                    }
+                    else
+                    {
+                        var from = PointOf(random.Next(Slots.GetDinoSlots().Count));
+                        game.Drag(from, RandomTarget(random), random.Next(1, 6));
+                    }
+                }
+
+                game.Step();
+                saved = Enumerable.Range(0, Slots.GetDinoSlots().Count)
+                    .Select(i => (store.GetInt(SlotKeys.Dino(i)), store.GetInt(SlotKeys.InBox(i)), store.GetString(SlotKeys.Refund(i))))
+                    .ToArray();
+            }
+
+            using var again = TestGame.Start(store, run);
+            var live = Enumerable.Range(0, Slots.GetDinoSlots().Count)
+                .Select(i => DinoOn(i) is { } d ? (d.m_DinoData.m_DinoLevel, d.m_InBox ? 1 : 0, d.m_Price.ToString()) : (-1, 0, "0"))
+                .ToArray();
+            Assert.Equal(saved, live);
+            BoardInvariants.Assert($"restored in run {run}");
+        }
+    }
 }

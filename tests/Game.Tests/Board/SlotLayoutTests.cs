@@ -113,4 +113,20 @@ public class SlotLayoutTests
         Assert.Equal(1, LevelOn(BoardSetup.BaseSlotNb));
         BoardInvariants.Assert();
     }
+
+    [Fact]
+    public void The_trash_can_stands_beyond_reach_of_every_tile_of_a_full_board()
+    {
+        using var game = TestGame.Start(SavedBoard(12, Enumerable.Range(0, 12).Select(i => (2 + i % 2, false, 10)).ToArray()));
+
+        var trash = Board.m_TrashCan!.Transform.Position;
+        for (var i = 0; i < 12; i++)
+        {
+            var standing = DinoOn(i)!.Transform.Position;
+            Assert.True(Vector3.Distance(trash, standing) > BoardSetup.DistToTrash + 0.2f, $"slot {i} is within reach of the trash can");
+        }
+
+        // Nor does it stand over the pen, where a drop means the box.
+        Assert.False(Physics.Raycast(trash + new Vector3(0, 5, 0), -Vector3.UnitY, out _, float.PositiveInfinity, 1 << BoardSetup.BoxLayer));
+    }
 }
