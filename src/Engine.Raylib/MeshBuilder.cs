@@ -12,7 +12,7 @@ internal sealed class MeshBuilder
     private readonly List<Vector3> _normals = new();
     private readonly List<ushort> _indices = new();
 
-    public static RlMesh Sphere(int rings, int slices)
+    public static MeshBuilder Sphere(int rings, int slices)
     {
         var b = new MeshBuilder();
         for (var r = 0; r <= rings; r++)
@@ -37,11 +37,11 @@ internal sealed class MeshBuilder
             }
         }
 
-        return b.Upload();
+        return b;
     }
 
     /// <summary>A cylinder, or a cone when the top radius is 0; from y = -0.5 to 0.5.</summary>
-    public static RlMesh Round(int slices, float topRadius)
+    public static MeshBuilder Round(int slices, float topRadius)
     {
         var b = new MeshBuilder();
         const float bottomRadius = 0.5f;
@@ -72,7 +72,7 @@ internal sealed class MeshBuilder
             b.Cap(slices, 0.5f, topRadius, Vector3.UnitY);
         }
 
-        return b.Upload();
+        return b;
     }
 
     private void Cap(int slices, float y, float radius, Vector3 normal)
@@ -119,7 +119,12 @@ internal sealed class MeshBuilder
         _indices.Add((ushort)c);
     }
 
-    private unsafe RlMesh Upload()
+    public IReadOnlyList<Vector3> Positions => _positions;
+
+    /// <summary>Three vertex indices per triangle.</summary>
+    public IReadOnlyList<ushort> Indices => _indices;
+
+    public unsafe RlMesh Upload()
     {
         var mesh = new RlMesh(_positions.Count, _indices.Count / 3);
         mesh.AllocVertices();

@@ -24,11 +24,11 @@ internal sealed class Primitives : IDisposable
     public Primitives()
     {
         _meshes[Box] = GenMeshCube(1, 1, 1);
-        _meshes[Sphere] = MeshBuilder.Sphere(6, 10);
-        _meshes[Cylinder] = MeshBuilder.Round(12, 0.5f);
-        _meshes[Cone] = MeshBuilder.Round(12, 0f);
+        _meshes[Sphere] = MeshBuilder.Sphere(6, 10).Upload();
+        _meshes[Cylinder] = MeshBuilder.Round(12, 0.5f).Upload();
+        _meshes[Cone] = MeshBuilder.Round(12, 0f).Upload();
         _meshes[Plane] = GenMeshPlane(1, 1, 1, 1);
-        _meshes[SmallSphere] = MeshBuilder.Sphere(4, 6);
+        _meshes[SmallSphere] = MeshBuilder.Sphere(4, 6).Upload();
     }
 
     public RlMesh this[int index] => _meshes[index];
