@@ -197,8 +197,10 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             var world = r.Transform.LocalToWorld;
-            foreach (var part in r.Mesh.Parts)
+            var parts = r.Mesh.Parts;
+            for (var i = 0; i < parts.Count; i++)
             {
+                var part = parts[i];
                 if (!part.Visible || r.MaterialFor(part) is not { } material)
                 {
                     continue;
@@ -279,8 +281,10 @@ internal sealed class SceneRenderer : IDisposable
             var flat = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
             var reach = 0f;
             var bottom = float.MaxValue;
-            foreach (var part in r.Mesh.Parts)
+            var parts = r.Mesh.Parts;
+            for (var i = 0; i < parts.Count; i++)
             {
+                var part = parts[i];
                 if (!part.Visible)
                 {
                     continue;
