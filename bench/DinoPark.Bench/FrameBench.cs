@@ -3,7 +3,8 @@ using Engine;
 
 namespace DinoPark.Bench;
 
-/// <summary>One headless game frame: every per-frame step, routines and the snapshot save pass.</summary>
+/// <summary>One headless game frame on a full board and pen: every per-frame step, routines, tourists
+/// and the snapshot save pass.</summary>
 [MemoryDiagnoser]
 public class FrameBench
 {
@@ -13,6 +14,7 @@ public class FrameBench
     public void Setup()
     {
         _host = BenchGame.Boot();
+        BenchGame.FillBoard(_host);
     }
 
     [GlobalCleanup]

@@ -15,6 +15,10 @@ public class TouristsBench
     [Params(0, 50)]
     public int Tourists { get; set; }
 
+    /// <summary>With the models' posing, or the walk alone (path, agent and animator).</summary>
+    [Params(true, false)]
+    public bool Posed { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -36,6 +40,15 @@ public class TouristsBench
             agent.m_NodePath.m_MovingMode = MovingMode.PING_PONG;
             agent.SetTouristData(1.5f, box);
             agent.SetNodePath(path);
+            if (!Posed)
+            {
+                var posers = new List<TouristPoser>();
+                agent.SceneObject.GetComponentsInChildren(posers);
+                foreach (var poser in posers)
+                {
+                    poser.Enabled = false;
+                }
+            }
 
             // Spread them along the walkway.
             _host.StepFrames(12, 1f / 60f);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Engine;
 
 namespace DinoPark;
@@ -21,6 +22,12 @@ public sealed class HeadlessRunner
 
     public int Run()
     {
+        // A plain kill (logout, service stop) quits like Ctrl+C, so the save is flushed and closed.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            RequestStop();
+        });
         var clock = Stopwatch.StartNew();
         long frame = 0;
         while (!_stop && (_options.Frames is not { } n || frame < n))

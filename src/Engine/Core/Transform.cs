@@ -10,6 +10,15 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // The world matrix is cached: it is rebuilt only when this placement or a parent's changed,
+    // which stamps tell apart without walking matrices up the chain on every read.
+    private static long s_lastStamp;
+    private long _localStamp = ++s_lastStamp;
+    private long _worldLocalStamp = -1;
+    private long _worldParentStamp = -1;
+    private long _worldStamp;
+    private Matrix4x4 _world;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
@@ -25,19 +34,31 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            _localStamp = ++s_lastStamp;
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            _localStamp = ++s_lastStamp;
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            _localStamp = ++s_lastStamp;
+        }
     }
 
     public Vector3 LocalEulerAngles
@@ -51,11 +72,27 @@ public sealed class Transform
     {
         get
         {
-            var local = Matrix4x4.CreateScale(_localScale)
-                * Matrix4x4.CreateFromQuaternion(_localRotation)
-                * Matrix4x4.CreateTranslation(_localPosition);
-            return Parent is null ? local : local * Parent.LocalToWorld;
+            UpdateWorld();
+            return _world;
         }
+    }
+
+    private void UpdateWorld()
+    {
+        Parent?.UpdateWorld();
+        var parentStamp = Parent?._worldStamp ?? 0;
+        if (_worldLocalStamp == _localStamp && _worldParentStamp == parentStamp)
+        {
+            return;
+        }
+
+        var local = Matrix4x4.CreateScale(_localScale)
+            * Matrix4x4.CreateFromQuaternion(_localRotation)
+            * Matrix4x4.CreateTranslation(_localPosition);
+        _world = Parent is null ? local : local * Parent._world;
+        _worldLocalStamp = _localStamp;
+        _worldParentStamp = parentStamp;
+        _worldStamp = ++s_lastStamp;
     }
 
     public Vector3 Position
@@ -65,12 +102,12 @@ public sealed class Transform
         {
             if (Parent is null)
             {
-                _localPosition = value;
+                LocalPosition = value;
                 return;
             }
 
             Matrix4x4.Invert(Parent.LocalToWorld, out var inverse);
-            _localPosition = Vector3.Transform(value, inverse);
+            LocalPosition = Vector3.Transform(value, inverse);
         }
     }
 
@@ -139,13 +176,14 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        _localStamp = ++s_lastStamp;
 
         if (keepWorld)
         {
             Position = worldPosition;
             Rotation = worldRotation;
             var parentScale = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(
+            LocalScale = new Vector3(
                 parentScale.X == 0 ? worldScale.X : worldScale.X / parentScale.X,
                 parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y,
                 parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);

@@ -66,9 +66,15 @@ public static class DinoArt
         return root;
     }
 
+    /// <summary>The model's nose-to-tail length at scale 1 (the egg's width for level 1).</summary>
+    public static float ModelLength(int level) => level <= 1 ? 0.5f : DinoSpecies.ForLevel(level).Length;
+
     /// <summary>A point above the model's head where the board can show the level number.</summary>
     public static Transform LabelAnchor(SceneObject model) =>
         (model.GetComponent<DinoModel>() ?? model.GetComponentInChildren<DinoModel>(true))?.LabelAnchor ?? model.Transform;
+
+    /// <summary>The colour that stands for a level: its skin (the egg's spots).</summary>
+    public static Color BadgeColour(int level) => level <= 1 ? Palette.EggSpot : DinoSpecies.ForLevel(level).Main;
 
     /// <summary>The model's own materials, one array per model.</summary>
     public static Material[] Materials(int level)
@@ -79,7 +85,7 @@ public static class DinoArt
             {
                 Shapes.Matte("Egg shell", Palette.EggShell),
                 Shapes.Matte("Egg spot", Palette.EggSpot),
-                Shapes.Matte("Egg crack", Palette.EggInside * 0.8f),
+                Shapes.Matte("Egg crack", Palette.EggCrack),
                 Shapes.Matte("Hatchling", DinoSpecies.ForLevel(2).Main),
                 Shapes.Matte("Hatchling eye", Palette.Eye),
             };
@@ -225,8 +231,9 @@ public static class DinoArt
         for (var i = 0; i < teeth; i++)
         {
             var a = i * MathF.Tau / teeth;
-            var p = new Vector3(MathF.Sin(a) * 0.22f, 0.4f, MathF.Cos(a) * 0.22f);
-            Shapes.Spike(rig, Bone.Root, "Rim" + i, p, new Vector3(MathF.Sin(a) * 0.25f, 1f, MathF.Cos(a) * 0.25f), 0.1f, 0.1f, Shell);
+            // Just inside the cap while it is on, a jagged edge once it is off.
+            var p = new Vector3(MathF.Sin(a) * 0.185f, 0.39f, MathF.Cos(a) * 0.185f);
+            Shapes.Spike(rig, Bone.Root, "Rim" + i, p, new Vector3(MathF.Sin(a) * 0.15f, 1f, MathF.Cos(a) * 0.15f), 0.08f, 0.09f, Shell);
         }
 
         var capPivot = new Vector3(0.22f, 0.42f, 0);
@@ -349,7 +356,7 @@ public static class DinoArt
             }
         }
 
-        AddFeatures(rig, s, Y, head, tailBase, tailDir, tailMid, tailEnd, neckBase, neckDir);
+        AddFeatures(rig, s, Y, head, tailBase, tailDir, tailEnd, neckBase, neckDir);
     }
 
     private static void Foot(Rig rig, Bone bone, Vector3 ground, float t, int side)
@@ -361,7 +368,7 @@ public static class DinoArt
         }
     }
 
-    private static void AddFeatures(Rig rig, DinoSpecies s, Func<float, float> y, Vector3 head, Vector3 tailBase, Vector3 tailDir, Vector3 tailMid, Vector3 tailEnd, Vector3 neckBase, Vector3 neckDir)
+    private static void AddFeatures(Rig rig, DinoSpecies s, Func<float, float> y, Vector3 head, Vector3 tailBase, Vector3 tailDir, Vector3 tailEnd, Vector3 neckBase, Vector3 neckDir)
     {
         var f = s.Features;
         var w = s.BodyWidth;
@@ -392,9 +399,14 @@ public static class DinoArt
             Shapes.Spike(rig, Bone.TailTip, "TailFeather", tailEnd - tailDir * 0.05f, tailDir + new Vector3(0, 0.2f, 0), s.TailThickness * 0.9f, 0.18f, Accent);
         }
 
+        if ((f & DinoFeature.Forehead) != 0)
+        {
+            rig.Add(Bone.Head, "Forehead", PrimitiveShape.Sphere, head + new Vector3(0, hh * 0.4f, 0), new Vector3(hw * 0.8f, hh * 0.7f, hl * 0.5f), Main);
+        }
+
         if ((f & DinoFeature.Dome) != 0)
         {
-            rig.Add(Bone.Head, "Dome", PrimitiveShape.Sphere, head + new Vector3(0, hh * 0.42f, -hl * 0.04f), new Vector3(hw * 0.92f, hh * 0.8f, hl * 0.6f), s.Features == DinoFeature.Dome && s.NeckLength > 1f ? Main : Accent);
+            rig.Add(Bone.Head, "Dome", PrimitiveShape.Sphere, head + new Vector3(0, hh * 0.42f, -hl * 0.04f), new Vector3(hw * 0.92f, hh * 0.8f, hl * 0.6f), Accent);
             for (var i = -1; i <= 1; i += 2)
             {
                 rig.Add(Bone.Head, "Knob" + i, PrimitiveShape.Sphere, head + new Vector3(i * hw * 0.42f, hh * 0.3f, -hl * 0.22f), new Vector3(hw * 0.2f, hw * 0.2f, hw * 0.2f), Ivory);
@@ -509,7 +521,7 @@ public static class DinoArt
                 Shapes.Spike(rig, Bone.Head, "Tooth" + i, head + new Vector3(x, -hh * 0.22f, z), -Vector3.UnitY, hh * 0.09f, hh * 0.16f, Ivory);
             }
 
-            rig.Add(Bone.Head, "Brow", PrimitiveShape.Box, head + new Vector3(0, hh * 0.38f, hl * 0.05f), new Vector3(hw * 0.9f, hh * 0.12f, hl * 0.18f), s.Accent == default ? Main : Accent);
+            rig.Add(Bone.Head, "Brow", PrimitiveShape.Box, head + new Vector3(0, hh * 0.38f, hl * 0.05f), new Vector3(hw * 0.9f, hh * 0.12f, hl * 0.18f), Accent);
         }
 
         if ((f & DinoFeature.BackSpines) != 0)
@@ -527,7 +539,5 @@ public static class DinoArt
                 Shapes.Spike(rig, Bone.Neck, "NeckSpine" + i, p + up * (s.NeckThickness * 0.42f), up, s.NeckThickness * 0.4f, s.NeckThickness * 0.6f, Accent);
             }
         }
-
-        _ = tailMid;
     }
 }

@@ -20,7 +20,10 @@ public sealed class DinoPoser : Component
     private Rig? _rig;
     private DinoSpecies? _species;
     private Animator? _animator;
+    private NavAgent? _agent;
     private float _ownClock;
+    private float _stridePhase;
+    private float _dt;
 
     public PoserKind Kind { get; private set; }
 
@@ -50,9 +53,11 @@ public sealed class DinoPoser : Component
         if (!_animator.Alive())
         {
             _animator = SceneObject.GetComponentInParent<Animator>();
+            _agent = SceneObject.GetComponentInParent<NavAgent>();
         }
 
         _ownClock += dt;
+        _dt = dt;
         var state = _animator?.CurrentState ?? "";
         var time = _animator?.StateTime ?? _ownClock;
         var length = _animator?.CurrentClipLength ?? 2f;
@@ -75,8 +80,8 @@ public sealed class DinoPoser : Component
         var k = Kind == PoserKind.BrokenEgg ? 1f : 1f - MathF.Exp(-Blend * dt);
         for (var b = 0; b < Rig.BoneCount; b++)
         {
-            _turns[b] += (_targetTurns[b] - _turns[b]) * k;
-            _shifts[b] += (_targetShifts[b] - _shifts[b]) * k;
+            _turns[b] = Ease.Toward(_turns[b], _targetTurns[b], k, 0.01f);
+            _shifts[b] = Ease.Toward(_shifts[b], _targetShifts[b], k, 1e-4f);
         }
 
         _rig.Apply(_turns, _shifts);
@@ -101,10 +106,10 @@ public sealed class DinoPoser : Component
         switch (state)
         {
             case DinoClips.Walk:
-                Stride(cycle, 24f, s);
+                Stride(StrideCycle(length, 24f, s), 24f, s);
                 break;
             case DinoClips.Trot:
-                Stride(cycle, 34f, s);
+                Stride(StrideCycle(length, 34f, s), 34f, s);
                 break;
             case DinoClips.Look:
                 Breathe(time, s);
@@ -159,6 +164,26 @@ public sealed class DinoPoser : Component
         Turn(Bone.Head, b * 1.5f);
         Turn(Bone.Tail, b * 2f, MathF.Sin(time * 1.3f) * 7f);
         Turn(Bone.TailTip, 0, MathF.Sin(time * 1.3f - 0.8f) * 9f);
+    }
+
+    /// <summary>The walk's phase: paced by the clip, or by the ground covered while the agent
+    /// walks, so the feet do not slide.</summary>
+    private float StrideCycle(float length, float swing, DinoSpecies s)
+    {
+        var rate = length > 0 ? 1f / length : 1f;
+        if (_agent is { IsMoving: true } agent)
+        {
+            // Two steps per cycle, each about as long as the legs' swing covers.
+            var scale = Transform.LossyScale.X;
+            var step = 2f * s.HipHeight * MathF.Sin(swing * MathX.Deg2Rad) * scale;
+            if (step > 1e-3f)
+            {
+                rate = agent.Speed / (2f * step);
+            }
+        }
+
+        _stridePhase = (_stridePhase + rate * _dt) % 1f;
+        return _stridePhase * MathF.Tau;
     }
 
     private void Stride(float cycle, float swing, DinoSpecies s)

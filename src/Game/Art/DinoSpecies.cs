@@ -19,6 +19,7 @@ public enum DinoFeature
     BackSpines = 1 << 11,
     Stripes = 1 << 12,
     NoseHorn = 1 << 13,
+    Forehead = 1 << 14,
 }
 
 /// <summary>The body plan of one dinosaur level, in metres at model scale (origin on the
@@ -196,7 +197,7 @@ public sealed record DinoSpecies
             NeckLength = 1.5f, NeckThickness = 0.26f, NeckAngle = 68f,
             HeadWidth = 0.26f, HeadHeight = 0.24f, HeadLength = 0.36f, TailLength = 1.0f, TailThickness = 0.28f, TailDroop = 18f,
             Main = Color.FromHex("#F2C14E"), Belly = Color.FromHex("#FBEBC2"), Accent = Color.FromHex("#C9862E"),
-            Features = DinoFeature.Dome,
+            Features = DinoFeature.Forehead,
         },
 
     };

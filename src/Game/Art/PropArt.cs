@@ -298,8 +298,8 @@ public static class PropArt
                 rig.Add(Bone.Head, "Hair", PrimitiveShape.Sphere, new Vector3(0, headY + 0.06f, -0.02f), new Vector3(0.28f, 0.2f, 0.28f), 3);
                 break;
             case 1:
-                rig.Add(Bone.Head, "Cap", PrimitiveShape.Sphere, new Vector3(0, headY + 0.07f, 0), new Vector3(0.28f, 0.16f, 0.28f), 0);
-                rig.Add(Bone.Head, "Peak", PrimitiveShape.Box, new Vector3(0, headY + 0.05f, 0.15f), new Vector3(0.2f, 0.02f, 0.12f), 0);
+                rig.Add(Bone.Head, "Cap", PrimitiveShape.Sphere, new Vector3(0, headY + 0.1f, -0.01f), new Vector3(0.28f, 0.14f, 0.28f), 0);
+                rig.Add(Bone.Head, "Peak", PrimitiveShape.Box, new Vector3(0, headY + 0.08f, 0.15f), new Vector3(0.2f, 0.02f, 0.12f), 0);
                 break;
             case 2:
                 rig.Add(Bone.Head, "Hair", PrimitiveShape.Sphere, new Vector3(0, headY + 0.04f, -0.04f), new Vector3(0.3f, 0.26f, 0.28f), 3);

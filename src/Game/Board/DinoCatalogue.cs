@@ -9,10 +9,11 @@ public static class DinoCatalogue
     /// <summary>The catalogue under the data folder.</summary>
     public const string FileName = "Dinos/DinoCatalogue.json";
 
-    /// <summary>Where box dinosaurs pick their walk targets: the pen's floor inside the fence.</summary>
+    /// <summary>The pen's centre and its floor inside the fence; each level walks in this area
+    /// less its own length, so big dinosaurs keep clear of the fence.</summary>
     public static readonly Vector3 DefaultBoxCenter = new(0, 0, -4);
 
-    public static readonly Vector2 DefaultBoxSize = new(7f, 4f);
+    public static readonly Vector2 DefaultBoxSize = new(7.6f, 4.6f);
 
     /// <summary>The levels in order, index i holding level i + 1; empty, with an error in the log
     /// naming the file, when the file is missing or damaged.</summary>

@@ -1,8 +1,11 @@
+using System.Numerics;
+using CustomPackages;
 using Engine;
 
-/// <summary>Shell of the board controller: the events and the members other subsystems rely on.
-/// The board's own version replaces it.</summary>
-public sealed class DinoManager : SingletonMB<DinoManager>
+/// <summary>The board controller: buys eggs into free slots, creates, merges and boxes dinosaurs,
+/// records the highest level and computes the earning ladder. Its touch side is in
+/// DinoManager.Drag.cs.</summary>
+public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionController
 {
     public delegate void OnDinoSelected(int _DinoLevel);
 
@@ -10,14 +13,35 @@ public sealed class DinoManager : SingletonMB<DinoManager>
 
     public delegate void OnStepUpBoughtDino();
 
-    // Raised by the board's merges, which this shell does not have yet.
-#pragma warning disable CS0067, CS0414
     public static event OnDinoSelected? onDinoSelected;
-
     public static event OnMergeDone? onMergeDone;
-
     public static event OnStepUpBoughtDino? onStepUpBoughtDino;
-#pragma warning restore CS0067, CS0414
+
+    public int m_Tuto = 2;
+    /// <summary>Layer masks of the pick rays.</summary>
+    public int m_SlotLayer;
+    public int m_BoxLayer;
+    public int m_TrashLayer;
+    public Template? m_TrashCanTemplate;
+    public SceneObject? m_TrashCan;
+    public Vector3 m_TrashCanPos;
+    public float m_DistToTrash;
+
+    // Dino Info
+    public DinoData[] m_DinoDatas = Array.Empty<DinoData>();
+    public int m_BoughtDinoDiffLevel = 4;
+    public float m_DinoGainMultiplier;
+    public bool m_DinoInBox;
+    public int m_MaxDinoLevelReached;
+    public TouristPath? m_TouristPath;
+
+    private BigInteger m_CurrentDinoPrice;
+    private int m_LedgerPurchasesSeen;
+    private NewDinoView? m_NewDinoView;
+    private SaveManager? m_SaveManager;
+    private SlotManager? m_SlotManager;
+    private ProgressionView? m_View;
+    private IncrementalManager? m_IncrementalManager;
 
     static DinoManager() => StaticState.Register(static () =>
     {
@@ -26,13 +50,230 @@ public sealed class DinoManager : SingletonMB<DinoManager>
         onStepUpBoughtDino = null;
     });
 
-    public int m_Tuto = 2;
-    public bool m_DinoInBox;
+    public BigInteger CurrentDinoPrice => m_CurrentDinoPrice;
 
-    /// <summary>Whether an egg can be placed: never, until the board exists.</summary>
-    public bool CanBuyNewDino() => false;
+    /// <summary>Finds its managers, makes the hidden trash can and computes the earning ladder
+    /// before the board restore puts dinosaurs into the box.</summary>
+    protected override void OnCreate()
+    {
+        m_SaveManager = SaveManager.Instance;
+        m_NewDinoView = NewDinoView.Instance;
+        m_SlotManager = SlotManager.Instance;
+        m_View = ProgressionView.Instance;
 
+        if (m_TrashCanTemplate is not null)
+        {
+            m_TrashCan = m_TrashCanTemplate.Instantiate(m_TrashCanPos, m_TrashCanTemplate.Rotation);
+            m_Trash = m_TrashCan.GetComponent<TrashCan>();
+            m_TrashCan.SetActive(false);
+        }
+
+        SetDinoGain();
+
+        m_IncrementalManager = IncrementalManager.Instance;
+        if (m_IncrementalManager is not null)
+        {
+            m_IncrementalManager.onRefreshIncremental += IncrementalLevelUp;
+        }
+    }
+
+    protected override void OnDestroySpecific()
+    {
+        if (m_IncrementalManager is not null)
+        {
+            m_IncrementalManager.onRefreshIncremental -= IncrementalLevelUp;
+        }
+    }
+
+    /// <summary>Each level earns the multiplier times twice the level below, rounded up; only the
+    /// first level's earning is authored.</summary>
+    public void SetDinoGain()
+    {
+        for (var i = 0; i + 1 < m_DinoDatas.Length; i++)
+        {
+            var next = MathF.Ceiling(m_DinoGainMultiplier * (2 * m_DinoDatas[i].m_DinoPassiveEarning));
+
+            // A long ladder must not wrap round to a negative earning.
+            m_DinoDatas[i + 1].m_DinoPassiveEarning = next >= int.MaxValue ? int.MaxValue : (int)next;
+        }
+    }
+
+    public void IncrementalLevelUp(IncrementalData.IncrementalType _Key, float _Value, bool _Unlocked)
+    {
+        if (_Key == IncrementalData.IncrementalType.BUY_DINO && _Unlocked)
+        {
+            BoughtNewDino();
+        }
+    }
+
+    public void SetTouristPath(TouristPath tp) => m_TouristPath = tp;
+
+    public void SetDinoHighestLevel(int lvl) => m_MaxDinoLevelReached = lvl;
+
+    /// <summary>Captures the egg price before the purchase raises it.</summary>
+    public bool CanBuyNewDino()
+    {
+        var gold = GoldManager.Instance;
+        if (gold is not null)
+        {
+            m_CurrentDinoPrice = gold.m_DinoPrice;
+        }
+
+        return m_SlotManager?.GetFreeSlot(true) is not null;
+    }
+
+    public bool BoughtNewDino()
+    {
+        var slot = m_SlotManager?.GetFreeSlot(true);
+        if (slot is null)
+        {
+            return false;
+        }
+
+        // The ledger hears the purchase first and charges it; its refresh of the upgrade buttons
+        // then asks again and catches the raised price, so the egg takes the price that was paid.
+        var gold = GoldManager.Instance;
+        if (gold is not null && gold.DinoPurchases > m_LedgerPurchasesSeen)
+        {
+            m_CurrentDinoPrice = gold.LastDinoPricePaid;
+            m_LedgerPurchasesSeen = gold.DinoPurchases;
+        }
+
+        GenerateDino(slot, Math.Max(0, m_MaxDinoLevelReached - m_BoughtDinoDiffLevel), true, true, 0);
+        return true;
+    }
+
+    /// <summary>Creates a dino of catalogue index dinoLvl on a free slot.</summary>
+    public void GenerateDino(Slot dinoSlot, int dinoLvl, bool inLab, bool justBought, BigInteger prevPrice)
+    {
+        if (dinoLvl < 0 || dinoLvl >= m_DinoDatas.Length)
+        {
+            return;
+        }
+
+        var obj = m_DinoDatas[dinoLvl].m_DinoPrefab.Instantiate();
+        var dino = obj.GetComponent<Dino>();
+        if (dino is null)
+        {
+            obj.Destroy();
+            return;
+        }
+
+        obj.Transform.LocalPosition = Vector3.Zero;
+        dinoSlot.AddDino(dino, inLab, justBought ? m_CurrentDinoPrice : prevPrice);
+        if (dinoSlot.m_Dino != dino)
+        {
+            // A full or locked slot refuses it; a dino standing nowhere would never be saved or sold.
+            Log.Warning("A new dinosaur had no free slot and was not made.");
+            obj.Destroy();
+        }
+    }
+
+    /// <summary>Merges the dragged dino onto the dino of target. Two eggs hatch first; the new level
+    /// is announced at once.</summary>
+    public void MergeOnto(Slot target)
+    {
+        if (!m_DinoToMove.Alive() || !target.m_Dino.Alive())
+        {
+            return;
+        }
+
+        var lvl = m_DinoToMove!.m_DinoData.m_DinoLevel;
+        if (m_MaxDinoLevelReached < lvl)
+        {
+            NewMaxLvlReached(lvl);
+        }
+
+        TakeOutOfBox(m_DinoToMove, m_DinoToMoveOriginSlot);
+        m_DinoToMoveOriginSlot?.EmptySlot(true);
+        if (lvl != 1)
+        {
+            EggOpeningDone(target, lvl);
+        }
+        else
+        {
+            target.m_Dino!.OpenEgg(target);
+        }
+    }
+
+    /// <summary>Replaces the dino of target by a dino of catalogue index dinoLvl at twice its price.</summary>
     public void EggOpeningDone(Slot target, int dinoLvl)
     {
+        if (!target.m_Dino.Alive())
+        {
+            return;
+        }
+
+        var price = 2 * target.m_Dino!.m_Price;
+        target.EmptySlot(true);
+        GenerateDino(target, dinoLvl, true, false, price);
+        if (target.m_Dino.Alive() && target.m_IsOccupated)
+        {
+            onMergeDone?.Invoke(target.m_Dino!);
+        }
+    }
+
+    public void NewMaxLvlReached(int dinoLvl)
+    {
+        var data = m_DinoDatas[dinoLvl];
+        MainCamera.Instance?.OpenNewDinoPanel(data.m_DinoPrefab, data.m_DinoPos, data.m_DinoRota);
+        if (m_NewDinoView is not null)
+        {
+            m_NewDinoView.Show();
+            m_NewDinoView.SetDinoName(dinoLvl + 1, data.m_DinoName);
+        }
+
+        m_MaxDinoLevelReached = dinoLvl;
+        if (dinoLvl - m_BoughtDinoDiffLevel >= 1)
+        {
+            onStepUpBoughtDino?.Invoke();
+        }
+    }
+
+    /// <summary>A walking copy takes the box slot; the board dino stays on its tile, transparent.</summary>
+    public void PutDinoInBox(Slot target, Dino toPutInBox)
+    {
+        m_TouristPath?.UpdateBoxSpace(1);
+        m_DinoInBox = true;
+        if (m_DinoToMoveOriginSlot.Alive())
+        {
+            m_DinoToMoveOriginSlot!.m_ReturnIcon?.SetActive(true);
+        }
+
+        var data = toPutInBox.m_DinoData;
+        GenerateDino(target, data.m_DinoLevel - 1, false, false, 0);
+        GoldManager.Instance?.MoveDinoInBox(data.m_DinoPassiveEarning);
+        target.MoveDinoInBox(toPutInBox.Transform.Position);
+        toPutInBox.Transform.LocalPosition = data.m_DinoPosLab;
+        toPutInBox.PutInBox(target);
+    }
+
+    /// <summary>The dino of the board slot target leaves the box: its copy goes, the rate drops.</summary>
+    public void RemoveDinoFromBox(Slot target)
+    {
+        var dino = target.m_Dino;
+        if (!dino.Alive())
+        {
+            return;
+        }
+
+        m_TouristPath?.UpdateBoxSpace(-1);
+        dino!.m_BoxSlot?.EmptySlot(true);
+        GoldManager.Instance?.MoveDinoInBox(-dino.m_DinoData.m_DinoPassiveEarning);
+        target.GetBackDino();
+        if (m_SlotManager is null || !m_SlotManager.DinoInBox())
+        {
+            m_DinoInBox = false;
+        }
+    }
+
+    /// <summary>A dino that leaves the board for good takes its walking copy with it, so the box
+    /// count and the earning rate never keep a dinosaur that is gone.</summary>
+    private void TakeOutOfBox(Dino? dino, Slot? slot)
+    {
+        if (dino.Alive() && dino!.m_InBox && slot is not null && slot.m_Dino == dino)
+        {
+            RemoveDinoFromBox(slot);
+        }
     }
 }

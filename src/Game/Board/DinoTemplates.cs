@@ -5,19 +5,33 @@ using Engine;
 /// its model and its merge sparkle.</summary>
 public static class DinoTemplates
 {
-    public static Template Build(DinoData data, Vector3 boxCenter, Vector2 boxSize) =>
+    /// <summary>The smallest walk area a level is given, however big it is.</summary>
+    private const float MinWalkArea = 0.5f;
+
+    /// <summary>The template of a level; its dinosaurs walk in the box less their own length, so
+    /// big ones keep clear of the fence.</summary>
+    public static Template Build(DinoData data, Vector3 boxCenter, Vector2 boxSize)
+    {
+        var length = DinoArt.ModelLength(data.m_DinoLevel) * data.m_DinoScaleBox;
+        var walk = Vector2.Max(boxSize - new Vector2(length, length), new Vector2(MinWalkArea, MinWalkArea));
+        return BuildTemplate(data, boxCenter, walk);
+    }
+
+    private static Template BuildTemplate(DinoData data, Vector3 boxCenter, Vector2 boxSize) =>
         new("Dino L" + data.m_DinoLevel + " " + data.m_DinoName, root =>
         {
             var animator = root.AddComponent<Animator>();
             DinoArt.ConfigureAnimator(animator, data);
             var agent = root.AddComponent<NavAgent>();
             agent.Speed = data.m_Speed;
-            agent.Radius = 0.3f;
+            // About half the body's width in the box, so copies keep out of each other.
+            agent.Radius = MathF.Max(0.2f, DinoArt.ModelLength(data.m_DinoLevel) * data.m_DinoScaleBox * 0.28f);
             agent.AreaCenter = new Vector2(boxCenter.X, boxCenter.Z);
             agent.AreaSize = boxSize;
             var model = DinoArt.BuildModel(root.Transform, data.m_DinoLevel);
             var parts = model.GetComponent<DinoModel>()!;
             var fx = DinoArt.MergeEffect(root.Transform, 0.5f);
+            LevelBadge.Build(DinoArt.LabelAnchor(model), data.m_DinoLevel, DinoArt.BadgeColour(data.m_DinoLevel));
 
             var renderers = new List<MeshRenderer>();
             model.GetComponentsInChildren(renderers, includeInactive: true);

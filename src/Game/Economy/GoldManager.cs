@@ -35,6 +35,7 @@ public sealed class GoldManager : SingletonMB<GoldManager>
         if (save.GetSave())
         {
             UpdateGold(SavedAmount.Parse(save.GetGold(), SaveManager.c_GoldSaveKey));
+            OpenLedger();
             m_DinoPrice = SavedAmount.Parse(save.GetDinoPrice(), SaveManager.c_DinoBoughtPriceSaveKey);
             m_DinoIncrValue = save.GetDinoIncrValue();
             m_DinoIncrPrice = save.GetDinoIncrPrice();
@@ -43,6 +44,7 @@ public sealed class GoldManager : SingletonMB<GoldManager>
         else
         {
             InitValue();
+            OpenLedger();
         }
 
         m_IncrementalManager = IncrementalManager.Instance;
@@ -50,6 +52,8 @@ public sealed class GoldManager : SingletonMB<GoldManager>
         {
             m_IncrementalManager.onRefreshIncremental += IncrementalLevelUp;
         }
+
+        DinoManager.onStepUpBoughtDino += NewMinLvlDino;
     }
 
     protected override void OnDestroy()
@@ -58,6 +62,8 @@ public sealed class GoldManager : SingletonMB<GoldManager>
         {
             m_IncrementalManager.onRefreshIncremental -= IncrementalLevelUp;
         }
+
+        DinoManager.onStepUpBoughtDino -= NewMinLvlDino;
     }
 
     public void InitValue()
@@ -69,17 +75,52 @@ public sealed class GoldManager : SingletonMB<GoldManager>
     public void UpdateGold(BigInteger toAdd)
     {
         m_GoldAmount += toAdd;
+        if (toAdd.Sign > 0)
+        {
+            GoldEarned += toAdd;
+        }
+        else
+        {
+            GoldSpent -= toAdd;
+        }
+
         m_View?.UpdateGoldText(FormattingStringGold(m_GoldAmount));
         IncrementalManager.Instance?.Refresh();
     }
 
+    /// <summary>The gold this scene's ledger opened with: the saved total, or a new game's.</summary>
+    public BigInteger OpeningGold { get; private set; }
+
+    /// <summary>All the gold added since the ledger opened (earnings, refunds, the offline reward).</summary>
+    public BigInteger GoldEarned { get; private set; }
+
+    /// <summary>All the gold taken since the ledger opened.</summary>
+    public BigInteger GoldSpent { get; private set; }
+
+    /// <summary>The opening total is not income, so the running totals start after it.</summary>
+    private void OpenLedger()
+    {
+        OpeningGold = m_GoldAmount;
+        GoldEarned = BigInteger.Zero;
+        GoldSpent = BigInteger.Zero;
+    }
+
     public bool CanBoughtADino() => m_GoldAmount >= m_DinoPrice;
+
+    /// <summary>What the last egg cost, for the board to price it whichever of them hears the
+    /// purchase first.</summary>
+    public BigInteger LastDinoPricePaid { get; private set; }
+
+    /// <summary>Eggs paid for in this scene.</summary>
+    public int DinoPurchases { get; private set; }
 
     /// <summary>The player pays the price shown before the purchase; both increments then grow. An egg
     /// granted by a video while the player cannot pay is free, so gold never goes below zero.</summary>
     public void BoughtADino()
     {
         var price = m_DinoPrice;
+        LastDinoPricePaid = price;
+        DinoPurchases++;
         var canPay = CanBoughtADino();
         m_DinoPrice = price + m_DinoIncrValue;
         m_DinoIncrValue = Saturate((long)m_DinoIncrValue + m_DinoIncrPrice);
@@ -101,6 +142,8 @@ public sealed class GoldManager : SingletonMB<GoldManager>
             m_View!.UpdateGoldEarningText(FormattingStringGold(ShownRate()));
         }
     }
+
+    public BigInteger Refund(Dino dino) => Refund(dino.m_Price);
 
     /// <summary>Credits half of what the sold dinosaur cost and returns that half.</summary>
     public BigInteger Refund(BigInteger _Price)

@@ -1,13 +1,30 @@
 using Engine;
 
-/// <summary>Reads the upgrade assets of a resource folder, sorted by their panel order. The game needs
+/// <summary>Reads the upgrade assets of a resource folder once per run, sorted by their panel order. The game needs
 /// exactly one asset per upgrade type, so a damaged set is logged naming the file and the type, and
 /// the game goes on with what is sound.</summary>
 public static class IncrementalLoader
 {
     private static readonly IncrementalData.IncrementalType[] s_Types = Enum.GetValues<IncrementalData.IncrementalType>();
+    private static readonly Dictionary<string, List<IncrementalData>> s_Loaded = new();
 
+    static IncrementalLoader() => StaticState.Register(static () => s_Loaded.Clear());
+
+    /// <summary>The assets live for the run: a reloaded scene gets the same ones, with any tuning
+    /// made to them. The list itself is a fresh copy.</summary>
     public static List<IncrementalData> Load(string folder)
+    {
+        var path = Path.Combine(DataFiles.Root, folder);
+        if (!s_Loaded.TryGetValue(path, out var assets))
+        {
+            assets = Read(folder);
+            s_Loaded.Add(path, assets);
+        }
+
+        return new List<IncrementalData>(assets);
+    }
+
+    private static List<IncrementalData> Read(string folder)
     {
         var loaded = DataFiles.LoadAll<IncrementalData>(folder, static (path, e) =>
             Log.Error($"The upgrade asset {path} could not be read as {nameof(IncrementalData)}: {e.Message}"));

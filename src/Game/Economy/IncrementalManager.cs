@@ -17,6 +17,8 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>
     public ZumoManager? m_ZumoManager;
     public bool m_LoadDone;
 
+    private string? m_JudgedGold;
+
     /// <summary>Raises the refresh event for every subscriber.</summary>
     public void RaiseRefresh(IncrementalData.IncrementalType _Key, float _Value, bool _Unlocked) =>
         onRefreshIncremental?.Invoke(_Key, _Value, _Unlocked);
@@ -126,7 +128,31 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>
     {
         if (m_IncrementalView.Alive())
         {
+            m_JudgedGold = SaveManager.Instance?.GetGold();
             m_IncrementalView!.RefreshButtons();
+        }
+    }
+
+    /// <summary>Runs every frame. Affordability follows the last saved gold, which the snapshot pass
+    /// writes after the change that refreshed the panel; once it lands the panel is judged again, so
+    /// a button never stays a video offer for gold the player has.</summary>
+    protected override void OnUpdate()
+    {
+        if (!m_LoadDone)
+        {
+            return;
+        }
+
+        var save = SaveManager.Instance;
+        if (save is null || !save.GetSave())
+        {
+            return;
+        }
+
+        var saved = save.GetGold();
+        if (!string.Equals(saved, m_JudgedGold, StringComparison.Ordinal))
+        {
+            Refresh();
         }
     }
 

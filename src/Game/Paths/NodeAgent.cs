@@ -70,12 +70,9 @@ public sealed class NodeAgent : Component
             return;
         }
 
-        var newDistance = m_Distance + m_Speed * GameTime.DeltaTime;
-        Vector3 position;
-        Vector3 direction;
         try
         {
-            position = m_NodePath.MoveByDistance(m_Distance, newDistance, out direction);
+            m_NodePath.ComputeCache();
         }
         catch (InvalidOperationException e)
         {
@@ -84,6 +81,9 @@ public sealed class NodeAgent : Component
             Enabled = false;
             return;
         }
+
+        var newDistance = m_Distance + m_Speed * GameTime.DeltaTime;
+        var position = m_NodePath.MoveByDistance(m_Distance, newDistance, out var direction);
 
         // A step that did not move has no direction; keep facing the way we were going.
         if (direction != Vector3.Zero)

@@ -23,6 +23,17 @@ public sealed partial class SaveManager : SingletonMB<SaveManager>
 
     private static IPreferenceStore Store => Preferences.Store;
 
+    /// <summary>Runs when the application quits: one last pass, so what changed after this frame's
+    /// pass (a payment, a sale) is not lost.</summary>
+    protected override void OnQuit()
+    {
+        base.OnQuit();
+        if (m_Save && DebugManager.Instance is not { m_StopSaving: true })
+        {
+            SaveData();
+        }
+    }
+
     public void Save() => Store.SetInt(c_SaveKey, 1);
 
     public bool GetSave() => Store.HasKey(c_SaveKey);

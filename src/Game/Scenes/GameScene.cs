@@ -34,6 +34,10 @@ public static class GameScene
         // The touch source before the board, whose controller takes it at creation.
         InputSetup.Build(ctx);
 
+        // The board controller before the slot layout: the earning ladder is computed before the
+        // restored box dinosaurs add their earnings.
+        BoardSetup.Build(ctx);
+
         // The ad manager is made while the scene is created, so the upgrades find it on their first frame.
         AdsSetup.Build(ctx);
 
@@ -42,6 +46,9 @@ public static class GameScene
 
         // The tourist flow after the board: on its first frame it takes the walkway of the box built there.
         TouristSetup.Build(ctx);
+
+        // The tutorial after the board and the upgrades, whose restriction level and events it takes on its first frame.
+        TutorialSetup.Build(ctx);
 
         // Tuning and its console last, in debug runs only: it waits for the upgrades of this scene.
         DebugSetup.Build(ctx);

@@ -21,8 +21,9 @@ public static class TouristSetup
     /// <summary>Stones are laid this far apart along the walkway.</summary>
     public const float StoneSpacing = 0.8f;
 
-    /// <summary>The occupancy label hangs over the back fence, seen above the pen.</summary>
-    public static readonly Vector3 BoxSpaceOffset = new(0f, 1.6f, -2.5f);
+    /// <summary>The occupancy label floats over the walkway behind the pen, above the tourists' heads,
+    /// so it is seen above the pen without hiding the walkers.</summary>
+    public static readonly Vector3 BoxSpaceOffset = new(0f, 1.9f, -4.4f);
 
     /// <summary>The box's label canvas lies under the game's screens.</summary>
     private const int BoxSpaceSortOrder = -10;

@@ -55,7 +55,8 @@ public static class TutorialSetup
         return hint;
     }
 
-    /// <summary>The middle of the egg-buying button, in reference units from the bottom-left.</summary>
+    /// <summary>The egg-buying button's icon, above its middle so the hand stays clear of the banner;
+    /// in reference units from the bottom-left.</summary>
     private static Vector2? EggButtonCentre()
     {
         if (IncrementalView.Instance?.m_Buttons is not { } buttons)
@@ -67,12 +68,23 @@ public static class TutorialSetup
         {
             if (button.m_IsDino && button.Alive() && button.SceneObject.GetComponent<RectTransform>() is { } rect)
             {
-                return rect.Rect.Center;
+                return rect.Rect.Center + new Vector2(0f, 50f);
             }
         }
 
         return null;
     }
 
-    private static Vector3? BoardSlot(int index) => new Vector3(-1.95f + 1.3f * index, 0.5f, 4.3f);
+    /// <summary>The dinosaur on a board slot (or the empty tile), a little above its feet.</summary>
+    private static Vector3? BoardSlot(int index)
+    {
+        if (SlotManager.Instance?.GetDinoSlots() is not { } slots || index >= slots.Count)
+        {
+            return null;
+        }
+
+        var slot = slots[index];
+        var at = slot.m_IsOccupated && slot.m_Dino.Alive() ? slot.m_Dino!.Transform.Position : slot.Transform.Position;
+        return at + new Vector3(0f, 0.3f, 0f);
+    }
 }

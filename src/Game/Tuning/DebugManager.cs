@@ -77,6 +77,14 @@ public sealed class DebugManager : Component
     private IEnumerator SetValue(IncrementalManager? replaced)
     {
         yield return new WaitUntil(() => IncrementalManager.Instance is { } m && m != replaced && m.m_LoadDone);
+
+        // Each game scene loads its own catalogue, so the tuning follows the one now in play.
+        if (DinoManager.Instance is { } board)
+        {
+            m_Dino.Clear();
+            m_Dino.AddRange(board.m_DinoDatas);
+        }
+
         SetDinoGain();
         SetDinoPrice();
         IncrementalManager.Instance!.UpdateIncrementalFactor(m_SlotFactor, m_CapacityFactor);

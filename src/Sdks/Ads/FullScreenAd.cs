@@ -61,8 +61,11 @@ public abstract class FullScreenAd
             return;
         }
 
+        // The ad is used up, so a caller that reloads on failure waits a load instead of retrying
+        // every frame while the other ad plays.
         if (AdsSdk.Showing is not null)
         {
+            m_State = State.Idle;
             FailToOpen(new AdError(201, "Another ad is on screen."));
             return;
         }

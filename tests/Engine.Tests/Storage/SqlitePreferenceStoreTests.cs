@@ -250,17 +250,11 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     // A real save whose file stops halfway through its pages.
     private static void CutOffSave(string path)
     {
-        MakeDatabase(path, "CREATE TABLE prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value NOT NULL)");
-        using (var connection = new SqliteConnection($"Data Source={path};Pooling=False"))
-        {
-            connection.Open();
-            for (var i = 0; i < 2000; i++)
-            {
-                using var insert = connection.CreateCommand();
-                insert.CommandText = $"INSERT INTO prefs VALUES ('key{i}', 'text', '{new string('x', 100)}')";
-                insert.ExecuteNonQuery();
-            }
-        }
+        MakeDatabase(
+            path,
+            "CREATE TABLE prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value NOT NULL);" +
+            "WITH RECURSIVE n(i) AS (SELECT 0 UNION ALL SELECT i + 1 FROM n WHERE i < 1999) " +
+            "INSERT INTO prefs SELECT 'key' || i, 'text', printf('%.100c', 'x') FROM n");
 
         var bytes = File.ReadAllBytes(path);
         File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);

@@ -61,7 +61,8 @@ public class Probe : Component
 
     protected override void OnQuit() => Journal.Add(Label + ":quit");
 
-    /// <summary>A new root object carrying a probe of this kind.</summary>
+    /// <summary>A new root object carrying a probe of this kind. Use it while a scene is being built,
+    /// where creation waits until the label is set; at run time build a template instead.</summary>
     public static T Make<T>(string label, Action<T>? setup = null)
         where T : Probe, new()
     {

@@ -137,6 +137,27 @@ public class ZumoManagerTests
         Assert.Equal(30f, manager.m_FSTimer, 0.01f);
     }
 
+    [Fact]
+    public void An_interstitial_due_while_a_video_plays_never_covers_it()
+    {
+        using var game = StartReady();
+        var manager = ZumoManager.Instance!;
+        manager.m_FSInterval = 3f;
+        manager.ResetFSTimer();
+
+        manager.LaunchRV();
+        var frames = 0;
+        while (AdsSdk.Showing is RewardedVideo && frames++ < 600)
+        {
+            Assert.Equal(1, SceneObject.CountActive<AdOverlay>());
+            game.Step();
+        }
+
+        var failures = ZumoLines(game).Count(l => l.StartsWith(P + "OnInterstitialAdOpenFailedEvent", StringComparison.Ordinal));
+        Assert.InRange(failures, 1, 5);
+        Assert.Equal(3f, manager.m_FSTimer, 0.05f);
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
@@ -193,6 +214,7 @@ public class ZumoManagerTests
     {
         using var game = StartReady(Saved("20"));
         var manager = ZumoManager.Instance!;
+        var upgrades = IncrementalManager.Instance!.m_Incrementals[1];
 
         SceneLoader.Load(GameScene.Name);
         game.Step(2);
@@ -203,6 +225,7 @@ public class ZumoManagerTests
         Assert.Equal(1, AdsSdk.InitializeCount);
         Assert.Single(ZumoLines(game), l => l.StartsWith(P + "OnSdkInitializedEvent", StringComparison.Ordinal));
         Assert.Same(manager, IncrementalManager.Instance!.m_ZumoManager);
+        Assert.Same(upgrades, IncrementalManager.Instance.m_Incrementals[1]);
 
         // Only the new scene's upgrades hear the video.
         AdsSdk.Settings.ScriptedShows.Enqueue(AdShowOutcome.Watched);

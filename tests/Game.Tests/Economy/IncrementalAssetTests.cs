@@ -60,6 +60,7 @@ public class IncrementalAssetTests
             manager.UpdateIncrementalFactor(2f, 2f);
             var slot = IncrementalView.Instance.m_Buttons[manager.m_Incrementals.FindIndex(d => d.m_Key == IncrementalType.BUY_SLOT)];
             GoldManager.Instance!.UpdateGold(1000);
+            game.Step(3);
             game.Tap(slot.m_Button);
             Assert.Equal(1, game.Store.GetInt("BUY_SLOT"));
         }

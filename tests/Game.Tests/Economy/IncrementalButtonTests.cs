@@ -78,6 +78,25 @@ public class IncrementalButtonTests
     }
 
     [Fact]
+    public void A_video_offer_turns_into_a_gold_purchase_once_the_gold_that_pays_for_it_is_saved()
+    {
+        using var game = StartReady(Saved("100"));
+        var slot = Button(IncrementalType.BUY_SLOT);
+
+        GoldManager.Instance!.UpdateGold(500);
+        Assert.True(slot.m_ForAd);
+
+        // What the snapshot pass writes at the end of the frame.
+        SaveManager.Instance!.SaveGold("600");
+        game.Step();
+
+        Assert.False(slot.m_ForAd);
+        game.Tap(slot.m_Button);
+        Assert.Equal(new System.Numerics.BigInteger(400), Gold);
+        Assert.Equal(1, game.SavedStep("BUY_SLOT"));
+    }
+
+    [Fact]
     public void The_demo_component_shows_the_panel()
     {
         using var game = StartReady();

@@ -190,12 +190,14 @@ public class IncrementalManagerTests
     public void A_step_of_the_bought_egg_level_raises_the_egg_upgrade_and_plays_only_the_egg_effect()
     {
         using var game = StartReady(Saved("1000"));
+        var incrPrice = GoldManager.Instance!.m_DinoIncrPrice;
 
-        IncrementalManager.Instance!.StepUpDino();
-        foreach (var button in IncrementalView.Instance!.m_Buttons!)
-        {
-            button.LaunchFxAnim();
-        }
+        // Reaching level 6 lifts the bought eggs to level 2.
+        DinoManager.Instance!.NewMaxLvlReached(5);
+        game.Step();
+
+        Assert.Equal(incrPrice * GoldManager.Instance.m_MultiplierDinoIncr, GoldManager.Instance.m_DinoIncrPrice);
+        Assert.True(Button(IncrementalType.BUY_DINO).m_FX.SceneObject.Transform.Children[0].SceneObject.ActiveSelf);
 
         Assert.Equal(1, game.SavedStep("BUY_DINO"));
         Assert.Equal("Lv. 2", Button(IncrementalType.BUY_DINO).m_StepText.Text);

@@ -88,4 +88,19 @@ public class PhaseTests
         Assert.NotSame(old, FSMManager.Instance);
         Assert.Equal(GamePhase.GAME, FSMManager.Instance!.CurrentPhase);
     }
+
+    [Fact]
+    public void A_subscriber_of_an_ended_game_hears_nothing_from_the_next_one()
+    {
+        var heard = 0;
+        using (TestGame.Start())
+        {
+            FSMManager.onGamePhaseChanged += (_, _) => heard++;
+        }
+
+        using var next = TestGame.Start();
+        FSMManager.Instance!.ChangePhase(GamePhase.CLOSE_UP);
+
+        Assert.Equal(0, heard);
+    }
 }

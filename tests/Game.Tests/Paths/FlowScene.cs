@@ -47,7 +47,9 @@ public sealed class FlowScene : IDisposable
         var box = new SceneObject("Box");
         box.Transform.Position = new Vector3(0f, 0f, -4f);
         TouristSetup.BuildWalkway(box, ctx).SetMaxNbDinoInBox(6);
-        new SceneObject("SlotManager").AddComponent<SlotManager>().m_Box = box;
+        var slots = new SceneObject("SlotManager").AddComponent<SlotManager>();
+        slots.m_Box = box;
+        slots.m_MaxBoxSlotNb = 6;
 
         var camera = new SceneObject("Camera");
         camera.Transform.Position = new Vector3(0f, 13f, 9.5f);

@@ -124,6 +124,17 @@ public class NodePathTests
     }
 
     [Fact]
+    public void Epsilon_is_the_smallest_positive_value_this_processor_keeps()
+    {
+        var epsilon = PathEpsilon.Value;
+        var half = epsilon * 0.5f;
+
+        Assert.True(epsilon > 0f);
+        Assert.Equal(0f, half);
+        Assert.True(2f * epsilon > epsilon);
+    }
+
+    [Fact]
     public void Path_lengths_follow_the_mode()
     {
         using var world = PathWorld.Start();

@@ -130,7 +130,7 @@ public class TouristFlowTests
         SetDinoInBox(true);
         var path = Tourists.PathToFollow;
         var end = path[^1].Transform.Position;
-        var pen = Box.Transform.Position;
+        var pen = FlowScene.Box.Transform.Position;
         var sawPause = false;
         var released = 0;
         var previous = 0;
@@ -181,10 +181,21 @@ public class TouristFlowTests
         scene.Step();
 
         var label = Walkway.m_BoxSpaceText!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
-        var pen = Camera.Main!.WorldToScreenPoint(Box.Transform.Position);
+        var pen = Camera.Main!.WorldToScreenPoint(FlowScene.Box.Transform.Position);
 
         Assert.InRange(label.Center.X, pen.X - 5f, pen.X + 5f);
         Assert.True(label.Y > pen.Y, $"label bottom {label.Y} should be above the pen centre {pen.Y}");
         Assert.True(label.Y + label.Height < Screen.Height);
+
+        // Seen from the far side of the walkway, looking away, the pen is behind the camera.
+        var camera = Camera.Main!.SceneObject.Transform;
+        camera.Position = new Vector3(0f, 2f, -20f);
+        camera.LookAt(new Vector3(0f, 0f, -40f));
+        scene.Step();
+        Assert.False(Walkway.m_BoxSpaceText.SceneObject.ActiveSelf);
+
+        camera.LookAt(FlowScene.Box.Transform.Position);
+        scene.Step();
+        Assert.True(Walkway.m_BoxSpaceText.SceneObject.ActiveSelf);
     }
 }

@@ -22,7 +22,21 @@ public class BadRecordingTests
     [InlineData(Header + "\n{\"repeat\":3}", "line 2: \"repeat\" needs a frame before it")]
     [InlineData(Header + "\n{}\n{\"repeat\":2.5}", "line 3: \"repeat\" must be a whole number")]
     [InlineData(Header + "\n{}\n{\"repeat\":2,\"x\":1}", "line 3: \"repeat\" stands alone")]
-    public void A_bad_recording_exits_2_with_a_clear_message_and_touches_no_save(string? content, string message)
+    public void A_bad_recording_exits_2_with_a_clear_message_and_touches_no_save(string? content, string message) =>
+        AssertRefused(content, "--replay {file}", message);
+
+    /// <summary>Options that cannot go with a replay are refused the same way.</summary>
+    [Theory]
+    [InlineData("--replay {file} --seed 5", "--seed cannot be used with --replay")]
+    [InlineData("--replay {file} --headless --screenshot {folder}/shot.png", "--screenshot needs the window")]
+    [InlineData("--replay {file} --debug", "--debug cannot be used with --replay")]
+    [InlineData("--replay {file} --record {file}", "--record and --replay name the same file")]
+    [InlineData("--record {folder}/missing/rec.jsonl", "cannot write the recording")]
+    [InlineData("--replay {file} --record {folder}/missing/rec.jsonl", "cannot write the recording")]
+    public void Options_that_would_break_a_recording_are_refused(string args, string message) =>
+        AssertRefused(Header + "\n{}", args, message);
+
+    private static void AssertRefused(string? content, string args, string message)
     {
         var folder = Directory.CreateTempSubdirectory("dinopark-replay-").FullName;
         try
@@ -37,7 +51,13 @@ public class BadRecordingTests
                 File.WriteAllText(file, content);
             }
 
-            var result = DinoParkProcess.Run("--headless", "--replay", file, "--data-dir", data);
+            var argv = new List<string> { "--headless", "--data-dir", data };
+            foreach (var arg in args.Split(' '))
+            {
+                argv.Add(arg.Replace("{file}", file).Replace("{folder}", folder));
+            }
+
+            var result = DinoParkProcess.Run([.. argv]);
 
             Assert.Equal(2, result.ExitCode);
             Assert.Contains(message, result.Error);

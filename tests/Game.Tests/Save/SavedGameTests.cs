@@ -14,28 +14,66 @@ public sealed class SavedGameTests : IDisposable
     [Fact]
     public void A_game_played_on_the_file_store_comes_back_the_same_after_quit_and_restart()
     {
-        (BigInteger Gold, BigInteger Price, int IncrValue, int IncrPrice) before;
+        (BigInteger Gold, BigInteger Price, BigInteger Rate, string Board) before;
         using (var store = SqlitePreferenceStore.Open(_folder))
         {
             using var game = TestGame.Start(store, startTime: Now);
-            var gold = GoldManager.Instance!;
-            gold.BoughtADino();
-            gold.BoughtADino();
-            gold.UpdateGold(1_000_000_000_000);
-            game.StepSeconds(2f);
-            WriteLedger(gold);
-            before = (gold.m_GoldAmount, gold.m_DinoPrice, gold.m_DinoIncrValue, gold.m_DinoIncrPrice);
+            for (var i = 0; i < 3; i++)
+            {
+                game.BuyEgg();
+            }
+
+            game.Drag(0, 1);
+            game.CloseNewLevelPanel();
+            Assert.True(game.StepUntil(() => BoardDriver.LevelOn(1) == 2, 600));
+            game.Drag(BoardDriver.PointOf(1), BoardDriver.PenPoint);
+            game.StepSeconds(3f);
+            before = Snapshot();
         }
 
         using (var store = SqlitePreferenceStore.Open(_folder))
         {
+            var saved = Contents(store);
             using var game = TestGame.Start(store, startTime: Now);
-            var gold = GoldManager.Instance!;
+            game.Step();
 
-            Assert.Equal(before, (gold.m_GoldAmount, gold.m_DinoPrice, gold.m_DinoIncrValue, gold.m_DinoIncrPrice));
-            Assert.Equal(gold.FormattingStringGold(before.Gold), ProgressionView.Instance!.m_Gold.Text);
+            Assert.Equal(before, Snapshot());
+            Assert.Equal(BoardDriver.Board.m_DinoDatas[1].m_DinoPassiveEarning, (int)before.Rate);
+            Assert.Contains("2b", before.Board);
             Assert.Empty(game.Warnings);
+
+            // The restored game writes back what it read; only the time of the pass moves on.
+            var rewritten = Contents(store);
+            saved.Remove(SaveManager.c_LastDateTimeKey);
+            rewritten.Remove(SaveManager.c_LastDateTimeKey);
+            Assert.Equal(saved, rewritten);
         }
+    }
+
+    private static (BigInteger Gold, BigInteger Price, BigInteger Rate, string Board) Snapshot()
+    {
+        var gold = GoldManager.Instance!;
+        var board = string.Join(" ", BoardDriver.Slots.GetDinoSlots().Select(s => s.m_IsOccupated ? $"{s.m_Dino!.m_DinoData.m_DinoLevel}{(s.m_Dino.m_InBox ? "b" : "")}" : "-"));
+        return (gold.m_GoldAmount, gold.m_DinoPrice, gold.m_PassiveGoldEarning, board);
+    }
+
+    // Every key the file holds, with its value as the store reads it.
+    private static Dictionary<string, object> Contents(SqlitePreferenceStore store)
+    {
+        store.Flush();
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={store.FilePath};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var select = connection.CreateCommand();
+        select.CommandText = "SELECT key, kind FROM prefs";
+        using var reader = select.ExecuteReader();
+        var contents = new Dictionary<string, object>();
+        while (reader.Read())
+        {
+            var key = reader.GetString(0);
+            contents[key] = reader.GetString(1) == "int" ? store.GetInt(key) : store.GetString(key);
+        }
+
+        return contents;
     }
 
     public static TheoryData<string, string, string?> LastSaveTimes => new()
@@ -77,18 +115,5 @@ public sealed class SavedGameTests : IDisposable
         {
             CultureInfo.CurrentCulture = culture;
         }
-    }
-
-    // What the snapshot pass writes for the ledger.
-    private static void WriteLedger(GoldManager gold)
-    {
-        var save = SaveManager.Instance!;
-        save.Save();
-        save.SetLastDateTime(LocalClock.Now);
-        save.SaveGold(gold.m_GoldAmount.ToString(CultureInfo.InvariantCulture));
-        save.SaveDinoPrice(gold.m_DinoPrice.ToString(CultureInfo.InvariantCulture));
-        save.SaveDinoIncrValue(gold.m_DinoIncrValue);
-        save.SaveDinoIncrPrice(gold.m_DinoIncrPrice);
-        save.SavePassiveGold(gold.m_PassiveGoldEarning.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -139,6 +139,22 @@ public sealed class JsonHelperTests : IDisposable
         Assert.All(_log.Errors, e => Assert.StartsWith("Can't use the JSON file, the path leaves its folder : ", e));
     }
 
+    [Theory]
+    [InlineData("", "Can't use the JSON file, the path is empty")]
+    [InlineData("  ", "Can't use the JSON file, the path is empty")]
+    [InlineData("{folder}", "Can't use the JSON file, the path names a folder : {folder}")]
+    [InlineData("{folder}/sub/", "Can't use the JSON file, the path names a folder : {folder}/sub/")]
+    public void A_path_that_names_no_file_is_refused_with_an_error(string path, string error)
+    {
+        path = path.Replace("{folder}", _folder);
+
+        JsonHelper.Save(path, Make("x", 1), append: false);
+        Assert.Null(JsonHelper.Load<Record>(path));
+
+        Assert.Equal(new[] { error.Replace("{folder}", _folder), error.Replace("{folder}", _folder) }, _log.Errors);
+        Assert.Empty(Directory.GetFiles(_folder));
+    }
+
     [Fact]
     public void Replacing_a_file_leaves_no_temporary_file_behind()
     {

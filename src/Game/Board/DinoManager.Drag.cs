@@ -1,0 +1,361 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+/// <summary>The touch side of the board: pick up, drag and drop, decided by straight-down ray casts.</summary>
+public sealed partial class DinoManager
+{
+    /// <summary>How far above a point every pick ray starts.</summary>
+    private const float c_RayHeight = 5f;
+
+    /// <summary>Seconds the refund stays on screen after a sale.</summary>
+    private const float c_RefundDisplay = 0.5f;
+
+    /// <summary>Height of the board's surface, where pointer points are brought down to.</summary>
+    public float m_BoardHeight;
+
+    private Vector3 m_Pos;
+    private Dino? m_DinoToMove;
+    private Slot? m_DinoToMoveOriginSlot;
+    private SceneObject? m_TargetDino;
+    private bool m_TargetBox;
+    private TrashCan? m_Trash;
+    private bool m_ToTrash;
+    private bool m_TrashOpen;
+
+    private Camera? m_Camera;
+    private Vector3 m_DragPointer;
+    private Vector3 m_DragBoardPoint;
+
+    public Dino? DinoToMove => m_DinoToMove;
+
+    public Slot? DinoToMoveOriginSlot => m_DinoToMoveOriginSlot;
+
+    public SceneObject? TargetDino => m_TargetDino;
+
+    public bool TargetBox => m_TargetBox;
+
+    public bool ToTrash => m_ToTrash;
+
+    public bool TrashOpen => m_TrashOpen;
+
+    public TrashCan? Trash => m_Trash;
+
+    /// <summary>The press, at a world point.</summary>
+    public void OnStartMove(Vector3 _Pos)
+    {
+        m_TrashOpen = false;
+        m_DragPointer = _Pos;
+        m_DragBoardPoint = OntoBoard(_Pos);
+        m_Pos = m_DragBoardPoint + new Vector3(0, c_RayHeight, 0);
+
+        if (CastDown(m_Pos, m_SlotLayer, out var hit))
+        {
+            SlotSelected(SlotOf(hit.SceneObject));
+            if (m_DinoToMove.Alive() && !m_DinoToMove!.m_InBox)
+            {
+                m_TrashCan?.SetActive(true);
+            }
+        }
+        else if (CastDown(m_Pos, m_BoxLayer, out _) && m_DinoInBox)
+        {
+            FSMManager.Instance?.ChangePhase(GamePhase.CLOSE_UP);
+        }
+    }
+
+    public void SlotSelected(Slot? slot)
+    {
+        if (slot is null || !slot.m_IsOccupated || !slot.m_Dino.Alive())
+        {
+            return;
+        }
+
+        var dino = slot.m_Dino!;
+        if (m_Tuto == 0 && m_SlotManager is not null && m_SlotManager.GetDinoSlots().Count > 1 && m_SlotManager.GetDinoSlots()[1].m_Dino == dino)
+        {
+            return;
+        }
+
+        if (!dino.m_InBox)
+        {
+            onDinoSelected?.Invoke(dino.m_DinoData.m_DinoLevel);
+        }
+
+        m_DinoToMove = dino;
+        m_DinoToMoveOriginSlot = slot;
+        if (dino.m_DinoData.m_DinoLevel == 1)
+        {
+            dino.StopOpenEggAnim();
+            if (slot.m_Dino != dino)
+            {
+                // The hatch has just finished and replaced this egg: the touch holds nothing, and
+                // the trash can must not come up for a dinosaur that is gone.
+                m_DinoToMove = null;
+                return;
+            }
+        }
+
+        if (!dino.m_InBox)
+        {
+            DinoHoldEase.Of(dino).Hold();
+        }
+    }
+
+    /// <summary>Each held frame, with the world offset since the last report.</summary>
+    public void OnMove(Vector3 _Offset)
+    {
+        m_DragPointer += _Offset;
+        var board = OntoBoard(m_DragPointer);
+        var offset = board - m_DragBoardPoint;
+        m_DragBoardPoint = board;
+
+        if (!m_DinoToMove.Alive())
+        {
+            return;
+        }
+
+        var dino = m_DinoToMove!;
+        if (!dino.m_InBox)
+        {
+            dino.Transform.LocalPosition += new Vector3(offset.X, 0, offset.Z);
+        }
+
+        var p = dino.Transform.Position;
+        var from = p + new Vector3(0, c_RayHeight, 0);
+        if (CastDown(from, m_SlotLayer, out var hit))
+        {
+            m_TargetDino = hit.SceneObject;
+        }
+        else if (CastDown(from, m_BoxLayer, out _))
+        {
+            m_TargetBox = true;
+        }
+        else
+        {
+            m_TargetBox = false;
+            m_TargetDino = null;
+        }
+
+        if (m_TrashCan is null)
+        {
+            return;
+        }
+
+        var d = Vector3.Distance(m_TrashCan.Transform.Position, p);
+        if (!m_TrashOpen && d <= m_DistToTrash)
+        {
+            m_ToTrash = true;
+            m_TrashOpen = true;
+            m_Trash?.OpenTrashCan();
+        }
+        else if (m_TrashOpen && d > m_DistToTrash)
+        {
+            m_ToTrash = false;
+            m_TrashOpen = false;
+            m_Trash?.CloseTrashCan();
+        }
+    }
+
+    /// <summary>The release: the first rule that applies decides where the dino goes.</summary>
+    public void OnEndMove(Vector3 _Pos)
+    {
+        var dino = m_DinoToMove;
+        var origin = m_DinoToMoveOriginSlot;
+        if (!dino.Alive() || origin is null)
+        {
+            return;
+        }
+
+        var letGoAt = dino!.Transform.Position;
+        var targetSlot = m_TargetDino is not null ? SlotOf(m_TargetDino) : null;
+        var other = targetSlot is not null && targetSlot.m_IsOccupated && targetSlot.m_Dino.Alive() ? targetSlot.m_Dino : null;
+        var otherWasAt = other?.Transform.Position;
+
+        if (m_Tuto >= 2 && m_ToTrash)
+        {
+            Sell(dino!, origin);
+        }
+        else if (m_TargetDino is not null)
+        {
+            DropOnSlot(dino!, origin, SlotOf(m_TargetDino));
+        }
+        else if (m_TargetBox)
+        {
+            var boxSlot = m_SlotManager?.GetFreeSlot(false);
+            if (boxSlot is not null && !dino!.m_InBox)
+            {
+                PutDinoInBox(boxSlot, dino);
+            }
+            else
+            {
+                SnapBack(dino!);
+            }
+        }
+        else
+        {
+            SnapBack(dino!);
+        }
+
+        m_Trash?.CloseTrashCan();
+        m_TrashCan?.SetActive(false);
+        m_DinoToMove = null;
+        m_ToTrash = false;
+        SetDown(dino, letGoAt);
+        SetDown(other, otherWasAt);
+    }
+
+    /// <summary>A dinosaur still on the board glides from where it was to where the rules put it;
+    /// one that went into the box stays on its tile at once, its copy being what walks there.</summary>
+    private static void SetDown(Dino? dino, Vector3? wasAt)
+    {
+        if (!dino.Alive() || (dino!.GetComponent<DinoHoldEase>() is null && wasAt is null))
+        {
+            return;
+        }
+
+        var moved = wasAt is { } p && Vector3.DistanceSquared(p, dino.Transform.Position) > 1e-6f && !dino.m_InBox;
+        DinoHoldEase.Of(dino).Release(moved ? wasAt : null);
+    }
+
+    public bool MoveToEmptySpot(Dino toMove, Slot target)
+    {
+        if (target.m_IsOccupated || m_Tuto < 2)
+        {
+            return false;
+        }
+
+        target.AddDino(toMove, true, 0);
+        return target.m_Dino == toMove;
+    }
+
+    /// <summary>prev stands on dest, next comes from origin; the return icons follow the
+    /// transparent dinos.</summary>
+    public void SwitchDino(Dino prev, Dino next, Slot origin, Slot dest)
+    {
+        origin.m_ReturnIcon?.SetActive(prev.m_InBox);
+        dest.m_ReturnIcon?.SetActive(next.m_InBox);
+        origin.EmptySlot(false);
+        dest.EmptySlot(false);
+        MoveToEmptySpot(prev, origin);
+        MoveToEmptySpot(next, dest);
+    }
+
+    public IEnumerator PutDinoToTrash()
+    {
+        yield return new WaitSeconds(c_RefundDisplay);
+        m_View?.HideTrashUI();
+    }
+
+    private void Sell(Dino dino, Slot origin)
+    {
+        TakeOutOfBox(dino, origin);
+        var refund = GoldManager.Instance?.Refund(dino) ?? BigInteger.Zero;
+        m_View?.UpdateTrashUI(refund.ToString(CultureInfo.InvariantCulture));
+        origin.EmptySlot(true);
+        StartRoutine(PutDinoToTrash());
+    }
+
+    private void DropOnSlot(Dino dino, Slot origin, Slot? target)
+    {
+        if (target is null)
+        {
+            SnapBack(dino);
+            return;
+        }
+
+        var held = target.m_Dino.Alive() && target.m_IsOccupated ? target.m_Dino : null;
+        if (held is not null && held != dino && held.m_DinoData.m_DinoLevel == 1)
+        {
+            // A hatch finishes on the slot it began on, so a hatching egg is never moved away from
+            // it: the drop finishes the hatch, as a touch does, and meets the new dinosaur.
+            held.StopOpenEggAnim();
+            held = target.m_Dino.Alive() && target.m_IsOccupated ? target.m_Dino : null;
+        }
+        if (dino.m_InBox && held is not null && held.m_InBox && held == dino)
+        {
+            RemoveDinoFromBox(target);
+        }
+        else if (target.m_IsEnabled && held is null)
+        {
+            if (MoveToEmptySpot(dino, target))
+            {
+                origin.EmptySlot(false);
+                if (dino.m_InBox)
+                {
+                    origin.m_ReturnIcon?.SetActive(false);
+                    target.m_ReturnIcon?.SetActive(true);
+                }
+            }
+            else
+            {
+                SnapBack(dino);
+            }
+        }
+        else if (held is not null && !held.m_CanBeMerged)
+        {
+            // Both tiles would be left empty while the tutorial refuses moves, so it refuses the switch.
+            if (m_Tuto >= 2 && held != dino)
+            {
+                SwitchDino(held, dino, origin, target);
+            }
+            else
+            {
+                SnapBack(dino);
+            }
+        }
+        else if (target.m_IsEnabled && held is not null && held != dino && dino.m_DinoData.m_DinoLevel < m_DinoDatas.Length)
+        {
+            MergeOnto(target);
+        }
+        else
+        {
+            SnapBack(dino);
+        }
+    }
+
+    private static void SnapBack(Dino dino) => dino.Transform.LocalPosition = dino.m_DinoData.m_DinoPosLab;
+
+    private static bool CastDown(Vector3 from, int layerMask, out RaycastHit hit) =>
+        Physics.Raycast(from, -Vector3.UnitY, out hit, float.PositiveInfinity, layerMask);
+
+    private static Slot? SlotOf(SceneObject obj)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            var slot = t.SceneObject.GetComponent<Slot>();
+            if (slot is not null)
+            {
+                return slot;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The controller reports points on a plane that faces the camera; the board lies flat,
+    /// so each point is followed down the line of sight to the board's surface. Then a press picks the
+    /// tile under the pointer and a dragged dino stays under it across the whole board.</summary>
+    private Vector3 OntoBoard(Vector3 p)
+    {
+        // Looking the camera up allocates, so it is done only when the one we had is gone.
+        if (!m_Camera.Alive() || !m_Camera!.IsMain)
+        {
+            m_Camera = Camera.Main;
+            if (m_Camera is null)
+            {
+                return p;
+            }
+        }
+
+        var eye = m_Camera!.Position;
+        var dir = p - eye;
+        if (MathF.Abs(dir.Y) < 1e-6f)
+        {
+            return p;
+        }
+
+        var t = (m_BoardHeight - eye.Y) / dir.Y;
+        return t > 0 ? eye + dir * t : p;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+/// <summary>The per-frame snapshot: the whole saveable game written under its keys.</summary>
+public sealed partial class SaveManager
+{
+    private readonly AmountText m_GoldText = new();
+    private readonly AmountText m_DinoPriceText = new();
+    private readonly AmountText m_PassiveText = new();
+    private AmountText[] m_RefundTexts = Array.Empty<AmountText>();
+
+    /// <summary>Runs every frame while saving is on. A debug reset has just wiped the store: writing
+    /// the old game back would undo it, so the pass waits until the new game is tuned.</summary>
+    protected override void OnUpdate()
+    {
+        if (m_Save && DebugManager.Instance is not { m_StopSaving: true })
+        {
+            SaveData();
+        }
+    }
+
+    /// <summary>Overwrites every key it owns; keys of slots beyond the board stay as they were.</summary>
+    public void SaveData()
+    {
+        Save();
+        SetLastDateTime(LocalClock.Now);
+
+        var slots = SlotManager.Instance;
+        if (slots is not null)
+        {
+            SaveSlotNb(slots.m_SlotNb);
+        }
+
+        var gold = GoldManager.Instance;
+        if (gold is not null)
+        {
+            SaveGold(m_GoldText.Of(gold.m_GoldAmount));
+            SaveDinoIncrPrice(gold.m_DinoIncrPrice);
+            SaveDinoPrice(m_DinoPriceText.Of(gold.m_DinoPrice));
+            SaveDinoIncrValue(gold.m_DinoIncrValue);
+            SavePassiveGold(m_PassiveText.Of(gold.m_PassiveGoldEarning));
+        }
+
+        if (slots is null)
+        {
+            return;
+        }
+
+        var list = slots.GetDinoSlots();
+        if (m_RefundTexts.Length < list.Count)
+        {
+            var grown = new AmountText[list.Count];
+            for (var i = 0; i < grown.Length; i++)
+            {
+                grown[i] = i < m_RefundTexts.Length ? m_RefundTexts[i] : new AmountText();
+            }
+
+            m_RefundTexts = grown;
+        }
+
+        for (var i = 0; i < list.Count; i++)
+        {
+            var dino = list[i].m_Dino;
+            string price;
+            if (list[i].m_IsOccupated && dino.Alive())
+            {
+                // The merge that started a hatch has already taken the other egg, so a game that
+                // ends mid-hatch keeps what the hatch makes rather than a lone egg.
+                var hatching = dino!.IsHatching;
+                SaveDino(dino.m_DinoData.m_DinoLevel + (hatching ? 1 : 0), i);
+                SaveDinoInBox(dino.m_InBox ? 1 : 0, i);
+                price = m_RefundTexts[i].Of(hatching ? 2 * dino.m_Price : dino.m_Price);
+            }
+            else
+            {
+                SaveDino(-1, i);
+                SaveDinoInBox(0, i);
+                price = "0";
+            }
+
+            SetRefundPrice(price, i);
+        }
+    }
+
+    /// <summary>The decimal text of an amount, made again only when the amount changes, so a steady
+    /// frame writes the same texts without building new ones.</summary>
+    private sealed class AmountText
+    {
+        private BigInteger m_Value;
+        private string m_Text = "0";
+
+        public string Of(BigInteger value)
+        {
+            if (value != m_Value)
+            {
+                m_Value = value;
+                m_Text = value.ToString(CultureInfo.InvariantCulture);
+            }
+
+            return m_Text;
+        }
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using CustomPackages;
+using Engine;
+
+/// <summary>The board: its controller, the slot layout, the pen and the trash can, with every scene
+/// value in one place.</summary>
+public static class BoardSetup
+{
+    // Physics layers of the pick rays.
+    public const int SlotLayer = 8;
+    public const int BoxLayer = 9;
+    public const int TrashLayer = 10;
+
+    // Board controller.
+    public const float DistToTrash = 1.2f;
+    public const int BoughtDinoDiffLevel = 4;
+    public const float DinoGainMultiplier = 1.5f;
+    public static readonly Vector3 TrashCanPos = new(3.3f, 0f, -0.2f);
+
+    /// <summary>The controller's object sits on the board, so its depth from the camera is the board's.</summary>
+    public static readonly Vector3 ControllerPos = new(0f, 0f, 2.65f);
+
+    // Slot layout: six unlocked tiles and a locked one in a 4 x 3 grid of 1.3 m steps.
+    public const int BaseSlotNb = 6;
+    public const int MaxSlotNb = 12;
+    /// <summary>The grid lies half a step nearer the camera than its parent (three rows centre on
+    /// the second of four half-rows), so the parent sits back to keep the near row clear of the
+    /// upgrade buttons.</summary>
+    public static readonly Vector3 SlotsParentPos = new(0f, 0f, 2f);
+    public static readonly Vector2 Limit = new(4, 3);
+    public static readonly Vector2 Size = new(1.2f, 1.2f);
+    public static readonly Vector2 SpaceBetween = new(0.2f, 0.2f);
+
+    /// <summary>With the size and the room between, this gives steps of (Space.x + 0.2 - 0.6) / 5 = 1.3
+    /// across and (Space.y + 0.2 - 0.6) / 4 = 1.3 deep.</summary>
+    public static readonly Vector2 Space = new(6.9f, 5.6f);
+
+    // The pen and its places.
+    public const int MaxBoxSlotNb = 6;
+    public static readonly Vector3 BoxPos = new(0f, 0f, -4f);
+    public static readonly Vector2 PenSize = new(8f, 5f);
+
+    // The tile and its return icon.
+    private const float TileHeight = 0.2f;
+
+    /// <summary>Seconds of the lid's swing.</summary>
+    private const float LidSwing = 0.15f;
+
+    public static void Build(GameSceneContext ctx)
+    {
+        var board = new SceneObject("DinoManager");
+        board.Transform.Position = ControllerPos;
+        var dinoManager = board.AddComponent<DinoManager>();
+        dinoManager.m_SlotLayer = Physics.LayerMask(SlotLayer);
+        dinoManager.m_BoxLayer = Physics.LayerMask(BoxLayer);
+        dinoManager.m_TrashLayer = Physics.LayerMask(TrashLayer);
+        dinoManager.m_TrashCanTemplate = TrashCanTemplate();
+        dinoManager.m_TrashCanPos = TrashCanPos;
+        dinoManager.m_DistToTrash = DistToTrash;
+        dinoManager.m_DinoDatas = DinoCatalogue.Load();
+        dinoManager.m_BoughtDinoDiffLevel = BoughtDinoDiffLevel;
+        dinoManager.m_DinoGainMultiplier = DinoGainMultiplier;
+
+        var controller = board.AddComponent<PositionController>();
+        controller.m_PositionType = PositionType.WORLD;
+        controller.m_Sensitivity = 1f;
+
+        var slots = new SceneObject("SlotManager").AddComponent<SlotManager>();
+        slots.m_BaseSlotNb = BaseSlotNb;
+        slots.m_SlotNb = 0;
+        slots.m_BoxTemplate = BoxTemplate(ctx);
+        slots.m_BoxPos = BoxPos;
+        slots.m_MaxBoxSlotNb = MaxBoxSlotNb;
+        slots.m_DinoSlot = SlotTemplate();
+        slots.m_SlotsParentPos = SlotsParentPos;
+        slots.m_Space = Space;
+        slots.m_Size = Size;
+        slots.m_SpaceBetween = SpaceBetween;
+        slots.m_Limit = Limit;
+        slots.m_MaxSlotNb = MaxSlotNb;
+    }
+
+    /// <summary>A tile with its collider on the slot layer, on the tile itself so that a hidden box
+    /// place is never hit; the return icon and the padlock start hidden.</summary>
+    public static Template SlotTemplate() => new("Slot", root =>
+    {
+        var slot = root.AddComponent<Slot>();
+
+        var tile = new SceneObject("Tile");
+        tile.Transform.SetParent(root.Transform, keepWorld: false);
+        tile.Layer = SlotLayer;
+        var renderer = PropArt.SlotTile(tile);
+        var collider = tile.AddComponent<BoxCollider>();
+        collider.Center = new Vector3(0f, TileHeight * 0.5f, 0f);
+        collider.Size = new Vector3(Size.X, TileHeight, Size.Y);
+
+        var locked = new SceneObject("LockedLook");
+        locked.Transform.SetParent(tile.Transform, keepWorld: false);
+        var lockObject = PropArt.LockedOverlay(locked);
+        lockObject.SetActive(false);
+
+        var icon = PropArt.ReturnIcon(root.Transform);
+        icon.SetActive(false);
+
+        slot.m_SlotObjet = tile;
+        slot.m_SlotRenderer = renderer;
+        slot.m_SlotEnabledObjet = renderer.Materials;
+        slot.m_SlotDisabledObjet = PropArt.SlotDisabledMaterials();
+        slot.m_LockObjet = lockObject;
+        slot.m_ReturnIcon = icon;
+    });
+
+    /// <summary>The pen: its floor collider on the box layer, the fence, and the walkway.</summary>
+    public static Template BoxTemplate(GameSceneContext ctx) => new("Box", root =>
+    {
+        root.AddComponent<Box>();
+        root.Layer = BoxLayer;
+        var collider = root.AddComponent<BoxCollider>();
+        collider.Center = new Vector3(0f, 0.25f, 0f);
+        collider.Size = new Vector3(PenSize.X, 0.5f, PenSize.Y);
+        PropArt.Pen(root, PenSize);
+
+        TouristSetup.BuildWalkway(root, ctx);
+    });
+
+    /// <summary>The can with its hinged lid, opened and shut by the animator's triggers.</summary>
+    public static Template TrashCanTemplate() => new("TrashCan", root =>
+    {
+        var lidTransform = PropArt.TrashCan(root);
+        var animator = root.AddComponent<Animator>();
+        TrashLid.Configure(animator, LidSwing);
+        var lid = root.AddComponent<TrashLid>();
+        lid.m_Animator = animator;
+        lid.m_Lid = lidTransform;
+        root.AddComponent<TrashCan>().m_TrashCanAnimator = animator;
+    });
+}
