@@ -37,7 +37,8 @@ public class FirstTenMinutesTests
         AssertBetween("slot upgrade bought", m.SlotBought, 60f, 300f);
         AssertBetween("tourist upgrade bought", m.TouristBought, 60f, 360f);
 
-        AssertBetween("level 6 reached", m.Level6, 60f, PlayedSeconds);
+        // The bought level steps up well inside the ten minutes, so the step-up is part of them.
+        AssertBetween("level 6 reached", m.Level6, 60f, 420f);
         Assert.True(m.EggsBoughtFromLevel6 > 0, "no egg was bought after level 6 was reached");
         Assert.Equal(0, m.LevelOneEggsFromLevel6);
 
@@ -76,6 +77,8 @@ public class FirstTenMinutesTests
         public string GoldAtEnd = "";
         public string RateAtEnd = "";
         public readonly List<string> LevelTimes = new();
+        public readonly List<string> Minutes = new();
+        public readonly List<string> Upgrades = new();
 
         public override string ToString()
         {
@@ -88,6 +91,8 @@ public class FirstTenMinutesTests
                 "tourist affordable: " + S(TouristAffordable) + ", bought: " + S(TouristBought),
                 "level 6: " + S(Level6) + ", eggs bought after: " + EggsBoughtFromLevel6 + " (level 1: " + LevelOneEggsFromLevel6 + ")",
                 "levels: " + string.Join(", ", LevelTimes),
+                "upgrades: " + string.Join(", ", Upgrades),
+                "by minute (eggs, egg price, rate, gold): " + string.Join(" | ", Minutes),
                 "at the end: eggs bought " + EggsBought + ", slot step " + SlotStepAtEnd + ", tourist step " + TouristStepAtEnd
                     + ", max level " + MaxLevelAtEnd + ", gold " + GoldAtEnd + ", rate " + RateAtEnd);
         }
@@ -129,9 +134,17 @@ public class FirstTenMinutesTests
             var gold = GoldManager.Instance!;
             Milestones.TwoEggsAffordableAtStart = gold.m_GoldAmount >= 2 * gold.m_DinoPrice + gold.m_DinoIncrValue;
             var maxSeen = 1;
+            var minute = 1;
             while (Now < seconds)
             {
                 Observe(ref maxSeen);
+                if (Now >= minute * 60f)
+                {
+                    minute++;
+                    Milestones.Minutes.Add(Milestones.EggsBought + " " + gold.FormattingStringGold(gold.m_DinoPrice) + " "
+                        + gold.FormattingStringGold(gold.m_PassiveGoldEarning) + " " + gold.FormattingStringGold(gold.m_GoldAmount));
+                }
+
                 if (!Waiting())
                 {
                     Act();
@@ -360,6 +373,7 @@ public class FirstTenMinutesTests
             Tap(type);
             if (Data(type).GetStep() > before)
             {
+                Milestones.Upgrades.Add(string.Create(CultureInfo.InvariantCulture, $"{(type == IncrementalType.BUY_SLOT ? "S" : "T")}{before + 1} {Now:0}s"));
                 if (type == IncrementalType.BUY_SLOT)
                 {
                     Milestones.SlotBought ??= Now;
