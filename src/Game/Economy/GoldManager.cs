@@ -35,6 +35,7 @@ public sealed class GoldManager : SingletonMB<GoldManager>
         if (save.GetSave())
         {
             UpdateGold(SavedAmount.Parse(save.GetGold(), SaveManager.c_GoldSaveKey));
+            OpenLedger();
             m_DinoPrice = SavedAmount.Parse(save.GetDinoPrice(), SaveManager.c_DinoBoughtPriceSaveKey);
             m_DinoIncrValue = save.GetDinoIncrValue();
             m_DinoIncrPrice = save.GetDinoIncrPrice();
@@ -43,6 +44,7 @@ public sealed class GoldManager : SingletonMB<GoldManager>
         else
         {
             InitValue();
+            OpenLedger();
         }
 
         m_IncrementalManager = IncrementalManager.Instance;
@@ -73,8 +75,34 @@ public sealed class GoldManager : SingletonMB<GoldManager>
     public void UpdateGold(BigInteger toAdd)
     {
         m_GoldAmount += toAdd;
+        if (toAdd.Sign > 0)
+        {
+            GoldEarned += toAdd;
+        }
+        else
+        {
+            GoldSpent -= toAdd;
+        }
+
         m_View?.UpdateGoldText(FormattingStringGold(m_GoldAmount));
         IncrementalManager.Instance?.Refresh();
+    }
+
+    /// <summary>The gold this scene's ledger opened with: the saved total, or a new game's.</summary>
+    public BigInteger OpeningGold { get; private set; }
+
+    /// <summary>All the gold added since the ledger opened (earnings, refunds, the offline reward).</summary>
+    public BigInteger GoldEarned { get; private set; }
+
+    /// <summary>All the gold taken since the ledger opened.</summary>
+    public BigInteger GoldSpent { get; private set; }
+
+    /// <summary>The opening total is not income, so the running totals start after it.</summary>
+    private void OpenLedger()
+    {
+        OpeningGold = m_GoldAmount;
+        GoldEarned = BigInteger.Zero;
+        GoldSpent = BigInteger.Zero;
     }
 
     public bool CanBoughtADino() => m_GoldAmount >= m_DinoPrice;
