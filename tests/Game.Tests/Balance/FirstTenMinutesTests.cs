@@ -46,6 +46,7 @@ public class FirstTenMinutesTests
         Assert.True(m.SlotStepAtEnd < Data(IncrementalType.BUY_SLOT).m_MaxStep, "every board slot was bought in ten minutes");
         Assert.True(m.MaxLevelAtEnd < Board.m_DinoDatas.Length, "the last level was reached in ten minutes");
         Assert.Empty(game.Errors);
+        Assert.Empty(game.Warnings);
     }
 
     private static void AssertBetween(string what, float? seconds, float min, float max)
