@@ -41,6 +41,7 @@ public class FirstTenMinutesTests
         AssertBetween("level 6 reached", m.Level6, 60f, 420f);
         Assert.True(m.EggsBoughtFromLevel6 > 0, "no egg was bought after level 6 was reached");
         Assert.Equal(0, m.LevelOneEggsFromLevel6);
+        Assert.Equal(0, m.SteppedEggsBeforeLevel6);
 
         // Room left for the next ten minutes.
         Assert.True(m.SlotStepAtEnd < Data(IncrementalType.BUY_SLOT).m_MaxStep, "every board slot was bought in ten minutes");
@@ -71,6 +72,7 @@ public class FirstTenMinutesTests
         public float? Level6;
         public int EggsBoughtFromLevel6;
         public int LevelOneEggsFromLevel6;
+        public int SteppedEggsBeforeLevel6;
         public int EggsBought;
         public int SlotStepAtEnd;
         public int TouristStepAtEnd;
@@ -350,7 +352,11 @@ public class FirstTenMinutesTests
             if (free.m_IsOccupated && free.m_Dino is { } egg)
             {
                 Milestones.EggsBought++;
-                if (Milestones.Level6 is not null)
+                if (Milestones.Level6 is null)
+                {
+                    Milestones.SteppedEggsBeforeLevel6 += egg.m_DinoData.m_DinoLevel > 1 ? 1 : 0;
+                }
+                else
                 {
                     Milestones.EggsBoughtFromLevel6++;
                     if (egg.m_DinoData.m_DinoLevel == 1)
