@@ -39,24 +39,19 @@ static int RunGame(GameOptions options)
         return session.Player is { } shown ? ReplayWindow.Run(host, shown, options) : WindowRunner.Run(host, options);
     }
 
-    host.Boot();
-    int code;
     if (session.Player is { } player)
     {
-        player.PlayAll(host, options.Frames);
-        code = 0;
-    }
-    else
-    {
-        var runner = new HeadlessRunner(host, options);
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            runner.RequestStop();
-        };
-        code = runner.Run();
+        return ReplayHeadless.Run(host, player, options);
     }
 
+    host.Boot();
+    var runner = new HeadlessRunner(host, options);
+    Console.CancelKeyPress += (_, e) =>
+    {
+        e.Cancel = true;
+        runner.RequestStop();
+    };
+    var code = runner.Run();
     host.Quit();
     return code;
 }

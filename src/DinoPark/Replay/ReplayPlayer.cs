@@ -10,6 +10,7 @@ public sealed class ReplayPlayer
     private readonly ReplayInputSource _input = new();
     private int _run;
     private long _played;
+    private volatile bool _stop;
 
     public ReplayPlayer(Recording recording) => _recording = recording;
 
@@ -53,10 +54,13 @@ public sealed class ReplayPlayer
         return true;
     }
 
+    /// <summary>Safe from any thread (Ctrl+C): playing ends after the current frame, and the game quits cleanly.</summary>
+    public void RequestStop() => _stop = true;
+
     /// <summary>Runs the host through every frame (at most <paramref name="maxFrames"/>) as fast as it goes.</summary>
     public void PlayAll(GameHost host, long? maxFrames = null)
     {
-        while ((maxFrames is not { } max || FramesPlayed < max) && TryNextFrame(out var delta))
+        while (!_stop && (maxFrames is not { } max || FramesPlayed < max) && TryNextFrame(out var delta))
         {
             host.Step(delta);
         }

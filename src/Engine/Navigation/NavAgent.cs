@@ -3,10 +3,12 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>Walks its object in the ground plane toward a destination at a speed, turning to face
-/// where it goes. An optional walk area keeps destinations inside a rectangle. A disabled agent
-/// stands still.</summary>
+/// where it goes. An optional walk area keeps destinations inside a rectangle. Enabled agents
+/// step out of each other's way. A disabled agent stands still.</summary>
 public sealed class NavAgent : Component
 {
+    private static readonly List<NavAgent> s_Agents = new();
+
     private Vector3 _destination;
     private bool _hasDestination;
 
@@ -45,6 +47,11 @@ public sealed class NavAgent : Component
 
     public bool IsMoving => Enabled && _hasDestination && RemainingDistance > 1e-4f && Speed > 0;
 
+    /// <summary>Whether it keeps its radius clear of other agents.</summary>
+    public bool Avoidance { get; set; } = true;
+
+    static NavAgent() => StaticState.Register(static () => s_Agents.Clear());
+
     public void SetDestination(Vector3 destination)
     {
         if (AreaSize.X > 0 && AreaSize.Y > 0)
@@ -79,8 +86,67 @@ public sealed class NavAgent : Component
         TurnToward(dir, seconds);
     }
 
+    /// <summary>Runs at creation: the agent joins the others that keep apart.</summary>
+    protected override void OnCreate() => s_Agents.Add(this);
+
+    /// <summary>Runs at removal.</summary>
+    protected override void OnDestroy() => s_Agents.Remove(this);
+
     /// <summary>Runs every frame while enabled.</summary>
-    protected override void OnUpdate() => Advance(GameTime.DeltaTime);
+    protected override void OnUpdate()
+    {
+        Advance(GameTime.DeltaTime);
+        if (Avoidance)
+        {
+            KeepApart();
+        }
+    }
+
+    /// <summary>Steps half of any overlap away from each nearby agent; the other does the same
+    /// on its turn, so two agents part evenly and a walker can shoulder past one that stands.</summary>
+    public void KeepApart()
+    {
+        var p = Transform.Position;
+        var moved = false;
+        foreach (var other in s_Agents)
+        {
+            if (other == this || !other.Enabled || !other.Avoidance || other.IsDestroyed || !other.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var q = other.Transform.Position;
+            var away = new Vector2(p.X - q.X, p.Z - q.Z);
+            var reach = Radius + other.Radius;
+            var d2 = away.LengthSquared();
+            if (d2 >= reach * reach)
+            {
+                continue;
+            }
+
+            var d = MathF.Sqrt(d2);
+
+            // Exactly on top of each other: part along a fixed side.
+            var dir = d > 1e-4f ? away / d : new Vector2(1, 0);
+            var push = (reach - d) * 0.5f;
+            p.X += dir.X * push;
+            p.Z += dir.Y * push;
+            moved = true;
+        }
+
+        if (!moved)
+        {
+            return;
+        }
+
+        if (AreaSize.X > 0 && AreaSize.Y > 0)
+        {
+            p.X = Math.Clamp(p.X, AreaCenter.X - AreaSize.X * 0.5f, AreaCenter.X + AreaSize.X * 0.5f);
+            p.Z = Math.Clamp(p.Z, AreaCenter.Y - AreaSize.Y * 0.5f, AreaCenter.Y + AreaSize.Y * 0.5f);
+        }
+
+        Transform.Position = p;
+    }
 
     private void TurnToward(Vector2 dir, float seconds)
     {

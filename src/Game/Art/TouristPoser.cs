@@ -65,8 +65,8 @@ public sealed class TouristPoser : Component
         var k = 1f - MathF.Exp(-Blend * dt);
         for (var b = 0; b < Rig.BoneCount; b++)
         {
-            _turns[b] += (_targetTurns[b] - _turns[b]) * k;
-            _shifts[b] += (_targetShifts[b] - _shifts[b]) * k;
+            _turns[b] = Ease.Toward(_turns[b], _targetTurns[b], k, 0.01f);
+            _shifts[b] = Ease.Toward(_shifts[b], _targetShifts[b], k, 1e-4f);
         }
 
         _rig.Apply(_turns, _shifts);

@@ -71,6 +71,9 @@ public sealed class Dino : Component
     /// <summary>The hatch has started and its end has not been reported yet.</summary>
     public bool IsHatching => m_OpenEgg is not null && !m_HatchReported;
 
+    /// <summary>This is a box copy, put to walking in the pen.</summary>
+    public bool IsWalkingInBox => m_Move;
+
     /// <summary>The box copy is idling (not walking to a point).</summary>
     public bool HasReachedGoal => m_HasReachedGoal;
 

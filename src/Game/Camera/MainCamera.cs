@@ -21,6 +21,10 @@ public sealed class MainCamera : SingletonMB<MainCamera>
     public float m_DistToCenter = 6f;
     public Camera? m_Camera;
     public SceneObject? m_DinoParent;
+
+    /// <summary>A card behind the new-level model, so it reads as a display and not as a dinosaur in
+    /// the park behind it; shown while a model is.</summary>
+    public SceneObject? m_DinoBackdrop;
     private SceneObject? m_CurrentDino;
     private Routine? m_CameraRoutine;
 
@@ -98,7 +102,8 @@ public sealed class MainCamera : SingletonMB<MainCamera>
         {
             Transform.Position = m_CloseUpCameraPos + PointOnCircle(angle) * m_DistToCenter;
             Transform.LookAt(m_BoxCenter.Position);
-            angle += GameTime.DeltaTime * m_RotateDuration;
+            // Kept within one turn, so hours of circling lose no precision.
+            angle = (angle + GameTime.DeltaTime * m_RotateDuration) % 360f;
             yield return null;
         }
     }
@@ -120,7 +125,12 @@ public sealed class MainCamera : SingletonMB<MainCamera>
         m_CurrentDino.Transform.LocalPosition = pos;
         m_CurrentDino.Transform.Rotation = MathX.Euler(rot);
         m_CurrentDino.GetComponent<Dino>()?.SetNewDinoAnim();
+        m_DinoBackdrop?.SetActive(true);
     }
 
-    public void CloseNewDinoPanel() => SceneObject.Destroy(m_CurrentDino);
+    public void CloseNewDinoPanel()
+    {
+        SceneObject.Destroy(m_CurrentDino);
+        m_DinoBackdrop?.SetActive(false);
+    }
 }

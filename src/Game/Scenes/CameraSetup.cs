@@ -9,15 +9,15 @@ public static class CameraSetup
     public static readonly Vector3 NormalLookAt = new(0f, 0f, -0.5f);
 
     // Close-up: a circle a few metres above the pen's centre.
-    public static readonly Vector3 BoxCenter = new(0f, 0.6f, -4f);
-    public static readonly Vector3 CloseUpCameraPos = new(0f, 4f, -4f);
+    public static readonly Vector3 BoxCenter = BoardSetup.BoxPos + new Vector3(0f, 0.6f, 0f);
+    public static readonly Vector3 CloseUpCameraPos = BoardSetup.BoxPos + new Vector3(0f, 4f, 0f);
     public const float DistToCenter = 6.5f;
     public const float RotateDuration = 20f;
     public const float TransitionDuration = 1.2f;
 
     /// <summary>Where the new-level model stands, relative to the camera: in front of it and above
     /// the middle of the screen, so it shows over the new-level panel.</summary>
-    public static readonly Vector3 DinoParentLocalPos = new(0f, 0.9f, 4.5f);
+    public static readonly Vector3 DinoParentLocalPos = new(0f, 0.6f, 2.9f);
 
     public static void Build(GameSceneContext ctx)
     {
@@ -46,6 +46,22 @@ public static class CameraSetup
         camera.m_DistToCenter = DistToCenter;
         camera.m_Camera = cameraObject.GetComponent<Camera>();
         camera.m_DinoParent = dinoParent;
+        camera.m_DinoBackdrop = Backdrop(cameraObject.Transform);
+    }
+
+    /// <summary>A round card facing the camera just behind the display parent.</summary>
+    private static SceneObject Backdrop(Transform camera)
+    {
+        var obj = new SceneObject("NewDinoBackdrop");
+        obj.Transform.SetParent(camera, keepWorld: false);
+        obj.Transform.LocalPosition = DinoParentLocalPos + new Vector3(0f, 0.1f, 1.2f);
+        obj.Transform.LocalRotation = MathX.Euler(-90f, 0f, 0f);
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Single(PrimitiveShape.Cylinder, new Vector3(2.3f, 0.02f, 2.3f));
+        renderer.Materials = new[] { new Material("NewDinoBackdrop", new Color(1f, 0.97f, 0.85f)) };
+        renderer.CastsContactShadow = false;
+        obj.SetActive(false);
+        return obj;
     }
 
     private static SceneObject CameraObject()

@@ -11,8 +11,12 @@ public static class MenusSetup
     private static readonly Color s_DimColor = new(0.05f, 0.12f, 0.08f, 0.85f);
     private static readonly Color s_Clear = new(0f, 0f, 0f, 0f);
 
-    // The new-level card sits below the display model, which stands in the upper middle of the screen.
-    public const float NewDinoPanelTop = 1080f;
+    // The new-level card sits below the display model, which stands in the upper middle of the screen,
+    // and above the upgrade buttons.
+    public const float NewDinoPanelTop = 940f;
+
+    /// <summary>Over the board screens and the tutorial's hints, under the pop-ups.</summary>
+    public const int NewDinoSortOrder = 8;
 
     public static void Build(GameSceneContext ctx)
     {
@@ -31,7 +35,11 @@ public static class MenusSetup
 
     private static void BuildNewDino(GameSceneContext ctx)
     {
-        var view = ctx.MakeScreen<NewDinoView>("NewDinoView");
+        var canvasObject = new SceneObject("NewDinoCanvas");
+        canvasObject.AddComponent<RectTransform>().Stretch();
+        var canvas = canvasObject.AddComponent<UiCanvas>();
+        canvas.SortOrder = NewDinoSortOrder;
+        var view = ctx.MakeScreen<NewDinoView>("NewDinoView", canvas);
         var root = view.Transform;
 
         // Invisible, but it keeps the board from being touched while the panel is up.

@@ -55,7 +55,8 @@ public static class TutorialSetup
         return hint;
     }
 
-    /// <summary>The middle of the egg-buying button, in reference units from the bottom-left.</summary>
+    /// <summary>The egg-buying button's icon, above its middle so the hand stays clear of the banner;
+    /// in reference units from the bottom-left.</summary>
     private static Vector2? EggButtonCentre()
     {
         if (IncrementalView.Instance?.m_Buttons is not { } buttons)
@@ -67,7 +68,7 @@ public static class TutorialSetup
         {
             if (button.m_IsDino && button.Alive() && button.SceneObject.GetComponent<RectTransform>() is { } rect)
             {
-                return rect.Rect.Center;
+                return rect.Rect.Center + new Vector2(0f, 50f);
             }
         }
 

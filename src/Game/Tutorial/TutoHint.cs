@@ -19,13 +19,19 @@ public sealed class TutoHint : Component
     public Func<Vector3?>? m_WorldFrom;
     public Func<Vector3?>? m_WorldTo;
 
+    private const float c_Margin = 20f;
+
     public float m_Period = 1.6f;
     public float m_Bob = 36f;
 
     private float m_ShownAt;
 
-    /// <summary>Each showing starts its motion from the beginning.</summary>
-    protected override void OnActivate() => m_ShownAt = GameTime.Time;
+    /// <summary>Each showing starts its motion from the beginning, placed before it is first drawn.</summary>
+    protected override void OnActivate()
+    {
+        m_ShownAt = GameTime.Time;
+        Place();
+    }
 
     /// <summary>Runs late, after the camera has moved this frame.</summary>
     protected override void OnUpdate() => Place();
@@ -40,7 +46,8 @@ public sealed class TutoHint : Component
         var phase = (GameTime.Time - m_ShownAt) / m_Period;
         phase -= MathF.Floor(phase);
 
-        var from = ToReference(m_WorldFrom?.Invoke()) ?? m_ScreenTarget?.Invoke();
+        // The new-level panel is modal: a hand over its model would point at nothing to do.
+        var from = NewDinoView.Instance is { IsVisible: true } ? null : ToReference(m_WorldFrom?.Invoke()) ?? m_ScreenTarget?.Invoke();
         var to = ToReference(m_WorldTo?.Invoke());
         RestPoint = from;
         m_Hand.SceneObject.SetActive(from is not null);
@@ -63,7 +70,13 @@ public sealed class TutoHint : Component
         }
 
         Anchor(m_Hand, tip);
-        Anchor(m_Caption, start + m_CaptionOffset);
+
+        // The caption stays whole on screen even when its target is near an edge.
+        var caption = start + m_CaptionOffset;
+        var half = m_Caption.SizeDelta.X * 0.5f + c_Margin;
+        var width = UiCanvas.ReferenceRect.Width;
+        caption.X = half * 2f < width ? Math.Clamp(caption.X, half, width - half) : width * 0.5f;
+        Anchor(m_Caption, caption);
     }
 
     private static void Anchor(RectTransform rect, Vector2 point)

@@ -81,10 +81,11 @@ public sealed class ConsoleOverlay : Component
         Unwatch();
     }
 
-    /// <summary>F1 toggles; while open, pending rebuilds, typing and redraws are handled.</summary>
+    /// <summary>F1 toggles (Escape also closes when nothing is being typed); while open, pending
+    /// rebuilds, typing and redraws are handled.</summary>
     protected override void OnUpdate()
     {
-        if (Keyboard.WasPressed(Key.F1))
+        if (Keyboard.WasPressed(Key.F1) || (IsOpen && _editing is null && Keyboard.WasPressed(Key.Escape)))
         {
             Toggle();
         }

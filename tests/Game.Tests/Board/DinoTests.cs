@@ -47,7 +47,10 @@ public sealed class DinoTests
         return dino;
     }
 
-    private static (Vector3 Min, Vector3 Max) WorldBounds(SceneObject root)
+    private static (Vector3 Min, Vector3 Max) WorldBounds(SceneObject root) => BoundsIn(null, root);
+
+    /// <summary>The box around a model's parts in the frame of <paramref name="frame"/> (world when null).</summary>
+    private static (Vector3 Min, Vector3 Max) BoundsIn(Transform? frame, SceneObject root)
     {
         var renderers = new List<MeshRenderer>();
         root.GetComponentsInChildren(renderers);
@@ -55,11 +58,21 @@ public sealed class DinoTests
         var max = new Vector3(float.MinValue);
         foreach (var r in renderers)
         {
+            if (r.SceneObject.GetComponent<LevelBadge>() is not null)
+            {
+                continue;
+            }
+
             var b = MeshBounds.Of(r.Mesh);
             for (var c = 0; c < 8; c++)
             {
                 var corner = new Vector3((c & 1) == 0 ? b.Min.X : b.Max.X, (c & 2) == 0 ? b.Min.Y : b.Max.Y, (c & 4) == 0 ? b.Min.Z : b.Max.Z);
                 var w = r.Transform.TransformPoint(corner);
+                if (frame is not null)
+                {
+                    w = frame.InverseTransformPoint(w);
+                }
+
                 min = Vector3.Min(min, w);
                 max = Vector3.Max(max, w);
             }
@@ -314,5 +327,139 @@ public sealed class DinoTests
         Assert.False(display.m_IsInit);
         game.StepSeconds(display.Animator.CurrentClipLength + 0.1f);
         Assert.Equal("Idle", display.Animator.CurrentState);
+    }
+
+    [Fact]
+    public void In_the_game_two_merged_eggs_crack_open_and_the_hatchling_sparkles_on_its_tile()
+    {
+        using var game = TestGame.Start();
+        game.BuyEgg();
+        game.BuyEgg();
+        var target = BoardDriver.DinoOn(1)!;
+        var targetPrice = target.m_Price;
+
+        game.Drag(0, 1);
+
+        Assert.True(target.IsHatching);
+        Assert.True(target.BrokenEgg!.ActiveSelf);
+        Assert.False(target.Egg!.ActiveSelf);
+        Assert.Equal("Open", target.BrokenEgg.GetComponent<Animator>()!.CurrentState);
+
+        // The display copy of the new level plays its presentation meanwhile.
+        var display = MainCamera.Instance!.CurrentDino!.GetComponent<Dino>()!;
+        Assert.Equal(display.m_DinoData.m_AnimationKey, display.Animator!.CurrentState);
+        game.Step();
+        Assert.False(display.SceneObject.GetComponentInChildren<LevelBadge>()!.Shown);
+
+        Assert.True(game.StepUntil(() => BoardDriver.LevelOn(1) == 2, 600));
+        var hatchling = BoardDriver.DinoOn(1)!;
+        Assert.Equal(targetPrice * 2, hatchling.m_Price);
+        Assert.True(hatchling.MergeFX!.ActiveSelf);
+        Assert.True(hatchling.MergeFX.GetComponent<ParticleEmitter>()!.IsPlaying);
+        Assert.Equal(Vector3.One * hatchling.m_DinoData.m_DinoScaleLab, hatchling.Transform.LocalScale);
+        Assert.Equal(hatchling.m_DinoData.m_DinoPosLab, hatchling.Transform.LocalPosition);
+        game.Step();
+        Assert.False(target.Alive());
+    }
+
+    [Fact]
+    public void In_the_game_a_restored_box_dino_shows_see_through_on_its_tile_while_its_copy_roams_the_pen()
+    {
+        using var game = TestGame.Start(BoardDriver.SavedBoard(6, (7, true, 640), (3, false, 40)));
+        var boardDino = BoardDriver.DinoOn(0)!;
+        var copy = boardDino.m_BoxSlot!.m_Dino!;
+
+        Assert.Same(boardDino.m_DinoData.m_TransparentMats, boardDino.Renderer!.Materials);
+        Assert.NotSame(copy.m_DinoData.m_TransparentMats, copy.Renderer!.Materials);
+        Assert.False(BoardDriver.DinoOn(1)!.Renderer!.Materials[0].Transparent);
+        Assert.Equal(Vector3.One * copy.m_DinoData.m_DinoScaleBox, copy.Transform.LocalScale);
+
+        // Only the board dinosaur wears its level badge.
+        game.Step();
+        Assert.True(boardDino.SceneObject.GetComponentInChildren<LevelBadge>()!.Shown);
+        Assert.False(copy.SceneObject.GetComponentInChildren<LevelBadge>()!.Shown);
+
+        var start = copy.Transform.Position;
+        for (var i = 0; i < 60 * 20; i++)
+        {
+            game.Step();
+            var p = copy.Transform.Position;
+            Assert.InRange(p.X, PenCentre.X - Fence.X, PenCentre.X + Fence.X);
+            Assert.InRange(p.Z, PenCentre.Z - Fence.Y, PenCentre.Z + Fence.Y);
+        }
+
+        Assert.NotEqual(start, copy.Transform.Position);
+
+        // Brought back out of the pen, it has its own look again.
+        game.Touch(BoardDriver.PointOf(0));
+        Assert.False(boardDino.m_InBox);
+        Assert.NotSame(boardDino.m_DinoData.m_TransparentMats, boardDino.Renderer.Materials);
+        Assert.False(boardDino.Renderer.Materials[0].Transparent);
+    }
+
+    [Fact]
+    public void Every_level_stands_centred_on_the_new_level_display_and_fits_it()
+    {
+        using var game = TestGame.Start();
+        var camera = MainCamera.Instance!;
+        var parent = camera.m_DinoParent!.Transform;
+        foreach (var data in DinoCatalogue.Load())
+        {
+            camera.OpenNewDinoPanel(data.m_DinoPrefab, data.m_DinoPos, data.m_DinoRota);
+            var shown = camera.CurrentDino!;
+            var (min, max) = BoundsIn(parent, shown);
+            var centre = (min + max) * 0.5f;
+            var size = max - min;
+
+            // Seen from 4.5 m the screen is about 2.9 m wide: the dinosaur keeps well inside it.
+            Assert.True(MathF.Abs(centre.X) < 0.3f && MathF.Abs(centre.Y) < 0.3f, $"{data} is off centre by {centre}");
+            Assert.True(size.X < 2.2f && size.Y < 2.2f, $"{data} is too big for the display: {size}");
+            camera.CloseNewDinoPanel();
+            game.Step();
+        }
+    }
+
+    [Fact]
+    public void Box_copies_keep_out_of_each_others_way()
+    {
+        using var game = TestGame.Start();
+        var levels = DinoCatalogue.Load();
+        var copies = new List<Dino>();
+        foreach (var level in new[] { 12, 11, 10, 8, 5, 2 })
+        {
+            var copy = InPen(levels[level - 1]);
+
+            // All dropped on one spot: they have to part.
+            copy.Transform.Position = PenCentre;
+            copies.Add(copy);
+        }
+
+        var overlapping = 0;
+        for (var frame = 0; frame < 60 * 40; frame++)
+        {
+            game.Step();
+            if (frame < 60)
+            {
+                continue;
+            }
+
+            for (var i = 0; i < copies.Count; i++)
+            {
+                for (var j = i + 1; j < copies.Count; j++)
+                {
+                    var a = copies[i].Transform.Position;
+                    var b = copies[j].Transform.Position;
+                    var reach = copies[i].NavAgent!.Radius + copies[j].NavAgent!.Radius;
+                    if (Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z)) < reach * 0.7f)
+                    {
+                        overlapping++;
+                    }
+                }
+            }
+        }
+
+        // Walkers may brush past each other, but never stand inside one another.
+        Assert.True(overlapping < 60, $"{overlapping} pair-frames deeply overlapping");
+        Assert.All(copies, c => Assert.NotEqual(PenCentre, c.Transform.Position));
     }
 }

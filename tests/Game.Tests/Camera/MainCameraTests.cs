@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using static BoardDriver;
 
 public class MainCameraTests
 {
@@ -133,6 +134,51 @@ public class MainCameraTests
         Assert.True(switches[0].Time < switches[1].Time);
         Assert.Equal(1, AO);
         AssertNear(Camera.m_NormalCameraPos, Camera.Transform.Position);
+    }
+
+    [Fact]
+    public void Touching_the_pen_with_a_dinosaur_in_it_circles_the_pen_and_back_glides_home()
+    {
+        using var game = TestGame.Start(SavedBoard(6, (2, true, 20)));
+        game.StepSeconds(Camera.m_TransitionDuration + 0.1f);
+
+        game.Touch(PenPoint);
+        Assert.Equal(GamePhase.CLOSE_UP, FSMManager.Instance!.CurrentPhase);
+        Assert.True(game.StepUntil(() => AO == 0));
+        game.StepSeconds(2f);
+
+        var fromCentre = Camera.Transform.Position - Camera.m_CloseUpCameraPos;
+        Assert.Equal(0f, fromCentre.Y, 3);
+        Assert.Equal(Camera.m_DistToCenter, fromCentre.Length(), 3);
+        AssertNear(Vector3.Normalize(Camera.m_BoxCenter.Position - Camera.Transform.Position), Camera.Transform.Forward);
+        Assert.Equal(PenPoint.X, Camera.m_BoxCenter.Position.X);
+        Assert.Equal(PenPoint.Z, Camera.m_BoxCenter.Position.Z);
+
+        game.Tap(CloseUpView.Instance!.Transform.Find("BackButton")!.SceneObject.GetComponent<Button>()!);
+        game.StepSeconds(Camera.m_TransitionDuration + 0.1f);
+
+        Assert.Equal(GamePhase.GAME, FSMManager.Instance.CurrentPhase);
+        Assert.Equal(1, AO);
+        AssertNear(Camera.m_NormalCameraPos, Camera.Transform.Position);
+        Assert.Equal(1f, ProgressionView.Instance!.m_Group.Alpha);
+        Assert.Equal(1f, IncrementalView.Instance!.m_Group.Alpha);
+    }
+
+    [Fact]
+    public void The_normal_placement_looks_over_the_board_at_the_pen()
+    {
+        using var game = StartAtRest();
+
+        AssertNear(new Vector3(0f, 13f, 9.5f), Camera.Transform.Position);
+        var forward = Camera.Transform.Forward;
+        var hitsGroundAt = Camera.Transform.Position - forward * (Camera.Transform.Position.Y / forward.Y);
+        AssertNear(new Vector3(0f, 0f, -0.5f), hitsGroundAt, 0.01f);
+        foreach (var point in new[] { PenPoint, PointOf(0), PointOf(Slots.GetDinoSlots().Count - 1) })
+        {
+            var seen = Camera.m_Camera!.WorldToScreenPoint(point);
+            Assert.InRange(seen.X, 0f, Screen.Width);
+            Assert.InRange(seen.Y, 0f, Screen.Height);
+        }
     }
 
     [Fact]

@@ -83,6 +83,25 @@ public class InputTests
     }
 
     [Fact]
+    public void A_tap_on_an_upgrade_button_reaches_the_button_and_not_the_board()
+    {
+        using var game = TestGame.Start();
+        game.StepSeconds(2f);
+        var buttons = new List<IncrementalButton>();
+        World.Current.FindAll(buttons);
+        var egg = buttons.Find(b => b.m_IsDino)!;
+        var events = 0;
+        InputManager.Instance!.OnTouchDown += () => events++;
+        InputManager.Instance.OnTouchUp += () => events++;
+
+        game.Tap(egg.m_Button);
+        game.StepSeconds(1f);
+
+        Assert.Equal(0, events);
+        Assert.Equal(1, BoardDriver.LevelOn(0));
+    }
+
+    [Fact]
     public void While_disabled_the_touch_position_keeps_the_last_sample()
     {
         using var game = TestGame.Start();

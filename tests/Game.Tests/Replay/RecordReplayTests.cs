@@ -44,7 +44,7 @@ public class RecordReplayTests
         using (var host = session.CreateHost(store))
         {
             session.Attach(host);
-            host.InputSampled += (p, keys) => input.Add((GameTime.UnscaledDeltaTime, p, string.Join(',', keys)));
+            host.InputSampled += (p, keys) => input.Add((GameTime.UnscaledDeltaTime, p, $"{string.Join(',', keys)} {Screen.Width}x{Screen.Height}"));
             host.Boot();
             play(host, session);
             clock = LocalClock.Now;
@@ -63,7 +63,7 @@ public class RecordReplayTests
     }
 
     /// <summary>Presses and drags at the board's world points, taps, clicks within a frame, a key,
-    /// and frames of uneven length.</summary>
+    /// frames of uneven length and a resize.</summary>
     private static void PlayScript(GameHost host, ReplaySession session)
     {
         var pointer = host.ScriptedPointer;
@@ -82,6 +82,10 @@ public class RecordReplayTests
         pointer.Release();
         pointer.PressKey(Key.F1);
         host.Step(0.1f);
+
+        // A resized window lays the game out anew; the replay has to follow at the same frame.
+        Screen.SetSize(900, 1600);
+        host.StepFrames(2);
         host.StepSeconds(2f);
     }
 
@@ -103,6 +107,39 @@ public class RecordReplayTests
             Assert.Equal(recorded.Frames, replayed.Frames);
             Assert.Equal(recorded.Clock, replayed.Clock);
             Assert.Equal(recorded.Store, replayed.Store);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>Each frame is on disk once it has run, so a game that dies mid-way leaves a
+    /// recording that replays up to that frame.</summary>
+    [Fact]
+    public void Every_frame_is_in_the_file_while_the_game_still_runs()
+    {
+        var folder = Directory.CreateTempSubdirectory("dinopark-replay-").FullName;
+        try
+        {
+            var file = Path.Combine(folder, "session.jsonl");
+            using var session = ReplaySession.Prepare(new GameOptions { Record = file, Seed = 3 });
+            using var host = session.CreateHost();
+            session.Attach(host);
+            host.Boot();
+            host.ScriptedPointer.Press(200, 300);
+            host.StepFrames(7);
+
+            string text;
+            using (var reader = new StreamReader(new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite)))
+            {
+                text = reader.ReadToEnd();
+            }
+
+            var recording = RecordingReader.Read(new StringReader(text), file);
+            Assert.Equal(7, recording.FrameCount);
+            Assert.Equal(3, recording.Header.Seed);
+            Assert.True(recording.Runs[0].Frame.Pointer.Pressed);
         }
         finally
         {

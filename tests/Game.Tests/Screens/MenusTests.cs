@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using static BoardDriver;
 
 public class MenusTests
 {
@@ -81,6 +82,40 @@ public class MenusTests
         Assert.False(view.IsVisible);
         Assert.Equal(0f, view.m_Group.Alpha);
         Assert.False(model.Alive());
+    }
+
+    [Fact]
+    public void Reaching_a_new_level_shows_its_model_over_the_panel_with_number_and_name_until_closed()
+    {
+        using var game = TestGame.Start(SavedBoard(6, (2, false, 20), (2, false, 20)));
+        var view = NewDinoView.Instance!;
+        var camera = MainCamera.Instance!;
+        var level = Board.m_DinoDatas[2];
+
+        game.Drag(0, 1);
+        Settle(game);
+
+        Assert.True(view.IsVisible);
+        Assert.Equal("Lv. 3", view.m_DinoLvl.Text);
+        Assert.Equal(level.m_DinoName, view.m_DinoName.Text);
+        var model = camera.CurrentDino!;
+        Assert.Same(camera.m_DinoParent!.Transform, model.Transform.Parent);
+        Assert.Equal(3, model.GetComponent<Dino>()!.m_DinoData.m_DinoLevel);
+        Assert.True(model.GetComponentInChildren<Animator>()!.GetBool(level.m_AnimationKey));
+        Assert.True(camera.m_DinoBackdrop!.ActiveSelf);
+
+        // In front of the camera and above the panel on screen.
+        var seen = camera.m_Camera!.WorldToScreenPoint(model.Transform.Position);
+        var panel = view.Transform.Find("Panel")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(seen.Z > camera.m_Camera.NearPlane);
+        Assert.True(seen.Y > panel.Y + panel.Height, $"model at {seen.Y}, panel top at {panel.Y + panel.Height}");
+
+        game.Tap(ButtonOf(view, "Panel", "CloseButton"));
+        Settle(game);
+
+        Assert.False(view.IsVisible);
+        Assert.False(model.Alive());
+        Assert.False(camera.m_DinoBackdrop.ActiveSelf);
     }
 
     [Fact]

@@ -137,6 +137,9 @@ public class DebugTuningTests
 
         PressKey(game, Key.F1);
         Assert.False(Console.IsOpen);
+        PressKey(game, Key.F1);
+        PressKey(game, Key.Escape);
+        Assert.False(Console.IsOpen);
     }
 
     [Fact]

@@ -157,12 +157,24 @@ public class TutorialTests
         var egg = IncrementalView.Instance!.m_Buttons!.Single(b => b.m_IsDino);
         var hints = Tuto.m_Tuto.Select(h => h.GetComponent<TutoHint>()!).ToArray();
         game.Step();
-        AssertNear(egg.SceneObject.GetComponent<RectTransform>()!.Rect.Center, hints[0].RestPoint);
+        var button = egg.SceneObject.GetComponent<RectTransform>()!.Rect;
+        Assert.NotNull(hints[0].RestPoint);
+        Assert.True(button.Contains(hints[0].RestPoint!.Value), $"{hints[0].RestPoint} outside {button}");
 
         BuyEggWithTheButton(game);
         BuyEggWithTheButton(game);
         game.Step();
         AssertNear(UiCanvas.ScreenToReference(ScreenOf(PointOf(0))), hints[1].RestPoint, 60f);
+
+        // While the new level is announced the hand steps aside; then it leads the dinosaur to the pen.
+        game.Drag(0, 1);
+        Assert.True(NewDinoView.Instance!.IsVisible);
+        Assert.True(game.StepUntil(() => Hints[2], 600));
+        Assert.Null(hints[2].RestPoint);
+        Assert.False(hints[2].m_Hand.SceneObject.ActiveSelf);
+        game.CloseNewLevelPanel();
+        AssertNear(UiCanvas.ScreenToReference(ScreenOf(PointOf(1))), hints[2].RestPoint, 60f);
+        Assert.True(hints[2].m_Hand.SceneObject.ActiveSelf);
     }
 
     private static void AssertNear(Vector2 expected, Vector2? actual, float tolerance = 1f)

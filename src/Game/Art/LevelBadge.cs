@@ -1,0 +1,118 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>The level number over a board dinosaur: a round plate with seven-segment digits on
+/// the model's badge point, turned to face the camera. Box copies and the
+/// new-level display do not show it.</summary>
+public sealed class LevelBadge : Component
+{
+    // Segments a to g: top, top right, bottom right, bottom, bottom left, top left, middle.
+    private static readonly byte[] s_Digits = { 0b0111111, 0b0000110, 0b1011011, 0b1001111, 0b1100110, 0b1101101, 0b1111101, 0b0000111, 0b1111111, 0b1101111 };
+
+    private Dino? _dino;
+    private MeshRenderer? _renderer;
+
+    // Looking the camera up scans the world, so each badge keeps the one it found.
+    private Camera? _camera;
+
+    /// <summary>Builds a badge for a level on <paramref name="anchor"/>, the same size whatever
+    /// the model's scale.</summary>
+    public static LevelBadge Build(Transform anchor, int level, Color rim)
+    {
+        var obj = new SceneObject("LevelBadge");
+        obj.Transform.SetParent(anchor, keepWorld: false);
+        var scale = anchor.LossyScale;
+        obj.Transform.LocalScale = new Vector3(1f / scale.X, 1f / scale.Y, 1f / scale.Z);
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.CastsContactShadow = false;
+        renderer.Mesh = BuildMesh(level);
+        renderer.Materials = new[]
+        {
+            Shapes.Matte("Badge", Color.White),
+            Shapes.Matte("Badge rim", rim),
+            Shapes.Matte("Badge digits", Palette.Eye),
+        };
+        var badge = obj.AddComponent<LevelBadge>();
+        badge._renderer = renderer;
+        return badge;
+    }
+
+    /// <summary>The plate faces +Z; digits stand just in front of it.</summary>
+    public static Mesh BuildMesh(int level)
+    {
+        var mesh = new Mesh("Badge " + level);
+        var face = MathX.Euler(90, 0, 0);
+        mesh.Add("Rim", PrimitiveShape.Cylinder, new Vector3(0, 0, -0.01f), new Vector3(0.44f, 0.02f, 0.44f), 1).Rotation = face;
+        mesh.Add("Plate", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.37f, 0.03f, 0.37f), 0).Rotation = face;
+        var text = Math.Max(0, level).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var width = text.Length > 1 ? 0.085f : 0.11f;
+        var gap = width * 0.55f;
+        var start = -(text.Length - 1) * (width + gap) * 0.5f;
+        for (var i = 0; i < text.Length; i++)
+        {
+            AddDigit(mesh, text[i] - '0', new Vector3(start + i * (width + gap), 0, 0.02f), width, 0.19f);
+        }
+
+        return mesh;
+    }
+
+    private static void AddDigit(Mesh mesh, int digit, Vector3 centre, float w, float h)
+    {
+        var mask = s_Digits[Math.Clamp(digit, 0, 9)];
+        const float t = 0.032f;
+        var hw = w * 0.5f;
+        var hh = h * 0.5f;
+        Span<(Vector3 At, Vector3 Size)> segments = stackalloc (Vector3, Vector3)[]
+        {
+            (new Vector3(0, hh, 0), new Vector3(w, t, t)),
+            (new Vector3(hw, hh * 0.5f, 0), new Vector3(t, hh, t)),
+            (new Vector3(hw, -hh * 0.5f, 0), new Vector3(t, hh, t)),
+            (new Vector3(0, -hh, 0), new Vector3(w, t, t)),
+            (new Vector3(-hw, -hh * 0.5f, 0), new Vector3(t, hh, t)),
+            (new Vector3(-hw, hh * 0.5f, 0), new Vector3(t, hh, t)),
+            (new Vector3(0, 0, 0), new Vector3(w, t, t)),
+        };
+        for (var s = 0; s < segments.Length; s++)
+        {
+            if ((mask & (1 << s)) != 0)
+            {
+                mesh.Add("Segment" + digit + s, PrimitiveShape.Box, centre + segments[s].At, segments[s].Size, 2);
+            }
+        }
+    }
+
+    /// <summary>Shown while its dinosaur stands on the board.</summary>
+    public bool Shown => _renderer?.Enabled ?? false;
+
+    /// <summary>Runs every frame: follows the badge point and faces the camera.</summary>
+    protected override void OnUpdate()
+    {
+        if (!_dino.Alive())
+        {
+            _dino = SceneObject.GetComponentInParent<Dino>();
+        }
+
+        var shown = _dino is { m_IsInit: true, IsWalkingInBox: false };
+        if (_renderer is not null)
+        {
+            _renderer.Enabled = shown;
+        }
+
+        if (!shown)
+        {
+            return;
+        }
+
+        if (!_camera.Alive() || !_camera!.Enabled)
+        {
+            _camera = Camera.Main;
+        }
+
+        if (_camera is { } camera)
+        {
+            // Tipped halfway to the sky, so the sun lights its face and it still reads from the camera.
+            var face = Vector3.Normalize(Vector3.UnitY - camera.Forward);
+            Transform.Rotation = MathX.LookRotation(face, Vector3.Cross(face, camera.Right));
+        }
+    }
+}
