@@ -197,8 +197,10 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             var world = r.Transform.LocalToWorld;
-            foreach (var part in r.Mesh.Parts)
+            var parts = r.Mesh.Parts;
+            for (var i = 0; i < parts.Count; i++)
             {
+                var part = parts[i];
                 if (!part.Visible || r.MaterialFor(part) is not { } material)
                 {
                     continue;
@@ -279,8 +281,10 @@ internal sealed class SceneRenderer : IDisposable
             var flat = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
             var reach = 0f;
             var bottom = float.MaxValue;
-            foreach (var part in r.Mesh.Parts)
+            var parts = r.Mesh.Parts;
+            for (var i = 0; i < parts.Count; i++)
             {
+                var part = parts[i];
                 if (!part.Visible)
                 {
                     continue;
@@ -299,10 +303,14 @@ internal sealed class SceneRenderer : IDisposable
 
             var at = r.Transform.Position;
             var height = at.Y + bottom * MathF.Abs(scale.Y);
-            var strength = 0.4f * (1f - Math.Clamp(height / 1.5f, 0f, 1f));
+            var radius = reach * flat;
+
+            // Soft and close under small things; a big footprint (a pen, a tree) only a hint, or the
+            // whole floor around it would look dirty.
+            var strength = 0.4f * (1f - Math.Clamp(height / 1.5f, 0f, 1f)) * Math.Clamp(1.2f / MathF.Max(radius, 0.01f), 0.15f, 1f);
 
             // A little wider than the object, so the shading shows around its foot.
-            var diameter = reach * flat * 3.2f;
+            var diameter = radius * 2.6f;
             if (strength <= 0.01f || diameter <= 0.02f)
             {
                 continue;
