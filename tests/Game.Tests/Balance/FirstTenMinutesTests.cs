@@ -37,14 +37,17 @@ public class FirstTenMinutesTests
         AssertBetween("slot upgrade bought", m.SlotBought, 60f, 300f);
         AssertBetween("tourist upgrade bought", m.TouristBought, 60f, 360f);
 
-        AssertBetween("level 6 reached", m.Level6, 60f, PlayedSeconds);
+        // The bought level steps up well inside the ten minutes, so the step-up is part of them.
+        AssertBetween("level 6 reached", m.Level6, 60f, 420f);
         Assert.True(m.EggsBoughtFromLevel6 > 0, "no egg was bought after level 6 was reached");
         Assert.Equal(0, m.LevelOneEggsFromLevel6);
+        Assert.Equal(0, m.SteppedEggsBeforeLevel6);
 
         // Room left for the next ten minutes.
         Assert.True(m.SlotStepAtEnd < Data(IncrementalType.BUY_SLOT).m_MaxStep, "every board slot was bought in ten minutes");
         Assert.True(m.MaxLevelAtEnd < Board.m_DinoDatas.Length, "the last level was reached in ten minutes");
         Assert.Empty(game.Errors);
+        Assert.Empty(game.Warnings);
     }
 
     private static void AssertBetween(string what, float? seconds, float min, float max)
@@ -69,6 +72,7 @@ public class FirstTenMinutesTests
         public float? Level6;
         public int EggsBoughtFromLevel6;
         public int LevelOneEggsFromLevel6;
+        public int SteppedEggsBeforeLevel6;
         public int EggsBought;
         public int SlotStepAtEnd;
         public int TouristStepAtEnd;
@@ -76,6 +80,8 @@ public class FirstTenMinutesTests
         public string GoldAtEnd = "";
         public string RateAtEnd = "";
         public readonly List<string> LevelTimes = new();
+        public readonly List<string> Minutes = new();
+        public readonly List<string> Upgrades = new();
 
         public override string ToString()
         {
@@ -88,6 +94,8 @@ public class FirstTenMinutesTests
                 "tourist affordable: " + S(TouristAffordable) + ", bought: " + S(TouristBought),
                 "level 6: " + S(Level6) + ", eggs bought after: " + EggsBoughtFromLevel6 + " (level 1: " + LevelOneEggsFromLevel6 + ")",
                 "levels: " + string.Join(", ", LevelTimes),
+                "upgrades: " + string.Join(", ", Upgrades),
+                "by minute (eggs, egg price, rate, gold): " + string.Join(" | ", Minutes),
                 "at the end: eggs bought " + EggsBought + ", slot step " + SlotStepAtEnd + ", tourist step " + TouristStepAtEnd
                     + ", max level " + MaxLevelAtEnd + ", gold " + GoldAtEnd + ", rate " + RateAtEnd);
         }
@@ -129,9 +137,17 @@ public class FirstTenMinutesTests
             var gold = GoldManager.Instance!;
             Milestones.TwoEggsAffordableAtStart = gold.m_GoldAmount >= 2 * gold.m_DinoPrice + gold.m_DinoIncrValue;
             var maxSeen = 1;
+            var minute = 1;
             while (Now < seconds)
             {
                 Observe(ref maxSeen);
+                if (Now >= minute * 60f)
+                {
+                    minute++;
+                    Milestones.Minutes.Add(Milestones.EggsBought + " " + gold.FormattingStringGold(gold.m_DinoPrice) + " "
+                        + gold.FormattingStringGold(gold.m_PassiveGoldEarning) + " " + gold.FormattingStringGold(gold.m_GoldAmount));
+                }
+
                 if (!Waiting())
                 {
                     Act();
@@ -336,7 +352,11 @@ public class FirstTenMinutesTests
             if (free.m_IsOccupated && free.m_Dino is { } egg)
             {
                 Milestones.EggsBought++;
-                if (Milestones.Level6 is not null)
+                if (Milestones.Level6 is null)
+                {
+                    Milestones.SteppedEggsBeforeLevel6 += egg.m_DinoData.m_DinoLevel > 1 ? 1 : 0;
+                }
+                else
                 {
                     Milestones.EggsBoughtFromLevel6++;
                     if (egg.m_DinoData.m_DinoLevel == 1)
@@ -360,6 +380,7 @@ public class FirstTenMinutesTests
             Tap(type);
             if (Data(type).GetStep() > before)
             {
+                Milestones.Upgrades.Add(string.Create(CultureInfo.InvariantCulture, $"{(type == IncrementalType.BUY_SLOT ? "S" : "T")}{before + 1} {Now:0}s"));
                 if (type == IncrementalType.BUY_SLOT)
                 {
                     Milestones.SlotBought ??= Now;
