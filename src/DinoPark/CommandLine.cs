@@ -49,6 +49,13 @@ public static class CommandLine
             return UsageError;
         }
 
+        if (parsed.GetValue(headless) && parsed.GetValue(screenshot) is not null)
+        {
+            // Without a window there is no picture; saying so beats silently writing nothing.
+            error.WriteLine("dinopark: --screenshot needs the window; leave out --headless.");
+            return UsageError;
+        }
+
         if (parsed.GetValue(replay) is { } replayPath)
         {
             // The recording carries its own seed; another one could only break the replay.

@@ -28,6 +28,7 @@ public class BadRecordingTests
     /// <summary>Options that cannot go with a replay are refused the same way.</summary>
     [Theory]
     [InlineData("--replay {file} --seed 5", "--seed cannot be used with --replay")]
+    [InlineData("--replay {file} --headless --screenshot {folder}/shot.png", "--screenshot needs the window")]
     [InlineData("--replay {file} --debug", "--debug cannot be used with --replay")]
     [InlineData("--replay {file} --record {file}", "--record and --replay name the same file")]
     [InlineData("--record {folder}/missing/rec.jsonl", "cannot write the recording")]
