@@ -89,17 +89,28 @@ return 0;
 void Record(string name, Action<Park> play, DateTime? start = null, bool debug = false, bool keepDataDir = false, bool useKeptDataDir = false)
 {
     var dataDir = useKeptDataDir ? s_Kept! : Directory.CreateTempSubdirectory("dinopark-gallery-").FullName;
+    string? part = null;
     try
     {
-        using (var park = new Park(Path.Combine(folder, name + ".jsonl"), dataDir, Seed, start ?? morning, debug))
+        // Written aside and moved in when the scene got where it should, so a failed run leaves
+        // the committed recording as it was.
+        var path = Path.Combine(folder, name + ".jsonl");
+        part = path + ".part";
+        using (var park = new Park(part, dataDir, Seed, start ?? morning, debug))
         {
             play(park);
         }
 
+        File.Move(part, path, overwrite: true);
         Console.WriteLine($"gallery: recorded {name}");
     }
     finally
     {
+        if (part is not null)
+        {
+            File.Delete(part);
+        }
+
         if (keepDataDir)
         {
             s_Kept = dataDir;
