@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
-using RlImage = Raylib_cs.Image;
 
 namespace Engine.Raylib;
 
@@ -53,6 +52,12 @@ public sealed class GameWindow : IDisposable
             return;
         }
 
+        // Raylib crashes the process when it finds no display, so look first.
+        if (DisplayProbe.WhyNot() is { } reason)
+        {
+            throw new InvalidOperationException(reason);
+        }
+
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(_options.Width, _options.Height, _options.Title);
@@ -68,7 +73,7 @@ public sealed class GameWindow : IDisposable
         _scene = new SceneRenderer();
         if (!_scene.ShaderReady)
         {
-            Log.Warning("The lit shader did not compile; surfaces are drawn unlit.");
+            Log.Warning("The scene shaders did not compile; the park may not show, the UI still does.");
         }
 
         _ui = new UiRenderer();
