@@ -3,7 +3,8 @@ using Engine;
 
 /// <summary>Keeps a UI element over a point of the world, as the main camera sees it, and hides it
 /// while that point is behind the camera. Sits on a parent of the element so it keeps running
-/// while the element is hidden.</summary>
+/// while the element is hidden. It also steps aside while the new-level panel or the close-up covers
+/// the park: the canvas lies over the whole 3D view, the new-level card and the close-up included.</summary>
 [ExecutionOrder(1000)]
 public sealed class WorldAnchoredLabel : Component
 {
@@ -24,6 +25,9 @@ public sealed class WorldAnchoredLabel : Component
     /// <summary>Runs every frame, late, so a camera moved this frame is already in place.</summary>
     protected override void OnUpdate() => Place();
 
+    private static bool ParkCovered() =>
+        NewDinoView.Instance is { IsVisible: true } || FSMManager.Instance is { CurrentPhase: GamePhase.CLOSE_UP };
+
     private void Place()
     {
         // Looking the camera up allocates, so it is done only when the one we had is gone.
@@ -39,7 +43,7 @@ public sealed class WorldAnchoredLabel : Component
         }
 
         var screen = camera.WorldToScreenPoint(m_Target.Position + m_WorldOffset);
-        var visible = screen.Z > camera.NearPlane;
+        var visible = screen.Z > camera.NearPlane && !ParkCovered();
         m_Element.SceneObject.SetActive(visible);
         if (visible)
         {

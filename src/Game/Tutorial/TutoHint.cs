@@ -72,10 +72,12 @@ public sealed class TutoHint : Component
         Anchor(m_Hand, tip);
 
         // The caption stays whole on screen even when its target is near an edge.
+        // Its pivot is its bottom centre.
         var caption = start + m_CaptionOffset;
+        var screen = UiCanvas.ReferenceRect;
         var half = m_Caption.SizeDelta.X * 0.5f + c_Margin;
-        var width = UiCanvas.ReferenceRect.Width;
-        caption.X = half * 2f < width ? Math.Clamp(caption.X, half, width - half) : width * 0.5f;
+        caption.X = half * 2f < screen.Width ? Math.Clamp(caption.X, half, screen.Width - half) : screen.Width * 0.5f;
+        caption.Y = Math.Clamp(caption.Y, c_Margin, MathF.Max(c_Margin, screen.Height - c_Margin - m_Caption.SizeDelta.Y));
         Anchor(m_Caption, caption);
     }
 
