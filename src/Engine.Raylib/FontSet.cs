@@ -11,15 +11,33 @@ internal sealed class FontSet : IDisposable
 {
     private static readonly int[] s_Sizes = { 20, 36, 64, 112 };
 
-    private readonly string? _regularPath;
-    private readonly string? _boldPath;
+    private string? _regularPath;
+    private string? _boldPath;
+    private bool _resolved;
     private readonly Font?[] _regular = new Font?[s_Sizes.Length];
     private readonly Font?[] _bold = new Font?[s_Sizes.Length];
     private readonly int[] _codepoints;
 
-    public FontSet()
+    public FontSet() => _codepoints = Codepoints();
+
+    public bool IsTrueType
     {
-        _codepoints = Codepoints();
+        get
+        {
+            Resolve();
+            return _regularPath is not null;
+        }
+    }
+
+    /// <summary>Looked up when text is first drawn, so the warning lands in the running game's log.</summary>
+    private void Resolve()
+    {
+        if (_resolved)
+        {
+            return;
+        }
+
+        _resolved = true;
         _regularPath = FindFont("sans-serif:style=Regular");
         _boldPath = FindFont("sans-serif:style=Bold") ?? _regularPath;
         if (_regularPath is null)
@@ -28,11 +46,10 @@ internal sealed class FontSet : IDisposable
         }
     }
 
-    public bool IsTrueType => _regularPath is not null;
-
     /// <summary>The font rasterised at the smallest size not below the given pixel height.</summary>
     public Font Get(float pixelSize, bool bold)
     {
+        Resolve();
         if (_regularPath is null)
         {
             return GetFontDefault();

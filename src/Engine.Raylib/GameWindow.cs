@@ -25,6 +25,7 @@ public sealed class GameWindow : IDisposable
     private int _frameRate = -1;
     private volatile bool _closeRequested;
     private bool _rendered;
+    private TextureFilter _filter = TextureFilter.Bilinear;
 
     public GameWindow(GameHost host, GameWindowOptions? options = null)
     {
@@ -158,6 +159,14 @@ public sealed class GameWindow : IDisposable
         BeginDrawing();
         ClearBackground(RlColor.Black);
         var lb = Letterbox;
+        // Pixel for pixel needs no filtering, and a software renderer is quicker without it.
+        var filter = MathF.Abs(lb.Scale - 1f) < 1e-4f ? TextureFilter.Point : TextureFilter.Bilinear;
+        if (filter != _filter)
+        {
+            SetTextureFilter(_target.Texture, filter);
+            _filter = filter;
+        }
+
         var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
         var dest = new Rectangle(lb.OffsetX, lb.OffsetY, lb.Width, lb.Height);
         DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0, RlColor.White);
@@ -313,6 +322,7 @@ public sealed class GameWindow : IDisposable
 
         _target = LoadRenderTexture(Screen.Width, Screen.Height);
         SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _filter = TextureFilter.Bilinear;
     }
 
     private void UpdateLetterbox()

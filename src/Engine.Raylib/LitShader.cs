@@ -4,102 +4,154 @@ using static Raylib_cs.Raylib;
 
 namespace Engine.Raylib;
 
-/// <summary>One directional light plus ambient, two-sided, with optional soft contact shading
-/// from a list of round footprints on the floor.</summary>
+/// <summary>The scene's shaders: one directional light plus ambient, two-sided, drawn one part at a
+/// time (transparent parts, the floor) or many at once (opaque parts, each instance carrying its
+/// colour in its transform's unused row); and the floor's soft contact shading.</summary>
 internal sealed class LitShader : IDisposable
 {
-    public const int MaxContacts = 64;
+    // Raylib takes the instance transform's attribute from the model-matrix slot; newer versions
+    // from a slot of its own, so both are set.
+    private const int ModelLocation = (int)ShaderLocationIndex.MatrixModel;
+    private const int InstanceLocation = 29;
 
-    private const string VertexSource = """
+    private const string SingleVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         uniform mat4 mvp;
-        uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
+        uniform vec4 colDiffuse;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = mat3(matNormal) * vertexNormal;
+            fragColor = colDiffuse;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    private const string FragmentSource = """
+    private const string InstancedVertex = """
         #version 330
-        in vec3 fragPosition;
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            fragColor = vec4(model[0].w, model[1].w, model[2].w, 1.0);
+            model[0].w = 0.0;
+            model[1].w = 0.0;
+            model[2].w = 0.0;
+            // Exact for rotations and even scales, close enough for the stretched parts of models.
+            fragNormal = mat3(model) * vertexNormal;
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string LitFragment = """
+        #version 330
         in vec3 fragNormal;
-        uniform vec4 colDiffuse;
+        in vec4 fragColor;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
-        uniform int contactCount;
-        uniform vec4 contacts[64];
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             float diffuse = max(dot(n, -lightDir), 0.0);
-            // A little wrap keeps the unlit sides of low-poly shapes from going flat.
-            diffuse = diffuse * 0.85 + 0.15 * max(dot(n, vec3(0.0, 1.0, 0.0)), 0.0);
+            // A little light from above keeps the shaded sides of low-poly shapes from going flat.
+            diffuse = diffuse * 0.85 + 0.15 * max(n.y, 0.0);
             // The sun fills what the ambient leaves, so a surface facing it shows its own colour.
-            vec3 color = colDiffuse.rgb * (ambient + lightColor * diffuse * (vec3(1.0) - ambient));
-            float shade = 0.0;
-            for (int i = 0; i < contactCount; i++)
-            {
-                float d = length(fragPosition.xz - contacts[i].xy) / contacts[i].z;
-                shade = max(shade, contacts[i].w * (1.0 - smoothstep(0.3, 1.0, d)));
-            }
-            finalColor = vec4(color * (1.0 - shade), colDiffuse.a);
+            vec3 color = fragColor.rgb * (ambient + lightColor * diffuse * (vec3(1.0) - ambient));
+            finalColor = vec4(color, fragColor.a);
         }
         """;
 
-    private readonly int _lightDir;
-    private readonly int _lightColor;
-    private readonly int _ambient;
-    private readonly int _contactCount;
-    private readonly int _contacts;
-    private int _lastCount = -1;
+    private const string ContactVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 local;
+        out float strength;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            strength = model[0].w;
+            model[0].w = 0.0;
+            model[1].w = 0.0;
+            model[2].w = 0.0;
+            local = vertexPosition.xz * 2.0;
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string ContactFragment = """
+        #version 330
+        in vec2 local;
+        in float strength;
+        out vec4 finalColor;
+        void main()
+        {
+            float a = strength * (1.0 - smoothstep(0.3, 1.0, length(local)));
+            finalColor = vec4(0.0, 0.0, 0.0, a);
+        }
+        """;
+
+    private readonly Shader[] _lit;
+    private readonly int[] _lightDir;
+    private readonly int[] _lightColor;
+    private readonly int[] _ambient;
 
     public LitShader()
     {
-        Shader = LoadShaderFromMemory(VertexSource, FragmentSource);
-        _lightDir = GetShaderLocation(Shader, "lightDir");
-        _lightColor = GetShaderLocation(Shader, "lightColor");
-        _ambient = GetShaderLocation(Shader, "ambient");
-        _contactCount = GetShaderLocation(Shader, "contactCount");
-        _contacts = GetShaderLocation(Shader, "contacts");
+        Single = LoadShaderFromMemory(SingleVertex, LitFragment);
+        Instanced = Instancing(LoadShaderFromMemory(InstancedVertex, LitFragment));
+        Contact = Instancing(LoadShaderFromMemory(ContactVertex, ContactFragment));
+        _lit = new[] { Single, Instanced };
+        _lightDir = Array.ConvertAll(_lit, sh => GetShaderLocation(sh, "lightDir"));
+        _lightColor = Array.ConvertAll(_lit, sh => GetShaderLocation(sh, "lightColor"));
+        _ambient = Array.ConvertAll(_lit, sh => GetShaderLocation(sh, "ambient"));
     }
 
-    public Shader Shader { get; }
+    public Shader Single { get; }
 
-    public bool IsValid => Shader.Id != 0 && _lightDir >= 0;
+    public Shader Instanced { get; }
+
+    /// <summary>Soft dark discs on the floor, one instance per footprint (strength in the colour slot).</summary>
+    public Shader Contact { get; }
+
+    public bool IsValid => Single.Id > 1 && Instanced.Id > 1 && Contact.Id > 1;
 
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
     {
-        SetShaderValue(Shader, _lightDir, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _lightColor, color, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+        direction = Vector3.Normalize(direction);
+        for (var i = 0; i < _lit.Length; i++)
+        {
+            SetShaderValue(_lit[i], _lightDir[i], direction, ShaderUniformDataType.Vec3);
+            SetShaderValue(_lit[i], _lightColor[i], color, ShaderUniformDataType.Vec3);
+            SetShaderValue(_lit[i], _ambient[i], ambient, ShaderUniformDataType.Vec3);
+        }
     }
 
-    /// <summary>Footprints as (x, z, radius, strength); an empty span turns the shading off.</summary>
-    public void SetContacts(Span<Vector4> contacts)
+    private static unsafe Shader Instancing(Shader shader)
     {
-        var count = Math.Min(contacts.Length, MaxContacts);
-        if (count > 0)
-        {
-            SetShaderValueV(Shader, _contacts, contacts[..count], ShaderUniformDataType.Vec4, count);
-        }
-
-        if (count != _lastCount)
-        {
-            SetShaderValue(Shader, _contactCount, count, ShaderUniformDataType.Int);
-            _lastCount = count;
-        }
+        var attribute = GetShaderLocationAttrib(shader, "instanceTransform");
+        shader.Locs[ModelLocation] = attribute;
+        shader.Locs[InstanceLocation] = attribute;
+        return shader;
     }
 
-    public void Dispose() => UnloadShader(Shader);
+    public void Dispose()
+    {
+        UnloadShader(Single);
+        UnloadShader(Instanced);
+        UnloadShader(Contact);
+    }
 }

@@ -8,34 +8,33 @@ namespace Engine.Raylib;
 /// part's size is its scale.</summary>
 internal sealed class Primitives : IDisposable
 {
-    // Raylib builds cylinders and cones from their base; this lifts them to the centre.
-    private static readonly Matrix4x4 s_FromBase = Matrix4x4.CreateTranslation(0, -0.5f, 0);
+    public const int Box = 0;
+    public const int Sphere = 1;
+    public const int Cylinder = 2;
+    public const int Cone = 3;
+    public const int Plane = 4;
+
+    /// <summary>For particles: few triangles, they are tiny.</summary>
+    public const int SmallSphere = 5;
+
+    public const int Count = 6;
+
+    private readonly RlMesh[] _meshes = new RlMesh[Count];
 
     public Primitives()
     {
-        Box = GenMeshCube(1, 1, 1);
-        Sphere = GenMeshSphere(0.5f, 12, 16);
-        SmallSphere = GenMeshSphere(0.5f, 5, 6);
-        Cylinder = GenMeshCylinder(0.5f, 1, 20);
-        Cone = GenMeshCone(0.5f, 1, 20);
-        Plane = GenMeshPlane(1, 1, 1, 1);
+        _meshes[Box] = GenMeshCube(1, 1, 1);
+        _meshes[Sphere] = MeshBuilder.Sphere(6, 10).Upload();
+        _meshes[Cylinder] = MeshBuilder.Round(12, 0.5f).Upload();
+        _meshes[Cone] = MeshBuilder.Round(12, 0f).Upload();
+        _meshes[Plane] = GenMeshPlane(1, 1, 1, 1);
+        _meshes[SmallSphere] = MeshBuilder.Sphere(4, 6).Upload();
     }
 
-    public RlMesh Box { get; }
+    public RlMesh this[int index] => _meshes[index];
 
-    public RlMesh Sphere { get; }
-
-    /// <summary>For particles: few triangles, they are tiny.</summary>
-    public RlMesh SmallSphere { get; }
-
-    public RlMesh Cylinder { get; }
-
-    public RlMesh Cone { get; }
-
-    public RlMesh Plane { get; }
-
-    /// <summary>Adds the draws of one part (a capsule is a cylinder and two caps).</summary>
-    public void Emit(PrimitiveShape shape, Vector3 size, Matrix4x4 placement, Action<RlMesh, Matrix4x4> draw)
+    /// <summary>Hands the draws of one part to <paramref name="draw"/> (a capsule is a cylinder and two caps).</summary>
+    public static void Emit(PrimitiveShape shape, Vector3 size, Matrix4x4 placement, Action<int, Matrix4x4> draw)
     {
         switch (shape)
         {
@@ -46,10 +45,10 @@ internal sealed class Primitives : IDisposable
                 draw(Sphere, Matrix4x4.CreateScale(size) * placement);
                 break;
             case PrimitiveShape.Cylinder:
-                draw(Cylinder, s_FromBase * Matrix4x4.CreateScale(size) * placement);
+                draw(Cylinder, Matrix4x4.CreateScale(size) * placement);
                 break;
             case PrimitiveShape.Cone:
-                draw(Cone, s_FromBase * Matrix4x4.CreateScale(size) * placement);
+                draw(Cone, Matrix4x4.CreateScale(size) * placement);
                 break;
             case PrimitiveShape.Plane:
                 // No thickness: a zero height would squash its normal to nothing.
@@ -60,7 +59,7 @@ internal sealed class Primitives : IDisposable
                 var body = size.Y - diameter;
                 if (body > 1e-4f)
                 {
-                    draw(Cylinder, s_FromBase * Matrix4x4.CreateScale(size.X, body, size.Z) * placement);
+                    draw(Cylinder, Matrix4x4.CreateScale(size.X, body, size.Z) * placement);
                 }
 
                 var cap = Matrix4x4.CreateScale(size.X, diameter, size.Z);
@@ -72,11 +71,9 @@ internal sealed class Primitives : IDisposable
 
     public void Dispose()
     {
-        UnloadMesh(Box);
-        UnloadMesh(Sphere);
-        UnloadMesh(SmallSphere);
-        UnloadMesh(Cylinder);
-        UnloadMesh(Cone);
-        UnloadMesh(Plane);
+        foreach (var mesh in _meshes)
+        {
+            UnloadMesh(mesh);
+        }
     }
 }

@@ -8,10 +8,14 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Engine.Raylib;
 
 /// <summary>Draws the main camera's view of every active mesh renderer and particle emitter:
-/// opaque surfaces first, then transparent ones far to near, then particles.</summary>
+/// the floors, then opaque parts in one batch per primitive, the floor's contact shading, then
+/// transparent parts far to near.</summary>
 internal sealed class SceneRenderer : IDisposable
 {
     public const string AmbientOcclusionSwitch = "_EnableAO";
+
+    /// <summary>The contact discs sit just above the floor so they win the depth test there.</summary>
+    private const float ContactLift = 0.015f;
 
     private static readonly Vector3 s_DefaultSun = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.55f));
 
@@ -21,23 +25,38 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<DirectionalLight> _lights = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<ParticleEmitter> _emitters = new();
-    private readonly List<DrawItem> _opaque = new();
+    private readonly List<DrawItem> _floors = new();
     private readonly List<DrawItem> _transparent = new();
-    private readonly Vector4[] _contacts = new Vector4[LitShader.MaxContacts];
-    private readonly Action<RlMesh, Matrix4x4> _collect;
-    private RlMaterial _material;
-    private int _contactCount;
+    private readonly InstanceBatch[] _batches = new InstanceBatch[Primitives.Count];
+    private readonly InstanceBatch[] _twoSided = new InstanceBatch[Primitives.Count];
+    private readonly InstanceBatch _contacts;
+    private readonly Action<int, Matrix4x4> _collect;
+    private RlMaterial _single;
+    private RlMaterial _instanced;
+    private RlMaterial _contact;
     private Vector3 _eye;
+    private bool _floorShading;
 
     // The part being collected, read by the collect callback.
     private Color _partColor;
     private bool _partTransparent;
-    private bool _partReceivesContacts;
+    private bool _partIsFloor;
 
     public SceneRenderer()
     {
-        _material = LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
+        _single = LoadMaterialDefault();
+        _single.Shader = _shader.Single;
+        _instanced = LoadMaterialDefault();
+        _instanced.Shader = _shader.Instanced;
+        _contact = LoadMaterialDefault();
+        _contact.Shader = _shader.Contact;
+        for (var i = 0; i < _batches.Length; i++)
+        {
+            _batches[i] = new InstanceBatch(_primitives[i]);
+            _twoSided[i] = new InstanceBatch(_primitives[i]);
+        }
+
+        _contacts = new InstanceBatch(_primitives[Primitives.Plane]);
         _collect = Collect;
     }
 
@@ -64,6 +83,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _eye = camera.Position;
         CollectRenderers();
+        CollectParticles();
         CollectContacts();
         SetLight();
 
@@ -77,13 +97,33 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
 
-        foreach (var d in _opaque)
+        foreach (var d in _floors)
         {
             Submit(d);
         }
 
-        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        // Mirrored parts and open planes show both sides; closed shapes only need their fronts,
+        // which halves what a software renderer has to rasterise.
+        foreach (var batch in _twoSided)
+        {
+            batch.Draw(_instanced);
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        foreach (var batch in _batches)
+        {
+            batch.Draw(_instanced);
+        }
+
+        Rlgl.DisableBackfaceCulling();
+
         Rlgl.DisableDepthMask();
+        if (_floorShading)
+        {
+            _contacts.Draw(_contact);
+        }
+
+        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         // Back faces of a see-through shape would blend it twice.
         Rlgl.EnableBackfaceCulling();
         foreach (var d in _transparent)
@@ -91,10 +131,7 @@ internal sealed class SceneRenderer : IDisposable
             Submit(d);
         }
 
-        DrawParticles();
         Rlgl.EnableDepthMask();
-
-        Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -141,8 +178,15 @@ internal sealed class SceneRenderer : IDisposable
 
     private void CollectRenderers()
     {
-        _opaque.Clear();
+        _floors.Clear();
         _transparent.Clear();
+        for (var i = 0; i < _batches.Length; i++)
+        {
+            _batches[i].Clear();
+            _twoSided[i].Clear();
+        }
+
+        _floorShading = false;
         _renderers.Clear();
         World.Current.FindAll(_renderers);
         foreach (var r in _renderers)
@@ -153,8 +197,10 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             var world = r.Transform.LocalToWorld;
-            foreach (var part in r.Mesh.Parts)
+            var parts = r.Mesh.Parts;
+            for (var i = 0; i < parts.Count; i++)
             {
+                var part = parts[i];
                 if (!part.Visible || r.MaterialFor(part) is not { } material)
                 {
                     continue;
@@ -162,36 +208,70 @@ internal sealed class SceneRenderer : IDisposable
 
                 _partColor = material.Color;
                 _partTransparent = material.Transparent;
-                _partReceivesContacts = material.GetInt(AmbientOcclusionSwitch) == 1;
+                _partIsFloor = r.IsGround;
+                if (r.IsGround && material.GetInt(AmbientOcclusionSwitch) == 1)
+                {
+                    _floorShading = true;
+                }
+
                 var placement = Matrix4x4.CreateFromQuaternion(part.Rotation) * Matrix4x4.CreateTranslation(part.Position) * world;
-                _primitives.Emit(part.Shape, part.Size, placement, _collect);
+                Primitives.Emit(part.Shape, part.Size, placement, _collect);
             }
         }
     }
 
-    private void Collect(RlMesh mesh, Matrix4x4 model)
+    private void Collect(int mesh, Matrix4x4 model)
     {
-        var color = _partColor;
-        if (!_partTransparent)
+        var c = _partColor;
+        if (_partTransparent)
         {
-            color = color.WithAlpha(1f);
+            _transparent.Add(new DrawItem(mesh, model, c, Vector3.DistanceSquared(model.Translation, _eye)));
         }
+        else if (_partIsFloor)
+        {
+            // Floors go first, one by one: they lie under everything and are few.
+            _floors.Add(new DrawItem(mesh, model, c.WithAlpha(1f), 0f));
+        }
+        else
+        {
+            var twoSided = mesh == Primitives.Plane || model.GetDeterminant() < 0;
+            (twoSided ? _twoSided : _batches)[mesh].Add(model, new Vector3(c.R, c.G, c.B));
+        }
+    }
 
-        var d = new DrawItem(mesh, model, color, _partReceivesContacts, Vector3.DistanceSquared(model.Translation, _eye));
-        (_partTransparent ? _transparent : _opaque).Add(d);
+    /// <summary>Particles shrink away over their lifetime.</summary>
+    private void CollectParticles()
+    {
+        _emitters.Clear();
+        World.Current.FindAll(_emitters);
+        var batch = _batches[Primitives.SmallSphere];
+        foreach (var e in _emitters)
+        {
+            if (!e.Enabled)
+            {
+                continue;
+            }
+
+            foreach (ref readonly var p in e.Particles)
+            {
+                var life = p.Lifetime <= 0 ? 1f : Math.Clamp(p.Age / p.Lifetime, 0f, 1f);
+                var size = p.Size * (1f - life * 0.8f);
+                batch.Add(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position), new Vector3(p.Color.R, p.Color.G, p.Color.B));
+            }
+        }
     }
 
     /// <summary>Round footprints of the objects standing on the floor, darker the closer they are to it.</summary>
     private void CollectContacts()
     {
-        _contactCount = 0;
+        _contacts.Clear();
+        if (!_floorShading)
+        {
+            return;
+        }
+
         foreach (var r in _renderers)
         {
-            if (_contactCount == _contacts.Length)
-            {
-                break;
-            }
-
             if (!r.Enabled || r.IsGround || !r.CastsContactShadow || r.Materials.Length == 0 || r.Mesh.Parts.Count == 0)
             {
                 continue;
@@ -201,8 +281,10 @@ internal sealed class SceneRenderer : IDisposable
             var flat = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
             var reach = 0f;
             var bottom = float.MaxValue;
-            foreach (var part in r.Mesh.Parts)
+            var parts = r.Mesh.Parts;
+            for (var i = 0; i < parts.Count; i++)
             {
+                var part = parts[i];
                 if (!part.Visible)
                 {
                     continue;
@@ -221,50 +303,32 @@ internal sealed class SceneRenderer : IDisposable
 
             var at = r.Transform.Position;
             var height = at.Y + bottom * MathF.Abs(scale.Y);
-            var strength = 0.4f * (1f - Math.Clamp(height / 1.5f, 0f, 1f));
+            var radius = reach * flat;
+
+            // Soft and close under small things; a big footprint (a pen, a tree) only a hint, or the
+            // whole floor around it would look dirty.
+            var strength = 0.4f * (1f - Math.Clamp(height / 1.5f, 0f, 1f)) * Math.Clamp(1.2f / MathF.Max(radius, 0.01f), 0.15f, 1f);
+
             // A little wider than the object, so the shading shows around its foot.
-            var radius = reach * flat * 1.6f;
-            if (strength <= 0.01f || radius <= 0.01f)
+            var diameter = radius * 2.6f;
+            if (strength <= 0.01f || diameter <= 0.02f)
             {
                 continue;
             }
 
-            _contacts[_contactCount++] = new Vector4(at.X, at.Z, radius, strength);
-        }
-    }
-
-    private void DrawParticles()
-    {
-        _emitters.Clear();
-        World.Current.FindAll(_emitters);
-        _shader.SetContacts(Span<Vector4>.Empty);
-        foreach (var e in _emitters)
-        {
-            if (!e.Enabled)
-            {
-                continue;
-            }
-
-            foreach (ref readonly var p in e.Particles)
-            {
-                var life = p.Lifetime <= 0 ? 1f : Math.Clamp(p.Age / p.Lifetime, 0f, 1f);
-                var size = p.Size * (1f - life * 0.5f);
-                var color = p.Color.WithAlpha(p.Color.A * (1f - life));
-                SetColor(color);
-                DrawMesh(_primitives.SmallSphere, _material, Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position)));
-            }
+            var disc = Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(at.X, ContactLift, at.Z);
+            _contacts.Add(disc, new Vector3(strength, 0, 0));
         }
     }
 
     private void Submit(in DrawItem d)
     {
-        _shader.SetContacts(d.ReceivesContacts ? _contacts.AsSpan(0, _contactCount) : Span<Vector4>.Empty);
         SetColor(d.Color);
-        DrawMesh(d.Mesh, _material, Matrix4x4.Transpose(d.Model));
+        DrawMesh(_primitives[d.Mesh], _single, Matrix4x4.Transpose(d.Model));
     }
 
     private unsafe void SetColor(Color c) =>
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(c);
+        _single.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(c);
 
     public static RlColor ToRl(Color c) => new(
         (byte)Math.Clamp(MathF.Round(c.R * 255f), 0, 255),
@@ -278,5 +342,5 @@ internal sealed class SceneRenderer : IDisposable
         _shader.Dispose();
     }
 
-    private readonly record struct DrawItem(RlMesh Mesh, Matrix4x4 Model, Color Color, bool ReceivesContacts, float Distance);
+    private readonly record struct DrawItem(int Mesh, Matrix4x4 Model, Color Color, float Distance);
 }

@@ -13,6 +13,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly List<UiGraphic> _graphics = new();
     private readonly FontSet _fonts = new();
     private readonly IconPainter _icons = new();
+    private readonly TextBytes _text = new();
 
     public FontSet Fonts => _fonts;
 
@@ -130,7 +131,7 @@ internal sealed class UiRenderer : IDisposable
         return shorter <= 0 ? 0 : Math.Clamp(radius * 2f / shorter, 0f, 1f);
     }
 
-    private void DrawLabel(Label label, Rectangle rect, Color color)
+    private unsafe void DrawLabel(Label label, Rectangle rect, Color color)
     {
         if (string.IsNullOrEmpty(label.Text))
         {
@@ -140,43 +141,47 @@ internal sealed class UiRenderer : IDisposable
         var size = MathF.Max(1f, label.FontSize * UiCanvas.Scale);
         var font = _fonts.Get(size, label.Bold);
         var spacing = size * 0.02f;
-        var measured = MeasureTextEx(font, label.Text, size, spacing);
-
-        // Too long for its box: shrink rather than spill over the neighbours.
-        if (measured.X > rect.Width && measured.X > 0)
+        fixed (byte* bytes = _text.Get(label.Text))
         {
-            var k = rect.Width / measured.X;
-            size *= k;
-            spacing *= k;
-            measured *= k;
-        }
+            var text = (sbyte*)bytes;
+            var measured = MeasureTextEx(font, text, size, spacing);
 
-        var x = label.Align switch
-        {
-            TextAlign.Left => rect.X,
-            TextAlign.Right => rect.X + rect.Width - measured.X,
-            _ => rect.X + (rect.Width - measured.X) * 0.5f,
-        };
-        var y = rect.Y + (rect.Height - measured.Y) * 0.5f;
-        var at = new Vector2(MathF.Round(x), MathF.Round(y));
-        var c = SceneRenderer.ToRl(color);
-        var fakeBold = label.Bold && !_fonts.IsTrueType;
-
-        if (label.Outline)
-        {
-            var o = MathF.Max(1f, size * 0.06f);
-            var oc = SceneRenderer.ToRl(new Color(0.1f, 0.08f, 0.06f, 0.85f * color.A));
-            for (var i = 0; i < 8; i++)
+            // Too long for its box: shrink rather than spill over the neighbours.
+            if (measured.X > rect.Width && measured.X > 0)
             {
-                var angle = i * MathF.PI / 4f;
-                DrawTextEx(font, label.Text, at + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * o, size, spacing, oc);
+                var k = rect.Width / measured.X;
+                size *= k;
+                spacing *= k;
+                measured *= k;
             }
-        }
 
-        DrawTextEx(font, label.Text, at, size, spacing, c);
-        if (fakeBold)
-        {
-            DrawTextEx(font, label.Text, at + new Vector2(1, 0), size, spacing, c);
+            var x = label.Align switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.X + rect.Width - measured.X,
+                _ => rect.X + (rect.Width - measured.X) * 0.5f,
+            };
+            var y = rect.Y + (rect.Height - measured.Y) * 0.5f;
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            var c = SceneRenderer.ToRl(color);
+
+            if (label.Outline)
+            {
+                var o = MathF.Max(1f, size * 0.06f);
+                var oc = SceneRenderer.ToRl(new Color(0.1f, 0.08f, 0.06f, 0.85f * color.A));
+                for (var i = 0; i < 8; i++)
+                {
+                    var angle = i * MathF.PI / 4f;
+                    DrawTextEx(font, text, at + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * o, size, spacing, oc);
+                }
+            }
+
+            DrawTextEx(font, text, at, size, spacing, c);
+            if (label.Bold && !_fonts.IsTrueType)
+            {
+                // Raylib's own font has no bold: a second pass a pixel over thickens it.
+                DrawTextEx(font, text, at + new Vector2(1, 0), size, spacing, c);
+            }
         }
     }
 

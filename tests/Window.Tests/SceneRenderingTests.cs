@@ -118,7 +118,7 @@ public sealed class SceneRenderingTests
         });
 
         // Beside the ball, on the floor, where a contact shadow reaches but the ball does not cover.
-        var (x, y) = At(new Vector3(0.62f, 0, 0.1f));
+        var (x, y) = At(new Vector3(0.56f, 0, 0f));
         var near = PixelAssert.Brightness(game.Picture()[x, y]);
         ball!.SceneObject.SetActive(false);
         var bare = PixelAssert.Brightness(game.Picture()[x, y]);

@@ -40,6 +40,31 @@ public sealed class UiRenderingTests
         Assert.DoesNotContain(game.Warnings, l => l.Text.Contains("font", StringComparison.Ordinal));
     }
 
+    [WindowFact]
+    public void Without_fontconfig_text_falls_back_to_raylibs_font_with_a_warning()
+    {
+        var path = Environment.GetEnvironmentVariable("PATH");
+        Environment.SetEnvironmentVariable("PATH", "");
+        try
+        {
+            using var game = WindowedGame.Start(_ =>
+            {
+                SceneKit.Camera();
+                SceneKit.Label(SceneKit.Canvas().Transform, "DinoPark", 100, 1000, 880, 200, 120, Color.White);
+            });
+            game.Step(2);
+
+            var p = game.Picture();
+
+            Assert.True(PixelAssert.CountDifferent(p, 50, 500, 490, 600, p[2, 2]) > 300, "the text still shows");
+            Assert.Single(game.Warnings, l => l.Text.Contains("built-in font", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("PATH", path);
+        }
+    }
+
     [WindowTheory]
     [InlineData(1f, 0.9f)]
     [InlineData(0.5f, 0.45f)]

@@ -20,20 +20,18 @@ public sealed class Camera : Component
     /// <summary>Width over height of the screen it draws to.</summary>
     public float Aspect => Screen.Width / (float)Screen.Height;
 
+    // Live cameras in creation order, so finding the main one costs no scene search and no garbage.
+    private static readonly List<Camera> s_cameras = new();
+
+    static Camera() => StaticState.Register(static () => s_cameras.Clear());
+
     public static Camera? Main
     {
         get
         {
-            if (!World.HasCurrent)
+            foreach (var c in s_cameras)
             {
-                return null;
-            }
-
-            var list = new List<Camera>();
-            World.Current.FindAll(list);
-            foreach (var c in list)
-            {
-                if (c.IsMain && c.Enabled)
+                if (c.IsMain && c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
                 {
                     return c;
                 }
@@ -42,6 +40,12 @@ public sealed class Camera : Component
             return null;
         }
     }
+
+    /// <summary>Runs at creation: the camera becomes findable as the main one.</summary>
+    protected override void OnCreate() => s_cameras.Add(this);
+
+    /// <summary>Runs at destruction: a removed camera is never the main one again.</summary>
+    protected override void OnDestroy() => s_cameras.Remove(this);
 
     public Vector3 Position => Transform.Position;
 

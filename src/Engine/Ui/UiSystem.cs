@@ -7,6 +7,7 @@ public static class UiSystem
 {
     private static readonly List<UiCanvas> s_Canvases = new();
     private static readonly List<UiGraphic> s_Graphics = new();
+    private static readonly List<HorizontalLayout> s_Layouts = new();
     private static Button? s_Pressed;
 
     /// <summary>Canvases in drawing order (lowest sort order first, then creation order).</summary>
@@ -34,16 +35,22 @@ public static class UiSystem
             return;
         }
 
-        foreach (var c in obj.Components)
+        // Index loops: a foreach over these read-only lists would allocate an enumerator per
+        // object, every frame the window draws.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is UiGraphic g && g.Enabled)
             {
                 results.Add(g);
             }
         }
 
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             Collect(child.SceneObject, results);
         }
     }
@@ -93,12 +100,14 @@ public static class UiSystem
     /// The host runs it right after sampling the pointer.</summary>
     public static void Process()
     {
-        var layouts = new List<HorizontalLayout>();
-        World.Current.FindAll(layouts);
-        foreach (var layout in layouts)
+        s_Layouts.Clear();
+        World.Current.FindAll(s_Layouts);
+        foreach (var layout in s_Layouts)
         {
             layout.Apply();
         }
+
+        s_Layouts.Clear();
 
         if (Pointer.PressedThisFrame)
         {

@@ -85,7 +85,7 @@ public static class DinoArt
             {
                 Shapes.Matte("Egg shell", Palette.EggShell),
                 Shapes.Matte("Egg spot", Palette.EggSpot),
-                Shapes.Matte("Egg crack", Palette.EggInside * 0.8f),
+                Shapes.Matte("Egg crack", Palette.EggCrack),
                 Shapes.Matte("Hatchling", DinoSpecies.ForLevel(2).Main),
                 Shapes.Matte("Hatchling eye", Palette.Eye),
             };
@@ -231,8 +231,9 @@ public static class DinoArt
         for (var i = 0; i < teeth; i++)
         {
             var a = i * MathF.Tau / teeth;
-            var p = new Vector3(MathF.Sin(a) * 0.22f, 0.4f, MathF.Cos(a) * 0.22f);
-            Shapes.Spike(rig, Bone.Root, "Rim" + i, p, new Vector3(MathF.Sin(a) * 0.25f, 1f, MathF.Cos(a) * 0.25f), 0.1f, 0.1f, Shell);
+            // Just inside the cap while it is on, a jagged edge once it is off.
+            var p = new Vector3(MathF.Sin(a) * 0.185f, 0.39f, MathF.Cos(a) * 0.185f);
+            Shapes.Spike(rig, Bone.Root, "Rim" + i, p, new Vector3(MathF.Sin(a) * 0.15f, 1f, MathF.Cos(a) * 0.15f), 0.08f, 0.09f, Shell);
         }
 
         var capPivot = new Vector3(0.22f, 0.42f, 0);

@@ -1,27 +1,28 @@
 using System.Numerics;
 using Engine;
 
-/// <summary>The level number over a board dinosaur: a round plate with seven-segment digits,
-/// following the model's badge point and turned to face the camera. Box copies and the
+/// <summary>The level number over a board dinosaur: a round plate with seven-segment digits on
+/// the model's badge point, turned to face the camera. Box copies and the
 /// new-level display do not show it.</summary>
 public sealed class LevelBadge : Component
 {
     // Segments a to g: top, top right, bottom right, bottom, bottom left, top left, middle.
     private static readonly byte[] s_Digits = { 0b0111111, 0b0000110, 0b1011011, 0b1001111, 0b1100110, 0b1101101, 0b1111101, 0b0000111, 0b1111111, 0b1101111 };
 
-    private Transform? _anchor;
     private Dino? _dino;
     private MeshRenderer? _renderer;
 
     // Looking the camera up scans the world, so each badge keeps the one it found.
     private Camera? _camera;
 
-    /// <summary>Builds a badge for a level under <paramref name="parent"/>, following <paramref name="anchor"/>.</summary>
-    public static LevelBadge Build(Transform parent, Transform anchor, int level, Color rim)
+    /// <summary>Builds a badge for a level on <paramref name="anchor"/>, the same size whatever
+    /// the model's scale.</summary>
+    public static LevelBadge Build(Transform anchor, int level, Color rim)
     {
         var obj = new SceneObject("LevelBadge");
-        obj.Transform.SetParent(parent, keepWorld: false);
-        obj.Transform.Position = anchor.Position;
+        obj.Transform.SetParent(anchor, keepWorld: false);
+        var scale = anchor.LossyScale;
+        obj.Transform.LocalScale = new Vector3(1f / scale.X, 1f / scale.Y, 1f / scale.Z);
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.CastsContactShadow = false;
         renderer.Mesh = BuildMesh(level);
@@ -32,7 +33,6 @@ public sealed class LevelBadge : Component
             Shapes.Matte("Badge digits", Palette.Eye),
         };
         var badge = obj.AddComponent<LevelBadge>();
-        badge._anchor = anchor;
         badge._renderer = renderer;
         return badge;
     }
@@ -92,18 +92,17 @@ public sealed class LevelBadge : Component
             _dino = SceneObject.GetComponentInParent<Dino>();
         }
 
-        var shown = _dino is { m_IsInit: true, IsWalkingInBox: false } && _anchor is not null && _anchor.SceneObject.ActiveInHierarchy;
+        var shown = _dino is { m_IsInit: true, IsWalkingInBox: false };
         if (_renderer is not null)
         {
             _renderer.Enabled = shown;
         }
 
-        if (!shown || _anchor is null)
+        if (!shown)
         {
             return;
         }
 
-        Transform.Position = _anchor.Position;
         if (!_camera.Alive() || !_camera!.Enabled)
         {
             _camera = Camera.Main;

@@ -41,14 +41,12 @@ public static class Palette
 
     public static readonly Color EggShell = Color.FromHex("#FFEFC8");
     public static readonly Color EggSpot = Color.FromHex("#7FC36B");
-    public static readonly Color EggInside = Color.FromHex("#FFE8A8");
+    public static readonly Color EggCrack = Color.FromHex("#7A5A3C");
 
     public static readonly Color Eye = Color.FromHex("#2B2B2B");
-    public static readonly Color EyeWhite = Color.White;
     public static readonly Color Claw = Color.FromHex("#FFF7E6");
     public static readonly Color Mouth = Color.FromHex("#B8464E");
 
-    public static readonly Color Coin = Color.FromHex("#F7C744");
     public static readonly Color Sparkle = Color.FromHex("#FFF2A8");
     public static readonly Color SparkleWarm = Color.FromHex("#FFB347");
 

@@ -13,7 +13,11 @@ public static class BoardSetup
 
     // Board controller.
     public const float DistToTrash = 1.2f;
+    /// <summary>Bought eggs step up from level 6 on, some two to five minutes into a new game.</summary>
     public const int BoughtDinoDiffLevel = 4;
+
+    /// <summary>With the egg's earning of 1 in the catalogue, levels earn 1, 3, 9, 27...: a level earns
+    /// three times the one below for twice the eggs, so merging up pays better than buying more.</summary>
     public const float DinoGainMultiplier = 1.5f;
     public static readonly Vector3 TrashCanPos = new(3.3f, 0f, -0.2f);
 

@@ -4,10 +4,20 @@ using Engine;
 public static class LedgerSetup
 {
     public const bool Save = true;
+
+    /// <summary>Four eggs (10 + 15 + 21 + 28): the tutorial's two and a first level 3 within seconds,
+    /// and less than any other upgrade costs, so the first gold goes on eggs.</summary>
     public const int BaseGold = 100;
+
     public const int BaseDinoPrice = 10;
+
+    /// <summary>The egg price grows by a step that itself grows: some fifteen eggs in the first minute,
+    /// a handful a minute later on. Each step-up of the bought level makes the second increment ten
+    /// times larger, as the eggs are then worth twice as much.</summary>
     public const int DinoIncrValue = 5;
+
     public const int DinoIncrPrice = 1;
+
     public const int MaxOfflineHour = 2;
 
     public static void Build(GameSceneContext ctx)

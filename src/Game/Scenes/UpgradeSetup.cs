@@ -16,6 +16,13 @@ public static class UpgradeSetup
 
     public static readonly Template ButtonTemplate = new("IncrementalButton", BuildButton);
 
+    // The manager reads its assets from Data/Incrementals; JSON has no comments, so their reasons are here.
+    // - egg.json: its price is the ledger's egg price (LedgerSetup), the asset's base price is unused.
+    // - slot.json: 500, x3.5 a step, 6 steps. Every place lets the board climb one level higher, so the
+    //   first comes about two minutes in, once the pen pays, and the steep factor keeps the last one
+    //   (262K) beyond the first ten minutes.
+    // - tourists.json: 600, x1.6, no last step. It costs more than the starting gold, so that gold goes
+    //   on eggs; a step only adds 5% to the earnings, so it stays cheap and comes round every half minute.
     public static void Build(GameSceneContext ctx)
     {
         new SceneObject("IncrementalManager").AddComponent<IncrementalManager>();

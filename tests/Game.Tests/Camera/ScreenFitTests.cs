@@ -87,12 +87,15 @@ public sealed class ScreenFitTests
     }
 
     [Fact]
-    public void In_the_game_the_header_band_spans_the_screen()
+    public void In_the_game_the_camera_keeps_its_horizontal_angle_and_the_header_band_spans_the_screen()
     {
         using var game = TestGame.Start();
 
+        var camera = Camera.Main!;
+        var fit = camera.SceneObject.GetComponent<FixedWidthCamera>()!;
         var band = SceneObject.FindFirst<PreserveAspectRatio>()!;
 
+        Assert.Equal(FixedWidthCamera.calcVertivalFOV(fit.m_HorizontalFOV, 1080f / 1920f), camera.FieldOfView, 3);
         Assert.Equal(UiCanvas.ReferenceRect.Width, band.m_RectTransform.Rect.Width, 2);
     }
 }

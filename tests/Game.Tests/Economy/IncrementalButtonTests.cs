@@ -6,12 +6,12 @@ using static IncrementalGame;
 public class IncrementalButtonTests
 {
     [Theory]
-    [InlineData(IncrementalType.BUY_SLOT, 0, "1000", "Lv. 1", "200", false, true)]
-    [InlineData(IncrementalType.BUY_SLOT, 0, "100", "Lv. 1", "200", true, true)]
+    [InlineData(IncrementalType.BUY_SLOT, 0, "1000", "Lv. 1", "500", false, true)]
+    [InlineData(IncrementalType.BUY_SLOT, 0, "100", "Lv. 1", "500", true, true)]
     [InlineData(IncrementalType.BUY_SLOT, 6, "100000", "Lv. MAX", null, false, false)]
     [InlineData(IncrementalType.BUY_SLOT, 9, "5", "Lv. MAX", null, false, false)]
-    [InlineData(IncrementalType.TOURIST_FREQUENCY, 10, "1000000", "Lv. 11", "2K", false, true)]
-    [InlineData(IncrementalType.TOURIST_FREQUENCY, 16, "0", "Lv. 17", "12.1K", true, true)]
+    [InlineData(IncrementalType.TOURIST_FREQUENCY, 10, "1000000", "Lv. 11", "65.9K", false, true)]
+    [InlineData(IncrementalType.TOURIST_FREQUENCY, 16, "0", "Lv. 17", "1.1M", true, true)]
     public void A_button_shows_its_level_price_tint_and_video_offer(IncrementalType type, int step, string gold, string level, string? price, bool video, bool interactable)
     {
         var store = Saved(gold, slotStep: type == IncrementalType.BUY_SLOT ? step : 0, touristStep: type == IncrementalType.TOURIST_FREQUENCY ? step : 0);
@@ -56,7 +56,7 @@ public class IncrementalButtonTests
     [Fact]
     public void A_tap_plays_the_press_and_the_panel_follows_gold_changes()
     {
-        using var game = StartReady(Saved("300"));
+        using var game = StartReady(Saved("1200"));
         var slot = Button(IncrementalType.BUY_SLOT);
         var body = slot.m_ButtonImg.RectTransform;
 
@@ -68,7 +68,7 @@ public class IncrementalButtonTests
         Assert.Equal(IncrementalButtonMotion.c_PressState, slot.m_Anim.CurrentState);
         Assert.True(body.SizeDelta.X < 0f);
         Assert.True(slot.m_ForAd);
-        Assert.Equal("300", slot.m_PriceText.Text);
+        Assert.Equal("1.7K", slot.m_PriceText.Text);
 
         game.StepSeconds(1f);
         Assert.Equal(0f, body.SizeDelta.X);
@@ -83,16 +83,16 @@ public class IncrementalButtonTests
         using var game = StartReady(Saved("100"));
         var slot = Button(IncrementalType.BUY_SLOT);
 
-        GoldManager.Instance!.UpdateGold(500);
+        GoldManager.Instance!.UpdateGold(900);
         Assert.True(slot.m_ForAd);
 
         // What the snapshot pass writes at the end of the frame.
-        SaveManager.Instance!.SaveGold("600");
+        SaveManager.Instance!.SaveGold("1000");
         game.Step();
 
         Assert.False(slot.m_ForAd);
         game.Tap(slot.m_Button);
-        Assert.Equal(new System.Numerics.BigInteger(400), Gold);
+        Assert.Equal(new System.Numerics.BigInteger(500), Gold);
         Assert.Equal(1, game.SavedStep("BUY_SLOT"));
     }
 

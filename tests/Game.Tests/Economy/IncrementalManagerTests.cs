@@ -39,9 +39,9 @@ public class IncrementalManagerTests
         Assert.Equal(complete, new IncrementalData { m_MaxStep = maxStep }.IsMax(step));
 
     [Theory]
-    [InlineData(IncrementalType.BUY_SLOT, 2, "1000", Pay.Gold, 3, "550")]
-    [InlineData(IncrementalType.BUY_SLOT, 5, "10000", Pay.Gold, 6, "8482")]
-    [InlineData(IncrementalType.TOURIST_FREQUENCY, 0, "250", Pay.Gold, 1, "150")]
+    [InlineData(IncrementalType.BUY_SLOT, 2, "10000", Pay.Gold, 3, "3875")]
+    [InlineData(IncrementalType.BUY_SLOT, 5, "300000", Pay.Gold, 6, "37391")]
+    [InlineData(IncrementalType.TOURIST_FREQUENCY, 0, "1000", Pay.Gold, 1, "400")]
     [InlineData(IncrementalType.TOURIST_FREQUENCY, 0, "50", Pay.VideoWatched, 1, "50")]
     [InlineData(IncrementalType.BUY_SLOT, 1, "120", Pay.VideoWatched, 2, "120")]
     [InlineData(IncrementalType.TOURIST_FREQUENCY, 0, "50", Pay.VideoClosedEarly, 0, "50")]
@@ -144,7 +144,7 @@ public class IncrementalManagerTests
         Assert.Equal(1.05f, GoldManager.Instance.m_Multiplier, 5);
         // 1.05 in single precision lies just below 1.05, and the shown rate is truncated.
         Assert.Equal("/s: 41", ProgressionView.Instance!.m_GoldEarning.Text);
-        Assert.Equal("900", ProgressionView.Instance.m_Gold.Text);
+        Assert.Equal("400", ProgressionView.Instance.m_Gold.Text);
     }
 
     [Fact]
@@ -214,9 +214,9 @@ public class IncrementalManagerTests
 
         manager.UpdateIncrementalFactor(2f, 1.1f);
 
-        Assert.Equal(new BigInteger(800), Data(IncrementalType.BUY_SLOT).GetPrice(2));
-        Assert.Equal(new BigInteger(110), Data(IncrementalType.TOURIST_FREQUENCY).GetPrice(1));
-        Assert.Equal("800", Button(IncrementalType.BUY_SLOT).m_PriceText.Text);
+        Assert.Equal(new BigInteger(2000), Data(IncrementalType.BUY_SLOT).GetPrice(2));
+        Assert.Equal(new BigInteger(660), Data(IncrementalType.TOURIST_FREQUENCY).GetPrice(1));
+        Assert.Equal("2K", Button(IncrementalType.BUY_SLOT).m_PriceText.Text);
         Assert.Equal(8f, manager.GetIncrementalValue("BUY_SLOT"));
         Assert.Equal("8 slots", Data(IncrementalType.BUY_SLOT).GetFormatedValue(2));
         Assert.Equal(0f, manager.GetIncrementalValue("NO_SUCH_UPGRADE"));

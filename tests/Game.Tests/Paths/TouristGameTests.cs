@@ -7,7 +7,7 @@ public class TouristGameTests
     [Fact]
     public void Buying_the_tourist_upgrade_raises_the_capacity_and_the_next_game_keeps_it()
     {
-        var store = Saved("1000");
+        var store = Saved("2000");
         using (var game = StartReady(store))
         {
             Assert.Equal(5, TouristManager.Instance!.Capacity);

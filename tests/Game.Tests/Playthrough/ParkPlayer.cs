@@ -23,6 +23,23 @@ public static class ParkPlayer
     /// <summary>Which tutorial hints are on screen, by step.</summary>
     public static bool[] Hints => Tuto.m_Tuto.Select(h => h.ActiveInHierarchy).ToArray();
 
+    /// <summary>The caption the player reads beside the tutorial's hand, if one is on screen.</summary>
+    public static string? HintCaption
+    {
+        get
+        {
+            foreach (var hint in Tuto.m_Tuto)
+            {
+                if (hint.ActiveInHierarchy && hint.GetComponent<TutoHint>()!.m_Caption is { SceneObject.ActiveInHierarchy: true } caption)
+                {
+                    return caption.SceneObject.GetComponentInChildren<Label>()!.Text;
+                }
+            }
+
+            return null;
+        }
+    }
+
     public static Button ButtonIn(SceneObject root, string name) => Find(root.Transform, name)?.SceneObject.GetComponent<Button>()
         ?? throw new InvalidOperationException($"No button \"{name}\" under {root.Name}.");
 

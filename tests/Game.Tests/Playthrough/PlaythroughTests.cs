@@ -47,6 +47,7 @@ public class PlaythroughTests
         // A new game: the starting gold, an empty board, the first hint pointing at the egg button.
         Assert.Equal(Shown(LedgerSetup.BaseGold), Hud.m_Gold.Text);
         Assert.Equal(new[] { true, false, false }, Hints);
+        Assert.Equal(TutorialSetup.Captions[0], HintCaption);
         Assert.All(Slots.GetDinoSlots(), s => Assert.False(s.m_IsOccupated));
         Assert.Equal("Lv. 1", UpgradeButton(IncrementalType.BUY_DINO).m_StepText.Text);
 
@@ -54,20 +55,24 @@ public class PlaythroughTests
         var first = game.TapEggButton();
         Assert.Equal(Shown(LedgerSetup.BaseGold - first), Hud.m_Gold.Text);
         Assert.Equal(new[] { true, false, false }, Hints);
+        Assert.Equal(TutorialSetup.Captions[0], HintCaption);
         var second = game.TapEggButton();
         Assert.Equal(Shown(LedgerSetup.BaseGold - first - second), Hud.m_Gold.Text);
         Assert.Equal(new[] { 1, 1 }, new[] { LevelOn(0), LevelOn(1) });
         Assert.Equal(new[] { false, true, false }, Hints);
+        Assert.Equal(TutorialSetup.Captions[1], HintCaption);
 
         // Step two: one egg onto the other hatches the second level, announced by its panel.
         game.MergeByDrag(0, 1);
         Assert.Equal("Lv. 2", game.Settle());
         Assert.Equal(new[] { false, false, true }, Hints);
+        Assert.Equal(TutorialSetup.Captions[2], HintCaption);
 
         // Step three: into the pen, and the tutorial is over.
         Assert.True(game.DragUntil(PointOf(1), PenPoint, () => Board.m_DinoInBox));
         game.Step();
         Assert.Equal(new[] { false, false, false }, Hints);
+        Assert.Null(HintCaption);
         Assert.Equal(2, Board.m_Tuto);
         Assert.Equal("1 / " + BoardSetup.MaxBoxSlotNb, Board.m_TouristPath!.m_BoxSpaceText!.Text);
         Assert.Equal("/s: " + Shown(Gold.ShownRate()), Hud.m_GoldEarning.Text);
@@ -162,6 +167,7 @@ public class PlaythroughTests
         Assert.Equal(goldAtQuit, Gold.OpeningGold);
         Assert.Equal(levels, Enumerable.Range(0, Slots.GetDinoSlots().Count).Select(LevelOn));
         Assert.Equal(new[] { false, false, false }, Hints);
+        Assert.Null(HintCaption);
 
         Assert.Equal(goldAtQuit + reward, Gold.m_GoldAmount);
         Assert.Equal(Shown(goldAtQuit + reward), Hud.m_Gold.Text);
@@ -200,6 +206,7 @@ public class PlaythroughTests
         Assert.Equal(BoardSetup.BaseSlotNb, SlotCount);
         Assert.All(Slots.GetDinoSlots(), s => Assert.False(s.m_IsOccupated));
         Assert.Equal(new[] { true, false, false }, Hints);
+        Assert.Equal(TutorialSetup.Captions[0], HintCaption);
         Assert.Equal(0, Board.m_Tuto);
         Assert.Equal("Lv. 1", UpgradeButton(IncrementalType.BUY_DINO).m_StepText.Text);
         Assert.Equal("Lv. 1", UpgradeButton(IncrementalType.BUY_SLOT).m_StepText.Text);

@@ -13,8 +13,8 @@ public static class PixelAssert
         Assert.True(ok, $"{where}: expected about ({e.R}, {e.G}, {e.B}), found ({actual.R}, {actual.G}, {actual.B}).");
     }
 
-    /// <summary>Green well above red and blue: grass, whatever the light does to it.</summary>
-    public static bool IsGreenish((byte R, byte G, byte B, byte A) p) => p.G > p.R + 30 && p.G > p.B + 30;
+    /// <summary>Green well above red and blue: grass, however light or shade (or a dimming pop-up) has it.</summary>
+    public static bool IsGreenish((byte R, byte G, byte B, byte A) p) => p.G > 40 && p.G > p.R * 1.25f && p.G > p.B * 1.25f;
 
     public static bool IsReddish((byte R, byte G, byte B, byte A) p) => p.R > p.G + 40 && p.R > p.B + 40;
 

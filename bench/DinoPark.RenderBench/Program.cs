@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Engine.Raylib;
+using static Raylib_cs.Raylib;
+
+// Rendered frame time of the game against an empty raylib window of the same size, in one run.
+// `xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/DinoPark.RenderBench`
+const int Width = 540;
+const int Height = 960;
+const int Warmup = 120;
+const int Measured = 1200;
+
+SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+
+// An optional PNG path: the full-board picture as measured.
+var shot = args.Length > 0 ? args[0] : null;
+
+var empty = MeasureEmpty();
+var (game, gameFps) = MeasureGame(busy: false, shot: null);
+var (busy, busyFps) = MeasureGame(busy: true, shot);
+
+Console.WriteLine("| Picture | Mean frame, flat out | Ratio to empty | Paced at 60 fps |");
+Console.WriteLine("|---|---:|---:|---:|");
+Console.WriteLine($"| Empty raylib window | {empty:0.000} ms | 1.00 | |");
+Console.WriteLine($"| Game scene as built | {game:0.000} ms | {game / empty:0.00} | {gameFps:0.0} fps |");
+Console.WriteLine($"| Game scene, full board | {busy:0.000} ms | {busy / empty:0.00} | {busyFps:0.0} fps |");
+return 0;
+
+static double MeasureEmpty()
+{
+    InitWindow(Width, Height, "Empty");
+    SetTargetFPS(0);
+    for (var i = 0; i < Warmup; i++)
+    {
+        EmptyFrame();
+    }
+
+    var clock = Stopwatch.StartNew();
+    for (var i = 0; i < Measured; i++)
+    {
+        EmptyFrame();
+    }
+
+    var mean = clock.Elapsed.TotalMilliseconds / Measured;
+    CloseWindow();
+    return mean;
+
+    static void EmptyFrame()
+    {
+        BeginDrawing();
+        ClearBackground(Raylib_cs.Color.Black);
+        EndDrawing();
+    }
+}
+
+static (double MeanMs, double PacedFps) MeasureGame(bool busy, string? shot)
+{
+    var mean = Run(busy, paced: false, frames: Measured, shot);
+    var paced = Run(busy, paced: true, frames: 180, shot: null);
+    return (mean, 1000.0 / paced);
+}
+
+static double Run(bool busy, bool paced, int frames, string? shot)
+{
+    using var host = GameScenes.CreateHost(new MemoryPreferenceStore(), seed: 1, width: Width, height: Height, startTime: new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local));
+    using var window = new GameWindow(host, new GameWindowOptions { Width = Width, Height = Height, FixedDelta = paced ? null : 1f / 60f, PaceFrames = paced });
+    window.Open();
+    host.Boot();
+    for (var i = 0; i < 3; i++)
+    {
+        window.Frame();
+    }
+
+    if (busy)
+    {
+        FillPark();
+    }
+
+    for (var i = 0; i < Warmup; i++)
+    {
+        window.Frame();
+    }
+
+    var clock = Stopwatch.StartNew();
+    for (var i = 0; i < frames; i++)
+    {
+        window.Frame();
+    }
+
+    var total = clock.Elapsed.TotalMilliseconds / frames;
+    if (shot is { } path && !window.SaveScreenshot(path, out var problem))
+    {
+        Console.Error.WriteLine(problem);
+    }
+
+    return total;
+}
+
+// A board of twelve tiles, each with a dinosaur of a different level, the pen with walkers and
+// a row of tourists: about what a late game puts on the screen.
+static void FillPark()
+{
+    for (var i = 0; i < 12; i++)
+    {
+        var tile = new SceneObject("Tile");
+        tile.Transform.Position = new Vector3(-1.95f + (i % 4) * 1.3f, 0, 1.7f + (i / 4) * 1.3f);
+        PropArt.SlotTile(tile);
+        DinoArt.BuildModel(tile.Transform, i + 1);
+    }
+
+    var pen = new SceneObject("Pen");
+    pen.Transform.Position = new Vector3(0, 0, -4);
+    PropArt.Pen(pen, new Vector2(8, 5));
+    for (var i = 0; i < 6; i++)
+    {
+        var walker = new SceneObject("Walker");
+        walker.Transform.Position = new Vector3(-3 + i * 1.2f, 0, -4);
+        DinoArt.BuildModel(walker.Transform, 2 + i);
+    }
+
+    var trash = new SceneObject("TrashCan");
+    trash.Transform.Position = new Vector3(3.6f, 0, 0.5f);
+    PropArt.TrashCan(trash);
+    for (var i = 0; i < 10; i++)
+    {
+        var tourist = new SceneObject("Tourist");
+        tourist.Transform.Position = new Vector3(-5 + i, 0, -8);
+        PropArt.Tourist(tourist.Transform, i);
+    }
+}

@@ -1,0 +1,191 @@
+using Engine;
+using GalleryRecorder;
+using Sdks.Ads;
+using static GalleryRecorder.Park;
+
+// Plays every gallery scene on the real game headless and writes its input as a recording, so
+// make.sh can replay the very same game in the window up to the moment of each screenshot.
+// Run it again when the layout moves: the taps are found on screen, not written down.
+var folder = args.Length > 0 ? args[0] : Path.Combine("docs", "gallery");
+if (!Directory.Exists(folder))
+{
+    Console.Error.WriteLine($"gallery: the folder \"{folder}\" does not exist.");
+    return 2;
+}
+
+const int Seed = 7;
+var morning = new DateTime(2026, 12, 23, 10, 0, 0, DateTimeKind.Local);
+
+Record("new-level", park =>
+{
+    Tutorial(park);
+    park.WaitForNewLevelPanel();
+    park.Seconds(1f);
+});
+
+Record("board", park =>
+{
+    Tutorial(park);
+    park.CloseNewLevelPanel();
+    park.IntoPen(1);
+    FillBoard(park);
+    park.Settle();
+    park.Seconds(1.5f);
+});
+
+Record("pen", park =>
+{
+    ParkWithTourists(park);
+});
+
+Record("close-up", park =>
+{
+    ParkWithTourists(park);
+    park.TapAt(ScreenOf(BoardSetup.BoxPos));
+    park.Until(() => FSMManager.Instance!.CurrentPhase == GamePhase.CLOSE_UP, 1, "the close-up");
+    // The flight in takes a second; then the camera circles the pen for as long as it stays.
+    park.Seconds(MainCamera.Instance!.m_TransitionDuration + 2f);
+});
+
+// The offline pop-up needs a save from an earlier run and a start two hours after it ended.
+var firstRunEnd = DateTime.MinValue;
+Record("offline-1", park =>
+{
+    Tutorial(park);
+    park.CloseNewLevelPanel();
+    park.IntoPen(1);
+    park.Seconds(3f);
+    park.Quit();
+    firstRunEnd = park.Now;
+}, keepDataDir: true);
+
+var later = new DateTime(firstRunEnd.Ticks - (firstRunEnd.Ticks % TimeSpan.TicksPerSecond), DateTimeKind.Local).AddSeconds(1).AddHours(2);
+Record("offline-2", park =>
+{
+    var popup = OfflineEarningsPopupView.Instance!;
+    park.Until(() => popup.IsVisible && !popup.IsInTransition, 10, "the offline pop-up");
+    park.Seconds(0.5f);
+}, start: later, useKeptDataDir: true);
+
+Record("video", park =>
+{
+    // The slot upgrade costs more than a new park holds, so it is offered for a video once one is loaded.
+    var slot = UpgradeButton(IncrementalData.IncrementalType.BUY_SLOT);
+    park.Until(() => slot.m_ForAd && AdsSdk.RewardedVideo.IsLoaded(), 30, "a slot upgrade offered by video");
+    park.Seconds(0.5f);
+    park.Tap(slot.m_Button);
+    park.Until(() => AdsSdk.Showing is not null, 2, "the video");
+    park.Seconds(1.5f);
+});
+
+Record("console", park =>
+{
+    park.BuyEgg();
+    park.BuyEgg();
+    park.Seconds(0.5f);
+    park.PressKey(Key.F1);
+    park.Seconds(0.5f);
+}, debug: true);
+
+return 0;
+
+void Record(string name, Action<Park> play, DateTime? start = null, bool debug = false, bool keepDataDir = false, bool useKeptDataDir = false)
+{
+    var dataDir = useKeptDataDir ? s_Kept! : Directory.CreateTempSubdirectory("dinopark-gallery-").FullName;
+    try
+    {
+        using (var park = new Park(Path.Combine(folder, name + ".jsonl"), dataDir, Seed, start ?? morning, debug))
+        {
+            play(park);
+        }
+
+        Console.WriteLine($"gallery: recorded {name}");
+    }
+    finally
+    {
+        if (keepDataDir)
+        {
+            s_Kept = dataDir;
+        }
+        else
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+}
+
+// The first lesson: two eggs from the egg button, one dragged onto the other.
+static void Tutorial(Park park)
+{
+    park.Settle();
+    park.BuyEgg();
+    park.BuyEgg();
+    park.Merge(0, 1);
+}
+
+// Eggs bought while gold lasts, pairs merged, so the board shows several levels.
+static void FillBoard(Park park)
+{
+    for (var round = 0; round < 3; round++)
+    {
+        while (Slots.GetFreeSlot(true) is not null && Gold.CanBoughtADino() && !UpgradeButton(IncrementalData.IncrementalType.BUY_DINO).m_ForAd)
+        {
+            park.BuyEgg();
+        }
+
+        if (FindPair() is var (from, to))
+        {
+            park.Merge(from, to);
+            if (NewDinoView.Instance!.IsVisible || NewDinoView.Instance.IsInTransition)
+            {
+                park.CloseNewLevelPanel();
+            }
+        }
+        else
+        {
+            park.Seconds(5f);
+        }
+    }
+}
+
+static void ParkWithTourists(Park park)
+{
+    Tutorial(park);
+    park.CloseNewLevelPanel();
+    park.IntoPen(1);
+    FillBoard(park);
+    for (var i = 0; i < Slots.GetDinoSlots().Count && Slots.GetFreeSlot(false) is not null; i++)
+    {
+        if (LevelOn(i) > 0 && !InPen(i))
+        {
+            park.IntoPen(i);
+        }
+    }
+
+    park.Until(() => TouristManager.Instance!.TouristNb >= 3, 30, "three tourists");
+    park.Settle();
+    park.Seconds(2f);
+}
+
+static (int From, int To)? FindPair()
+{
+    var slots = Slots.GetDinoSlots();
+    for (var i = 0; i < slots.Count; i++)
+    {
+        for (var j = i + 1; j < slots.Count; j++)
+        {
+            if (LevelOn(i) > 0 && LevelOn(i) == LevelOn(j) && !InPen(i) && !InPen(j))
+            {
+                return (j, i);
+            }
+        }
+    }
+
+    return null;
+}
+
+/// <summary>The save folder handed from the first offline run to the second.</summary>
+internal static partial class Program
+{
+    private static string? s_Kept;
+}

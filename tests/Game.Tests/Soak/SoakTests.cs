@@ -1,0 +1,297 @@
+using System.Numerics;
+using Engine;
+using Sdks.Ads;
+using static BoardDriver;
+
+/// <summary>A long random session: presses, drags and releases anywhere, taps on every button
+/// (videos that pay, are closed early or find no ad), close-ups, reloads of the game scene and
+/// restarts after time away. The board and the gold ledger are checked as it goes.</summary>
+public class SoakTests
+{
+    private const int Frames = 200_000;
+
+    /// <summary>The board rules are checked this often (and after every reload); the ledger every frame.</summary>
+    private const int CheckEvery = 8;
+
+    /// <summary>A new game starts with the tutorial; a park one merge from the sixth level soon steps
+    /// up the bought eggs.</summary>
+    [Theory]
+    [InlineData(20261223, false)]
+    [InlineData(77, true)]
+    public void Random_play_keeps_the_board_whole_and_the_gold_accounted_for(int seed, bool nearLevelSix)
+    {
+        var store = nearLevelSix
+            ? SavedBoard(7, (5, false, 160), (5, false, 160), (4, true, 80), (4, false, 80), (3, true, 40), (1, false, 10))
+            : new MemoryPreferenceStore();
+        var soak = new Soak(seed, store, nearLevelSix ? 1000 : LedgerSetup.BaseGold);
+        soak.Run(Frames);
+    }
+
+    private sealed class Soak(int seed, MemoryPreferenceStore store, BigInteger opening)
+    {
+        private readonly Random m_Random = new(seed);
+        private readonly MemoryPreferenceStore m_Store = store;
+        private TestGame m_Game = null!;
+        private GoldManager? m_Ledger;
+        private DateTime m_Clock = new(2026, 12, 23, 8, 0, 0, DateTimeKind.Local);
+        private int m_Frame;
+
+        // What every ledger of the run added and took, and the gold the first one opened with.
+        private BigInteger m_Opening;
+        private BigInteger m_Earned;
+        private BigInteger m_Spent;
+
+        public void Run(int frames)
+        {
+            Boot();
+            m_Opening = m_Ledger!.OpeningGold;
+            Assert.Equal(opening, m_Opening);
+            try
+            {
+                while (m_Frame < frames)
+                {
+                    Act();
+                }
+
+                CloseLedger(m_Ledger!);
+                Assert.Equal(m_Ledger!.m_GoldAmount, m_Opening + m_Earned - m_Spent);
+                Assert.Empty(m_Game.Errors);
+            }
+            catch (Exception e) when (e is not Xunit.Sdk.XunitException)
+            {
+                throw new Xunit.Sdk.XunitException($"seed {seed}, frame {m_Frame}: {e}");
+            }
+            finally
+            {
+                m_Game.Dispose();
+            }
+        }
+
+        private void Boot()
+        {
+            m_Game = TestGame.Start(m_Store, seed, m_Clock);
+            m_Game.Host.FrameEnded += OnFrame;
+            OnFrame();
+        }
+
+        /// <summary>After every frame: a new ledger opens with what the last one closed with; each one
+        /// balances; the board holds together.</summary>
+        private void OnFrame()
+        {
+            m_Frame++;
+            var ledger = GoldManager.Instance;
+            if (ledger is null)
+            {
+                return;
+            }
+
+            if (ledger != m_Ledger)
+            {
+                if (m_Ledger is not null)
+                {
+                    CloseLedger(m_Ledger);
+                    Expect(ledger.OpeningGold == m_Ledger.m_GoldAmount, $"the reloaded game opened with {ledger.OpeningGold} gold, the last one closed with {m_Ledger.m_GoldAmount}");
+                }
+
+                m_Ledger = ledger;
+                BoardInvariants.Assert(Where);
+            }
+
+            Expect(ledger.m_GoldAmount == ledger.OpeningGold + ledger.GoldEarned - ledger.GoldSpent, $"gold {ledger.m_GoldAmount} is not {ledger.OpeningGold} + {ledger.GoldEarned} - {ledger.GoldSpent}");
+            if (m_Frame % CheckEvery == 0)
+            {
+                BoardInvariants.Assert(Where);
+            }
+        }
+
+        private string Where => $"(seed {seed}, frame {m_Frame})";
+
+        private void Expect(bool holds, string what)
+        {
+            if (!holds)
+            {
+                throw new Xunit.Sdk.XunitException($"{what} {Where}");
+            }
+        }
+
+        private void CloseLedger(GoldManager ledger)
+        {
+            m_Earned += ledger.GoldEarned;
+            m_Spent += ledger.GoldSpent;
+        }
+
+        private void Act()
+        {
+            var roll = m_Random.Next(1000);
+            if (roll < 350)
+            {
+                DragSomewhere();
+            }
+            else if (roll < 600)
+            {
+                TapUpgrade();
+            }
+            else if (roll < 700)
+            {
+                m_Game.TapAt(new Vector2(m_Random.Next(Screen.Width), m_Random.Next(Screen.Height)));
+            }
+            else if (roll < 780)
+            {
+                TapScreen(NewDinoView.Instance, "CloseButton");
+                TapScreen(OfflineEarningsPopupView.Instance, "ClaimButton");
+            }
+            else if (roll < 830)
+            {
+                CloseUp();
+            }
+            else if (roll < 900)
+            {
+                TapAd();
+            }
+            else if (roll < 905)
+            {
+                Reload();
+            }
+            else if (roll < 907)
+            {
+                Restart();
+            }
+            else
+            {
+                m_Game.Step(m_Random.Next(1, 120));
+            }
+
+            m_Game.Step(m_Random.Next(3));
+        }
+
+        private void DragSomewhere()
+        {
+            var slots = Slots.GetDinoSlots();
+            var from = m_Random.Next(5) == 0 ? PenPoint : PointOf(m_Random.Next(slots.Count));
+            var to = RandomTarget();
+
+            // Often as a player would: one dinosaur onto another of its level, so the park grows.
+            if (m_Random.Next(4) > 0 && ParkPlayer.Pair() is var (a0, b0))
+            {
+                (from, to) = (PointOf(a0), PointOf(b0));
+            }
+
+            var steps = m_Random.Next(4) == 0 ? 0 : m_Random.Next(1, 16);
+            var a = ScreenOf(from);
+            var b = ScreenOf(to);
+            var pointer = m_Game.Pointer;
+            pointer.Press(a);
+            if (steps == 0)
+            {
+                pointer.Release();
+            }
+
+            m_Game.Step();
+            for (var i = 1; i <= steps; i++)
+            {
+                pointer.MoveTo(Vector2.Lerp(a, b, i / (float)steps));
+                m_Game.Step(m_Random.Next(1, 3));
+            }
+
+            if (steps > 0)
+            {
+                pointer.Release();
+                m_Game.Step();
+            }
+        }
+
+        private Vector3 RandomTarget()
+        {
+            var jitter = new Vector3((float)m_Random.NextDouble() - 0.5f, 0, (float)m_Random.NextDouble() - 0.5f);
+            return m_Random.Next(10) switch
+            {
+                < 5 => PointOf(m_Random.Next(Slots.GetDinoSlots().Count)) + jitter * 0.8f,
+                5 or 6 => PenPoint + jitter * 6f,
+                7 => TrashPoint + jitter,
+                _ => new Vector3(jitter.X * 12f, 0, jitter.Z * 16f),
+            };
+        }
+
+        /// <summary>One of the three upgrade buttons; a video offer gets a network that pays, closes
+        /// early, cannot open the ad or has none to give.</summary>
+        private void TapUpgrade()
+        {
+            if (IncrementalView.Instance?.m_Buttons is not { Count: > 0 } buttons)
+            {
+                return;
+            }
+
+            var button = buttons[m_Random.Next(buttons.Count)];
+            if (button.m_ForAd)
+            {
+                ScriptTheNetwork();
+            }
+
+            m_Game.Tap(button.m_Button);
+        }
+
+        private void ScriptTheNetwork()
+        {
+            var settings = AdsSdk.Settings;
+            settings.Fill = m_Random.Next(4) == 0 ? 0f : 1f;
+            if (settings.ScriptedShows.Count < 2 && m_Random.Next(3) > 0)
+            {
+                settings.ScriptedShows.Enqueue((AdShowOutcome)m_Random.Next(3));
+            }
+        }
+
+        /// <summary>An ad on screen: its close button now, or let it play a while.</summary>
+        private void TapAd()
+        {
+            if (SceneObject.FindFirst<AdOverlay>() is not { } overlay)
+            {
+                return;
+            }
+
+            if (m_Random.Next(2) == 0)
+            {
+                m_Game.Tap(overlay.CloseButton);
+            }
+            else
+            {
+                m_Game.StepSeconds(overlay.Remaining * (float)m_Random.NextDouble() + 0.1f);
+            }
+        }
+
+        /// <summary>Touches the pen (the close-up when dinosaurs are in it), looks a while, goes back.</summary>
+        private void CloseUp()
+        {
+            m_Game.Touch(PenPoint);
+            m_Game.Step(m_Random.Next(1, 240));
+            TapScreen(CloseUpView.Instance, "BackButton");
+        }
+
+        private void TapScreen<T>(View<T>? view, string button)
+            where T : View<T>
+        {
+            if (view is { IsVisible: true })
+            {
+                m_Game.Tap(ParkPlayer.ButtonIn(view.SceneObject, button));
+            }
+        }
+
+        /// <summary>The end screen's continue button starts the game scene afresh.</summary>
+        private void Reload()
+        {
+            var success = SuccessView.Instance!;
+            success.Show();
+            m_Game.StepSeconds(0.4f);
+            m_Game.Tap(ParkPlayer.ButtonIn(success.SceneObject, "ContinueButton"));
+        }
+
+        /// <summary>Quits and comes back after up to three hours, to be paid for the time away.</summary>
+        private void Restart()
+        {
+            Assert.Empty(m_Game.Errors);
+            m_Clock = LocalClock.Now + TimeSpan.FromMinutes(m_Random.Next(180));
+            m_Game.Host.FrameEnded -= OnFrame;
+            m_Game.Dispose();
+            Boot();
+        }
+    }
+}
