@@ -49,6 +49,7 @@ public static class TutorialSetup
         obj.Transform.SetParent(parent, keepWorld: false);
         obj.AddComponent<RectTransform>().Stretch();
         var hint = obj.AddComponent<TutoHint>();
+        hint.m_CaptionWorld = CaptionSpot;
 
         var width = CaptionWidth(Captions[step]);
         var caption = ScreenBuilder.Panel(obj.Transform, "Caption", 0, 0, width, CaptionHeight, s_CaptionBack, CaptionHeight * 0.5f);
@@ -88,6 +89,25 @@ public static class TutorialSetup
         }
 
         return null;
+    }
+
+    /// <summary>Open ground between the pen's front fence and the board's far row, where a caption covers
+    /// neither the eggs, the dinosaurs, the pen nor the buttons, on any screen shape.</summary>
+    private static Vector3? CaptionSpot()
+    {
+        if (SlotManager.Instance?.GetDinoSlots() is not { Count: > 0 } slots)
+        {
+            return null;
+        }
+
+        var far = float.MaxValue;
+        foreach (var slot in slots)
+        {
+            far = MathF.Min(far, slot.Transform.Position.Z - BoardSetup.Size.Y * 0.5f);
+        }
+
+        var penFront = BoardSetup.BoxPos.Z + BoardSetup.PenSize.Y * 0.5f;
+        return new Vector3(BoardSetup.BoxPos.X, 0f, (penFront + far) * 0.5f);
     }
 
     /// <summary>The dinosaur on a board slot (or the empty tile), a little above its feet.</summary>

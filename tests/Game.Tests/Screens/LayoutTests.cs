@@ -123,7 +123,7 @@ public class LayoutTests
 
     [Theory]
     [MemberData(nameof(Phones))]
-    public void Each_hint_caption_stays_on_screen_clear_of_the_hud_and_the_upgrade_row(int width, int height)
+    public void Each_hint_caption_stays_on_screen_clear_of_the_hud_the_upgrade_row_and_the_tiles(int width, int height)
     {
         using var game = StartOn(width, height);
         var tuto = SceneObject.FindFirst<TutoManager>()!;
@@ -142,6 +142,16 @@ public class LayoutTests
             foreach (var button in UpgradeButtons())
             {
                 AssertApart(button, caption, $"upgrade button and caption of {step}");
+            }
+
+            // Nor does it hide a tile, with the eggs and dinosaurs the hand points at.
+            var half = BoardSetup.Size * 0.5f;
+            foreach (var slot in Slots.GetDinoSlots())
+            {
+                foreach (var corner in new[] { new Vector3(-half.X, 0f, -half.Y), new Vector3(half.X, 0f, -half.Y), new Vector3(-half.X, 0f, half.Y), new Vector3(half.X, 0f, half.Y) })
+                {
+                    Assert.False(caption.Contains(ScreenOf(slot.Transform.Position + corner)), $"caption of {step} {caption} over a tile");
+                }
             }
         }
 
