@@ -17,6 +17,10 @@ public sealed class WorldAnchoredLabel : Component
     /// <summary>The element placed; its bottom centre sits on the point.</summary>
     public RectTransform? m_Element;
 
+    /// <summary>Reference units from the top of the screen kept free: on screens wider than 9:16 the
+    /// park shows closer and the point would put the element behind the HUD.</summary>
+    public float m_KeepBelowTop = ScreensSetup.HudBottom + 10f;
+
     private Camera? m_Camera;
 
     /// <summary>Runs on the first frame: the element is placed before it is first drawn.</summary>
@@ -50,7 +54,9 @@ public sealed class WorldAnchoredLabel : Component
             m_Element.AnchorMin = Vector2.Zero;
             m_Element.AnchorMax = Vector2.Zero;
             m_Element.Pivot = new Vector2(0.5f, 0f);
-            m_Element.AnchoredPosition = UiCanvas.ScreenToReference(new Vector2(screen.X, screen.Y));
+            var at = UiCanvas.ScreenToReference(new Vector2(screen.X, screen.Y));
+            var highest = UiCanvas.ReferenceRect.Height - m_KeepBelowTop - m_Element.SizeDelta.Y;
+            m_Element.AnchoredPosition = new Vector2(at.X, MathF.Min(at.Y, highest));
         }
     }
 }

@@ -119,6 +119,7 @@ public class LayoutTests
         }
 
         AssertApart(back, banner, "back button and banner");
+        AssertApart(hud, RectOf(SceneObject.FindFirst<TouristPath>()!.m_BoxSpaceText!), "HUD and pen count");
     }
 
     [Theory]
