@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
-using RlImage = Raylib_cs.Image;
 
 namespace Engine.Raylib;
 
@@ -25,6 +24,7 @@ public sealed class GameWindow : IDisposable
     private int _frameRate = -1;
     private volatile bool _closeRequested;
     private bool _rendered;
+    private bool _presented;
     private TextureFilter _filter = TextureFilter.Bilinear;
 
     public GameWindow(GameHost host, GameWindowOptions? options = null)
@@ -53,6 +53,12 @@ public sealed class GameWindow : IDisposable
             return;
         }
 
+        // Raylib crashes the process when it finds no display, so look first.
+        if (DisplayProbe.WhyNot() is { } reason)
+        {
+            throw new InvalidOperationException(reason);
+        }
+
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(_options.Width, _options.Height, _options.Title);
@@ -68,7 +74,7 @@ public sealed class GameWindow : IDisposable
         _scene = new SceneRenderer();
         if (!_scene.ShaderReady)
         {
-            Log.Warning("The lit shader did not compile; surfaces are drawn unlit.");
+            Log.Warning("The scene shaders did not compile; the park may not show, the UI still does.");
         }
 
         _ui = new UiRenderer();
@@ -177,6 +183,12 @@ public sealed class GameWindow : IDisposable
         }
 
         EndDrawing();
+        if (!_presented)
+        {
+            // The start-up bench times process start to this line.
+            _presented = true;
+            Log.Debug("First frame drawn");
+        }
     }
 
     /// <summary>The game's picture as last rendered.</summary>

@@ -8,7 +8,9 @@ public sealed class CommandLineTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("dinopark-cli-").FullName;
 
-    private Process Launch(params string[] args)
+    private Process Launch(params string[] args) => LaunchOn(null, args);
+
+    private Process LaunchOn(string? display, params string[] args)
     {
         var exe = typeof(DinoPark.WindowRunner).Assembly.Location;
         var start = new ProcessStartInfo("dotnet")
@@ -25,6 +27,11 @@ public sealed class CommandLineTests : IDisposable
 
         // Keep the player's own save out of it.
         start.Environment["XDG_DATA_HOME"] = _folder;
+        if (display is not null)
+        {
+            start.Environment["DISPLAY"] = display;
+        }
+
         return Process.Start(start)!;
     }
 
@@ -82,6 +89,19 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.True(code == 0, $"exit {code}: {error}");
         Assert.DoesNotContain("error", error, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Theory]
+    [InlineData("", "DISPLAY is not set")]
+    [InlineData(":4217", "cannot be reached")]
+    public void Without_a_display_the_game_says_so_instead_of_crashing(string display, string message)
+    {
+        using var process = LaunchOn(display, "--frames", "5");
+        var (code, _, error) = Finish(process);
+
+        Assert.Equal(1, code);
+        Assert.Contains(message, error, StringComparison.Ordinal);
+        Assert.Contains("--headless", error, StringComparison.Ordinal);
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);

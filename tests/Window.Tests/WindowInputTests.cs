@@ -91,6 +91,20 @@ public sealed class WindowInputTests
     }
 
     [WindowFact]
+    public void Resizing_the_window_keeps_the_picture_at_its_aspect_and_centred()
+    {
+        using var game = WindowedGame.Start(_ => SceneKit.Camera());
+        Assert.Equal(Letterbox.Fit(540, 960, 540, 960), game.Window.Letterbox);
+
+        Raylib.SetWindowSize(1000, 480);
+        Assert.True(game.StepUntil(() => Raylib.GetScreenWidth() == 1000 && game.Window.Letterbox.Height == 480f), "the resize reached the window");
+
+        Assert.Equal(Letterbox.Fit(1000, 480, 540, 960), game.Window.Letterbox);
+        Assert.Equal(365f, game.Window.Letterbox.OffsetX);
+        Assert.Equal((540, 960), (game.Picture().Width, game.Picture().Height));
+    }
+
+    [WindowFact]
     public void A_wide_window_shows_the_picture_centred_between_black_bars()
     {
         using var game = WindowedGame.Start(_ => SceneKit.Camera(), windowWidth: 1200, windowHeight: 600);

@@ -4,7 +4,8 @@ using Engine;
 /// <summary>The ad manager's loader with the manager's template, and the phase tracker.</summary>
 public static class AdsSetup
 {
-    /// <summary>Seconds between interstitials.</summary>
+    /// <summary>Seconds between interstitials: the first comes after the tutorial and the first upgrades,
+    /// and no more than three break up the first ten minutes.</summary>
     public const float FSInterval = 180f;
 
     /// <summary>The placeholder's canvas lies under the pop-ups.</summary>

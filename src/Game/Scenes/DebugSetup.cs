@@ -5,10 +5,8 @@ using Sdks.Console;
 public static class DebugSetup
 {
     // Start from the game's own economy, so an untouched console changes nothing that matters.
-    public const float DinoGainMultiplier = 1.5f;
+    public const float DinoGainMultiplier = BoardSetup.DinoGainMultiplier;
     public const int FirstDinoGain = 1;
-    public const float SlotFactor = 1.5f;
-    public const float CapacityFactor = 1.35f;
     public const float CapacityMultiplier = 0.05f;
     public const int DinoMMultiplier = 10;
 
@@ -32,8 +30,8 @@ public static class DebugSetup
         var tuning = obj.AddComponent<DebugManager>();
         tuning.m_DinoGainMultiplier = DinoGainMultiplier;
         tuning.m_FirstDinoGain = FirstDinoGain;
-        tuning.m_SlotFactor = SlotFactor;
-        tuning.m_CapacityFactor = CapacityFactor;
+        tuning.m_SlotFactor = ShippedFactor(IncrementalData.IncrementalType.BUY_SLOT);
+        tuning.m_CapacityFactor = ShippedFactor(IncrementalData.IncrementalType.TOURIST_FREQUENCY);
         tuning.m_CapacityMultiplier = CapacityMultiplier;
         tuning.m_DinoL = LedgerSetup.DinoIncrValue;
         tuning.m_DinoM = LedgerSetup.DinoIncrPrice;
@@ -55,4 +53,8 @@ public static class DebugSetup
         OptionsRegistry.AddAction(new ConsoleAction("Reset the game", () => ProgressionView.Instance?.Reset(), ResetQuestion));
         TavoOptions.OnStartup();
     }
+
+    /// <summary>The price factor in the upgrade's asset, so that retuning the data needs no second copy here.</summary>
+    private static float ShippedFactor(IncrementalData.IncrementalType type) =>
+        IncrementalLoader.Load(IncrementalManager.c_ResourceFolder).Find(d => d.m_Key == type)?.m_Factor ?? 1f;
 }

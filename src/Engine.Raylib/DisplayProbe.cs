@@ -1,0 +1,48 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Raylib;
+
+/// <summary>Checks that an X display can be reached before raylib tries: raylib crashes the process
+/// when its window system fails to start, where a clear message is wanted.</summary>
+internal static partial class DisplayProbe
+{
+    /// <summary>Null when a window can be opened, else why not.</summary>
+    public static string? WhyNot()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "There is no display to open the window on (DISPLAY is not set)."
+                : null;
+        }
+
+        try
+        {
+            var connection = XOpenDisplay(null);
+            if (connection == 0)
+            {
+                return $"The display \"{display}\" cannot be reached.";
+            }
+
+            XCloseDisplay(connection);
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No X library to ask: leave it to raylib.
+            return null;
+        }
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XOpenDisplay(string? name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
+}
