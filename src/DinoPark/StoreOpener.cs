@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Sqlite;
 
 namespace DinoPark;
@@ -29,26 +30,50 @@ public static class StoreOpener
             : Path.Combine(home, ".local", "share", "DinoPark");
     }
 
-    /// <summary>The open store, or null after telling the player why it could not be opened.</summary>
-    public static SqlitePreferenceStore? TryOpen(string? dataDir, TextWriter error, out int exitCode)
+    /// <summary>The open store, or null after telling the player why the game cannot start. A save
+    /// that cannot be written (a read-only folder, an unreadable file) is left alone, and the game
+    /// plays on in memory after a warning.</summary>
+    public static IPreferenceStore? TryOpen(string? dataDir, TextWriter error, out int exitCode)
     {
         var folder = ResolveFolder(dataDir);
+        exitCode = 0;
         try
         {
-            exitCode = 0;
             return SqlitePreferenceStore.Open(folder);
         }
         catch (SaveFolderInUseException e)
         {
             error.WriteLine($"dinopark: {e.Message}");
             exitCode = FolderInUse;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
         {
-            error.WriteLine($"dinopark: cannot open the save in {folder}: {e.Message}");
-            exitCode = 1;
+            return OpenUnsaved(folder, e.Message.TrimEnd('.'), error, out exitCode);
+        }
+    }
+
+    private static UnsavedPreferenceStore? OpenUnsaved(string folder, string why, TextWriter error, out int exitCode)
+    {
+        exitCode = 0;
+        UnsavedPreferenceStore store;
+        try
+        {
+            store = UnsavedPreferenceStore.Open(folder);
+        }
+        catch (SaveFolderInUseException e)
+        {
+            error.WriteLine($"dinopark: {e.Message}");
+            exitCode = FolderInUse;
+            return null;
         }
 
-        return null;
+        var start = store.ReadSave
+            ? $"The park saved in {store.FilePath} is played as it was"
+            : store.ReadProblem is { } problem
+                ? $"The save {store.FilePath} cannot be read{(problem == why ? "" : $" either ({problem})")} and is left as it is; a new park starts"
+                : "A new park starts";
+        error.WriteLine($"dinopark: warning: the game cannot save in {folder} ({why}). {start}, but progress will not be kept.");
+        return store;
     }
 }

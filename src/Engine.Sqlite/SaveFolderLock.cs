@@ -27,11 +27,47 @@ public sealed class SaveFolderLock : IDisposable
             // FileShare.None takes an exclusive advisory lock that a second open of the file refuses.
             return new SaveFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
-        catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException and not PathTooLongException)
+        catch (UnauthorizedAccessException) when (File.Exists(path))
+        {
+            // The lock works through a read-only handle too, so a folder we may not write is still
+            // refused while another game runs on it.
+            return LockForReading(path, folder);
+        }
+        catch (IOException e) when (IsHeld(e))
         {
             throw new SaveFolderInUseException(Path.GetFullPath(folder));
         }
     }
+
+    /// <summary>Takes the lock of a folder that may not be writable: through the lock file when it
+    /// exists and can be read, else none (null); throws <see cref="SaveFolderInUseException"/> when held.</summary>
+    public static SaveFolderLock? TryAcquireForReading(string folder)
+    {
+        var path = Path.Combine(folder, FileName);
+        try
+        {
+            return File.Exists(path) ? LockForReading(path, folder) : null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static SaveFolderLock LockForReading(string path, string folder)
+    {
+        try
+        {
+            return new SaveFolderLock(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None));
+        }
+        catch (IOException e) when (IsHeld(e))
+        {
+            throw new SaveFolderInUseException(Path.GetFullPath(folder));
+        }
+    }
+
+    private static bool IsHeld(IOException e) =>
+        e is not FileNotFoundException and not DirectoryNotFoundException and not PathTooLongException;
 
     public void Dispose() => _file.Dispose();
 }

@@ -21,6 +21,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private const string TextKind = "text";
     private const int SqliteError = 1;
     private const int SqliteCorrupt = 11;
+    private const int SqliteCantOpen = 14;
     private const int SqliteNotADatabase = 26;
 
     private readonly object _gate = new();
@@ -309,8 +310,90 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         transaction.Commit();
     }
 
+    /// <summary>Reads every value of the save at <paramref name="path"/> into <paramref name="target"/>
+    /// without writing to the file or its folder.</summary>
+    /// <exception cref="SqliteException">The file cannot be read as a store.</exception>
+    internal static void ReadInto(string path, IPreferenceStore target)
+    {
+        if (!File.Exists(path))
+        {
+            throw new SqliteException("there is no save", SqliteCantOpen);
+        }
+
+        SqliteConnection connection;
+        try
+        {
+            connection = OpenReadOnly(path, path);
+        }
+        catch (SqliteException)
+        {
+            // A WAL save in a folder we may not write cannot make its shared-memory file; read
+            // the main file alone, which holds everything after a clean quit.
+            connection = OpenReadOnly(path, new Uri(path).AbsoluteUri + "?immutable=1");
+        }
+
+        using (connection)
+        {
+            foreach (var (key, value) in Load(connection, path))
+            {
+                if (value.Text is { } text)
+                {
+                    target.SetString(key, text);
+                }
+                else
+                {
+                    target.SetInt(key, value.Int);
+                }
+            }
+        }
+    }
+
+    private static SqliteConnection OpenReadOnly(string path, string dataSource)
+    {
+        RefuseEmpty(path);
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = dataSource,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            CheckIntegrity(connection);
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    // SQLite takes an empty file for a new database, but the game never leaves one behind:
+    // an empty save has lost what it held, and the player should hear of it.
+    private static void RefuseEmpty(string path)
+    {
+        if (File.Exists(path) && new FileInfo(path).Length == 0)
+        {
+            throw new SqliteException("the file is empty", SqliteNotADatabase);
+        }
+    }
+
+    private static void CheckIntegrity(SqliteConnection connection)
+    {
+        using var check = connection.CreateCommand();
+        check.CommandText = "PRAGMA quick_check";
+        var result = check.ExecuteScalar() as string;
+        if (result != "ok")
+        {
+            throw new SqliteException("the file failed its integrity check: " + result, SqliteCorrupt);
+        }
+    }
+
     private static (SqliteConnection Connection, Dictionary<string, Value> Values) OpenFile(string path)
     {
+        RefuseEmpty(path);
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -324,15 +407,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             connection.Open();
 
             // Checked before anything is changed, so a file moved aside keeps every byte it had.
-            using (var check = connection.CreateCommand())
-            {
-                check.CommandText = "PRAGMA quick_check";
-                var result = check.ExecuteScalar() as string;
-                if (result != "ok")
-                {
-                    throw new SqliteException("the file failed its integrity check: " + result, SqliteCorrupt);
-                }
-            }
+            CheckIntegrity(connection);
 
             using (var shape = connection.CreateCommand())
             {

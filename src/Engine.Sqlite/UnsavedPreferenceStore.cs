@@ -1,0 +1,70 @@
+namespace Engine.Sqlite;
+
+/// <summary>
+/// The store of a game that cannot save: its values live in memory only, starting from what the
+/// folder's save holds when that can still be read. It never writes to the folder, but it holds
+/// the folder's lock where it can, so a second game on the folder is still refused.
+/// </summary>
+public sealed class UnsavedPreferenceStore : IPreferenceStore
+{
+    private readonly MemoryPreferenceStore _values = new();
+    private readonly SaveFolderLock? _lock;
+
+    private UnsavedPreferenceStore(string folder, SaveFolderLock? folderLock)
+    {
+        Folder = folder;
+        _lock = folderLock;
+    }
+
+    public string Folder { get; }
+
+    public string FilePath => Path.Combine(Folder, SqlitePreferenceStore.FileName);
+
+    /// <summary>Whether the values came from the folder's save.</summary>
+    public bool ReadSave { get; private set; }
+
+    /// <summary>Why an existing save could not be read, or null.</summary>
+    public string? ReadProblem { get; private set; }
+
+    /// <exception cref="SaveFolderInUseException">Another running game holds the folder.</exception>
+    public static UnsavedPreferenceStore Open(string folder)
+    {
+        folder = Path.GetFullPath(folder);
+        var store = new UnsavedPreferenceStore(folder, SaveFolderLock.TryAcquireForReading(folder));
+        if (File.Exists(store.FilePath) || Directory.Exists(store.FilePath))
+        {
+            try
+            {
+                SqlitePreferenceStore.ReadInto(store.FilePath, store._values);
+                store.ReadSave = true;
+            }
+            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+            {
+                store._values.DeleteAll();
+                store.ReadProblem = e.Message.TrimEnd('.');
+            }
+        }
+
+        return store;
+    }
+
+    public bool HasKey(string key) => _values.HasKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) => _values.GetInt(key, defaultValue);
+
+    public void SetInt(string key, int value) => _values.SetInt(key, value);
+
+    public string GetString(string key, string defaultValue = "") => _values.GetString(key, defaultValue);
+
+    public void SetString(string key, string value) => _values.SetString(key, value);
+
+    public void DeleteKey(string key) => _values.DeleteKey(key);
+
+    public void DeleteAll() => _values.DeleteAll();
+
+    public void Flush()
+    {
+    }
+
+    public void Dispose() => _lock?.Dispose();
+}
