@@ -320,16 +320,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             throw new SqliteException("there is no save", SqliteCantOpen);
         }
 
+        // After a clean quit the main file holds everything, and reading it as immutable creates
+        // no journal files beside it. Only a journal left by a crash needs the ordinary reader.
+        var mainFileOnly = new Uri(path).AbsoluteUri + "?immutable=1";
         SqliteConnection connection;
         try
         {
-            connection = OpenReadOnly(path, path);
+            connection = OpenReadOnly(path, File.Exists(path + "-wal") ? path : mainFileOnly);
         }
-        catch (SqliteException)
+        catch (SqliteException) when (File.Exists(path + "-wal"))
         {
-            // A WAL save in a folder we may not write cannot make its shared-memory file; read
-            // the main file alone, which holds everything after a clean quit.
-            connection = OpenReadOnly(path, new Uri(path).AbsoluteUri + "?immutable=1");
+            connection = OpenReadOnly(path, mainFileOnly);
         }
 
         using (connection)
