@@ -8,6 +8,7 @@ namespace DinoPark.Bench;
 /// <summary>The game frame with a full board: twelve dinosaurs, six of them in the box and
 /// walking, tourists coming, and the snapshot pass writing all of it.</summary>
 [MemoryDiagnoser]
+[Config(typeof(FrameConfig))]
 public class BoardBench
 {
     private GameHost _host = null!;

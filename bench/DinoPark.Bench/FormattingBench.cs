@@ -6,6 +6,7 @@ namespace DinoPark.Bench;
 
 /// <summary>The HUD formats gold every frame, so the short amount text must stay cheap at every size.</summary>
 [MemoryDiagnoser]
+[ShortRunJob]
 public class FormattingBench
 {
     private GameHost _host = null!;

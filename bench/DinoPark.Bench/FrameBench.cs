@@ -6,6 +6,7 @@ namespace DinoPark.Bench;
 /// <summary>One headless game frame on a full board and pen: every per-frame step, routines, tourists
 /// and the snapshot save pass.</summary>
 [MemoryDiagnoser]
+[Config(typeof(FrameConfig))]
 public class FrameBench
 {
     private GameHost _host = null!;

@@ -1,4 +1,37 @@
 using BenchmarkDotNet.Running;
+using DinoPark.Bench;
 
-// `dotnet run -c Release --project bench/DinoPark.Bench -- --filter '*'` runs them all.
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// `dotnet run -c Release --project bench/DinoPark.Bench -- --filter '*'` runs them all;
+// `--rows <file>` also writes the results as rows of bench/run.sh's combined table;
+// `--frame-times <frames>` times that many single frames instead and prints their rows.
+if (args.Length == 2 && args[0] == "--frame-times")
+{
+    foreach (var line in FrameTimes.Rows(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture)))
+    {
+        Console.WriteLine(line);
+    }
+
+    return 0;
+}
+
+var rows = Array.IndexOf(args, "--rows");
+string? rowsPath = null;
+if (rows >= 0)
+{
+    if (rows + 1 >= args.Length)
+    {
+        Console.Error.WriteLine("--rows needs a file");
+        return 2;
+    }
+
+    rowsPath = args[rows + 1];
+    args = args.Where((_, i) => i != rows && i != rows + 1).ToArray();
+}
+
+var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args).ToList();
+if (rowsPath is not null)
+{
+    File.WriteAllLines(rowsPath, ResultRows.From(summaries));
+}
+
+return summaries.Any(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success)) ? 1 : 0;

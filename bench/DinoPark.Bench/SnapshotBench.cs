@@ -6,6 +6,7 @@ namespace DinoPark.Bench;
 /// <summary>The snapshot pass writes the whole game to the store every frame, so it must stay a
 /// small fraction of a frame on a full board.</summary>
 [MemoryDiagnoser]
+[ShortRunJob]
 public class SnapshotBench
 {
     private GameHost _host = null!;

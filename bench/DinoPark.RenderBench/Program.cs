@@ -20,14 +20,14 @@ var empty = MeasureEmpty();
 var (game, gameFps) = MeasureGame(busy: false, shot: null);
 var (busy, busyFps) = MeasureGame(busy: true, shot);
 
-Console.WriteLine("| Picture | Mean frame, flat out | Ratio to empty | Paced at 60 fps |");
-Console.WriteLine("|---|---:|---:|---:|");
-Console.WriteLine($"| Empty raylib window | {empty:0.000} ms | 1.00 | |");
-Console.WriteLine($"| Game scene as built | {game:0.000} ms | {game / empty:0.00} | {gameFps:0.0} fps |");
-Console.WriteLine($"| Game scene, full board | {busy:0.000} ms | {busy / empty:0.00} | {busyFps:0.0} fps |");
+Console.WriteLine("| Picture | Mean frame, flat out | Median | p95 | p99 | Ratio to empty | Paced at 60 fps |");
+Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|");
+Console.WriteLine($"| Empty raylib window | {empty.Mean:0.000} ms | {empty.Median:0.000} ms | {empty.P95:0.000} ms | {empty.P99:0.000} ms | 1.00 | |");
+Console.WriteLine($"| Game scene as built | {game.Mean:0.000} ms | {game.Median:0.000} ms | {game.P95:0.000} ms | {game.P99:0.000} ms | {game.Mean / empty.Mean:0.00} | {gameFps:0.0} fps |");
+Console.WriteLine($"| Game scene, full board | {busy.Mean:0.000} ms | {busy.Median:0.000} ms | {busy.P95:0.000} ms | {busy.P99:0.000} ms | {busy.Mean / empty.Mean:0.00} | {busyFps:0.0} fps |");
 return 0;
 
-static double MeasureEmpty()
+static FrameTimes MeasureEmpty()
 {
     InitWindow(Width, Height, "Empty");
     SetTargetFPS(0);
@@ -36,15 +36,17 @@ static double MeasureEmpty()
         EmptyFrame();
     }
 
-    var clock = Stopwatch.StartNew();
+    var times = new double[Measured];
+    var clock = new Stopwatch();
     for (var i = 0; i < Measured; i++)
     {
+        clock.Restart();
         EmptyFrame();
+        times[i] = clock.Elapsed.TotalMilliseconds;
     }
 
-    var mean = clock.Elapsed.TotalMilliseconds / Measured;
     CloseWindow();
-    return mean;
+    return FrameTimes.Of(times);
 
     static void EmptyFrame()
     {
@@ -54,14 +56,14 @@ static double MeasureEmpty()
     }
 }
 
-static (double MeanMs, double PacedFps) MeasureGame(bool busy, string? shot)
+static (FrameTimes FlatOut, double PacedFps) MeasureGame(bool busy, string? shot)
 {
-    var mean = Run(busy, paced: false, frames: Measured, shot);
+    var flatOut = Run(busy, paced: false, frames: Measured, shot);
     var paced = Run(busy, paced: true, frames: 180, shot: null);
-    return (mean, 1000.0 / paced);
+    return (flatOut, 1000.0 / paced.Mean);
 }
 
-static double Run(bool busy, bool paced, int frames, string? shot)
+static FrameTimes Run(bool busy, bool paced, int frames, string? shot)
 {
     using var host = GameScenes.CreateHost(new MemoryPreferenceStore(), seed: 1, width: Width, height: Height, startTime: new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local));
     using var window = new GameWindow(host, new GameWindowOptions { Width = Width, Height = Height, FixedDelta = paced ? null : 1f / 60f, PaceFrames = paced });
@@ -82,19 +84,21 @@ static double Run(bool busy, bool paced, int frames, string? shot)
         window.Frame();
     }
 
-    var clock = Stopwatch.StartNew();
+    var times = new double[frames];
+    var clock = new Stopwatch();
     for (var i = 0; i < frames; i++)
     {
+        clock.Restart();
         window.Frame();
+        times[i] = clock.Elapsed.TotalMilliseconds;
     }
 
-    var total = clock.Elapsed.TotalMilliseconds / frames;
     if (shot is { } path && !window.SaveScreenshot(path, out var problem))
     {
         Console.Error.WriteLine(problem);
     }
 
-    return total;
+    return FrameTimes.Of(times);
 }
 
 // A board of twelve tiles, each with a dinosaur of a different level, the pen with walkers and
@@ -128,4 +132,24 @@ static void FillPark()
         tourist.Transform.Position = new Vector3(-5 + i, 0, -8);
         PropArt.Tourist(tourist.Transform, i);
     }
+}
+
+/// <summary>A run's frame times in milliseconds: the mean, and percentiles by nearest rank, since a
+/// few slow frames are what a player notices.</summary>
+internal readonly record struct FrameTimes(double Mean, double Median, double P95, double P99)
+{
+    public static FrameTimes Of(double[] times)
+    {
+        var sorted = (double[])times.Clone();
+        Array.Sort(sorted);
+        var sum = 0.0;
+        foreach (var t in sorted)
+        {
+            sum += t;
+        }
+
+        return new FrameTimes(sum / sorted.Length, Rank(sorted, 0.50), Rank(sorted, 0.95), Rank(sorted, 0.99));
+    }
+
+    private static double Rank(double[] sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
 }

@@ -4,13 +4,18 @@
 #   docs/gallery/make.sh            replay the recordings and write the PNGs
 #   docs/gallery/make.sh --record   first play the scenes again headless and rewrite the recordings
 #                                   (after the layout has moved: the taps are found on screen)
+#   docs/gallery/make.sh board pen  only those shots
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 gallery=docs/gallery
 
 if [ "${1:-}" = "--record" ]; then
     dotnet run --project "$gallery/GalleryRecorder" -- "$gallery"
+    shift
 fi
+
+names=("$@")
+[ ${#names[@]} -gt 0 ] || names=(board pen close-up new-level video console offline)
 
 dotnet build src/DinoPark --nologo -v quiet >/dev/null
 
@@ -35,11 +40,13 @@ shot() {
         dotnet run --no-build --project src/DinoPark -- --replay "$recording" --data-dir "$data" --screenshot "$gallery/$name.png" >/dev/null
 }
 
-for name in board pen close-up new-level video console; do
-    shot "$name" "$gallery/$name.jsonl" "$(fresh)"
+for name in "${names[@]}"; do
+    if [ "$name" = offline ]; then
+        # An earlier game leaves its save; the next one starts two hours after it ended.
+        away="$(fresh)"
+        game --replay "$gallery/offline-1.jsonl" --data-dir "$away" --headless
+        shot offline "$gallery/offline-2.jsonl" "$away"
+    else
+        shot "$name" "$gallery/$name.jsonl" "$(fresh)"
+    fi
 done
-
-# The offline pop-up: an earlier game leaves its save, the next starts two hours after it ended.
-away="$(fresh)"
-game --replay "$gallery/offline-1.jsonl" --data-dir "$away" --headless
-shot offline "$gallery/offline-2.jsonl" "$away"

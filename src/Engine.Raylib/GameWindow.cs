@@ -24,6 +24,7 @@ public sealed class GameWindow : IDisposable
     private int _frameRate = -1;
     private volatile bool _closeRequested;
     private bool _rendered;
+    private bool _presented;
     private TextureFilter _filter = TextureFilter.Bilinear;
 
     public GameWindow(GameHost host, GameWindowOptions? options = null)
@@ -182,6 +183,12 @@ public sealed class GameWindow : IDisposable
         }
 
         EndDrawing();
+        if (!_presented)
+        {
+            // The start-up bench times process start to this line.
+            _presented = true;
+            Log.Debug("First frame drawn");
+        }
     }
 
     /// <summary>The game's picture as last rendered.</summary>

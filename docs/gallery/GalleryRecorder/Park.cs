@@ -179,6 +179,9 @@ public sealed class Park : IDisposable
         _recording.Dispose();
     }
 
+    public Button ConsoleButton(string label) =>
+        FindButton(SceneObject.FindFirst<Sdks.Console.ConsoleOverlay>()!.SceneObject.Transform, label);
+
     private static Button FindButton(Transform root, string name) =>
         Find(root, name) ?? throw new InvalidOperationException($"No button \"{name}\" under {root.SceneObject.Name}.");
 

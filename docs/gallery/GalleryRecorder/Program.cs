@@ -25,18 +25,15 @@ Record("new-level", park =>
 
 Record("board", park =>
 {
-    Tutorial(park);
-    park.CloseNewLevelPanel();
-    park.IntoPen(1);
-    FillBoard(park);
+    GrownPark(park);
     park.Settle();
     park.Seconds(1.5f);
-});
+}, debug: true);
 
 Record("pen", park =>
 {
     ParkWithTourists(park);
-});
+}, debug: true);
 
 Record("close-up", park =>
 {
@@ -45,7 +42,7 @@ Record("close-up", park =>
     park.Until(() => FSMManager.Instance!.CurrentPhase == GamePhase.CLOSE_UP, 1, "the close-up");
     // The flight in takes a second; then the camera circles the pen for as long as it stays.
     park.Seconds(MainCamera.Instance!.m_TransitionDuration + 2f);
-});
+}, debug: true);
 
 // The offline pop-up needs a save from an earlier run and a start two hours after it ended.
 var firstRunEnd = DateTime.MinValue;
@@ -92,17 +89,28 @@ return 0;
 void Record(string name, Action<Park> play, DateTime? start = null, bool debug = false, bool keepDataDir = false, bool useKeptDataDir = false)
 {
     var dataDir = useKeptDataDir ? s_Kept! : Directory.CreateTempSubdirectory("dinopark-gallery-").FullName;
+    string? part = null;
     try
     {
-        using (var park = new Park(Path.Combine(folder, name + ".jsonl"), dataDir, Seed, start ?? morning, debug))
+        // Written aside and moved in when the scene got where it should, so a failed run leaves
+        // the committed recording as it was.
+        var path = Path.Combine(folder, name + ".jsonl");
+        part = path + ".part";
+        using (var park = new Park(part, dataDir, Seed, start ?? morning, debug))
         {
             play(park);
         }
 
+        File.Move(part, path, overwrite: true);
         Console.WriteLine($"gallery: recorded {name}");
     }
     finally
     {
+        if (part is not null)
+        {
+            File.Delete(part);
+        }
+
         if (keepDataDir)
         {
             s_Kept = dataDir;
@@ -123,16 +131,20 @@ static void Tutorial(Park park)
     park.Merge(0, 1);
 }
 
-// Eggs bought while gold lasts, pairs merged, so the board shows several levels.
-static void FillBoard(Park park)
+// A park some minutes on: the tester's console grants gold that the pen would take a while to
+// earn, then eggs are bought and merged as a player does, so the board shows several levels.
+static void GrownPark(Park park)
 {
-    for (var round = 0; round < 3; round++)
+    Tutorial(park);
+    park.CloseNewLevelPanel();
+    park.IntoPen(1);
+    park.PressKey(Key.F1);
+    park.Seconds(0.3f);
+    park.Tap(park.ConsoleButton("Add 10K gold"));
+    park.PressKey(Key.F1);
+    park.Seconds(0.3f);
+    for (var moves = 0; moves < 40; moves++)
     {
-        while (Slots.GetFreeSlot(true) is not null && Gold.CanBoughtADino() && !UpgradeButton(IncrementalData.IncrementalType.BUY_DINO).m_ForAd)
-        {
-            park.BuyEgg();
-        }
-
         if (FindPair() is var (from, to))
         {
             park.Merge(from, to);
@@ -141,19 +153,20 @@ static void FillBoard(Park park)
                 park.CloseNewLevelPanel();
             }
         }
+        else if (Slots.GetFreeSlot(true) is not null && Gold.CanBoughtADino())
+        {
+            park.BuyEgg();
+        }
         else
         {
-            park.Seconds(5f);
+            break;
         }
     }
 }
 
 static void ParkWithTourists(Park park)
 {
-    Tutorial(park);
-    park.CloseNewLevelPanel();
-    park.IntoPen(1);
-    FillBoard(park);
+    GrownPark(park);
     for (var i = 0; i < Slots.GetDinoSlots().Count && Slots.GetFreeSlot(false) is not null; i++)
     {
         if (LevelOn(i) > 0 && !InPen(i))

@@ -9,6 +9,36 @@ public sealed partial class SaveManager
     private readonly AmountText m_DinoPriceText = new();
     private readonly AmountText m_PassiveText = new();
     private AmountText[] m_RefundTexts = Array.Empty<AmountText>();
+    private World? m_World;
+
+    /// <summary>Runs at creation: a scene load comes at the end of a frame, after that frame's pass,
+    /// so one more pass then keeps what changed since (a payment from the pen, a sale).</summary>
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        m_World = World.Current;
+        m_World.BeforeSceneLoad += SaveBeforeSceneLoad;
+    }
+
+    protected override void OnDestroySpecific()
+    {
+        if (m_World is not null)
+        {
+            m_World.BeforeSceneLoad -= SaveBeforeSceneLoad;
+            m_World = null;
+        }
+    }
+
+    /// <summary>The scene is about to go with everything still in it; the store's own flush at a
+    /// load has already run, so this pass flushes what it wrote.</summary>
+    private void SaveBeforeSceneLoad()
+    {
+        if (m_Save && DebugManager.Instance is not { m_StopSaving: true })
+        {
+            SaveData();
+            Store.Flush();
+        }
+    }
 
     /// <summary>Runs every frame while saving is on. A debug reset has just wiped the store: writing
     /// the old game back would undo it, so the pass waits until the new game is tuned.</summary>

@@ -30,7 +30,7 @@ public static class MenusSetup
     private static void BuildCloseUp(GameSceneContext ctx)
     {
         var view = ctx.MakeScreen<CloseUpView>("CloseUpView");
-        ScreenBuilder.Button(view.Transform, "BackButton", "< Back", 40, 60, 260, 120, s_BackColor, view.OnBackBtnClicked);
+        ScreenBuilder.Button(view.Transform, "BackButton", "< Back", 40, 60, 260, 120, s_BackColor, view.OnBackBtnClicked).Pin(ScreenEdge.Top);
     }
 
     private static void BuildNewDino(GameSceneContext ctx)
@@ -48,7 +48,7 @@ public static class MenusSetup
         const float width = 800;
         const float height = 520;
         var left = (UiCanvas.ReferenceResolution.X - width) * 0.5f;
-        var panel = ScreenBuilder.Panel(root, "Panel", left, NewDinoPanelTop, width, height, s_PanelColor, 48).Transform;
+        var panel = ScreenBuilder.Panel(root, "Panel", left, NewDinoPanelTop, width, height, s_PanelColor, 48).Pin(ScreenEdge.Middle).Transform;
         var title = ScreenBuilder.Text(panel, "Title", "New dinosaur!", 40, 30, width - 80, 90, 56, TextAlign.Center, s_TextColor);
         title.Outline = false;
         title.Bold = true;
@@ -65,10 +65,10 @@ public static class MenusSetup
         var view = ctx.MakeScreen<MainMenuView>("MainMenuView");
         var root = view.Transform;
         ScreenBuilder.Backdrop(root, "Dim", s_DimColor);
-        var title = ScreenBuilder.Text(root, "Title", "DinoPark", 90, 520, 900, 200, 140);
+        var title = ScreenBuilder.Text(root, "Title", "DinoPark", 90, 520, 900, 200, 140).Pin(ScreenEdge.Middle);
         title.Bold = true;
-        view.m_GoldText = ScreenBuilder.Text(root, "Level", "LEVEL 1", 90, 780, 900, 120, 80);
-        ScreenBuilder.Button(root, "PlayButton", "Play", 290, 1100, 500, 170, s_OkColor, view.OnPlayButton);
+        view.m_GoldText = ScreenBuilder.Text(root, "Level", "LEVEL 1", 90, 780, 900, 120, 80).Pin(ScreenEdge.Middle);
+        ScreenBuilder.Button(root, "PlayButton", "Play", 290, 1100, 500, 170, s_OkColor, view.OnPlayButton).Pin(ScreenEdge.Middle);
     }
 
     private static void BuildSuccess(GameSceneContext ctx)
@@ -76,8 +76,8 @@ public static class MenusSetup
         var view = ctx.MakeScreen<SuccessView>("SuccessView");
         var root = view.Transform;
         ScreenBuilder.Backdrop(root, "Dim", s_DimColor);
-        var title = ScreenBuilder.Text(root, "Title", "Well done!", 90, 620, 900, 200, 120);
+        var title = ScreenBuilder.Text(root, "Title", "Well done!", 90, 620, 900, 200, 120).Pin(ScreenEdge.Middle);
         title.Bold = true;
-        ScreenBuilder.Button(root, "ContinueButton", "Continue", 290, 1100, 500, 170, s_OkColor, view.OnContinueButton);
+        ScreenBuilder.Button(root, "ContinueButton", "Continue", 290, 1100, 500, 170, s_OkColor, view.OnContinueButton).Pin(ScreenEdge.Middle);
     }
 }

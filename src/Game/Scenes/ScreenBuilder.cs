@@ -1,6 +1,14 @@
 using System.Numerics;
 using Engine;
 
+/// <summary>The part of the screen a widget keeps to, see <see cref="ScreenBuilder.Pin{T}"/>.</summary>
+public enum ScreenEdge
+{
+    Top,
+    Middle,
+    Bottom,
+}
+
 /// <summary>Small builders for the widgets of the game's screens, laid out from the top-left of the
 /// 1080 x 1920 reference as on paper.</summary>
 public static class ScreenBuilder
@@ -18,6 +26,28 @@ public static class ScreenBuilder
         var screen = obj.AddComponent<T>();
         screen.m_Group = group;
         return screen;
+    }
+
+    /// <summary>Keeps a widget laid out on the 1080 x 1920 page where it was, measured from the middle of
+    /// the screen across and from <paramref name="edge"/> up or down, so on taller, shorter or wider
+    /// screens the HUD stays at the top, the upgrade row at the bottom and pop-ups in the middle.
+    /// For widgets placed at one point of a full-screen parent.</summary>
+    public static T Pin<T>(this T widget, ScreenEdge edge)
+        where T : Component
+    {
+        var rect = widget.SceneObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException(widget.SceneObject.Name + " has no rectangle.");
+        var page = UiCanvas.ReferenceResolution;
+        var point = rect.AnchorMin * page + rect.AnchoredPosition;
+        var anchor = new Vector2(0.5f, edge switch
+        {
+            ScreenEdge.Top => 1f,
+            ScreenEdge.Bottom => 0f,
+            _ => 0.5f,
+        });
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.AnchoredPosition = point - anchor * page;
+        return widget;
     }
 
     /// <summary>An empty UI object placed from the top-left of its parent.</summary>

@@ -14,6 +14,9 @@ public static class ScreensSetup
     private static readonly Color s_LevelBarBack = new(0.05f, 0.08f, 0.06f, 0.8f);
     private static readonly Color s_LevelBarFill = new(0.45f, 0.85f, 0.35f);
 
+    /// <summary>The HUD bar's lower edge, in reference units from the top of the screen.</summary>
+    public const float HudBottom = 200f;
+
     /// <summary>Pop-ups lie above every panel of the main canvas.</summary>
     private const int PopupSortOrder = 10;
 
@@ -41,26 +44,26 @@ public static class ScreensSetup
         var view = ctx.MakeScreen<ProgressionView>("ProgressionView");
         var root = view.Transform;
 
-        var bar = ScreenBuilder.Panel(root, "Bar", 20, 40, 1040, 160, s_BarColor, 40);
+        var bar = ScreenBuilder.Panel(root, "Bar", 20, 40, 1040, HudBottom - 40, s_BarColor, 40).Pin(ScreenEdge.Top);
         bar.RaycastTarget = false;
 
-        ScreenBuilder.Icon(root, "GoldIcon", "coin", 44, 75, 90);
-        view.m_Gold = ScreenBuilder.Text(root, "Gold", "0", 150, 70, 300, 100, 64, TextAlign.Left, s_GoldColor);
+        ScreenBuilder.Icon(root, "GoldIcon", "coin", 44, 75, 90).Pin(ScreenEdge.Top);
+        view.m_Gold = ScreenBuilder.Text(root, "Gold", "0", 150, 70, 300, 100, 64, TextAlign.Left, s_GoldColor).Pin(ScreenEdge.Top);
         view.m_Gold.Bold = true;
 
-        view.m_Level = ScreenBuilder.Text(root, "Level", "1", 465, 50, 150, 64, 52);
+        view.m_Level = ScreenBuilder.Text(root, "Level", "1", 465, 50, 150, 64, 52).Pin(ScreenEdge.Top);
         view.m_Level.Bold = true;
-        var back = ScreenBuilder.Panel(root, "LevelBar", 410, 128, 260, 36, s_LevelBarBack, 18);
+        var back = ScreenBuilder.Panel(root, "LevelBar", 410, 128, 260, 36, s_LevelBarBack, 18).Pin(ScreenEdge.Top);
         back.RaycastTarget = false;
         view.m_LevelProgression = ScreenBuilder.Panel(back.Transform, "Fill", 0, 0, 260, 36, s_LevelBarFill, 18);
         view.m_LevelProgression.RaycastTarget = false;
         view.m_LevelProgression.FillAmount = 0f;
 
-        view.m_GoldEarning = ScreenBuilder.Text(root, "GoldEarning", "/s: 0", 690, 70, 350, 100, 56, TextAlign.Right);
+        view.m_GoldEarning = ScreenBuilder.Text(root, "GoldEarning", "/s: 0", 690, 70, 350, 100, 56, TextAlign.Right).Pin(ScreenEdge.Top);
 
-        view.m_BoxSpace = ScreenBuilder.Text(root, "BoxSpace", "", 410, 210, 260, 50, 36);
+        view.m_BoxSpace = ScreenBuilder.Text(root, "BoxSpace", "", 410, 210, 260, 50, 36).Pin(ScreenEdge.Top);
 
-        view.m_TrashCanText = ScreenBuilder.Text(root, "TrashCanText", "", 700, 800, 340, 100, 72, TextAlign.Center, s_GoldColor);
+        view.m_TrashCanText = ScreenBuilder.Text(root, "TrashCanText", "", 700, 800, 340, 100, 72, TextAlign.Center, s_GoldColor).Pin(ScreenEdge.Middle);
         view.m_TrashCanText.Bold = true;
         view.m_TrashCanText.SceneObject.SetActive(false);
     }
@@ -74,7 +77,7 @@ public static class ScreensSetup
         const float width = 860;
         const float height = 620;
         var at = ScreenBuilder.Centred(width, height);
-        var panel = ScreenBuilder.Panel(root, "Panel", at.X, at.Y, width, height, s_PopupColor, 48).Transform;
+        var panel = ScreenBuilder.Panel(root, "Panel", at.X, at.Y, width, height, s_PopupColor, 48).Pin(ScreenEdge.Middle).Transform;
 
         view.m_TitleText = ScreenBuilder.Text(panel, "Title", "", 40, 50, width - 80, 150, 56, TextAlign.Center, s_PopupTextColor);
         view.m_TitleText.Outline = false;
@@ -94,7 +97,7 @@ public static class ScreensSetup
         const float width = 760;
         const float height = 460;
         var at = ScreenBuilder.Centred(width, height);
-        var panel = ScreenBuilder.Panel(root, "Panel", at.X, at.Y, width, height, s_PopupColor, 48).Transform;
+        var panel = ScreenBuilder.Panel(root, "Panel", at.X, at.Y, width, height, s_PopupColor, 48).Pin(ScreenEdge.Middle).Transform;
         view.m_GoldEarned = ScreenBuilder.Text(panel, "GoldEarned", "+0", 40, 60, width - 80, 140, 84, TextAlign.Center, s_GoldColor);
         view.m_GoldEarned.Bold = true;
         ScreenBuilder.Button(panel, "ClaimButton", "Claim", (width - 380) * 0.5f, height - 180, 380, 120, s_ClaimColor, view.OnClaimButton);

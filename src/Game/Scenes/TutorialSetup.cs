@@ -10,6 +10,16 @@ public static class TutorialSetup
 
     public static readonly string[] Captions = { "Buy two eggs", "Drag one egg onto the other", "Drag a dinosaur into the pen" };
 
+    private const float CaptionHeight = 96f;
+    private const float CaptionFontSize = 46f;
+
+    /// <summary>Room between the text and the pill's rounded ends.</summary>
+    private const float CaptionPadding = 40f;
+
+    /// <summary>A bold character's width for the caption's size, a little generous: text that would
+    /// not fit is shrunk by the renderer, so the pill is sized for the text instead.</summary>
+    private const float CharWidth = CaptionFontSize * 0.56f;
+
     private static readonly Color s_CaptionBack = new(0.1f, 0.18f, 0.12f, 0.85f);
 
     public static void Build(GameSceneContext ctx)
@@ -39,11 +49,13 @@ public static class TutorialSetup
         obj.Transform.SetParent(parent, keepWorld: false);
         obj.AddComponent<RectTransform>().Stretch();
         var hint = obj.AddComponent<TutoHint>();
+        hint.m_CaptionWorld = CaptionSpot;
 
-        var caption = ScreenBuilder.Panel(obj.Transform, "Caption", 0, 0, 620, 96, s_CaptionBack, 40);
+        var width = CaptionWidth(Captions[step]);
+        var caption = ScreenBuilder.Panel(obj.Transform, "Caption", 0, 0, width, CaptionHeight, s_CaptionBack, CaptionHeight * 0.5f);
         caption.RaycastTarget = false;
         caption.RectTransform.Pivot = new Vector2(0.5f, 0f);
-        ScreenBuilder.Text(caption.Transform, "Text", Captions[step], 0, 0, 620, 96, 46).Bold = true;
+        ScreenBuilder.Text(caption.Transform, "Text", Captions[step], CaptionPadding, 0, width - 2f * CaptionPadding, CaptionHeight, CaptionFontSize).Bold = true;
         hint.m_Caption = caption.RectTransform;
 
         // The hand points up from below its target; its fingertip is the top centre.
@@ -54,6 +66,10 @@ public static class TutorialSetup
         obj.SetActive(false);
         return hint;
     }
+
+    /// <summary>Wide enough for its text, never wider than the page.</summary>
+    private static float CaptionWidth(string text) =>
+        MathF.Min(text.Length * CharWidth + 2f * CaptionPadding, UiCanvas.ReferenceResolution.X - 80f);
 
     /// <summary>The egg-buying button's icon, above its middle so the hand stays clear of the banner;
     /// in reference units from the bottom-left.</summary>
@@ -73,6 +89,25 @@ public static class TutorialSetup
         }
 
         return null;
+    }
+
+    /// <summary>Open ground between the pen's front fence and the board's far row, where a caption covers
+    /// neither the eggs, the dinosaurs, the pen nor the buttons, on any screen shape.</summary>
+    private static Vector3? CaptionSpot()
+    {
+        if (SlotManager.Instance?.GetDinoSlots() is not { Count: > 0 } slots)
+        {
+            return null;
+        }
+
+        var far = float.MaxValue;
+        foreach (var slot in slots)
+        {
+            far = MathF.Min(far, slot.Transform.Position.Z - BoardSetup.Size.Y * 0.5f);
+        }
+
+        var penFront = BoardSetup.BoxPos.Z + BoardSetup.PenSize.Y * 0.5f;
+        return new Vector3(BoardSetup.BoxPos.X, 0f, (penFront + far) * 0.5f);
     }
 
     /// <summary>The dinosaur on a board slot (or the empty tile), a little above its feet.</summary>

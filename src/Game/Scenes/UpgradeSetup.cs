@@ -28,7 +28,8 @@ public static class UpgradeSetup
         new SceneObject("IncrementalManager").AddComponent<IncrementalManager>();
 
         var view = ctx.MakeScreen<IncrementalView>("IncrementalView");
-        var row = ScreenBuilder.Node(view.Transform, "ButtonContainer", 0, RowTop, UiCanvas.ReferenceResolution.X, RowHeight);
+        var row = ScreenBuilder.Node(view.Transform, "ButtonContainer", 0, RowTop, UiCanvas.ReferenceResolution.X, RowHeight).Pin(ScreenEdge.Bottom);
+        row.SceneObject.AddComponent<BannerClearance>().m_Rect = row;
         var layout = row.SceneObject.AddComponent<HorizontalLayout>();
         layout.Spacing = ButtonSpacing;
         view.m_ButtonContainer = layout;

@@ -10,9 +10,11 @@ public sealed class TutoHint : Component
     /// <summary>The hand; its pivot is the fingertip.</summary>
     public RectTransform m_Hand = null!;
 
-    /// <summary>The caption; it keeps its offset from the fingertip's resting point.</summary>
+    /// <summary>The caption; it keeps its offset from the fingertip's resting point, or stands centred
+    /// over <see cref="m_CaptionWorld"/> when that is given.</summary>
     public RectTransform m_Caption = null!;
     public Vector2 m_CaptionOffset = new(0f, 110f);
+    public Func<Vector3?>? m_CaptionWorld;
 
     /// <summary>Where the hand points, in reference units from the bottom-left, when no world point is given.</summary>
     public Func<Vector2?>? m_ScreenTarget;
@@ -72,10 +74,14 @@ public sealed class TutoHint : Component
         Anchor(m_Hand, tip);
 
         // The caption stays whole on screen even when its target is near an edge.
-        var caption = start + m_CaptionOffset;
+        // Its pivot is its bottom centre.
+        var caption = ToReference(m_CaptionWorld?.Invoke()) is { } over
+            ? over - new Vector2(0f, m_Caption.SizeDelta.Y * 0.5f)
+            : start + m_CaptionOffset;
+        var screen = UiCanvas.ReferenceRect;
         var half = m_Caption.SizeDelta.X * 0.5f + c_Margin;
-        var width = UiCanvas.ReferenceRect.Width;
-        caption.X = half * 2f < width ? Math.Clamp(caption.X, half, width - half) : width * 0.5f;
+        caption.X = half * 2f < screen.Width ? Math.Clamp(caption.X, half, screen.Width - half) : screen.Width * 0.5f;
+        caption.Y = Math.Clamp(caption.Y, c_Margin, MathF.Max(c_Margin, screen.Height - c_Margin - m_Caption.SizeDelta.Y));
         Anchor(m_Caption, caption);
     }
 

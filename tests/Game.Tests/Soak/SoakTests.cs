@@ -8,23 +8,21 @@ using static BoardDriver;
 /// restarts after time away. The board and the gold ledger are checked as it goes.</summary>
 public class SoakTests
 {
-    private const int Frames = 200_000;
-
     /// <summary>The board rules are checked this often (and after every reload); the ledger every frame.</summary>
     private const int CheckEvery = 8;
 
-    /// <summary>A new game starts with the tutorial; a park one merge from the sixth level soon steps
-    /// up the bought eggs.</summary>
+    /// <summary>A park one merge from the sixth level soon steps up the bought eggs and grows to the top
+    /// of the catalogue; a shorter run from a new game goes through the tutorial and the first upgrades.</summary>
     [Theory]
-    [InlineData(20261223, false)]
-    [InlineData(77, true)]
-    public void Random_play_keeps_the_board_whole_and_the_gold_accounted_for(int seed, bool nearLevelSix)
+    [InlineData(77, true, 200_000)]
+    [InlineData(20261223, false, 80_000)]
+    public void Random_play_keeps_the_board_whole_and_the_gold_accounted_for(int seed, bool nearLevelSix, int frames)
     {
         var store = nearLevelSix
             ? SavedBoard(7, (5, false, 160), (5, false, 160), (4, true, 80), (4, false, 80), (3, true, 40), (1, false, 10))
             : new MemoryPreferenceStore();
         var soak = new Soak(seed, store, nearLevelSix ? 1000 : LedgerSetup.BaseGold);
-        soak.Run(Frames);
+        soak.Run(frames);
     }
 
     private sealed class Soak(int seed, MemoryPreferenceStore store, BigInteger opening)

@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace DinoPark.Bench;
+
+/// <summary>Times every frame of a long run one by one, back to back as the game steps them, so the
+/// p99 holds the frames that met a collection or a slow routine; a batched benchmark averages those
+/// away.</summary>
+public static class FrameTimes
+{
+    public static IEnumerable<string> Rows(int frames)
+    {
+        var frame = new FrameBench();
+        frame.Setup();
+        var row = Row("Headless frame, full board and pen, memory store, single frames", frames, frame.Frame);
+        frame.Cleanup();
+        yield return row;
+
+        var board = new BoardBench { Sqlite = true };
+        board.Setup();
+        row = Row("Headless frame, full board, SQLite store, single frames", frames, board.FullBoardFrame);
+        board.Cleanup();
+        yield return row;
+    }
+
+    private static string Row(string what, int frames, Action step)
+    {
+        // Past the first calls' compilation.
+        for (var i = 0; i < 600; i++)
+        {
+            step();
+        }
+
+        var ticks = new long[frames];
+        var collections = GC.CollectionCount(0);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            step();
+            ticks[i] = Stopwatch.GetTimestamp() - start;
+        }
+
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
+        collections = GC.CollectionCount(0) - collections;
+        Array.Sort(ticks);
+        var median = Nanoseconds(ticks[frames / 2]);
+        var p99 = Nanoseconds(ticks[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)]);
+        var max = Nanoseconds(ticks[^1]);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"| {what} (median) | {P99Column.TimeText(median)} | p99 {P99Column.TimeText(p99)}, max {P99Column.TimeText(max)}, {perFrame:0} B allocated per frame, {collections} gen0 collections in {frames} frames |");
+    }
+
+    private static double Nanoseconds(long ticks) => ticks * 1e9 / Stopwatch.Frequency;
+}
