@@ -72,7 +72,15 @@ public static class GameProcess
             Directory.CreateDirectory(locked);
             File.SetUnixFileMode(locked, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
             var wrote = Run(unprivileged: true, "/bin/sh", ["-c", "echo x > \"$0\"", Path.Combine(locked, "probe")]).ExitCode == 0;
-            return wrote ? "chmod 0555 does not stop this user's writes (root without setpriv to drop it)" : null;
+            if (wrote)
+            {
+                return "chmod 0555 does not stop this user's writes (root without setpriv to drop it)";
+            }
+
+            // A checkout inside a private home folder is out of the unprivileged user's reach.
+            var game = Path.Combine(AppContext.BaseDirectory, "DinoPark.dll");
+            var reachable = Run(unprivileged: true, "/bin/sh", ["-c", "test -r \"$0\"", game]).ExitCode == 0;
+            return reachable ? null : $"the unprivileged user cannot read the game at {game}";
         }
         finally
         {
