@@ -20,6 +20,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private const string IntKind = "int";
     private const string TextKind = "text";
     private const int SqliteError = 1;
+    private const int SqliteReadOnly = 8;
     private const int SqliteCorrupt = 11;
     private const int SqliteCantOpen = 14;
     private const int SqliteNotADatabase = 26;
@@ -406,6 +407,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         try
         {
             connection.Open();
+
+            // SQLite quietly opens a file it may not write as read-only; then every save would fail.
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            {
+                throw new SqliteException($"{FileName} is read-only", SqliteReadOnly);
+            }
 
             // Checked before anything is changed, so a file moved aside keeps every byte it had.
             CheckIntegrity(connection);

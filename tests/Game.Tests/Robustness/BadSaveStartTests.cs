@@ -55,6 +55,7 @@ public sealed class BadSaveStartTests : IDisposable
         { "read-only folder without a save", Outcome.PlayedUnsaved },
         { "read-only folder with a damaged save", Outcome.PlayedUnsaved },
         { "unreadable save", Outcome.PlayedUnsaved },
+        { "read-only save", Outcome.PlayedUnsaved },
         { "read-only folder held by another game", Outcome.RefusedInUse },
     };
 
@@ -131,6 +132,7 @@ public sealed class BadSaveStartTests : IDisposable
                 File.WriteAllBytes(DbPath, []);
                 break;
             case "unreadable save":
+            case "read-only save":
                 // The folder and lock stay writable: only the save itself is closed.
                 File.SetUnixFileMode(Folder, Everyone);
                 File.SetUnixFileMode(Path.Combine(Folder, SaveFolderLock.FileName), (UnixFileMode)0b110_110_110);
@@ -143,6 +145,10 @@ public sealed class BadSaveStartTests : IDisposable
         if (setup == "unreadable save")
         {
             File.SetUnixFileMode(DbPath, UnixFileMode.None);
+        }
+        else if (setup == "read-only save")
+        {
+            File.SetUnixFileMode(DbPath, (UnixFileMode)0b100_100_100);
         }
         else if (setup.StartsWith("read-only folder", StringComparison.Ordinal))
         {
