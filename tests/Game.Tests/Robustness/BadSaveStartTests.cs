@@ -56,6 +56,7 @@ public sealed class BadSaveStartTests : IDisposable
         { "read-only folder with a damaged save", Outcome.PlayedUnsaved },
         { "unreadable save", Outcome.PlayedUnsaved },
         { "read-only save", Outcome.PlayedUnsaved },
+        { "new folder in a read-only parent", Outcome.PlayedUnsaved },
         { "read-only folder held by another game", Outcome.RefusedInUse },
     };
 
@@ -106,6 +107,12 @@ public sealed class BadSaveStartTests : IDisposable
 
     private void Prepare(string setup)
     {
+        if (setup == "new folder in a read-only parent")
+        {
+            File.SetUnixFileMode(_root, ReadOnly);
+            return;
+        }
+
         if (setup != "read-only folder without a save")
         {
             // A real save, as the game leaves it after a clean quit.
@@ -158,7 +165,12 @@ public sealed class BadSaveStartTests : IDisposable
 
     private void LiftPermissions()
     {
-        File.SetUnixFileMode(Folder, Everyone);
+        File.SetUnixFileMode(_root, Open);
+        if (Directory.Exists(Folder))
+        {
+            File.SetUnixFileMode(Folder, Everyone);
+        }
+
         if (File.Exists(DbPath))
         {
             File.SetUnixFileMode(DbPath, (UnixFileMode)0b110_100_100);
@@ -168,17 +180,13 @@ public sealed class BadSaveStartTests : IDisposable
     /// <summary>Every entry of the folder with its bytes, with the permissions the test set lifted.</summary>
     private Dictionary<string, string> Snapshot()
     {
-        var modes = new Dictionary<string, UnixFileMode> { [Folder] = File.GetUnixFileMode(Folder) };
-        if (File.Exists(DbPath))
-        {
-            modes[DbPath] = File.GetUnixFileMode(DbPath);
-        }
+        var modes = new[] { _root, Folder, DbPath }.Where(Path.Exists).ToDictionary(p => p, File.GetUnixFileMode);
 
         LiftPermissions();
         try
         {
             // The lock file cannot be read while a game holds it; it never holds data anyway.
-            return Directory.GetFileSystemEntries(Folder).ToDictionary(
+            return !Directory.Exists(Folder) ? [] : Directory.GetFileSystemEntries(Folder).ToDictionary(
                 e => Path.GetFileName(e),
                 e => Path.GetFileName(e) == SaveFolderLock.FileName ? $"{new FileInfo(e).Length} bytes" : Convert.ToBase64String(File.ReadAllBytes(e)));
         }
