@@ -75,16 +75,19 @@ public static class ScreensSetup
         ScreenBuilder.Backdrop(root, "Dim", s_DimColor);
 
         const float width = 860;
-        const float height = 620;
+        const float height = 680;
         var at = ScreenBuilder.Centred(width, height);
         var panel = ScreenBuilder.Panel(root, "Panel", at.X, at.Y, width, height, s_PopupColor, 48).Pin(ScreenEdge.Middle).Transform;
 
-        view.m_TitleText = ScreenBuilder.Text(panel, "Title", "", 40, 50, width - 80, 150, 56, TextAlign.Center, s_PopupTextColor);
+        view.m_TitleText = ScreenBuilder.Text(panel, "Title", "", 40, 40, width - 80, 140, 56, TextAlign.Center, s_PopupTextColor);
         view.m_TitleText.Outline = false;
         view.m_TitleText.Bold = true;
-        view.m_Reward = ScreenBuilder.Text(panel, "Reward", "", 40, 240, width - 230, 120, 84, TextAlign.Right, s_GoldColor);
+
+        // The coin over the amount, both centred: the amount is written in full and may be long.
+        const float coin = 110;
+        view.m_RewardIcon = ScreenBuilder.Icon(panel, "RewardIcon", "coin", (width - coin) * 0.5f, 190, coin);
+        view.m_Reward = ScreenBuilder.Text(panel, "Reward", "", 40, 310, width - 80, 130, 84, TextAlign.Center, s_GoldColor);
         view.m_Reward.Bold = true;
-        view.m_RewardIcon = ScreenBuilder.Icon(panel, "RewardIcon", "coin", width - 170, 250, 100);
         ScreenBuilder.Button(panel, "ClaimButton", "Claim", (width - 420) * 0.5f, height - 190, 420, 130, s_ClaimColor, view.OnClaimButton);
     }
 

@@ -1,4 +1,5 @@
 using System.ComponentModel;
+using System.Numerics;
 using Engine;
 using Component = Engine.Component;
 
@@ -63,7 +64,11 @@ public sealed class ConsoleOverlay : Component
     /// <summary>Builds the closed panel and follows the registry.</summary>
     protected override void OnCreate()
     {
-        _panel = Node(Transform, "Panel", 0, 0, Width, UiCanvas.ReferenceResolution.Y).SceneObject;
+        // Down the whole left edge of any screen, taller ones included.
+        var panel = Node(Transform, "Panel", 0, 0, Width, 0);
+        panel.AnchorMin = Vector2.Zero;
+        panel.AnchorMax = new Vector2(0f, 1f);
+        _panel = panel.SceneObject;
         _panel.AddComponent<Image>().Color = s_Back;
         var title = Text(_panel.Transform, "Title", "Debug console (F1)", 16, 16, Width - 32, 60, 40, s_Header);
         title.Bold = true;
@@ -260,7 +265,10 @@ public sealed class ConsoleOverlay : Component
 
     private void BuildConfirmBar()
     {
-        _confirmBar = Panel(_panel.Transform, "Confirm", 16, UiCanvas.ReferenceResolution.Y - 260, Width - 32, 230, new Color(0.15f, 0.05f, 0.05f, 0.97f)).SceneObject;
+        // Kept at the panel's foot, clear of the actions above it.
+        var bar = Panel(_panel.Transform, "Confirm", 16, 0, Width - 32, 230, new Color(0.15f, 0.05f, 0.05f, 0.97f)).RectTransform;
+        bar.Place(Vector2.Zero, new Vector2(16f, 30f), bar.SizeDelta);
+        _confirmBar = bar.SceneObject;
         _confirmText = Text(_confirmBar.Transform, "Text", "", 16, 16, Width - 64, 80, 32, Color.White);
         MakeButton(_confirmBar.Transform, "Yes", "Yes", 16, 120, 220, 90, s_Yes, ConfirmPending);
         MakeButton(_confirmBar.Transform, "No", "No", Width - 268, 120, 220, 90, s_No, () =>

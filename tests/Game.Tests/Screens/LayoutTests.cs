@@ -167,6 +167,40 @@ public class LayoutTests
         AssertCaption(TutoManager.Step.IN_BOX);
     }
 
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_console_runs_down_the_left_edge_with_its_reset_question_clear_of_the_actions(int width, int height)
+    {
+        using var game = TestGame.Start(debug: true, width: width, height: height);
+        var console = SceneObject.FindFirst<Sdks.Console.ConsoleOverlay>()!;
+        game.Pointer.PressKey(Key.F1);
+        game.Step(2);
+        Assert.True(console.IsOpen);
+
+        var panel = console.Transform.Find("Panel")!;
+        var rect = panel.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.Equal(0f, rect.Y, 1);
+        Assert.Equal(height, rect.YMax, 1);
+        foreach (var (name, drawn) in Drawn(console))
+        {
+            AssertInside(rect, drawn, "console/" + name);
+        }
+
+        var content = panel.Find("Content")!;
+        game.Tap(content.Find("Reset the game")!.SceneObject.GetComponent<Button>()!);
+        var confirm = panel.Find("Confirm")!;
+        Assert.True(confirm.SceneObject.ActiveSelf);
+        var question = confirm.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        AssertInside(rect, question, "reset question");
+        foreach (var child in content.Children)
+        {
+            if (child.SceneObject.GetComponent<Button>() is { } action)
+            {
+                AssertApart(question, RectOf(action), "reset question and " + child.SceneObject.Name);
+            }
+        }
+    }
+
     [Fact]
     public void The_pen_count_steps_aside_while_the_new_level_panel_or_the_close_up_covers_the_park()
     {
