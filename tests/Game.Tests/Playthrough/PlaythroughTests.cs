@@ -179,6 +179,7 @@ public class PlaythroughTests
         Assert.Null(HintCaption);
 
         Assert.Equal(goldAtQuit + reward, Gold.m_GoldAmount);
+        Assert.Equal(reward, Gold.GoldEarned);
         Assert.Equal(Shown(goldAtQuit + reward), Hud.m_Gold.Text);
 
         // Claiming only closes the pop-up: the reward was paid when it opened.

@@ -52,8 +52,8 @@ public class SoakTests
                 }
 
                 CloseLedger(m_Ledger!);
-                Assert.Equal(m_Ledger!.m_GoldAmount, m_Opening + m_Earned - m_Spent);
-                Assert.Empty(m_Game.Errors);
+                Expect(m_Ledger!.m_GoldAmount == m_Opening + m_Earned - m_Spent, $"the run ends with {m_Ledger.m_GoldAmount} gold, not {m_Opening} + {m_Earned} - {m_Spent}");
+                ExpectNoError();
             }
             catch (Exception e) when (e is not Xunit.Sdk.XunitException)
             {
@@ -115,6 +115,12 @@ public class SoakTests
             {
                 throw new Xunit.Sdk.XunitException($"{what} {Where}");
             }
+        }
+
+        private void ExpectNoError()
+        {
+            var errors = m_Game.Errors.Select(e => e.Text).ToList();
+            Expect(errors.Count == 0, "errors were logged:\n  " + string.Join("\n  ", errors));
         }
 
         private void CloseLedger(GoldManager ledger)
@@ -290,7 +296,7 @@ public class SoakTests
         /// <summary>Quits and comes back after up to three hours, to be paid for the time away.</summary>
         private void Restart()
         {
-            Assert.Empty(m_Game.Errors);
+            ExpectNoError();
             m_Clock = LocalClock.Now + TimeSpan.FromMinutes(m_Random.Next(180));
             m_Game.Host.FrameEnded -= OnFrame;
             m_Game.Dispose();
