@@ -96,6 +96,27 @@ public class LayoutTests
     }
 
     [Theory]
+    [MemberData(nameof(Phones))]
+    [InlineData(1080, 1920)]
+    public void Pop_ups_keep_clear_of_the_hud_the_upgrade_row_and_the_banner(int width, int height)
+    {
+        using var game = StartOn(width, height);
+        var hud = RectOf(ProgressionView.Instance!.Transform.Find("Bar")!.SceneObject.GetComponent<Image>()!);
+        var banner = Banner();
+        foreach (var popup in new Component[] { NewDinoView.Instance!, OfflineEarningsPopupView.Instance!, OfflineEarningView.Instance! })
+        {
+            var panel = RectOf(popup.Transform.Find("Panel")!.SceneObject.GetComponent<Image>()!);
+            var name = popup.SceneObject.Name;
+            AssertApart(hud, panel, name + " and HUD");
+            AssertApart(banner, panel, name + " and banner");
+            foreach (var button in UpgradeButtons())
+            {
+                AssertApart(button, panel, name + " and upgrade button");
+            }
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(Screens))]
     public void The_hud_the_upgrade_row_and_the_banner_keep_apart(int width, int height)
     {
