@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
+using Perfolizer.Mathematics.OutlierDetection;
 
 namespace DinoPark.Bench;
 
@@ -10,7 +11,8 @@ public sealed class FrameConfig : ManualConfig
 {
     public FrameConfig()
     {
-        AddJob(Job.Default.WithWarmupCount(5).WithIterationCount(20).WithId("Frames"));
+        // Every iteration counts: a slow one is part of the picture, not noise to drop.
+        AddJob(Job.Default.WithWarmupCount(5).WithIterationCount(20).WithOutlierMode(OutlierMode.DontRemove).WithId("Frames"));
         AddColumn(StatisticColumn.Median, StatisticColumn.P95, P99Column.Instance);
     }
 }

@@ -11,7 +11,8 @@ public static class ResultRows
     {
         foreach (var summary in summaries)
         {
-            foreach (var report in summary.Reports)
+            // Shortest amount first, rather than the parameters' text order.
+            foreach (var report in summary.Reports.OrderBy(r => string.Concat(r.BenchmarkCase.Parameters.Items.Select(p => p.Value)).Length))
             {
                 if (report.ResultStatistics is not { } stats)
                 {

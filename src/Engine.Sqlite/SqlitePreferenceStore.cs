@@ -20,6 +20,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private const string IntKind = "int";
     private const string TextKind = "text";
     private const int SqliteError = 1;
+    private const int SqliteReadOnly = 8;
     private const int SqliteCorrupt = 11;
     private const int SqliteCantOpen = 14;
     private const int SqliteNotADatabase = 26;
@@ -320,16 +321,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             throw new SqliteException("there is no save", SqliteCantOpen);
         }
 
+        // After a clean quit the main file holds everything, and reading it as immutable creates
+        // no journal files beside it. Only a journal left by a crash needs the ordinary reader.
+        var mainFileOnly = new Uri(path).AbsoluteUri + "?immutable=1";
         SqliteConnection connection;
         try
         {
-            connection = OpenReadOnly(path, path);
+            connection = OpenReadOnly(path, File.Exists(path + "-wal") ? path : mainFileOnly);
         }
-        catch (SqliteException)
+        catch (SqliteException) when (File.Exists(path + "-wal"))
         {
-            // A WAL save in a folder we may not write cannot make its shared-memory file; read
-            // the main file alone, which holds everything after a clean quit.
-            connection = OpenReadOnly(path, new Uri(path).AbsoluteUri + "?immutable=1");
+            connection = OpenReadOnly(path, mainFileOnly);
         }
 
         using (connection)
@@ -405,6 +407,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         try
         {
             connection.Open();
+
+            // SQLite quietly opens a file it may not write as read-only; then every save would fail.
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            {
+                throw new SqliteException($"{FileName} is read-only", SqliteReadOnly);
+            }
 
             // Checked before anything is changed, so a file moved aside keeps every byte it had.
             CheckIntegrity(connection);

@@ -122,6 +122,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         { "a foreign table", path => MakeDatabase(path, "CREATE TABLE prefs(a INTEGER); INSERT INTO prefs VALUES (1)") },
         { "a cut-off save", path => CutOffSave(path) },
         { "a folder", path => Directory.CreateDirectory(path) },
+        { "an empty file", path => File.WriteAllBytes(path, []) },
     };
 
     [Theory]

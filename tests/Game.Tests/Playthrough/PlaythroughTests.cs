@@ -129,20 +129,29 @@ public class PlaythroughTests
         var slotButton = UpgradeButton(IncrementalType.BUY_SLOT);
         var slotPrice = WaitForGold(game, () => IncrementalManager.Instance!.m_IncrementalDic["BUY_SLOT"].GetPrice(game.SavedStep("BUY_SLOT")));
         Assert.Equal(Shown(slotPrice), slotButton.m_PriceText.Text);
-        var goldBefore = Gold.m_GoldAmount;
+        var spent = Gold.GoldSpent;
         game.TapUntil(slotButton.m_Button, () => SlotCount == slots + 1);
         Assert.Equal("Lv. 2", slotButton.m_StepText.Text);
-        Assert.Equal(goldBefore - slotPrice, Gold.m_GoldAmount);
+        Assert.Equal(slotPrice, Gold.GoldSpent - spent);
 
         var touristButton = UpgradeButton(IncrementalType.TOURIST_FREQUENCY);
         var capacity = TouristManager.Instance!.Capacity;
         var touristPrice = WaitForGold(game, () => IncrementalManager.Instance!.m_IncrementalDic["TOURIST_FREQUENCY"].GetPrice(game.SavedStep("TOURIST_FREQUENCY")));
         Assert.Equal(Shown(touristPrice), touristButton.m_PriceText.Text);
         var multiplier = Gold.m_Multiplier;
+        spent = Gold.GoldSpent;
         game.TapUntil(touristButton.m_Button, () => TouristManager.Instance.Capacity == capacity + 1);
+        Assert.Equal(touristPrice, Gold.GoldSpent - spent);
         Assert.Equal("Lv. 2", touristButton.m_StepText.Text);
         Assert.Equal(multiplier + Gold.m_CapacityMultiplier, Gold.m_Multiplier, 5);
         Assert.Equal("/s: " + Shown(Gold.ShownRate()), Hud.m_GoldEarning.Text);
+        game.Step(2);
+
+        // Three minutes into the game an advertisement covers the park, then goes by itself.
+        Assert.True(game.StepUntil(() => AdsSdk.Showing is Interstitial, (int)(AdsSetup.FSInterval * 60)), "no interstitial came");
+        Assert.Equal("Advertisement", SceneObject.FindFirst<AdOverlay>()!.Ad.Title);
+        Assert.Null(game.Settle());
+        Assert.Null(SceneObject.FindFirst<AdOverlay>());
         game.Step(2);
 
         // Quit: the host stops and the file is closed.

@@ -99,6 +99,11 @@ public class SoakTests
             if (m_Frame % CheckEvery == 0)
             {
                 BoardInvariants.Assert(Where);
+
+                // What the HUD shows follows the ledger.
+                var hud = ProgressionView.Instance!;
+                Expect(hud.m_Gold.Text == ledger.FormattingStringGold(ledger.m_GoldAmount), $"the HUD shows {hud.m_Gold.Text} for {ledger.m_GoldAmount} gold");
+                Expect(hud.m_GoldEarning.Text == "/s: " + ledger.FormattingStringGold(ledger.ShownRate()), $"the HUD shows \"{hud.m_GoldEarning.Text}\" for a rate of {ledger.ShownRate()}");
             }
         }
 
