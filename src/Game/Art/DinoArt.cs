@@ -41,7 +41,7 @@ public static class DinoArt
         }
         else
         {
-            var species = DinoSpecies.ForLevel(level);
+            var species = DinoBodyPlan.ForLevel(level);
             var renderer = root.AddComponent<MeshRenderer>();
             renderer.Materials = Materials(level);
             var rig = new Rig(new Mesh("Dino L" + level));
@@ -67,14 +67,14 @@ public static class DinoArt
     }
 
     /// <summary>The model's nose-to-tail length at scale 1 (the egg's width for level 1).</summary>
-    public static float ModelLength(int level) => level <= 1 ? 0.5f : DinoSpecies.ForLevel(level).Length;
+    public static float ModelLength(int level) => level <= 1 ? 0.5f : DinoBodyPlan.ForLevel(level).Length;
 
     /// <summary>A point above the model's head where the board can show the level number.</summary>
     public static Transform LabelAnchor(SceneObject model) =>
         (model.GetComponent<DinoModel>() ?? model.GetComponentInChildren<DinoModel>(true))?.LabelAnchor ?? model.Transform;
 
     /// <summary>The colour that stands for a level: its skin (the egg's spots).</summary>
-    public static Color BadgeColour(int level) => level <= 1 ? Palette.EggSpot : DinoSpecies.ForLevel(level).Main;
+    public static Color BadgeColour(int level) => level <= 1 ? Palette.EggSpot : DinoBodyPlan.ForLevel(level).Main;
 
     /// <summary>The model's own materials, one array per model.</summary>
     public static Material[] Materials(int level)
@@ -86,12 +86,12 @@ public static class DinoArt
                 Shapes.Matte("Egg shell", Palette.EggShell),
                 Shapes.Matte("Egg spot", Palette.EggSpot),
                 Shapes.Matte("Egg crack", Palette.EggCrack),
-                Shapes.Matte("Hatchling", DinoSpecies.ForLevel(2).Main),
+                Shapes.Matte("Hatchling", DinoBodyPlan.ForLevel(2).Main),
                 Shapes.Matte("Hatchling eye", Palette.Eye),
             };
         }
 
-        var s = DinoSpecies.ForLevel(level);
+        var s = DinoBodyPlan.ForLevel(level);
         return new[]
         {
             Shapes.Matte("L" + level + " skin", s.Main),
@@ -257,7 +257,7 @@ public static class DinoArt
 
     // ---- the dinosaurs ----
 
-    private static void BuildDino(Rig rig, DinoSpecies s)
+    private static void BuildDino(Rig rig, DinoBodyPlan s)
     {
         var w = s.BodyWidth;
         var h = s.BodyHeight;
@@ -368,7 +368,7 @@ public static class DinoArt
         }
     }
 
-    private static void AddFeatures(Rig rig, DinoSpecies s, Func<float, float> y, Vector3 head, Vector3 tailBase, Vector3 tailDir, Vector3 tailEnd, Vector3 neckBase, Vector3 neckDir)
+    private static void AddFeatures(Rig rig, DinoBodyPlan s, Func<float, float> y, Vector3 head, Vector3 tailBase, Vector3 tailDir, Vector3 tailEnd, Vector3 neckBase, Vector3 neckDir)
     {
         var f = s.Features;
         var w = s.BodyWidth;

@@ -18,7 +18,7 @@ public sealed class DinoPoser : Component
     private readonly Vector3[] _targetTurns = new Vector3[Rig.BoneCount];
     private readonly Vector3[] _targetShifts = new Vector3[Rig.BoneCount];
     private Rig? _rig;
-    private DinoSpecies? _species;
+    private DinoBodyPlan? _species;
     private Animator? _animator;
     private NavAgent? _agent;
     private float _ownClock;
@@ -32,7 +32,7 @@ public sealed class DinoPoser : Component
     /// <summary>The animator this poser follows, once found.</summary>
     public Animator? Animator => _animator;
 
-    public void Setup(Rig rig, PoserKind kind, DinoSpecies? species)
+    public void Setup(Rig rig, PoserKind kind, DinoBodyPlan? species)
     {
         _rig = rig;
         Kind = kind;
@@ -155,7 +155,7 @@ public sealed class DinoPoser : Component
         }
     }
 
-    private void Breathe(float time, DinoSpecies s)
+    private void Breathe(float time, DinoBodyPlan s)
     {
         var b = MathF.Sin(time * MathF.Tau / DinoClips.Length(DinoClips.Idle));
         Shift(Bone.Body, new Vector3(0, b * 0.012f * (0.5f + s.HipHeight), 0));
@@ -168,7 +168,7 @@ public sealed class DinoPoser : Component
 
     /// <summary>The walk's phase: paced by the clip, or by the ground covered while the agent
     /// walks, so the feet do not slide.</summary>
-    private float StrideCycle(float length, float swing, DinoSpecies s)
+    private float StrideCycle(float length, float swing, DinoBodyPlan s)
     {
         var rate = length > 0 ? 1f / length : 1f;
         if (_agent is { IsMoving: true } agent)
@@ -186,7 +186,7 @@ public sealed class DinoPoser : Component
         return _stridePhase * MathF.Tau;
     }
 
-    private void Stride(float cycle, float swing, DinoSpecies s)
+    private void Stride(float cycle, float swing, DinoBodyPlan s)
     {
         var sw = MathF.Sin(cycle);
         Turn(Bone.LegBL, sw * swing);
@@ -212,7 +212,7 @@ public sealed class DinoPoser : Component
     }
 
     /// <summary>k = 0 standing, 1 fully down: the body sinks, the legs fold flat under it.</summary>
-    private void Seated(float k, DinoSpecies s)
+    private void Seated(float k, DinoBodyPlan s)
     {
         var drop = MathF.Max(0, s.HipHeight - s.BodyHeight * 0.42f);
         Shift(Bone.Body, new Vector3(0, -drop * k, 0));

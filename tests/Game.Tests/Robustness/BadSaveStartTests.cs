@@ -23,7 +23,8 @@ public sealed class BadSaveStartTests : IDisposable
     public enum Outcome
     {
         MovedAside,
-        PlayedUnsaved,
+        PlaysTheSaveUnsaved,
+        PlaysANewParkUnsaved,
         RefusedInUse,
     }
 
@@ -51,12 +52,12 @@ public sealed class BadSaveStartTests : IDisposable
 
     public static TheoryData<string, Outcome> UnwritableSaves => new()
     {
-        { "read-only folder with a save", Outcome.PlayedUnsaved },
-        { "read-only folder without a save", Outcome.PlayedUnsaved },
-        { "read-only folder with a damaged save", Outcome.PlayedUnsaved },
-        { "unreadable save", Outcome.PlayedUnsaved },
-        { "read-only save", Outcome.PlayedUnsaved },
-        { "new folder in a read-only parent", Outcome.PlayedUnsaved },
+        { "read-only folder with a save", Outcome.PlaysTheSaveUnsaved },
+        { "read-only folder without a save", Outcome.PlaysANewParkUnsaved },
+        { "read-only folder with a damaged save", Outcome.PlaysANewParkUnsaved },
+        { "unreadable save", Outcome.PlaysANewParkUnsaved },
+        { "read-only save", Outcome.PlaysTheSaveUnsaved },
+        { "new folder in a read-only parent", Outcome.PlaysANewParkUnsaved },
         { "read-only folder held by another game", Outcome.RefusedInUse },
     };
 
@@ -89,10 +90,11 @@ public sealed class BadSaveStartTests : IDisposable
                 }
 
                 break;
-            case Outcome.PlayedUnsaved:
+            case Outcome.PlaysTheSaveUnsaved or Outcome.PlaysANewParkUnsaved:
                 Assert.True(result.ExitCode == 0, told);
                 Assert.Contains("Loaded scene \"Game\"", result.Output);
                 Assert.Contains($"cannot save in {Folder}", result.Error);
+                Assert.Contains(expected == Outcome.PlaysTheSaveUnsaved ? "is played as it was" : "a new park starts", result.Error, StringComparison.OrdinalIgnoreCase);
                 Assert.Contains("progress will not be kept", result.Error);
                 Assert.Equal(before, Snapshot());
                 break;

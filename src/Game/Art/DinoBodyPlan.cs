@@ -24,7 +24,7 @@ public enum DinoFeature
 
 /// <summary>The body plan of one dinosaur level, in metres at model scale (origin on the
 /// ground under the hips, facing +Z).</summary>
-public sealed record DinoSpecies
+public sealed record DinoBodyPlan
 {
     public bool Biped { get; init; }
 
@@ -79,7 +79,7 @@ public sealed record DinoSpecies
     public float Length { get; init; } = 1f;
 
     /// <summary>One body plan per level, level 2 first (level 1 is the egg).</summary>
-    public static readonly DinoSpecies[] Ladder =
+    public static readonly DinoBodyPlan[] Ladder =
     {
         // 2 Compsognathus: a tiny green runner.
         new()
@@ -203,5 +203,5 @@ public sealed record DinoSpecies
     };
 
     /// <summary>The plan of a level from 2 up; levels beyond the ladder reuse the top plan.</summary>
-    public static DinoSpecies ForLevel(int level) => Ladder[Math.Clamp(level - 2, 0, Ladder.Length - 1)];
+    public static DinoBodyPlan ForLevel(int level) => Ladder[Math.Clamp(level - 2, 0, Ladder.Length - 1)];
 }
