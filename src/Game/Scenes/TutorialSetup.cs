@@ -91,8 +91,9 @@ public static class TutorialSetup
         return null;
     }
 
-    /// <summary>Open ground between the pen's front fence and the board's far row, where a caption covers
-    /// neither the eggs, the dinosaurs, the pen nor the buttons, on any screen shape.</summary>
+    /// <summary>Open ground between the pen's front fence and the board's far row, nearer the board so
+    /// the caption stays under the trash can that shows during a drag: it covers neither the eggs, the
+    /// dinosaurs, the pen, the trash can nor the buttons, on any screen shape.</summary>
     private static Vector3? CaptionSpot()
     {
         if (SlotManager.Instance?.GetDinoSlots() is not { Count: > 0 } slots)
@@ -107,7 +108,7 @@ public static class TutorialSetup
         }
 
         var penFront = BoardSetup.BoxPos.Z + BoardSetup.PenSize.Y * 0.5f;
-        return new Vector3(BoardSetup.BoxPos.X, 0f, (penFront + far) * 0.5f);
+        return new Vector3(BoardSetup.BoxPos.X, 0f, penFront + (far - penFront) * 0.66f);
     }
 
     /// <summary>The dinosaur on a board slot (or the empty tile), a little above its feet.</summary>

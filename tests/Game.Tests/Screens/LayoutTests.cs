@@ -38,6 +38,22 @@ public class LayoutTests
     private static void AssertApart(Rect a, Rect b, string what) =>
         Assert.False(a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax, $"{what}: {a} and {b} overlap on {Screen.Width} x {Screen.Height}");
 
+    /// <summary>No corner of the box from <paramref name="at"/> out to <paramref name="extent"/> either
+    /// way across and up to its height shows inside the rectangle.</summary>
+    private static void AssertClear(Rect rect, Vector3 at, Vector3 extent, string what)
+    {
+        foreach (var x in new[] { -extent.X, extent.X })
+        {
+            foreach (var y in new[] { 0f, extent.Y })
+            {
+                foreach (var z in new[] { -extent.Z, extent.Z })
+                {
+                    Assert.False(rect.Contains(ScreenOf(at + new Vector3(x, y, z))), $"{what}: {rect}");
+                }
+            }
+        }
+    }
+
     private static Rect RectOf(Component c) => c.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
 
     /// <summary>Every active widget under the root that draws something.</summary>
@@ -96,6 +112,27 @@ public class LayoutTests
     }
 
     [Theory]
+    [MemberData(nameof(Phones))]
+    [InlineData(1080, 1920)]
+    public void Pop_ups_keep_clear_of_the_hud_the_upgrade_row_and_the_banner(int width, int height)
+    {
+        using var game = StartOn(width, height);
+        var hud = RectOf(ProgressionView.Instance!.Transform.Find("Bar")!.SceneObject.GetComponent<Image>()!);
+        var banner = Banner();
+        foreach (var popup in new Component[] { NewDinoView.Instance!, OfflineEarningsPopupView.Instance!, OfflineEarningView.Instance! })
+        {
+            var panel = RectOf(popup.Transform.Find("Panel")!.SceneObject.GetComponent<Image>()!);
+            var name = popup.SceneObject.Name;
+            AssertApart(hud, panel, name + " and HUD");
+            AssertApart(banner, panel, name + " and banner");
+            foreach (var button in UpgradeButtons())
+            {
+                AssertApart(button, panel, name + " and upgrade button");
+            }
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(Screens))]
     public void The_hud_the_upgrade_row_and_the_banner_keep_apart(int width, int height)
     {
@@ -124,7 +161,7 @@ public class LayoutTests
 
     [Theory]
     [MemberData(nameof(Phones))]
-    public void Each_hint_caption_stays_on_screen_clear_of_the_hud_the_upgrade_row_and_the_tiles(int width, int height)
+    public void Each_hint_caption_stays_on_screen_clear_of_the_hud_the_buttons_the_tiles_and_the_trash_can(int width, int height)
     {
         using var game = StartOn(width, height);
         var tuto = SceneObject.FindFirst<TutoManager>()!;
@@ -145,15 +182,15 @@ public class LayoutTests
                 AssertApart(button, caption, $"upgrade button and caption of {step}");
             }
 
-            // Nor does it hide a tile, with the eggs and dinosaurs the hand points at.
+            // Nor does it hide a tile, with the eggs and dinosaurs the hand points at, or the trash can
+            // that shows while a dinosaur is dragged.
             var half = BoardSetup.Size * 0.5f;
             foreach (var slot in Slots.GetDinoSlots())
             {
-                foreach (var corner in new[] { new Vector3(-half.X, 0f, -half.Y), new Vector3(half.X, 0f, -half.Y), new Vector3(-half.X, 0f, half.Y), new Vector3(half.X, 0f, half.Y) })
-                {
-                    Assert.False(caption.Contains(ScreenOf(slot.Transform.Position + corner)), $"caption of {step} {caption} over a tile");
-                }
+                AssertClear(caption, slot.Transform.Position, new Vector3(half.X, 0f, half.Y), $"caption of {step} over a tile");
             }
+
+            AssertClear(caption, TrashPoint, new Vector3(0.35f, 0.9f, 0.35f), $"caption of {step} over the trash can");
         }
 
         AssertCaption(TutoManager.Step.BUY);
