@@ -29,6 +29,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private readonly object _writeGate = new();
     private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
+
+    // The values as they stood at the last consistent point and not yet committed: the writer
+    // thread commits only these, never a frame's writes half done.
+    private readonly Dictionary<string, Value?> _cut = new(StringComparer.Ordinal);
+    private bool _cutDeleteAll;
     private readonly List<(string Key, Value? Value)> _batch = new();
     private readonly SaveFolderLock _lock;
     private readonly SqliteConnection _connection;
@@ -141,6 +146,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
+    public void MarkConsistent()
+    {
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+
+            MarkLocked();
+        }
+    }
+
     /// <summary>Commits every write so far, on the calling thread.</summary>
     public void Flush()
     {
@@ -150,9 +168,29 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             {
                 return;
             }
+
+            MarkLocked();
         }
 
         WriteDirty();
+    }
+
+    private void MarkLocked()
+    {
+        if (_deleteAll)
+        {
+            // Everything set aside before the wipe is gone with it.
+            _cut.Clear();
+            _cutDeleteAll = true;
+            _deleteAll = false;
+        }
+
+        foreach (var key in _dirty)
+        {
+            _cut[key] = _values.TryGetValue(key, out var v) ? v : null;
+        }
+
+        _dirty.Clear();
     }
 
     /// <summary>Stops the writer, commits what is left, closes the file and frees the folder.</summary>
@@ -171,6 +209,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         _closing = true;
         _wake.Set();
         _writer.Join();
+        lock (_gate)
+        {
+            MarkLocked();
+        }
+
         WriteDirty();
         _connection.Dispose();
         _wake.Dispose();
@@ -218,20 +261,20 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             bool deleteAll;
             lock (_gate)
             {
-                if (_dirty.Count == 0 && !_deleteAll)
+                if (_cut.Count == 0 && !_cutDeleteAll)
                 {
                     return;
                 }
 
-                deleteAll = _deleteAll;
-                _deleteAll = false;
+                deleteAll = _cutDeleteAll;
+                _cutDeleteAll = false;
                 _batch.Clear();
-                foreach (var key in _dirty)
+                foreach (var (key, value) in _cut)
                 {
-                    _batch.Add((key, _values.TryGetValue(key, out var v) ? v : null));
+                    _batch.Add((key, value));
                 }
 
-                _dirty.Clear();
+                _cut.Clear();
             }
 
             try
@@ -245,13 +288,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             }
             catch (SqliteException e)
             {
-                // Nothing is lost: the keys stay dirty and the next pass tries again.
+                // Nothing is lost: the batch goes back, behind anything newer set aside meanwhile.
                 lock (_gate)
                 {
-                    _deleteAll |= deleteAll;
-                    foreach (var (key, _) in _batch)
+                    // A wipe set aside meanwhile supersedes the whole failed batch.
+                    if (!_cutDeleteAll)
                     {
-                        _dirty.Add(key);
+                        _cutDeleteAll = deleteAll;
+                        foreach (var (key, value) in _batch)
+                        {
+                            _cut.TryAdd(key, value);
+                        }
                     }
                 }
 

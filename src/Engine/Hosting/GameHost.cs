@@ -88,6 +88,7 @@ public sealed class GameHost : IDisposable
         InputSampled?.Invoke(pointer, keys);
         UiSystem.Process();
         World.RunFrame();
+        Store.MarkConsistent();
         FrameEnded?.Invoke();
     }
 

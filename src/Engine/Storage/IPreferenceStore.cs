@@ -19,4 +19,11 @@ public interface IPreferenceStore : IDisposable
 
     /// <summary>Makes every write so far durable.</summary>
     void Flush();
+
+    /// <summary>The writes so far form a whole game state (the host calls it after every frame), so a
+    /// store that writes in the background may write them; writes made since stay out of the file
+    /// until the next call, and a crash never leaves half a frame on disk.</summary>
+    void MarkConsistent()
+    {
+    }
 }

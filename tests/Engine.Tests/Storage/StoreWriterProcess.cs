@@ -36,6 +36,9 @@ public static class StoreWriterProcess
             }
 
             store.SetString("text", "value " + i.ToString(CultureInfo.InvariantCulture));
+
+            // A pass is one frame: only whole passes may reach the file.
+            store.MarkConsistent();
             history.Enqueue((clock.Elapsed, i));
             while (history.Count > 0 && clock.Elapsed - history.Peek().At > DurableAfter)
             {
