@@ -12,12 +12,18 @@ internal sealed class MeshBuilder
     private readonly List<Vector3> _normals = new();
     private readonly List<ushort> _indices = new();
 
-    public static MeshBuilder Sphere(int rings, int slices)
+    public static MeshBuilder Sphere(int rings, int slices) => Dome(rings, slices, MathF.PI);
+
+    /// <summary>The top half of the unit sphere, open at y = 0: a capsule's cap, whose other half
+    /// would be hidden inside its body anyway.</summary>
+    public static MeshBuilder Hemisphere(int rings, int slices) => Dome(rings, slices, MathF.PI * 0.5f);
+
+    private static MeshBuilder Dome(int rings, int slices, float sweep)
     {
         var b = new MeshBuilder();
         for (var r = 0; r <= rings; r++)
         {
-            var phi = MathF.PI * r / rings;
+            var phi = sweep * r / rings;
             for (var s = 0; s <= slices; s++)
             {
                 var theta = 2f * MathF.PI * s / slices;

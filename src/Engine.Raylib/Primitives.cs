@@ -17,7 +17,16 @@ internal sealed class Primitives : IDisposable
     /// <summary>For particles: few triangles, they are tiny.</summary>
     public const int SmallSphere = 5;
 
-    public const int Count = 6;
+    /// <summary>Stand-ins with fewer facets for spheres and caps that cover few pixels.</summary>
+    public const int CoarseSphere = 6;
+
+    public const int Hemisphere = 7;
+
+    public const int CoarseHemisphere = 8;
+
+    public const int Count = 9;
+
+    private static readonly Matrix4x4 s_TurnOver = Matrix4x4.CreateRotationX(MathF.PI);
 
     private readonly RlMesh[] _meshes = new RlMesh[Count];
 
@@ -29,6 +38,9 @@ internal sealed class Primitives : IDisposable
         _meshes[Cone] = MeshBuilder.Round(12, 0f).Upload();
         _meshes[Plane] = GenMeshPlane(1, 1, 1, 1);
         _meshes[SmallSphere] = MeshBuilder.Sphere(4, 6).Upload();
+        _meshes[CoarseSphere] = MeshBuilder.Sphere(4, 8).Upload();
+        _meshes[Hemisphere] = MeshBuilder.Hemisphere(3, 10).Upload();
+        _meshes[CoarseHemisphere] = MeshBuilder.Hemisphere(2, 8).Upload();
     }
 
     public RlMesh this[int index] => _meshes[index];
@@ -62,9 +74,11 @@ internal sealed class Primitives : IDisposable
                     draw(Cylinder, Matrix4x4.CreateScale(size.X, body, size.Z) * placement);
                 }
 
+                // Two half spheres: the halves inside the body would never show. The lower one is
+                // turned over rather than mirrored, so its triangles keep their winding.
                 var cap = Matrix4x4.CreateScale(size.X, diameter, size.Z);
-                draw(Sphere, cap * Matrix4x4.CreateTranslation(0, body * 0.5f, 0) * placement);
-                draw(Sphere, cap * Matrix4x4.CreateTranslation(0, -body * 0.5f, 0) * placement);
+                draw(Hemisphere, cap * Matrix4x4.CreateTranslation(0, body * 0.5f, 0) * placement);
+                draw(Hemisphere, s_TurnOver * cap * Matrix4x4.CreateTranslation(0, -body * 0.5f, 0) * placement);
                 break;
         }
     }

@@ -17,6 +17,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The contact discs sit just above the floor so they win the depth test there.</summary>
     private const float ContactLift = 0.015f;
 
+    /// <summary>Below this many pixels across, a sphere's coarse stand-in looks the same.</summary>
+    private const float CoarseBelowPixels = 24f;
+
     private static readonly Vector3 s_DefaultSun = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.55f));
 
     private readonly Primitives _primitives = new();
@@ -35,6 +38,9 @@ internal sealed class SceneRenderer : IDisposable
     private RlMaterial _instanced;
     private RlMaterial _contact;
     private Vector3 _eye;
+
+    // Pixels one world unit spans at a distance of one, for picking coarse stand-ins.
+    private float _pixelsPerUnit;
     private bool _floorShading;
 
     // The part being collected, read by the collect callback.
@@ -82,6 +88,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(Camera camera)
     {
         _eye = camera.Position;
+        _pixelsPerUnit = Screen.Height * 0.5f / MathF.Tan(camera.FieldOfView * MathX.Deg2Rad * 0.5f);
         CollectRenderers();
         CollectParticles();
         CollectContacts();
@@ -222,6 +229,11 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Collect(int mesh, Matrix4x4 model)
     {
+        if (mesh is Primitives.Sphere or Primitives.Hemisphere && IsSmallOnScreen(model))
+        {
+            mesh = mesh == Primitives.Sphere ? Primitives.CoarseSphere : Primitives.CoarseHemisphere;
+        }
+
         var c = _partColor;
         if (_partTransparent)
         {
@@ -237,6 +249,18 @@ internal sealed class SceneRenderer : IDisposable
             var twoSided = mesh == Primitives.Plane || model.GetDeterminant() < 0;
             (twoSided ? _twoSided : _batches)[mesh].Add(model, new Vector3(c.R, c.G, c.B));
         }
+    }
+
+    /// <summary>True when a unit shape under <paramref name="model"/> spans fewer pixels than its
+    /// finer facets could show; most of a dinosaur's round parts are that small.</summary>
+    private bool IsSmallOnScreen(in Matrix4x4 model)
+    {
+        var extent = MathF.Max(
+            new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
+            MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared()));
+        var distance = Vector3.DistanceSquared(model.Translation, _eye);
+        // Compared squared: extent * pixelsPerUnitAtOne / distance < CoarseBelowPixels.
+        return extent * _pixelsPerUnit * _pixelsPerUnit < CoarseBelowPixels * CoarseBelowPixels * distance;
     }
 
     /// <summary>Particles shrink away over their lifetime.</summary>

@@ -7,11 +7,12 @@ namespace Window.Tests;
 /// face outwards and the shape must keep its unit size.</summary>
 public sealed class MeshBuilderTests
 {
-    public static TheoryData<string> Shapes => new() { "sphere", "cylinder", "cone" };
+    public static TheoryData<string> Shapes => new() { "sphere", "hemisphere", "cylinder", "cone" };
 
     private static MeshBuilder Build(string shape) => shape switch
     {
         "sphere" => MeshBuilder.Sphere(6, 10),
+        "hemisphere" => MeshBuilder.Hemisphere(3, 10),
         "cylinder" => MeshBuilder.Round(12, 0.5f),
         _ => MeshBuilder.Round(12, 0f),
     };
@@ -38,6 +39,7 @@ public sealed class MeshBuilderTests
         }
 
         Assert.Equal(0.5f, mesh.Positions.Max(p => p.Y), 3);
-        Assert.Equal(-0.5f, mesh.Positions.Min(p => p.Y), 3);
+        // A capsule's cap is open at its middle, where the body joins it.
+        Assert.Equal(shape == "hemisphere" ? 0f : -0.5f, mesh.Positions.Min(p => p.Y), 3);
     }
 }
