@@ -17,14 +17,18 @@ internal sealed class Primitives : IDisposable
     /// <summary>For particles: few triangles, they are tiny.</summary>
     public const int SmallSphere = 5;
 
-    /// <summary>Stand-ins with fewer facets for spheres and caps that cover few pixels.</summary>
+    /// <summary>Stand-ins with fewer facets for round shapes that cover few pixels.</summary>
     public const int CoarseSphere = 6;
 
     public const int Hemisphere = 7;
 
     public const int CoarseHemisphere = 8;
 
-    public const int Count = 9;
+    public const int CoarseCylinder = 9;
+
+    public const int CoarseCone = 10;
+
+    public const int Count = 11;
 
     private static readonly Matrix4x4 s_TurnOver = Matrix4x4.CreateRotationX(MathF.PI);
 
@@ -41,9 +45,21 @@ internal sealed class Primitives : IDisposable
         _meshes[CoarseSphere] = MeshBuilder.Sphere(4, 8).Upload();
         _meshes[Hemisphere] = MeshBuilder.Hemisphere(3, 10).Upload();
         _meshes[CoarseHemisphere] = MeshBuilder.Hemisphere(2, 8).Upload();
+        _meshes[CoarseCylinder] = MeshBuilder.Round(8, 0.5f).Upload();
+        _meshes[CoarseCone] = MeshBuilder.Round(8, 0f).Upload();
     }
 
     public RlMesh this[int index] => _meshes[index];
+
+    /// <summary>The coarse stand-in of a round shape, or the shape itself.</summary>
+    public static int Coarse(int mesh) => mesh switch
+    {
+        Sphere => CoarseSphere,
+        Hemisphere => CoarseHemisphere,
+        Cylinder => CoarseCylinder,
+        Cone => CoarseCone,
+        _ => mesh,
+    };
 
     /// <summary>Hands the draws of one part to <paramref name="draw"/> (a capsule is a cylinder and two caps).</summary>
     public static void Emit(PrimitiveShape shape, Vector3 size, Matrix4x4 placement, Action<int, Matrix4x4> draw)

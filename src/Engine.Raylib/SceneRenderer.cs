@@ -17,7 +17,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The contact discs sit just above the floor so they win the depth test there.</summary>
     private const float ContactLift = 0.015f;
 
-    /// <summary>Below this many pixels across, a sphere's coarse stand-in looks the same.</summary>
+    /// <summary>Below this many pixels across, a round shape's coarse stand-in looks the same.</summary>
     private const float CoarseBelowPixels = 24f;
 
     private static readonly Vector3 s_DefaultSun = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.55f));
@@ -229,9 +229,10 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Collect(int mesh, Matrix4x4 model)
     {
-        if (mesh is Primitives.Sphere or Primitives.Hemisphere && IsSmallOnScreen(model))
+        var coarse = Primitives.Coarse(mesh);
+        if (coarse != mesh && IsSmallOnScreen(model, alongAxis: mesh is Primitives.Sphere or Primitives.Hemisphere))
         {
-            mesh = mesh == Primitives.Sphere ? Primitives.CoarseSphere : Primitives.CoarseHemisphere;
+            mesh = coarse;
         }
 
         var c = _partColor;
@@ -252,12 +253,18 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>True when a unit shape under <paramref name="model"/> spans fewer pixels than its
-    /// finer facets could show; most of a dinosaur's round parts are that small.</summary>
-    private bool IsSmallOnScreen(in Matrix4x4 model)
+    /// finer facets could show; most of a dinosaur's round parts are that small. The facets of a
+    /// cylinder or cone go round its axis, so only its width counts, not its length.</summary>
+    private bool IsSmallOnScreen(in Matrix4x4 model, bool alongAxis)
     {
         var extent = MathF.Max(
             new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
-            MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared()));
+            new Vector3(model.M31, model.M32, model.M33).LengthSquared());
+        if (alongAxis)
+        {
+            extent = MathF.Max(extent, new Vector3(model.M21, model.M22, model.M23).LengthSquared());
+        }
+
         var distance = Vector3.DistanceSquared(model.Translation, _eye);
         // Compared squared: extent * pixelsPerUnitAtOne / distance < CoarseBelowPixels.
         return extent * _pixelsPerUnit * _pixelsPerUnit < CoarseBelowPixels * CoarseBelowPixels * distance;
