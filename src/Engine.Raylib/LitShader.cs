@@ -52,6 +52,43 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // For closed shapes with back faces culled: only front faces are drawn, so the light can be
+    // worked out per vertex, which a software renderer does far less often than per pixel.
+    private const string FrontLitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        out vec4 fragColor;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            vec3 albedo = vec3(model[0].w, model[1].w, model[2].w);
+            model[0].w = 0.0;
+            model[1].w = 0.0;
+            model[2].w = 0.0;
+            vec3 n = normalize(mat3(model) * vertexNormal);
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            diffuse = diffuse * 0.85 + 0.15 * max(n.y, 0.0);
+            fragColor = vec4(albedo * (ambient + lightColor * diffuse * (vec3(1.0) - ambient)), 1.0);
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string PlainFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     private const string LitFragment = """
         #version 330
         in vec3 fragNormal;
@@ -113,8 +150,9 @@ internal sealed class LitShader : IDisposable
     {
         Single = LoadShaderFromMemory(SingleVertex, LitFragment);
         Instanced = Instancing(LoadShaderFromMemory(InstancedVertex, LitFragment));
+        FrontLit = Instancing(LoadShaderFromMemory(FrontLitVertex, PlainFragment));
         Contact = Instancing(LoadShaderFromMemory(ContactVertex, ContactFragment));
-        _lit = new[] { Single, Instanced };
+        _lit = new[] { Single, Instanced, FrontLit };
         _lightDir = Array.ConvertAll(_lit, sh => GetShaderLocation(sh, "lightDir"));
         _lightColor = Array.ConvertAll(_lit, sh => GetShaderLocation(sh, "lightColor"));
         _ambient = Array.ConvertAll(_lit, sh => GetShaderLocation(sh, "ambient"));
@@ -124,10 +162,13 @@ internal sealed class LitShader : IDisposable
 
     public Shader Instanced { get; }
 
+    /// <summary>Many parts at once, lit per vertex; only for closed shapes drawn with back faces culled.</summary>
+    public Shader FrontLit { get; }
+
     /// <summary>Soft dark discs on the floor, one instance per footprint (strength in the colour slot).</summary>
     public Shader Contact { get; }
 
-    public bool IsValid => Single.Id > 1 && Instanced.Id > 1 && Contact.Id > 1;
+    public bool IsValid => Single.Id > 1 && Instanced.Id > 1 && FrontLit.Id > 1 && Contact.Id > 1;
 
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
     {
@@ -152,6 +193,7 @@ internal sealed class LitShader : IDisposable
     {
         UnloadShader(Single);
         UnloadShader(Instanced);
+        UnloadShader(FrontLit);
         UnloadShader(Contact);
     }
 }

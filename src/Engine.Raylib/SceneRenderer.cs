@@ -36,6 +36,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Action<int, Matrix4x4> _collect;
     private RlMaterial _single;
     private RlMaterial _instanced;
+    private RlMaterial _frontLit;
     private RlMaterial _contact;
     private Vector3 _eye;
 
@@ -54,6 +55,8 @@ internal sealed class SceneRenderer : IDisposable
         _single.Shader = _shader.Single;
         _instanced = LoadMaterialDefault();
         _instanced.Shader = _shader.Instanced;
+        _frontLit = LoadMaterialDefault();
+        _frontLit.Shader = _shader.FrontLit;
         _contact = LoadMaterialDefault();
         _contact.Shader = _shader.Contact;
         for (var i = 0; i < _batches.Length; i++)
@@ -119,7 +122,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         foreach (var batch in _batches)
         {
-            batch.Draw(_instanced);
+            batch.Draw(_frontLit);
         }
 
         Rlgl.DisableBackfaceCulling();
