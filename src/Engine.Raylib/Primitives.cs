@@ -28,7 +28,15 @@ internal sealed class Primitives : IDisposable
 
     public const int CoarseCone = 10;
 
-    public const int Count = 11;
+    public const int TinySphere = 11;
+
+    public const int TinyHemisphere = 12;
+
+    public const int TinyCylinder = 13;
+
+    public const int TinyCone = 14;
+
+    public const int Count = 15;
 
     private static readonly Matrix4x4 s_TurnOver = Matrix4x4.CreateRotationX(MathF.PI);
 
@@ -47,6 +55,10 @@ internal sealed class Primitives : IDisposable
         _meshes[CoarseHemisphere] = MeshBuilder.Hemisphere(2, 8).Upload();
         _meshes[CoarseCylinder] = MeshBuilder.Round(8, 0.5f).Upload();
         _meshes[CoarseCone] = MeshBuilder.Round(8, 0f).Upload();
+        _meshes[TinySphere] = MeshBuilder.Sphere(3, 6).Upload();
+        _meshes[TinyHemisphere] = MeshBuilder.Hemisphere(2, 6).Upload();
+        _meshes[TinyCylinder] = MeshBuilder.Round(6, 0.5f).Upload();
+        _meshes[TinyCone] = MeshBuilder.Round(6, 0f).Upload();
     }
 
     public RlMesh this[int index] => _meshes[index];
@@ -58,6 +70,16 @@ internal sealed class Primitives : IDisposable
         Hemisphere => CoarseHemisphere,
         Cylinder => CoarseCylinder,
         Cone => CoarseCone,
+        _ => mesh,
+    };
+
+    /// <summary>The fewest-facet stand-in of a round shape, or the shape itself.</summary>
+    public static int Tiny(int mesh) => mesh switch
+    {
+        Sphere => TinySphere,
+        Hemisphere => TinyHemisphere,
+        Cylinder => TinyCylinder,
+        Cone => TinyCone,
         _ => mesh,
     };
 

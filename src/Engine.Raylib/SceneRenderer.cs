@@ -20,6 +20,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Below this many pixels across, a round shape's coarse stand-in looks the same.</summary>
     private const float CoarseBelowPixels = 24f;
 
+    /// <summary>Below this, fewer facets still: an eye or a claw is a dot either way.</summary>
+    private const float TinyBelowPixels = 10f;
+
     private static readonly Vector3 s_DefaultSun = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.55f));
 
     private readonly Primitives _primitives = new();
@@ -232,10 +235,17 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Collect(int mesh, Matrix4x4 model)
     {
-        var coarse = Primitives.Coarse(mesh);
-        if (coarse != mesh && IsSmallOnScreen(model, alongAxis: mesh is Primitives.Sphere or Primitives.Hemisphere))
+        if (Primitives.Coarse(mesh) != mesh)
         {
-            mesh = coarse;
+            var pixels = PixelsAcrossSquared(model, alongAxis: mesh is Primitives.Sphere or Primitives.Hemisphere);
+            if (pixels < TinyBelowPixels * TinyBelowPixels)
+            {
+                mesh = Primitives.Tiny(mesh);
+            }
+            else if (pixels < CoarseBelowPixels * CoarseBelowPixels)
+            {
+                mesh = Primitives.Coarse(mesh);
+            }
         }
 
         var c = _partColor;
@@ -255,10 +265,10 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>True when a unit shape under <paramref name="model"/> spans fewer pixels than its
-    /// finer facets could show; most of a dinosaur's round parts are that small. The facets of a
-    /// cylinder or cone go round its axis, so only its width counts, not its length.</summary>
-    private bool IsSmallOnScreen(in Matrix4x4 model, bool alongAxis)
+    /// <summary>Roughly how many pixels across a unit shape under <paramref name="model"/> spans,
+    /// squared; most of a dinosaur's round parts are only a few. The facets of a cylinder or cone
+    /// go round its axis, so only its width counts, not its length.</summary>
+    private float PixelsAcrossSquared(in Matrix4x4 model, bool alongAxis)
     {
         var extent = MathF.Max(
             new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
@@ -268,9 +278,8 @@ internal sealed class SceneRenderer : IDisposable
             extent = MathF.Max(extent, new Vector3(model.M21, model.M22, model.M23).LengthSquared());
         }
 
-        var distance = Vector3.DistanceSquared(model.Translation, _eye);
-        // Compared squared: extent * pixelsPerUnitAtOne / distance < CoarseBelowPixels.
-        return extent * _pixelsPerUnit * _pixelsPerUnit < CoarseBelowPixels * CoarseBelowPixels * distance;
+        var distance = MathF.Max(Vector3.DistanceSquared(model.Translation, _eye), 1e-6f);
+        return extent * _pixelsPerUnit * _pixelsPerUnit / distance;
     }
 
     /// <summary>Particles shrink away over their lifetime.</summary>
