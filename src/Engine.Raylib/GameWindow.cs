@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -9,10 +10,9 @@ namespace Engine.Raylib;
 /// mouse and keys, and shows its picture letterboxed at the game's aspect.</summary>
 public sealed class GameWindow : IDisposable
 {
-    private const int GlOne = 1;
-    private const int GlSrcAlpha = 0x0302;
-    private const int GlOneMinusSrcAlpha = 0x0303;
-    private const int GlFuncAdd = 0x8006;
+    // Frames the window may show in part before one is shown whole again, in case the window
+    // system lost what the window showed (uncovered, moved between screens).
+    private const int WholeEvery = 120;
 
     private static readonly Color s_NoCamera = new(0.53f, 0.78f, 0.93f);
 
@@ -20,10 +20,20 @@ public sealed class GameWindow : IDisposable
     private readonly GameWindowOptions _options;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
+    private FrameComposer? _composer;
     private RenderTexture2D _target;
-    private int _frameRate = -1;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private PartialPresenter? _partial;
+    private bool _windowInSync;
+    private bool _wasFocused;
+    private int _sinceWhole;
+    private double _lastFrameEnd = -1;
+    private double _frameTime;
     private volatile bool _closeRequested;
     private bool _rendered;
+
+    // The game frame last drawn straight into the window, which a screenshot can compose again.
+    private long _shownFrame = -1;
     private bool _presented;
     private TextureFilter _filter = TextureFilter.Bilinear;
 
@@ -78,6 +88,11 @@ public sealed class GameWindow : IDisposable
         }
 
         _ui = new UiRenderer();
+        _composer = new FrameComposer(_scene, _ui) { ReuseStill = _options.ReuseStillPicture };
+        _partial = _options.ShowChangesOnly ? PartialPresenter.ForCurrentWindow() : null;
+
+        // The window paces itself, so raylib must not wait as well.
+        SetTargetFPS(0);
         _host.Input = Input;
         UpdateLetterbox();
     }
@@ -86,7 +101,6 @@ public sealed class GameWindow : IDisposable
     public void Frame()
     {
         EnsureOpen();
-        PaceToGame();
         UpdateLetterbox();
         _host.Step(NextDelta());
         if (!_host.IsRunning)
@@ -94,9 +108,94 @@ public sealed class GameWindow : IDisposable
             return;
         }
 
-        Render();
-        Present();
+        Show();
     }
+
+    /// <summary>Draws the game's current state and shows it: straight into the window when the
+    /// window is exactly the game's size, else through the letterboxed picture. When the window
+    /// still shows the frame before, only the part that changed is drawn and shown.</summary>
+    public void Show()
+    {
+        EnsureOpen();
+        if (!DrawsStraight() || !World.HasCurrent)
+        {
+            Render();
+            Present();
+            return;
+        }
+
+        var inSync = _windowInSync && !IsWindowResized() && IsWindowFocused() == _wasFocused;
+        _wasFocused = IsWindowFocused();
+        BeginDrawing();
+        PrepareFrame();
+        ScreenBox? part = null;
+        if (_partial is not null && inSync && _sinceWhole < WholeEvery && !IsWhole(_composer!.Changed))
+        {
+            part = _composer.Changed;
+        }
+
+        if (part is not { IsEmpty: true })
+        {
+            _composer!.Draw(null, part);
+        }
+
+        EndFrame(part);
+        _windowInSync = true;
+        _sinceWhole = part is null ? 0 : _sinceWhole + 1;
+        _rendered = false;
+        _shownFrame = GameTime.FrameCount;
+        NoteFirstFrame();
+    }
+
+    private static bool IsWhole(in ScreenBox box) =>
+        box.X0 <= 0 && box.Y0 <= 0 && box.X1 >= Screen.Width && box.Y1 >= Screen.Height;
+
+    private void PrepareFrame()
+    {
+        var camera = _scene!.FindMainCamera();
+        _composer!.Prepare(camera, camera?.Background ?? s_NoCamera);
+
+        // The window no longer shows what the composer last prepared until it is shown.
+        _windowInSync = false;
+    }
+
+    /// <summary>Ends the window's frame: shows all of it, a part of it or (an empty part) none,
+    /// takes in the input that came meanwhile and waits out the rest of the frame's time.</summary>
+    private void EndFrame(ScreenBox? part)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (part is { } box)
+        {
+            if (!box.IsEmpty)
+            {
+                _partial!.Show((int)box.X0, (int)box.Y0, (int)MathF.Ceiling(box.X1 - box.X0), (int)MathF.Ceiling(box.Y1 - box.Y0), GetScreenHeight());
+            }
+        }
+        else
+        {
+            SwapScreenBuffer();
+        }
+
+        PollInputEvents();
+        var rate = _options.PaceFrames ? GameTime.TargetFrameRate : 0;
+        var now = _clock.Elapsed.TotalSeconds;
+        if (rate > 0 && _lastFrameEnd >= 0)
+        {
+            var wait = 1.0 / rate - (now - _lastFrameEnd);
+            if (wait > 0)
+            {
+                WaitTime(wait);
+                now = _clock.Elapsed.TotalSeconds;
+            }
+        }
+
+        _frameTime = _lastFrameEnd < 0 ? 0 : now - _lastFrameEnd;
+        _lastFrameEnd = now;
+    }
+
+    /// <summary>Things on screen last frame, and how many of them were drawn over the still picture.</summary>
+    public (int Drawn, int Items, int StillRedraws) CompositionCounts =>
+        _composer is { } c ? (c.DrawnLastFrame, c.ItemsLastFrame, c.StillRedraws) : default;
 
     /// <summary>Runs until the window closes, the game stops or the frame budget is spent; then
     /// writes the screenshot if asked and quits the game (its quit steps run, the store flushes).
@@ -131,11 +230,21 @@ public sealed class GameWindow : IDisposable
     {
         EnsureOpen();
         EnsureTarget();
+        Compose(_target, reusePreparation: false);
+        _rendered = true;
+    }
+
+    /// <summary>Whether the window may show only what changed (the driver can, and it is on).</summary>
+    public bool ShowsChangesOnly => _partial is not null;
+
+    /// <summary>Draws everything afresh into the picture, leaving the still picture aside: what
+    /// composing must match.</summary>
+    public Picture CaptureFullRedraw()
+    {
+        EnsureOpen();
+        EnsureTarget();
         BeginTextureMode(_target);
-        // Blend colours as usual but keep the picture opaque, so the window (and a PNG) shows
-        // it as drawn rather than see-through where transparent things were.
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        BeginBlendMode(BlendMode.CustomSeparate);
+        BeginOpaqueBlend();
         var camera = World.HasCurrent ? _scene!.FindMainCamera() : null;
         ClearBackground(SceneRenderer.ToRl((camera?.Background ?? s_NoCamera).WithAlpha(1f)));
         if (World.HasCurrent)
@@ -145,16 +254,58 @@ public sealed class GameWindow : IDisposable
                 _scene!.Draw(camera);
             }
 
-            // Icons are drawn without caring for winding.
             Rlgl.DisableBackfaceCulling();
-            _ui!.Draw();
+            _ui!.DrawAll();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
         }
 
         EndBlendMode();
         EndTextureMode();
-        _rendered = true;
+
+        // The items gathered for the last frame were replaced.
+        _shownFrame = -1;
+        _rendered = false;
+        return ReadTarget();
+    }
+
+    private void Compose(RenderTexture2D? target, bool reusePreparation)
+    {
+        if (!World.HasCurrent)
+        {
+            if (target is { } t)
+            {
+                BeginTextureMode(t);
+            }
+
+            ClearBackground(SceneRenderer.ToRl(s_NoCamera));
+            if (target is not null)
+            {
+                EndTextureMode();
+            }
+
+            return;
+        }
+
+        if (!reusePreparation)
+        {
+            PrepareFrame();
+        }
+
+        _composer!.Draw(target);
+    }
+
+    private bool DrawsStraight()
+    {
+        var lb = Letterbox;
+        return _options.DrawStraight && lb.OffsetX == 0 && lb.OffsetY == 0 && (int)lb.Width == Screen.Width && (int)lb.Height == Screen.Height
+            && GetScreenWidth() == Screen.Width && GetScreenHeight() == Screen.Height;
+    }
+
+    private static void BeginOpaqueBlend()
+    {
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        BeginBlendMode(BlendMode.CustomSeparate);
     }
 
     /// <summary>Shows the picture letterboxed in the window; <paramref name="beforeSwap"/> runs
@@ -182,7 +333,14 @@ public sealed class GameWindow : IDisposable
             beforeSwap();
         }
 
-        EndDrawing();
+        EndFrame(null);
+        _windowInSync = true;
+        _sinceWhole = 0;
+        NoteFirstFrame();
+    }
+
+    private void NoteFirstFrame()
+    {
         if (!_presented)
         {
             // The start-up bench times process start to this line.
@@ -195,11 +353,26 @@ public sealed class GameWindow : IDisposable
     public Picture Capture()
     {
         EnsureOpen();
-        if (!_rendered)
+        EnsurePicture();
+        return ReadTarget();
+    }
+
+    /// <summary>Makes sure the picture holds the last frame: a frame drawn straight into the
+    /// window is composed again into it from the same gathered items.</summary>
+    private void EnsurePicture()
+    {
+        if (_rendered)
         {
-            Render();
+            return;
         }
 
+        EnsureTarget();
+        Compose(_target, reusePreparation: _shownFrame == GameTime.FrameCount);
+        _rendered = true;
+    }
+
+    private Picture ReadTarget()
+    {
         var image = LoadImageFromTexture(_target.Texture);
         try
         {
@@ -231,11 +404,7 @@ public sealed class GameWindow : IDisposable
     public bool SaveScreenshot(string path, out string problem)
     {
         EnsureOpen();
-        if (!_rendered)
-        {
-            Render();
-        }
-
+        EnsurePicture();
         if (!CanWriteScreenshot(path, out problem))
         {
             return false;
@@ -299,6 +468,7 @@ public sealed class GameWindow : IDisposable
             return;
         }
 
+        _composer?.Dispose();
         _ui?.Dispose();
         _scene?.Dispose();
         if (_target.Id != 0)
@@ -343,16 +513,6 @@ public sealed class GameWindow : IDisposable
         Input.Letterbox = Letterbox;
     }
 
-    private void PaceToGame()
-    {
-        var rate = _options.PaceFrames ? Math.Max(0, GameTime.TargetFrameRate) : 0;
-        if (rate != _frameRate)
-        {
-            SetTargetFPS(rate);
-            _frameRate = rate;
-        }
-    }
-
     private float NextDelta()
     {
         if (_options.FixedDelta is { } fixedDelta)
@@ -360,7 +520,7 @@ public sealed class GameWindow : IDisposable
             return fixedDelta;
         }
 
-        var measured = GetFrameTime();
+        var measured = (float)_frameTime;
         var nominal = 1f / Math.Max(1, GameTime.TargetFrameRate);
         // The first frame has no measure; a stall (a dragged window) must not make the game leap.
         return measured <= 0f ? nominal : MathF.Min(measured, 0.1f);

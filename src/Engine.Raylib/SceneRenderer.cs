@@ -9,7 +9,9 @@ namespace Engine.Raylib;
 
 /// <summary>Draws the main camera's view of every active mesh renderer and particle emitter:
 /// the floors, then opaque parts in one batch per primitive, the floor's contact shading, then
-/// transparent parts far to near.</summary>
+/// transparent parts far to near. A frame is gathered once (<see cref="Collect"/>) as one item
+/// per renderer, with where it lands on screen and what it looks like, and then drawn in one or
+/// more passes of chosen items.</summary>
 internal sealed class SceneRenderer : IDisposable
 {
     public const string AmbientOcclusionSwitch = "_EnableAO";
@@ -33,6 +35,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<ParticleEmitter> _emitters = new();
     private readonly List<DrawItem> _floors = new();
     private readonly List<DrawItem> _transparent = new();
+    private PartDraw[] _parts = new PartDraw[256];
+    private int _partCount;
+    private SceneItem[] _items = new SceneItem[64];
+    private int _itemCount;
     private readonly InstanceBatch[] _batches = new InstanceBatch[Primitives.Count];
     private readonly InstanceBatch[] _twoSided = new InstanceBatch[Primitives.Count];
     private readonly InstanceBatch _contacts;
@@ -42,6 +48,8 @@ internal sealed class SceneRenderer : IDisposable
     private RlMaterial _frontLit;
     private RlMaterial _contact;
     private Vector3 _eye;
+    private Matrix4x4 _viewProjection;
+    private Camera? _camera;
 
     // Pixels one world unit spans at a distance of one, for picking coarse stand-ins.
     private float _pixelsPerUnit;
@@ -51,6 +59,8 @@ internal sealed class SceneRenderer : IDisposable
     private Color _partColor;
     private bool _partTransparent;
     private bool _partIsFloor;
+    private Vector3 _boundsMin;
+    private Vector3 _boundsMax;
 
     public SceneRenderer()
     {
@@ -90,16 +100,52 @@ internal sealed class SceneRenderer : IDisposable
         return null;
     }
 
-    /// <summary>Draws into the bound render target, which has the screen's size.</summary>
-    public void Draw(Camera camera)
+    /// <summary>This frame's items, one per renderer or emitter with something to draw, in the
+    /// order they were found; callers mark which ones a pass draws.</summary>
+    public Span<SceneItem> Items => _items.AsSpan(0, _itemCount);
+
+    /// <summary>True when the floors shade the ground under things (their contact discs exist).</summary>
+    public bool FloorShading => _floorShading;
+
+    /// <summary>How the light falls this frame.</summary>
+    public ulong LightLook { get; private set; }
+
+    /// <summary>Nothing to draw this frame (no camera).</summary>
+    public void Clear()
     {
+        _camera = null;
+        _partCount = 0;
+        _itemCount = 0;
+    }
+
+    /// <summary>Gathers the frame's parts and sets the light; <see cref="Draw"/> draws from them.</summary>
+    public void Collect(Camera camera)
+    {
+        _camera = camera;
         _eye = camera.Position;
+        _viewProjection = camera.View * camera.Projection;
         _pixelsPerUnit = Screen.Height * 0.5f / MathF.Tan(camera.FieldOfView * MathX.Deg2Rad * 0.5f);
+        _partCount = 0;
+        _itemCount = 0;
         CollectRenderers();
         CollectParticles();
         CollectContacts();
+        FinishItems();
         SetLight();
+    }
 
+    /// <summary>Draws the collected items marked <see cref="SceneItem.Drawn"/> into the bound
+    /// render target, which has the screen's size. The floors are drawn in colour only when they
+    /// are marked; <paramref name="floorDepth"/> lays every floor's depth without colour, so parts
+    /// drawn over a finished picture still hide below the ground.</summary>
+    public void Draw(bool floorDepth = false)
+    {
+        if (_camera is not { } camera)
+        {
+            return;
+        }
+
+        FillBatches(floorDepth);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -110,9 +156,21 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
 
+        if (floorDepth)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(false, false, false, false);
+        }
+
         foreach (var d in _floors)
         {
             Submit(d);
+        }
+
+        if (floorDepth)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(true, true, true, true);
         }
 
         // Mirrored parts and open planes show both sides; closed shapes only need their fronts,
@@ -152,6 +210,63 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.PopMatrix();
     }
 
+    /// <summary>Collects and draws everything in one pass.</summary>
+    public void Draw(Camera camera)
+    {
+        Collect(camera);
+        foreach (ref var item in Items)
+        {
+            item.Drawn = true;
+        }
+
+        Draw();
+    }
+
+    private void FillBatches(bool allFloors)
+    {
+        _floors.Clear();
+        _transparent.Clear();
+        _contacts.Clear();
+        for (var i = 0; i < _batches.Length; i++)
+        {
+            _batches[i].Clear();
+            _twoSided[i].Clear();
+        }
+
+        foreach (ref readonly var item in Items)
+        {
+            if (!item.Drawn && !(allFloors && item.IsFloor))
+            {
+                continue;
+            }
+
+            for (var i = item.FirstPart; i < item.FirstPart + item.PartCount; i++)
+            {
+                ref readonly var p = ref _parts[i];
+                switch (p.Kind)
+                {
+                    case PartKind.Floor:
+                        _floors.Add(new DrawItem(p.Mesh, p.Model, p.Color, 0f));
+                        break;
+                    case PartKind.Transparent when item.Drawn:
+                        _transparent.Add(new DrawItem(p.Mesh, p.Model, p.Color, Vector3.DistanceSquared(p.Model.Translation, _eye)));
+                        break;
+                    case PartKind.TwoSided when item.Drawn:
+                        _twoSided[p.Mesh].Add(p.Model, new Vector3(p.Color.R, p.Color.G, p.Color.B));
+                        break;
+                    case PartKind.Opaque when item.Drawn:
+                        _batches[p.Mesh].Add(p.Model, new Vector3(p.Color.R, p.Color.G, p.Color.B));
+                        break;
+                }
+            }
+
+            if (item.Drawn && item.ContactStrength > 0f)
+            {
+                _contacts.Add(item.Contact, new Vector3(item.ContactStrength, 0, 0));
+            }
+        }
+    }
+
     /// <summary>The camera's projection with OpenGL's depth range (-1..1) instead of 0..1.</summary>
     private static Matrix4x4 GlProjection(Camera camera)
     {
@@ -180,25 +295,27 @@ internal sealed class SceneRenderer : IDisposable
         if (sun is null)
         {
             // Without a light the scene still reads: a sun from the upper left.
-            _shader.SetLight(s_DefaultSun, new Vector3(0.75f), new Vector3(0.45f));
+            SetLight(s_DefaultSun, new Vector3(0.75f), new Vector3(0.45f));
             return;
         }
 
         var c = sun.Color;
         var a = sun.Ambient;
-        _shader.SetLight(sun.Direction, new Vector3(c.R, c.G, c.B) * sun.Intensity, new Vector3(a.R, a.G, a.B));
+        SetLight(sun.Direction, new Vector3(c.R, c.G, c.B) * sun.Intensity, new Vector3(a.R, a.G, a.B));
+    }
+
+    private void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
+    {
+        _shader.SetLight(direction, color, ambient);
+        var look = Signature.Start();
+        look.Add(direction);
+        look.Add(color);
+        look.Add(ambient);
+        LightLook = look.Value;
     }
 
     private void CollectRenderers()
     {
-        _floors.Clear();
-        _transparent.Clear();
-        for (var i = 0; i < _batches.Length; i++)
-        {
-            _batches[i].Clear();
-            _twoSided[i].Clear();
-        }
-
         _floorShading = false;
         _renderers.Clear();
         World.Current.FindAll(_renderers);
@@ -209,6 +326,8 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
+            var first = _partCount;
+            BeginBounds();
             var world = r.Transform.LocalToWorld;
             var parts = r.Mesh.Parts;
             for (var i = 0; i < parts.Count; i++)
@@ -230,7 +349,57 @@ internal sealed class SceneRenderer : IDisposable
                 var placement = Matrix4x4.CreateFromQuaternion(part.Rotation) * Matrix4x4.CreateTranslation(part.Position) * world;
                 Primitives.Emit(part.Shape, part.Size, placement, _collect);
             }
+
+            AddItem(r, first, r.IsGround);
         }
+    }
+
+    private void BeginBounds()
+    {
+        _boundsMin = new Vector3(float.MaxValue);
+        _boundsMax = new Vector3(float.MinValue);
+    }
+
+    private void AddItem(Component key, int firstPart, bool isFloor)
+    {
+        if (_partCount == firstPart)
+        {
+            return;
+        }
+
+        if (_itemCount == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+
+        _items[_itemCount++] = new SceneItem
+        {
+            Key = key,
+            FirstPart = firstPart,
+            PartCount = _partCount - firstPart,
+            IsFloor = isFloor,
+            WorldMin = _boundsMin,
+            WorldMax = _boundsMax,
+        };
+    }
+
+    private void AddPart(int mesh, in Matrix4x4 model, Color color, PartKind kind)
+    {
+        if (_partCount == _parts.Length)
+        {
+            Array.Resize(ref _parts, _parts.Length * 2);
+        }
+
+        _parts[_partCount++] = new PartDraw(mesh, model, color, kind);
+
+        // The unit shapes fit in a unit cube, so its corners bound the part.
+        var half = 0.5f * new Vector3(
+            MathF.Abs(model.M11) + MathF.Abs(model.M21) + MathF.Abs(model.M31),
+            MathF.Abs(model.M12) + MathF.Abs(model.M22) + MathF.Abs(model.M32),
+            MathF.Abs(model.M13) + MathF.Abs(model.M23) + MathF.Abs(model.M33));
+        var at = model.Translation;
+        _boundsMin = Vector3.Min(_boundsMin, at - half);
+        _boundsMax = Vector3.Max(_boundsMax, at + half);
     }
 
     private void Collect(int mesh, Matrix4x4 model)
@@ -251,17 +420,17 @@ internal sealed class SceneRenderer : IDisposable
         var c = _partColor;
         if (_partTransparent)
         {
-            _transparent.Add(new DrawItem(mesh, model, c, Vector3.DistanceSquared(model.Translation, _eye)));
+            AddPart(mesh, model, c, PartKind.Transparent);
         }
         else if (_partIsFloor)
         {
             // Floors go first, one by one: they lie under everything and are few.
-            _floors.Add(new DrawItem(mesh, model, c.WithAlpha(1f), 0f));
+            AddPart(mesh, model, c.WithAlpha(1f), PartKind.Floor);
         }
         else
         {
             var twoSided = mesh == Primitives.Plane || model.GetDeterminant() < 0;
-            (twoSided ? _twoSided : _batches)[mesh].Add(model, new Vector3(c.R, c.G, c.B));
+            AddPart(mesh, model, c, twoSided ? PartKind.TwoSided : PartKind.Opaque);
         }
     }
 
@@ -287,7 +456,6 @@ internal sealed class SceneRenderer : IDisposable
     {
         _emitters.Clear();
         World.Current.FindAll(_emitters);
-        var batch = _batches[Primitives.SmallSphere];
         foreach (var e in _emitters)
         {
             if (!e.Enabled)
@@ -295,27 +463,30 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
+            var first = _partCount;
+            BeginBounds();
             foreach (ref readonly var p in e.Particles)
             {
                 var life = p.Lifetime <= 0 ? 1f : Math.Clamp(p.Age / p.Lifetime, 0f, 1f);
                 var size = p.Size * (1f - life * 0.8f);
-                batch.Add(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position), new Vector3(p.Color.R, p.Color.G, p.Color.B));
+                AddPart(Primitives.SmallSphere, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position), p.Color.WithAlpha(1f), PartKind.Opaque);
             }
+
+            AddItem(e, first, isFloor: false);
         }
     }
 
     /// <summary>Round footprints of the objects standing on the floor, darker the closer they are to it.</summary>
     private void CollectContacts()
     {
-        _contacts.Clear();
         if (!_floorShading)
         {
             return;
         }
 
-        foreach (var r in _renderers)
+        foreach (ref var item in Items)
         {
-            if (!r.Enabled || r.IsGround || !r.CastsContactShadow || r.Materials.Length == 0 || r.Mesh.Parts.Count == 0)
+            if (item.Key is not MeshRenderer r || r.IsGround || !r.CastsContactShadow)
             {
                 continue;
             }
@@ -359,9 +530,57 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var disc = Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(at.X, ContactLift, at.Z);
-            _contacts.Add(disc, new Vector3(strength, 0, 0));
+            item.Contact = Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(at.X, ContactLift, at.Z);
+            item.ContactStrength = strength;
+            var half = new Vector3(diameter * 0.5f, 0, diameter * 0.5f);
+            var centre = new Vector3(at.X, ContactLift, at.Z);
+            item.WorldMin = Vector3.Min(item.WorldMin, centre - half);
+            item.WorldMax = Vector3.Max(item.WorldMax, centre + half);
         }
+    }
+
+    /// <summary>Each item's box on screen and its look, from its parts and its contact disc.</summary>
+    private void FinishItems()
+    {
+        foreach (ref var item in Items)
+        {
+            var look = Signature.Start();
+            for (var i = item.FirstPart; i < item.FirstPart + item.PartCount; i++)
+            {
+                ref readonly var p = ref _parts[i];
+                look.Add(p.Mesh);
+                look.Add((int)p.Kind);
+                look.Add(p.Model);
+                look.Add(p.Color);
+            }
+
+            look.Add(item.ContactStrength);
+            look.Add(item.Contact);
+            item.Signature = look.Value;
+            item.Bounds = item.IsFloor ? ScreenBox.Whole(Screen.Width, Screen.Height) : Project(item.WorldMin, item.WorldMax);
+        }
+    }
+
+    /// <summary>The screen box around a world box; the whole screen when it reaches behind the camera.</summary>
+    private ScreenBox Project(Vector3 min, Vector3 max)
+    {
+        var box = ScreenBox.None;
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var p = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
+            var clip = Vector4.Transform(new Vector4(p, 1f), _viewProjection);
+            if (clip.W <= 1e-4f)
+            {
+                return ScreenBox.Whole(Screen.Width, Screen.Height);
+            }
+
+            box = box.Include(new Vector2(
+                (clip.X / clip.W + 1f) * 0.5f * Screen.Width,
+                (1f - clip.Y / clip.W) * 0.5f * Screen.Height));
+        }
+
+        // A pixel of slack for how the rasteriser rounds edges.
+        return box.Inflate(2f).Clip(Screen.Width, Screen.Height);
     }
 
     private void Submit(in DrawItem d)
@@ -386,4 +605,32 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private readonly record struct DrawItem(int Mesh, Matrix4x4 Model, Color Color, float Distance);
+
+    private readonly record struct PartDraw(int Mesh, Matrix4x4 Model, Color Color, PartKind Kind);
+
+    private enum PartKind
+    {
+        Floor,
+        Opaque,
+        TwoSided,
+        Transparent,
+    }
+}
+
+/// <summary>One renderer's or emitter's share of a frame.</summary>
+internal struct SceneItem
+{
+    public Component Key;
+    public int FirstPart;
+    public int PartCount;
+    public bool IsFloor;
+    public Vector3 WorldMin;
+    public Vector3 WorldMax;
+    public Matrix4x4 Contact;
+    public float ContactStrength;
+    public ScreenBox Bounds;
+    public ulong Signature;
+
+    /// <summary>Whether the next pass draws it.</summary>
+    public bool Drawn;
 }

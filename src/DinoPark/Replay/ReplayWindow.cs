@@ -41,8 +41,7 @@ public static class ReplayWindow
                     break;
                 }
 
-                window.Render();
-                window.Present();
+                window.Show();
 
                 // Recorded time, not drawing speed, sets the pace a person watches at.
                 due += delta;

@@ -1,0 +1,572 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Engine.Raylib;
+
+/// <summary>Puts each frame's picture together. Most of a park stands still from one frame to the
+/// next, and a software renderer pays for every pixel of every pass, so whatever has looked the
+/// same for a while is drawn once into a still picture, and a frame is that picture plus the
+/// things that move. Anything drawn over a moving thing, or that could hide part of it, moves
+/// with it, so the result is the same picture a full redraw gives.</summary>
+internal sealed class FrameComposer : IDisposable
+{
+    /// <summary>Frames a thing must look the same before it joins the still picture.</summary>
+    public const int SettleFrames = 8;
+
+    /// <summary>For things that changed after joining once (a counter ticking every second):
+    /// taking them in and out would redraw the still picture each time.</summary>
+    public const int RestlessSettleFrames = 180;
+
+    /// <summary>Frames a thing near a moving one is kept out, so a walker does not redraw the
+    /// still picture every few steps.</summary>
+    public const int HoldFrames = 60;
+
+    /// <summary>The still picture takes in newly settled things at most this often.</summary>
+    public const int GatherEvery = 30;
+
+    /// <summary>Pixels around a moving thing that count as touching it.</summary>
+    private const float Near = 6f;
+
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
+    private readonly Dictionary<Component, ItemState> _states = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Component> _gone = new();
+    private readonly Stack<int> _spreading = new();
+    private Entry[] _entries = new Entry[128];
+    private int _count;
+    private RenderTexture2D _still;
+    private bool _stillValid;
+    private long _round;
+    private long _lastGathered = long.MinValue / 2;
+    private ScreenBox _changed;
+    private ulong _look;
+    private int _lookSteady;
+    private bool _usesStill;
+    private Color _background;
+
+    public FrameComposer(SceneRenderer scene, UiRenderer ui)
+    {
+        _scene = scene;
+        _ui = ui;
+    }
+
+    /// <summary>Off draws every frame in full (for comparing, and a fallback).</summary>
+    public bool ReuseStill { get; set; } = true;
+
+    /// <summary>How many times the still picture was drawn.</summary>
+    public int StillRedraws { get; private set; }
+
+    /// <summary>Things drawn on top of the still picture in the last frame, or all of them.</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    /// <summary>Things on screen in the last frame.</summary>
+    public int ItemsLastFrame => _count;
+
+    /// <summary>True when the last frame was the still picture plus what moves.</summary>
+    public bool UsedStill => _usesStill;
+
+    /// <summary>Where the picture may differ from the one composed before: the whole screen, or
+    /// the boxes of what changed, appeared or went, then and now.</summary>
+    public ScreenBox Changed { get; private set; }
+
+    /// <summary>Gathers the current state and sorts what stands still from what moves; it may
+    /// redraw the still picture (a pass of its own, so call it before a target's pass begins).</summary>
+    public void Prepare(Camera? camera, Color background)
+    {
+        _round++;
+        _background = background.WithAlpha(1f);
+        if (camera is not null)
+        {
+            _scene.Collect(camera);
+        }
+        else
+        {
+            _scene.Clear();
+        }
+
+        _ui.Collect();
+        _changed = ScreenBox.None;
+        Gather();
+        var look = WholeLook(camera);
+        _lookSteady = look == _look ? _lookSteady + 1 : 0;
+        _look = look;
+        var wasStill = _usesStill;
+        var redraws = StillRedraws;
+        Classify();
+        if (_lookSteady == 0 || !_usesStill || !wasStill || redraws != StillRedraws)
+        {
+            _changed = ScreenBox.Whole(Screen.Width, Screen.Height);
+        }
+
+        Changed = _changed.Clip(Screen.Width, Screen.Height);
+        DrawnLastFrame = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            SetDrawn(i, _entries[i].Moving);
+            DrawnLastFrame += _entries[i].Moving ? 1 : 0;
+        }
+    }
+
+    /// <summary>Draws the prepared frame into <paramref name="target"/>, or into the window's
+    /// frame (inside its drawing) when null; with <paramref name="only"/>, just that box, the rest
+    /// being left as it was.</summary>
+    public void Draw(RenderTexture2D? target, ScreenBox? only = null)
+    {
+        BeginPass(target);
+        if (only is { } box)
+        {
+            Scissor(Whole(box));
+        }
+
+        if (_usesStill)
+        {
+            var moving = MovingSceneBox();
+            if (only is { } limit)
+            {
+                moving = Whole(Intersect(moving, limit));
+            }
+
+            if (!moving.IsEmpty)
+            {
+                // Fresh depth only where moving parts go; the still picture covers the colour.
+                Scissor(moving);
+                ClearBackground(SceneRenderer.ToRl(_background));
+            }
+
+            if (only is { } again)
+            {
+                Scissor(Whole(again));
+            }
+            else
+            {
+                EndScissorMode();
+            }
+
+            DrawStill();
+            if (!moving.IsEmpty)
+            {
+                Scissor(moving);
+                _scene.Draw(floorDepth: true);
+                if (only is { } back)
+                {
+                    Scissor(Whole(back));
+                }
+                else
+                {
+                    EndScissorMode();
+                }
+            }
+        }
+        else
+        {
+            ClearBackground(SceneRenderer.ToRl(_background));
+            _scene.Draw();
+        }
+
+        DrawUi();
+        if (only is not null)
+        {
+            EndScissorMode();
+        }
+
+        EndPass(target);
+    }
+
+    private static ScreenBox Intersect(in ScreenBox a, in ScreenBox b) =>
+        a.IsEmpty || b.IsEmpty ? ScreenBox.None : new(MathF.Max(a.X0, b.X0), MathF.Max(a.Y0, b.Y0), MathF.Min(a.X1, b.X1), MathF.Min(a.Y1, b.Y1));
+
+    private static ScreenBox Whole(in ScreenBox box) =>
+        box.IsEmpty ? box : new(MathF.Floor(box.X0), MathF.Floor(box.Y0), MathF.Ceiling(box.X1), MathF.Ceiling(box.Y1));
+
+    /// <summary>One entry per thing on screen, scene first, then the UI in drawing order.</summary>
+    private void Gather()
+    {
+        _count = 0;
+        var scene = _scene.Items;
+        for (var i = 0; i < scene.Length; i++)
+        {
+            ref readonly var item = ref scene[i];
+            Add(item.Key, item.Bounds, item.Signature, item.IsFloor ? Layer.Floor : Layer.Scene, i);
+        }
+
+        var ui = _ui.Items;
+        for (var i = 0; i < ui.Length; i++)
+        {
+            ref readonly var item = ref ui[i];
+            Add(item.Graphic, item.Bounds, item.Signature, Layer.Ui, i);
+        }
+    }
+
+    private void Add(Component key, ScreenBox bounds, ulong signature, Layer layer, int index)
+    {
+        if (_count == _entries.Length)
+        {
+            Array.Resize(ref _entries, _entries.Length * 2);
+        }
+
+        if (!_states.TryGetValue(key, out var state))
+        {
+            state = new ItemState { Signature = signature, Seen = _round, Bounds = bounds };
+            _states.Add(key, state);
+            _changed = _changed.Union(bounds);
+        }
+        else if (state.Seen != _round - 1 || state.Signature != signature)
+        {
+            _changed = _changed.Union(bounds).Union(state.Bounds);
+            if (state.InStill)
+            {
+                state.Restless = true;
+            }
+
+            state.Signature = signature;
+            state.Steady = 0;
+        }
+        else
+        {
+            state.Steady++;
+        }
+
+        state.Seen = _round;
+        state.Bounds = bounds;
+        var settle = state.Restless ? RestlessSettleFrames : SettleFrames;
+        _entries[_count++] = new Entry
+        {
+            State = state,
+            Bounds = bounds,
+            Layer = layer,
+            Index = index,
+            Changing = state.Steady < settle || state.HoldUntil > _round,
+        };
+    }
+
+    private void Classify()
+    {
+        var vanished = ForgetGone();
+        if (!ReuseStill || _lookSteady < SettleFrames || AnyChangingFloor())
+        {
+            // The camera or the light is moving, or the ground itself changed: everything redraws.
+            _usesStill = false;
+            _stillValid = false;
+            for (var i = 0; i < _count; i++)
+            {
+                _entries[i].Moving = true;
+                _entries[i].State.InStill = false;
+            }
+
+            return;
+        }
+
+        _usesStill = true;
+        ClearMoving();
+        for (var i = 0; i < _count; i++)
+        {
+            if (_entries[i].Changing)
+            {
+                Mark(i, hold: false);
+            }
+        }
+
+        Spread();
+        for (var i = 0; i < _count; i++)
+        {
+            _entries[i].Wanted = _entries[i].Moving;
+        }
+
+        var redraw = !_stillValid || vanished || AnyStillMoving();
+        if (!redraw)
+        {
+            // Settled things not yet in the still picture are drawn on top of it like moving
+            // ones, and so is whatever they touch.
+            var pending = false;
+            for (var i = 0; i < _count; i++)
+            {
+                if (!_entries[i].State.InStill && !_entries[i].Moving)
+                {
+                    pending = true;
+                    Mark(i, hold: false);
+                }
+            }
+
+            Spread();
+            redraw = AnyStillMoving() || (pending && _round - _lastGathered >= GatherEvery);
+        }
+
+        if (redraw)
+        {
+            for (var i = 0; i < _count; i++)
+            {
+                _entries[i].Moving = _entries[i].Wanted;
+                _entries[i].State.InStill = !_entries[i].Wanted;
+            }
+
+            RedrawStill();
+        }
+    }
+
+    private bool ForgetGone()
+    {
+        var vanished = false;
+        _gone.Clear();
+        foreach (var (key, state) in _states)
+        {
+            if (state.Seen != _round)
+            {
+                vanished |= state.InStill;
+                _changed = _changed.Union(state.Bounds);
+                _gone.Add(key);
+            }
+        }
+
+        foreach (var key in _gone)
+        {
+            _states.Remove(key);
+        }
+
+        _gone.Clear();
+        return vanished;
+    }
+
+    private bool AnyChangingFloor()
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            if (_entries[i].Layer == Layer.Floor && _entries[i].Changing)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool AnyStillMoving()
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            if (_entries[i].Moving && _entries[i].State.InStill)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void ClearMoving()
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            _entries[i].Moving = false;
+        }
+    }
+
+    private void Mark(int i, bool hold)
+    {
+        _entries[i].Moving = true;
+        if (hold)
+        {
+            _entries[i].State.HoldUntil = _round + HoldFrames;
+        }
+
+        _spreading.Push(i);
+    }
+
+    /// <summary>Whatever is drawn after a moving thing and touches it moves too; in the scene,
+    /// whatever touches a moving part moves, since either may stand in front. Floors lie under
+    /// everything and stay.</summary>
+    private void Spread()
+    {
+        while (_spreading.TryPop(out var d))
+        {
+            var near = _entries[d].Bounds.Inflate(Near);
+            var from = _entries[d].Layer;
+            for (var x = 0; x < _count; x++)
+            {
+                ref var e = ref _entries[x];
+                if (e.Moving || e.Layer == Layer.Floor)
+                {
+                    continue;
+                }
+
+                var follows = e.Layer == Layer.Ui ? from != Layer.Ui || x > d : from != Layer.Ui;
+                if (follows && e.Bounds.Overlaps(near))
+                {
+                    Mark(x, hold: true);
+                }
+            }
+        }
+    }
+
+    private void SetDrawn(int i, bool drawn)
+    {
+        ref readonly var e = ref _entries[i];
+        if (e.Layer == Layer.Ui)
+        {
+            _ui.Items[e.Index].Drawn = drawn;
+        }
+        else
+        {
+            _scene.Items[e.Index].Drawn = drawn;
+        }
+    }
+
+    private void RedrawStill()
+    {
+        EnsureStill();
+        for (var i = 0; i < _count; i++)
+        {
+            SetDrawn(i, _entries[i].State.InStill);
+        }
+
+        BeginPass(_still);
+        ClearBackground(SceneRenderer.ToRl(_background));
+        _scene.Draw();
+        DrawUi();
+        EndPass(_still);
+        _stillValid = true;
+        _lastGathered = _round;
+        StillRedraws++;
+    }
+
+    private void EnsureStill()
+    {
+        if (_still.Id != 0 && _still.Texture.Width == Screen.Width && _still.Texture.Height == Screen.Height)
+        {
+            return;
+        }
+
+        if (_still.Id != 0)
+        {
+            UnloadRenderTexture(_still);
+        }
+
+        _still = LoadRenderTexture(Screen.Width, Screen.Height);
+        // Copied pixel for pixel.
+        SetTextureFilter(_still.Texture, TextureFilter.Point);
+    }
+
+    /// <summary>The still picture, copied as it is: no blending, so it replaces what was there.</summary>
+    private void DrawStill()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        var w = _still.Texture.Width;
+        var h = _still.Texture.Height;
+        DrawTexturePro(_still.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>The box around the moving scene parts, whole pixels.</summary>
+    private ScreenBox MovingSceneBox()
+    {
+        var box = ScreenBox.None;
+        foreach (ref readonly var item in _scene.Items)
+        {
+            if (item.Drawn && !item.IsFloor)
+            {
+                box = box.Union(item.Bounds);
+            }
+        }
+
+        return Whole(box);
+    }
+
+    private static void Scissor(in ScreenBox box) =>
+        BeginScissorMode((int)box.X0, (int)box.Y0, (int)(box.X1 - box.X0), (int)(box.Y1 - box.Y0));
+
+    /// <summary>What every thing's look depends on: the camera, the light, the screen.</summary>
+    private ulong WholeLook(Camera? camera)
+    {
+        var look = Signature.Start();
+        look.Add(Screen.Width);
+        look.Add(Screen.Height);
+        look.Add(_background);
+        look.Add(_scene.FloorShading);
+        look.Add(_scene.LightLook);
+        if (camera is not null)
+        {
+            look.Add(camera.View);
+            look.Add(camera.Projection);
+        }
+
+        return look.Value;
+    }
+
+    private void DrawUi()
+    {
+        // Icons are drawn without caring for winding.
+        Rlgl.DisableBackfaceCulling();
+        _ui.Draw();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void BeginPass(RenderTexture2D? target)
+    {
+        if (target is { } t)
+        {
+            BeginTextureMode(t);
+        }
+
+        // Blend colours as usual but keep the picture opaque, so the window (and a PNG) shows
+        // it as drawn rather than see-through where transparent things were.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    private static void EndPass(RenderTexture2D? target)
+    {
+        EndBlendMode();
+        if (target is not null)
+        {
+            EndTextureMode();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_still.Id != 0)
+        {
+            UnloadRenderTexture(_still);
+        }
+
+        _still = default;
+    }
+
+    private enum Layer : byte
+    {
+        Floor,
+        Scene,
+        Ui,
+    }
+
+    private struct Entry
+    {
+        public ItemState State;
+        public ScreenBox Bounds;
+        public Layer Layer;
+        public int Index;
+        public bool Changing;
+        public bool Wanted;
+        public bool Moving;
+    }
+
+    private sealed class ItemState
+    {
+        public ulong Signature;
+        public ScreenBox Bounds;
+        public long Seen;
+        public int Steady;
+        public long HoldUntil;
+        public bool InStill;
+        public bool Restless;
+    }
+}
