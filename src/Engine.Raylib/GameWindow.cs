@@ -244,6 +244,13 @@ public sealed class GameWindow : IDisposable
         EnsureOpen();
         EnsureTarget();
         BeginTextureMode(_target);
+        DrawEverything();
+        EndTextureMode();
+        return ReadTarget();
+    }
+
+    private void DrawEverything()
+    {
         BeginOpaqueBlend();
         var camera = World.HasCurrent ? _scene!.FindMainCamera() : null;
         ClearBackground(SceneRenderer.ToRl((camera?.Background ?? s_NoCamera).WithAlpha(1f)));
@@ -261,12 +268,10 @@ public sealed class GameWindow : IDisposable
         }
 
         EndBlendMode();
-        EndTextureMode();
 
         // The items gathered for the last frame were replaced.
         _shownFrame = -1;
         _rendered = false;
-        return ReadTarget();
     }
 
     private void Compose(RenderTexture2D? target, bool reusePreparation)

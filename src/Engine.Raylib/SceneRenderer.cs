@@ -561,6 +561,29 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Screen boxes of an item's parts one by one (its contact disc last): a large item
+    /// such as the scenery spans the screen, though its parts cover little of it.</summary>
+    public void PartBoxes(in SceneItem item, List<ScreenBox> boxes)
+    {
+        boxes.Clear();
+        for (var i = item.FirstPart; i < item.FirstPart + item.PartCount; i++)
+        {
+            var m = _parts[i].Model;
+            var half = 0.5f * new Vector3(
+                MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31),
+                MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32),
+                MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33));
+            boxes.Add(Project(m.Translation - half, m.Translation + half));
+        }
+
+        if (item.ContactStrength > 0f)
+        {
+            var at = item.Contact.Translation;
+            var half = new Vector3(MathF.Abs(item.Contact.M11) * 0.5f, 0, MathF.Abs(item.Contact.M33) * 0.5f);
+            boxes.Add(Project(at - half, at + half));
+        }
+    }
+
     /// <summary>The screen box around a world box; the whole screen when it reaches behind the camera.</summary>
     private ScreenBox Project(Vector3 min, Vector3 max)
     {

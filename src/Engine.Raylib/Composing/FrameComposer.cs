@@ -242,6 +242,7 @@ internal sealed class FrameComposer : IDisposable
             Bounds = bounds,
             Layer = layer,
             Index = index,
+            Fresh = state.Steady < settle,
             Changing = state.Steady < settle || state.HoldUntil > _round,
         };
     }
@@ -269,6 +270,7 @@ internal sealed class FrameComposer : IDisposable
         {
             if (_entries[i].Changing)
             {
+                _entries[i].FromFresh = _entries[i].Fresh;
                 Mark(i, hold: false);
             }
         }
@@ -385,23 +387,72 @@ internal sealed class FrameComposer : IDisposable
     {
         while (_spreading.TryPop(out var d))
         {
-            var near = _entries[d].Bounds.Inflate(Near);
+            // Some room around what changes, so a walker takes its neighbours along a little
+            // ahead; what only came along is judged by its parts, as a scene item may spread
+            // over the whole screen (the scenery) while covering little of it.
             var from = _entries[d].Layer;
-            for (var x = 0; x < _count; x++)
+            if (_entries[d].Fresh || from != Layer.Scene)
             {
-                ref var e = ref _entries[x];
-                if (e.Moving || e.Layer == Layer.Floor)
-                {
-                    continue;
-                }
+                SpreadFrom(d, _entries[d].Fresh ? _entries[d].Bounds.Inflate(Near) : _entries[d].Bounds);
+                continue;
+            }
 
-                var follows = e.Layer == Layer.Ui ? from != Layer.Ui || x > d : from != Layer.Ui;
-                if (follows && e.Bounds.Overlaps(near))
-                {
-                    Mark(x, hold: true);
-                }
+            foreach (var box in PartsOf(d))
+            {
+                SpreadFrom(d, box);
             }
         }
+    }
+
+    private void SpreadFrom(int d, ScreenBox near)
+    {
+        var from = _entries[d].Layer;
+        for (var x = 0; x < _count; x++)
+        {
+            ref var e = ref _entries[x];
+            if (e.Moving || e.Layer == Layer.Floor)
+            {
+                continue;
+            }
+
+            var follows = e.Layer == Layer.Ui ? from != Layer.Ui || x > d : from != Layer.Ui;
+            if (follows && e.Bounds.Overlaps(near) && (e.Layer != Layer.Scene || PartsTouch(x, near)))
+            {
+
+                // Only what changes keeps its neighbours held: held things holding each other
+                // would never let go.
+                e.FromFresh = _entries[d].FromFresh;
+                Mark(x, hold: e.FromFresh);
+            }
+        }
+    }
+
+    private List<ScreenBox> PartsOf(int x)
+    {
+        ref readonly var e = ref _entries[x];
+        var state = e.State;
+        if (state.Parts is null || state.PartsSignature != state.Signature)
+        {
+            state.Parts ??= new List<ScreenBox>();
+            _scene.PartBoxes(_scene.Items[e.Index], state.Parts);
+            state.PartsSignature = state.Signature;
+        }
+
+        return state.Parts;
+    }
+
+    /// <summary>Whether any part of a scene item touches the box.</summary>
+    private bool PartsTouch(int x, in ScreenBox near)
+    {
+        foreach (var box in PartsOf(x))
+        {
+            if (box.Overlaps(near))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void SetDrawn(int i, bool drawn)
@@ -554,6 +605,8 @@ internal sealed class FrameComposer : IDisposable
         public ScreenBox Bounds;
         public Layer Layer;
         public int Index;
+        public bool FromFresh;
+        public bool Fresh;
         public bool Changing;
         public bool Wanted;
         public bool Moving;
@@ -563,6 +616,8 @@ internal sealed class FrameComposer : IDisposable
     {
         public ulong Signature;
         public ScreenBox Bounds;
+        public List<ScreenBox>? Parts;
+        public ulong PartsSignature;
         public long Seen;
         public int Steady;
         public long HoldUntil;

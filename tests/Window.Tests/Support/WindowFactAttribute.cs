@@ -12,9 +12,9 @@ public sealed class WindowFactAttribute : FactAttribute
 /// <summary>A table of cases that need a display.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
-    public WindowTheoryAttribute()
+    public WindowTheoryAttribute(bool needsXdotool = false)
     {
-        Skip = Display.WhyNot(false);
+        Skip = Display.WhyNot(needsXdotool);
     }
 }
 

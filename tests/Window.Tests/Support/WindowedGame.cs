@@ -43,10 +43,10 @@ public sealed class WindowedGame : IDisposable
     }
 
     /// <summary>The real game in the window, run until its game scene has had a frame.</summary>
-    public static WindowedGame StartGame(IPreferenceStore? store = null)
+    public static WindowedGame StartGame(IPreferenceStore? store = null, int windowWidth = Width, int windowHeight = Height)
     {
         var host = GameScenes.CreateHost(store, seed: 1, width: Width, height: Height, startTime: new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local), captureLog: true);
-        var game = Open(host, Width, Height);
+        var game = Open(host, windowWidth, windowHeight);
         game.StepUntil(() => host.ActiveScene?.Name == GameScene.Name, 10);
         game.Step();
         return game;

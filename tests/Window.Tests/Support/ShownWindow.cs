@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Engine.Raylib;
+
+namespace Window.Tests;
+
+/// <summary>Reads what a window shows from the X server: the pixels a person sees, whether the
+/// game showed its last frame whole or in part.</summary>
+public static class ShownWindow
+{
+    private const int ZPixmap = 2;
+
+    public static Picture Read(WindowedGame game, int width, int height)
+    {
+        var id = WindowId(game.Title);
+
+        // The game's own connection may still hold the last frame's drawing.
+        XSync(glXGetCurrentDisplay(), false);
+        var display = XOpenDisplay(IntPtr.Zero);
+        Assert.True(display != IntPtr.Zero, "the X display opens");
+        try
+        {
+            var image = XGetImage(display, id, 0, 0, (uint)width, (uint)height, ulong.MaxValue, ZPixmap);
+            Assert.True(image != IntPtr.Zero, "the window's pixels can be read");
+            try
+            {
+                var data = Marshal.ReadIntPtr(image, 16);
+                var stride = Marshal.ReadInt32(image, 44);
+                var bits = Marshal.ReadInt32(image, 48);
+                Assert.Equal(32, bits);
+                var rgba = new byte[width * height * 4];
+                var row = new byte[stride];
+                for (var y = 0; y < height; y++)
+                {
+                    Marshal.Copy(data + y * stride, row, 0, stride);
+                    for (var x = 0; x < width; x++)
+                    {
+                        // Little-endian 0x00RRGGBB.
+                        rgba[(y * width + x) * 4] = row[x * 4 + 2];
+                        rgba[(y * width + x) * 4 + 1] = row[x * 4 + 1];
+                        rgba[(y * width + x) * 4 + 2] = row[x * 4];
+                        rgba[(y * width + x) * 4 + 3] = 255;
+                    }
+                }
+
+                return new Picture(width, height, rgba);
+            }
+            finally
+            {
+                XDestroyImage(image);
+            }
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    private static IntPtr WindowId(string title)
+    {
+        using var process = Process.Start(new ProcessStartInfo("xdotool", new[] { "search", "--name", "^" + title + "$" })
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+        })!;
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        var first = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+        Assert.True(first is not null && long.TryParse(first, out _), $"xdotool finds the window \"{title}\"");
+        return (IntPtr)long.Parse(first!, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    [DllImport("libGL.so.1")]
+    private static extern IntPtr glXGetCurrentDisplay();
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSync(IntPtr display, bool discard);
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XGetImage(IntPtr display, IntPtr drawable, int x, int y, uint width, uint height, ulong planes, int format);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDestroyImage(IntPtr image);
+}
