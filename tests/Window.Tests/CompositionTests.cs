@@ -15,6 +15,7 @@ public sealed class CompositionTests
     {
         using var game = WindowedGame.StartGame(windowWidth: windowWidth, windowHeight: windowHeight);
         var straight = windowWidth == WindowedGame.Width && windowHeight == WindowedGame.Height;
+        var windowId = straight ? ShownWindow.Find(game) : 0;
         var pointer = game.Host.ScriptedPointer;
         game.Host.Input = pointer;
         var frames = 0;
@@ -26,7 +27,7 @@ public sealed class CompositionTests
 
             // What the window shows (in part or whole) when drawn straight into it; the
             // letterboxed picture otherwise.
-            var shown = straight ? ShownWindow.Read(game, windowWidth, windowHeight) : game.Window.Capture();
+            var shown = straight ? ShownWindow.Read(windowId, windowWidth, windowHeight) : game.Window.Capture();
             var fresh = game.Window.CaptureFullRedraw();
 
             // A window just opened may not show its first frames yet.

@@ -10,10 +10,16 @@ public static class ShownWindow
 {
     private const int ZPixmap = 2;
 
-    public static Picture Read(WindowedGame game, int width, int height)
+    /// <summary>The window's X id, once the X server lists it (a new window may take a few frames).</summary>
+    public static IntPtr Find(WindowedGame game)
     {
-        var id = WindowId(game.Title);
+        IntPtr id = 0;
+        Assert.True(game.StepUntil(() => (id = TryFind(game.Title)) != 0, 120), $"xdotool finds the window \"{game.Title}\"");
+        return id;
+    }
 
+    public static Picture Read(IntPtr id, int width, int height)
+    {
         // The game's own connection may still hold the last frame's drawing.
         XSync(glXGetCurrentDisplay(), false);
         var display = XOpenDisplay(IntPtr.Zero);
@@ -56,7 +62,7 @@ public static class ShownWindow
         }
     }
 
-    private static IntPtr WindowId(string title)
+    private static IntPtr TryFind(string title)
     {
         using var process = Process.Start(new ProcessStartInfo("xdotool", new[] { "search", "--name", "^" + title + "$" })
         {
@@ -66,8 +72,7 @@ public static class ShownWindow
         var output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
         var first = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-        Assert.True(first is not null && long.TryParse(first, out _), $"xdotool finds the window \"{title}\"");
-        return (IntPtr)long.Parse(first!, System.Globalization.CultureInfo.InvariantCulture);
+        return long.TryParse(first, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var id) ? (IntPtr)id : 0;
     }
 
     [DllImport("libGL.so.1")]
