@@ -36,6 +36,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<DrawItem> _floors = new();
     private readonly List<DrawItem> _transparent = new();
     private PartDraw[] _parts = new PartDraw[256];
+    private ulong[] _partLooks = new ulong[256];
+    private bool[] _partDrawn = new bool[256];
     private int _partCount;
     private SceneItem[] _items = new SceneItem[64];
     private int _itemCount;
@@ -235,7 +237,7 @@ internal sealed class SceneRenderer : IDisposable
 
         foreach (ref readonly var item in Items)
         {
-            if (!item.Drawn && !(allFloors && item.IsFloor))
+            if (!item.Drawn && !item.Split && !(allFloors && item.IsFloor))
             {
                 continue;
             }
@@ -243,24 +245,25 @@ internal sealed class SceneRenderer : IDisposable
             for (var i = item.FirstPart; i < item.FirstPart + item.PartCount; i++)
             {
                 ref readonly var p = ref _parts[i];
+                var drawn = item.Split ? _partDrawn[i] : item.Drawn;
                 switch (p.Kind)
                 {
-                    case PartKind.Floor:
+                    case PartKind.Floor when drawn || allFloors:
                         _floors.Add(new DrawItem(p.Mesh, p.Model, p.Color, 0f));
                         break;
-                    case PartKind.Transparent when item.Drawn:
+                    case PartKind.Transparent when drawn:
                         _transparent.Add(new DrawItem(p.Mesh, p.Model, p.Color, Vector3.DistanceSquared(p.Model.Translation, _eye)));
                         break;
-                    case PartKind.TwoSided when item.Drawn:
+                    case PartKind.TwoSided when drawn:
                         _twoSided[p.Mesh].Add(p.Model, new Vector3(p.Color.R, p.Color.G, p.Color.B));
                         break;
-                    case PartKind.Opaque when item.Drawn:
+                    case PartKind.Opaque when drawn:
                         _batches[p.Mesh].Add(p.Model, new Vector3(p.Color.R, p.Color.G, p.Color.B));
                         break;
                 }
             }
 
-            if (item.Drawn && item.ContactStrength > 0f)
+            if ((item.Split ? item.ContactDrawn : item.Drawn) && item.ContactStrength > 0f)
             {
                 _contacts.Add(item.Contact, new Vector3(item.ContactStrength, 0, 0));
             }
@@ -542,16 +545,25 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Each item's box on screen and its look, from its parts and its contact disc.</summary>
     private void FinishItems()
     {
+        if (_partLooks.Length < _parts.Length)
+        {
+            Array.Resize(ref _partLooks, _parts.Length);
+            Array.Resize(ref _partDrawn, _parts.Length);
+        }
+
         foreach (ref var item in Items)
         {
             var look = Signature.Start();
             for (var i = item.FirstPart; i < item.FirstPart + item.PartCount; i++)
             {
                 ref readonly var p = ref _parts[i];
-                look.Add(p.Mesh);
-                look.Add((int)p.Kind);
-                look.Add(p.Model);
-                look.Add(p.Color);
+                var part = Signature.Start();
+                part.Add(p.Mesh);
+                part.Add((int)p.Kind);
+                part.Add(p.Model);
+                part.Add(p.Color);
+                _partLooks[i] = part.Value;
+                look.Add(part.Value);
             }
 
             look.Add(item.ContactStrength);
@@ -561,6 +573,31 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>How one part (an index into the frame's parts) looks.</summary>
+    public ulong PartLook(int part) => _partLooks[part];
+
+    /// <summary>Whether the next pass draws one part of an item split into parts.</summary>
+    public ref bool PartDrawn(int part) => ref _partDrawn[part];
+
+    /// <summary>One part's box on screen.</summary>
+    public ScreenBox PartBox(int part)
+    {
+        var m = _parts[part].Model;
+        var half = 0.5f * new Vector3(
+            MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31),
+            MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32),
+            MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33));
+        return Project(m.Translation - half, m.Translation + half);
+    }
+
+    /// <summary>An item's contact disc's box on screen.</summary>
+    public ScreenBox ContactBox(in SceneItem item)
+    {
+        var at = item.Contact.Translation;
+        var half = new Vector3(MathF.Abs(item.Contact.M11) * 0.5f, 0, MathF.Abs(item.Contact.M33) * 0.5f);
+        return Project(at - half, at + half);
+    }
+
     /// <summary>Screen boxes of an item's parts one by one (its contact disc last): a large item
     /// such as the scenery spans the screen, though its parts cover little of it.</summary>
     public void PartBoxes(in SceneItem item, List<ScreenBox> boxes)
@@ -568,19 +605,12 @@ internal sealed class SceneRenderer : IDisposable
         boxes.Clear();
         for (var i = item.FirstPart; i < item.FirstPart + item.PartCount; i++)
         {
-            var m = _parts[i].Model;
-            var half = 0.5f * new Vector3(
-                MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31),
-                MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32),
-                MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33));
-            boxes.Add(Project(m.Translation - half, m.Translation + half));
+            boxes.Add(PartBox(i));
         }
 
         if (item.ContactStrength > 0f)
         {
-            var at = item.Contact.Translation;
-            var half = new Vector3(MathF.Abs(item.Contact.M11) * 0.5f, 0, MathF.Abs(item.Contact.M33) * 0.5f);
-            boxes.Add(Project(at - half, at + half));
+            boxes.Add(ContactBox(item));
         }
     }
 
@@ -656,4 +686,10 @@ internal struct SceneItem
 
     /// <summary>Whether the next pass draws it.</summary>
     public bool Drawn;
+
+    /// <summary>Drawn part by part (<see cref="SceneRenderer.PartDrawn"/>) rather than whole.</summary>
+    public bool Split;
+
+    /// <summary>Whether the next pass draws its contact disc, when split.</summary>
+    public bool ContactDrawn;
 }

@@ -26,6 +26,14 @@ internal sealed class FrameComposer : IDisposable
     /// <summary>The still picture takes in newly settled things at most this often.</summary>
     public const int GatherEvery = 30;
 
+    /// <summary>A scene item with this many parts or more covering this share of the screen is
+    /// sorted part by part, so a dinosaur by one tree does not take the whole scenery along.</summary>
+    private const int SplitFromParts = 4;
+
+    private const float SplitFromShare = 0.08f;
+
+    private const int Whole = -1;
+
     /// <summary>Pixels around a moving thing that count as touching it.</summary>
     private const float Near = 6f;
 
@@ -36,8 +44,8 @@ internal sealed class FrameComposer : IDisposable
 
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
-    private readonly Dictionary<Component, ItemState> _states = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Component> _gone = new();
+    private readonly Dictionary<Key, ItemState> _states = new();
+    private readonly List<Key> _gone = new();
     private readonly Stack<int> _spreading = new();
     private Entry[] _entries = new Entry[128];
     private int _count;
@@ -122,7 +130,7 @@ internal sealed class FrameComposer : IDisposable
         BeginPass(target);
         if (only is { } box)
         {
-            Scissor(Whole(box));
+            Scissor(WholePixels(box));
         }
 
         if (_usesStill)
@@ -130,7 +138,7 @@ internal sealed class FrameComposer : IDisposable
             var moving = MovingSceneBox();
             if (only is { } limit)
             {
-                moving = Whole(Intersect(moving, limit));
+                moving = WholePixels(Intersect(moving, limit));
             }
 
             if (!moving.IsEmpty)
@@ -142,7 +150,7 @@ internal sealed class FrameComposer : IDisposable
 
             if (only is { } again)
             {
-                Scissor(Whole(again));
+                Scissor(WholePixels(again));
             }
             else
             {
@@ -156,7 +164,7 @@ internal sealed class FrameComposer : IDisposable
                 _scene.Draw(floorDepth: true);
                 if (only is { } back)
                 {
-                    Scissor(Whole(back));
+                    Scissor(WholePixels(back));
                 }
                 else
                 {
@@ -182,7 +190,7 @@ internal sealed class FrameComposer : IDisposable
     private static ScreenBox Intersect(in ScreenBox a, in ScreenBox b) =>
         a.IsEmpty || b.IsEmpty ? ScreenBox.None : new(MathF.Max(a.X0, b.X0), MathF.Max(a.Y0, b.Y0), MathF.Min(a.X1, b.X1), MathF.Min(a.Y1, b.Y1));
 
-    private static ScreenBox Whole(in ScreenBox box) =>
+    private static ScreenBox WholePixels(in ScreenBox box) =>
         box.IsEmpty ? box : new(MathF.Floor(box.X0), MathF.Floor(box.Y0), MathF.Ceiling(box.X1), MathF.Ceiling(box.Y1));
 
     /// <summary>One entry per thing on screen, scene first, then the UI in drawing order.</summary>
@@ -192,29 +200,51 @@ internal sealed class FrameComposer : IDisposable
         var scene = _scene.Items;
         for (var i = 0; i < scene.Length; i++)
         {
-            ref readonly var item = ref scene[i];
-            Add(item.Key, item.Bounds, item.Signature, item.IsFloor ? Layer.Floor : Layer.Scene, i);
+            ref var item = ref scene[i];
+            item.Split = !item.IsFloor && item.PartCount >= SplitFromParts
+                && Area(item.Bounds) >= SplitFromShare * Screen.Width * Screen.Height;
+            if (!item.Split)
+            {
+                Add(item.Key, Whole, item.Bounds, item.Signature, item.IsFloor ? Layer.Floor : Layer.Scene, i, single: item.PartCount == 1 && item.ContactStrength <= 0f);
+                continue;
+            }
+
+            for (var p = 0; p < item.PartCount; p++)
+            {
+                var part = item.FirstPart + p;
+                Add(item.Key, p, _scene.PartBox(part), _scene.PartLook(part), Layer.Scene, i, single: true);
+            }
+
+            if (item.ContactStrength > 0f)
+            {
+                var look = Signature.Start();
+                look.Add(item.Contact);
+                look.Add(item.ContactStrength);
+                Add(item.Key, item.PartCount, _scene.ContactBox(item), look.Value, Layer.Scene, i, single: true);
+            }
         }
 
         var ui = _ui.Items;
         for (var i = 0; i < ui.Length; i++)
         {
             ref readonly var item = ref ui[i];
-            Add(item.Graphic, item.Bounds, item.Signature, Layer.Ui, i);
+            Add(item.Graphic, Whole, item.Bounds, item.Signature, Layer.Ui, i, single: true);
         }
     }
 
-    private void Add(Component key, ScreenBox bounds, ulong signature, Layer layer, int index)
+    private static float Area(in ScreenBox box) => box.IsEmpty ? 0f : (box.X1 - box.X0) * (box.Y1 - box.Y0);
+
+    private void Add(Component key, int part, ScreenBox bounds, ulong signature, Layer layer, int index, bool single)
     {
         if (_count == _entries.Length)
         {
             Array.Resize(ref _entries, _entries.Length * 2);
         }
 
-        if (!_states.TryGetValue(key, out var state))
+        if (!_states.TryGetValue(new Key(key, part), out var state))
         {
             state = new ItemState { Signature = signature, Seen = _round, Bounds = bounds };
-            _states.Add(key, state);
+            _states.Add(new Key(key, part), state);
             _changed = _changed.Union(bounds);
         }
         else if (state.Seen != _round - 1 || state.Signature != signature)
@@ -242,6 +272,8 @@ internal sealed class FrameComposer : IDisposable
             Bounds = bounds,
             Layer = layer,
             Index = index,
+            Part = part,
+            Single = single,
             Fresh = state.Steady < settle,
             Changing = state.Steady < settle || state.HoldUntil > _round,
         };
@@ -390,8 +422,7 @@ internal sealed class FrameComposer : IDisposable
             // Some room around what changes, so a walker takes its neighbours along a little
             // ahead; what only came along is judged by its parts, as a scene item may spread
             // over the whole screen (the scenery) while covering little of it.
-            var from = _entries[d].Layer;
-            if (_entries[d].Fresh || from != Layer.Scene)
+            if (_entries[d].Fresh || _entries[d].Single)
             {
                 SpreadFrom(d, _entries[d].Fresh ? _entries[d].Bounds.Inflate(Near) : _entries[d].Bounds);
                 continue;
@@ -461,10 +492,21 @@ internal sealed class FrameComposer : IDisposable
         if (e.Layer == Layer.Ui)
         {
             _ui.Items[e.Index].Drawn = drawn;
+            return;
+        }
+
+        ref var item = ref _scene.Items[e.Index];
+        if (e.Part == Whole)
+        {
+            item.Drawn = drawn;
+        }
+        else if (e.Part == item.PartCount)
+        {
+            item.ContactDrawn = drawn;
         }
         else
         {
-            _scene.Items[e.Index].Drawn = drawn;
+            _scene.PartDrawn(item.FirstPart + e.Part) = drawn;
         }
     }
 
@@ -519,15 +561,15 @@ internal sealed class FrameComposer : IDisposable
     private ScreenBox MovingSceneBox()
     {
         var box = ScreenBox.None;
-        foreach (ref readonly var item in _scene.Items)
+        for (var i = 0; i < _count; i++)
         {
-            if (item.Drawn && !item.IsFloor)
+            if (_entries[i].Moving && _entries[i].Layer == Layer.Scene)
             {
-                box = box.Union(item.Bounds);
+                box = box.Union(_entries[i].Bounds);
             }
         }
 
-        return Whole(box);
+        return WholePixels(box);
     }
 
     private static void Scissor(in ScreenBox box) =>
@@ -592,6 +634,9 @@ internal sealed class FrameComposer : IDisposable
         _still = default;
     }
 
+    /// <summary>A thing on screen: a renderer or graphic, or one part of a split renderer.</summary>
+    private readonly record struct Key(Component Owner, int Part);
+
     private enum Layer : byte
     {
         Floor,
@@ -605,6 +650,12 @@ internal sealed class FrameComposer : IDisposable
         public ScreenBox Bounds;
         public Layer Layer;
         public int Index;
+
+        /// <summary>Which part of a split scene item (its contact disc after its parts), or <see cref="Whole"/>.</summary>
+        public int Part;
+
+        /// <summary>Its box is all there is to it: not a spread of parts.</summary>
+        public bool Single;
         public bool FromFresh;
         public bool Fresh;
         public bool Changing;
