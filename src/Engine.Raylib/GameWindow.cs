@@ -12,7 +12,7 @@ public sealed class GameWindow : IDisposable
 {
     // Frames the window may show in part before one is shown whole again, in case the window
     // system lost what the window showed (uncovered, moved between screens).
-    private const int WholeEvery = 120;
+    private const int WholeEvery = 30;
 
     private static readonly Color s_NoCamera = new(0.53f, 0.78f, 0.93f);
 
@@ -24,6 +24,7 @@ public sealed class GameWindow : IDisposable
     private RenderTexture2D _target;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private PartialPresenter? _partial;
+    private WindowSystemWatch? _windowWatch;
     private bool _windowInSync;
     private bool _wasFocused;
     private int _sinceWhole;
@@ -91,6 +92,13 @@ public sealed class GameWindow : IDisposable
         _composer = new FrameComposer(_scene, _ui) { ReuseStill = _options.ReuseStillPicture };
         _partial = _options.ShowChangesOnly ? PartialPresenter.ForCurrentWindow() : null;
 
+        // Showing frames in part is only safe while it is known when other windows uncover this one.
+        _windowWatch = _partial is null ? null : WindowSystemWatch.Open();
+        if (_windowWatch is null)
+        {
+            _partial = null;
+        }
+
         // The window paces itself, so raylib must not wait as well.
         SetTargetFPS(0);
         _host.Input = Input;
@@ -124,7 +132,7 @@ public sealed class GameWindow : IDisposable
             return;
         }
 
-        var inSync = _windowInSync && !IsWindowResized() && IsWindowFocused() == _wasFocused;
+        var inSync = _windowInSync && !IsWindowResized() && IsWindowFocused() == _wasFocused && _windowWatch?.Changed() != true;
         _wasFocused = IsWindowFocused();
         BeginDrawing();
         PrepareFrame();
@@ -236,6 +244,9 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>Whether the window may show only what changed (the driver can, and it is on).</summary>
     public bool ShowsChangesOnly => _partial is not null;
+
+    /// <summary>How many times other windows were seen to change (after each, a frame is shown whole).</summary>
+    public int WindowSystemChanges => _windowWatch?.Changes ?? 0;
 
     /// <summary>Draws everything afresh into the picture, leaving the still picture aside: what
     /// composing must match.</summary>
@@ -474,6 +485,8 @@ public sealed class GameWindow : IDisposable
         }
 
         _composer?.Dispose();
+        _windowWatch?.Dispose();
+        _windowWatch = null;
         _ui?.Dispose();
         _scene?.Dispose();
         if (_target.Id != 0)

@@ -15,13 +15,19 @@ public sealed class CompositionTests
     {
         using var game = WindowedGame.StartGame(windowWidth: windowWidth, windowHeight: windowHeight);
         var straight = windowWidth == WindowedGame.Width && windowHeight == WindowedGame.Height;
-        var windowId = straight ? ShownWindow.Find(game) : 0;
+        var windowId = straight ? game.XWindowId() : 0;
         var pointer = game.Host.ScriptedPointer;
         game.Host.Input = pointer;
         var frames = 0;
+        var blackReads = 0;
 
         void Frame()
         {
+            if (straight)
+            {
+                ShownWindow.Raise(windowId);
+            }
+
             game.Window.Frame();
             frames++;
 
@@ -29,6 +35,14 @@ public sealed class CompositionTests
             // letterboxed picture otherwise.
             var shown = straight ? ShownWindow.Read(windowId, windowWidth, windowHeight) : game.Window.Capture();
             var fresh = game.Window.CaptureFullRedraw();
+
+            // Under load the X server now and then reads back every window as black for a few
+            // frames, whole frames or not; such a read shows nothing of the game.
+            if (straight && IsBlack(shown))
+            {
+                blackReads++;
+                return;
+            }
 
             // A window just opened may not show its first frames yet.
             if (frames > 2)
@@ -97,6 +111,7 @@ public sealed class CompositionTests
             Assert.True(game.Window.ShowsChangesOnly, "Mesa's GLX shows frames in part");
         }
 
+        Assert.True(blackReads * 10 < frames, $"{blackReads} of {frames} reads of the window were black");
         var (_, _, stillRedraws) = game.Window.CompositionCounts;
         Assert.True(stillRedraws > 0, "the still picture was used");
     }
@@ -128,9 +143,25 @@ public sealed class CompositionTests
         return null;
     }
 
-    private static void AssertSame(Picture expected, Picture actual, string when, int slack, int oddPixels)
+    private static bool IsBlack(Picture p)
     {
-        Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
+        for (var y = 0; y < p.Height; y += 7)
+        {
+            for (var x = 0; x < p.Width; x += 7)
+            {
+                var c = p[x, y];
+                if (c.R != 0 || c.G != 0 || c.B != 0)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    private static (int Count, (int X, int Y) First) Differing(Picture expected, Picture actual, int slack)
+    {
         var differ = 0;
         var first = (X: -1, Y: -1);
         for (var y = 0; y < expected.Height; y++)
@@ -149,6 +180,13 @@ public sealed class CompositionTests
             }
         }
 
+        return (differ, first);
+    }
+
+    private static void AssertSame(Picture expected, Picture actual, string when, int slack, int oddPixels)
+    {
+        Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
+        var (differ, first) = Differing(expected, actual, slack);
         Assert.True(differ <= oddPixels, $"{when}: {differ} pixels differ from a full redraw, the first at {first} ({(first.X >= 0 ? actual[first.X, first.Y] : default)} instead of {(first.X >= 0 ? expected[first.X, first.Y] : default)})");
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Engine.Raylib;
 
@@ -10,12 +9,19 @@ public static class ShownWindow
 {
     private const int ZPixmap = 2;
 
-    /// <summary>The window's X id, once the X server lists it (a new window may take a few frames).</summary>
-    public static IntPtr Find(WindowedGame game)
+    /// <summary>Puts the window above any other (other tests' windows may open over it); the
+    /// game sees the change and shows its next frame whole.</summary>
+    public static void Raise(IntPtr id)
     {
-        IntPtr id = 0;
-        Assert.True(game.StepUntil(() => (id = TryFind(game.Title)) != 0, 120), $"xdotool finds the window \"{game.Title}\"");
-        return id;
+        var display = XOpenDisplay(IntPtr.Zero);
+        if (display == IntPtr.Zero)
+        {
+            return;
+        }
+
+        XRaiseWindow(display, id);
+        XSync(display, false);
+        XCloseDisplay(display);
     }
 
     public static Picture Read(IntPtr id, int width, int height)
@@ -62,19 +68,6 @@ public static class ShownWindow
         }
     }
 
-    private static IntPtr TryFind(string title)
-    {
-        using var process = Process.Start(new ProcessStartInfo("xdotool", new[] { "search", "--name", "^" + title + "$" })
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-        })!;
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        var first = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-        return long.TryParse(first, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var id) ? (IntPtr)id : 0;
-    }
-
     [DllImport("libGL.so.1")]
     private static extern IntPtr glXGetCurrentDisplay();
 
@@ -92,4 +85,7 @@ public static class ShownWindow
 
     [DllImport("libX11.so.6")]
     private static extern int XDestroyImage(IntPtr image);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XRaiseWindow(IntPtr display, IntPtr window);
 }

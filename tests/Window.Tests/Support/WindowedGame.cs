@@ -14,6 +14,8 @@ public sealed class WindowedGame : IDisposable
 
     private static int s_Opened;
 
+    private IntPtr _xWindow;
+
     private WindowedGame(GameHost host, GameWindow window, string title)
     {
         Host = host;
@@ -103,9 +105,36 @@ public sealed class WindowedGame : IDisposable
 
     public IEnumerable<LogLine> Warnings => Host.LogLines.Where(l => l.Level == LogLevel.Warning);
 
-    /// <summary>Runs xdotool to completion; "{window}" in the arguments stands for this window.</summary>
+    /// <summary>This window's X id, once the X server shows it: a window opened on a busy
+    /// machine may take a few frames to be mapped, and X events sent before then go astray.</summary>
+    public IntPtr XWindowId()
+    {
+        if (_xWindow != 0)
+        {
+            return _xWindow;
+        }
+
+        Assert.True(StepUntil(() => (_xWindow = FindVisible()) != 0, 600), $"the X server shows the window \"{Title}\"");
+        return _xWindow;
+    }
+
+    private IntPtr FindVisible()
+    {
+        using var process = Process.Start(new ProcessStartInfo("xdotool", new[] { "search", "--onlyvisible", "--name", "^" + Title + "$" })
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+        })!;
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        var first = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+        return long.TryParse(first, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var id) ? (IntPtr)id : 0;
+    }
+
+    /// <summary>Runs xdotool to completion on a shown window; "{window}" in the arguments stands for this window.</summary>
     public void Xdotool(params string[] args)
     {
+        XWindowId();
         var list = new List<string>();
         foreach (var a in args)
         {
@@ -126,7 +155,7 @@ public sealed class WindowedGame : IDisposable
 
     /// <summary>Moves the mouse to a window point (pixels from its top-left).</summary>
     public void MoveMouse(Vector2 windowPoint) =>
-        Xdotool("{window}", "mousemove", "--window", "%1", ((int)windowPoint.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)windowPoint.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Xdotool("{window}", "windowraise", "%1", "mousemove", "--window", "%1", ((int)windowPoint.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)windowPoint.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public void Dispose()
     {
