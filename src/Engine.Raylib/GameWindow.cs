@@ -132,8 +132,9 @@ public sealed class GameWindow : IDisposable
             return;
         }
 
-        var inSync = _windowInSync && !IsWindowResized() && IsWindowFocused() == _wasFocused && _windowWatch?.Changed() != true;
-        _wasFocused = IsWindowFocused();
+        var focused = IsWindowFocused();
+        var inSync = _windowInSync && !IsWindowResized() && focused == _wasFocused && _windowWatch?.Changed() != true;
+        _wasFocused = focused;
         BeginDrawing();
         PrepareFrame();
         ScreenBox? part = null;
@@ -254,35 +255,18 @@ public sealed class GameWindow : IDisposable
     {
         EnsureOpen();
         EnsureTarget();
-        BeginTextureMode(_target);
-        DrawEverything();
-        EndTextureMode();
-        return ReadTarget();
-    }
-
-    private void DrawEverything()
-    {
-        BeginOpaqueBlend();
-        var camera = World.HasCurrent ? _scene!.FindMainCamera() : null;
-        ClearBackground(SceneRenderer.ToRl((camera?.Background ?? s_NoCamera).WithAlpha(1f)));
         if (World.HasCurrent)
         {
-            if (camera is not null)
-            {
-                _scene!.Draw(camera);
-            }
-
-            Rlgl.DisableBackfaceCulling();
-            _ui!.DrawAll();
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
+            var camera = _scene!.FindMainCamera();
+            _composer!.DrawAfresh(_target, camera, camera?.Background ?? s_NoCamera);
+        }
+        else
+        {
+            Compose(_target, reusePreparation: false);
         }
 
-        EndBlendMode();
-
-        // The items gathered for the last frame were replaced.
-        _shownFrame = -1;
         _rendered = false;
+        return ReadTarget();
     }
 
     private void Compose(RenderTexture2D? target, bool reusePreparation)
@@ -316,12 +300,6 @@ public sealed class GameWindow : IDisposable
         var lb = Letterbox;
         return _options.DrawStraight && lb.OffsetX == 0 && lb.OffsetY == 0 && (int)lb.Width == Screen.Width && (int)lb.Height == Screen.Height
             && GetScreenWidth() == Screen.Width && GetScreenHeight() == Screen.Height;
-    }
-
-    private static void BeginOpaqueBlend()
-    {
-        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
-        BeginBlendMode(BlendMode.CustomSeparate);
     }
 
     /// <summary>Shows the picture letterboxed in the window; <paramref name="beforeSwap"/> runs
@@ -383,7 +361,7 @@ public sealed class GameWindow : IDisposable
         }
 
         EnsureTarget();
-        Compose(_target, reusePreparation: _shownFrame == GameTime.FrameCount);
+        Compose(_target, reusePreparation: _shownFrame == GameTime.FrameCount && _composer!.IsPrepared);
         _rendered = true;
     }
 

@@ -395,11 +395,7 @@ internal sealed class SceneRenderer : IDisposable
 
         _parts[_partCount++] = new PartDraw(mesh, model, color, kind);
 
-        // The unit shapes fit in a unit cube, so its corners bound the part.
-        var half = 0.5f * new Vector3(
-            MathF.Abs(model.M11) + MathF.Abs(model.M21) + MathF.Abs(model.M31),
-            MathF.Abs(model.M12) + MathF.Abs(model.M22) + MathF.Abs(model.M32),
-            MathF.Abs(model.M13) + MathF.Abs(model.M23) + MathF.Abs(model.M33));
+        var half = HalfExtent(model);
         var at = model.Translation;
         _boundsMin = Vector3.Min(_boundsMin, at - half);
         _boundsMax = Vector3.Max(_boundsMax, at + half);
@@ -583,12 +579,16 @@ internal sealed class SceneRenderer : IDisposable
     public ScreenBox PartBox(int part)
     {
         var m = _parts[part].Model;
-        var half = 0.5f * new Vector3(
-            MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31),
-            MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32),
-            MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33));
+        var half = HalfExtent(m);
         return Project(m.Translation - half, m.Translation + half);
     }
+
+    /// <summary>Half the world box of a unit shape placed by <paramref name="model"/>: the unit
+    /// shapes fit in a unit cube, so its corners bound the part.</summary>
+    private static Vector3 HalfExtent(in Matrix4x4 model) => 0.5f * new Vector3(
+        MathF.Abs(model.M11) + MathF.Abs(model.M21) + MathF.Abs(model.M31),
+        MathF.Abs(model.M12) + MathF.Abs(model.M22) + MathF.Abs(model.M32),
+        MathF.Abs(model.M13) + MathF.Abs(model.M23) + MathF.Abs(model.M33));
 
     /// <summary>An item's contact disc's box on screen.</summary>
     public ScreenBox ContactBox(in SceneItem item)

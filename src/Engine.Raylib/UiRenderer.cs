@@ -245,7 +245,9 @@ internal sealed class UiRenderer : IDisposable
         var size = MathF.Max(1f, label.FontSize * UiCanvas.Scale);
         var font = _fonts.Get(size, label.Bold);
         var spacing = size * 0.02f;
-        fixed (byte* bytes = _text.Get(label.Text))
+        item.Font = font;
+        item.TextBytes = _text.Get(label.Text);
+        fixed (byte* bytes = item.TextBytes)
         {
             var measured = MeasureTextEx(font, (sbyte*)bytes, size, spacing);
 
@@ -281,8 +283,8 @@ internal sealed class UiRenderer : IDisposable
         var spacing = item.TextSpacing;
         var at = item.TextAt;
         var color = item.Color;
-        var font = _fonts.Get(MathF.Max(1f, label.FontSize * UiCanvas.Scale), label.Bold);
-        fixed (byte* bytes = _text.Get(label.Text))
+        var font = item.Font;
+        fixed (byte* bytes = item.TextBytes)
         {
             var text = (sbyte*)bytes;
             var c = SceneRenderer.ToRl(color);
@@ -316,6 +318,8 @@ internal struct UiItem
     public UiGraphic Graphic;
     public Rectangle Rect;
     public Color Color;
+    public Font Font;
+    public byte[]? TextBytes;
     public Vector2 TextAt;
     public float TextSize;
     public float TextSpacing;

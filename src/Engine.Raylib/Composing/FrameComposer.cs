@@ -54,6 +54,7 @@ internal sealed class FrameComposer : IDisposable
     private long _round;
     private long _lastGathered = long.MinValue / 2;
     private ScreenBox _changed;
+    private bool _prepared;
     private ulong _look;
     private int _lookSteady;
     private bool _usesStill;
@@ -77,8 +78,8 @@ internal sealed class FrameComposer : IDisposable
     /// <summary>Things on screen in the last frame.</summary>
     public int ItemsLastFrame => _count;
 
-    /// <summary>True when the last frame was the still picture plus what moves.</summary>
-    public bool UsedStill => _usesStill;
+    /// <summary>True while the items gathered by the last <see cref="Prepare"/> are still there to draw.</summary>
+    public bool IsPrepared => _prepared;
 
     /// <summary>Where the picture may differ from the one composed before: the whole screen, or
     /// the boxes of what changed, appeared or went, then and now.</summary>
@@ -89,6 +90,7 @@ internal sealed class FrameComposer : IDisposable
     public void Prepare(Camera? camera, Color background)
     {
         _round++;
+        _prepared = true;
         _background = background.WithAlpha(1f);
         if (camera is not null)
         {
@@ -128,48 +130,30 @@ internal sealed class FrameComposer : IDisposable
     public void Draw(RenderTexture2D? target, ScreenBox? only = null)
     {
         BeginPass(target);
-        if (only is { } box)
-        {
-            Scissor(WholePixels(box));
-        }
-
+        var frame = only?.ToWholePixels();
+        Clip(frame);
         if (_usesStill)
         {
             var moving = MovingSceneBox();
-            if (only is { } limit)
+            if (frame is { } limit)
             {
-                moving = WholePixels(Intersect(moving, limit));
+                moving = moving.Intersect(limit).ToWholePixels();
             }
 
             if (!moving.IsEmpty)
             {
                 // Fresh depth only where moving parts go; the still picture covers the colour.
-                Scissor(moving);
+                Clip(moving);
                 ClearBackground(SceneRenderer.ToRl(_background));
-            }
-
-            if (only is { } again)
-            {
-                Scissor(WholePixels(again));
-            }
-            else
-            {
-                EndScissorMode();
+                Clip(frame);
             }
 
             DrawStill();
             if (!moving.IsEmpty)
             {
-                Scissor(moving);
+                Clip(moving);
                 _scene.Draw(floorDepth: true);
-                if (only is { } back)
-                {
-                    Scissor(WholePixels(back));
-                }
-                else
-                {
-                    EndScissorMode();
-                }
+                Clip(frame);
             }
         }
         else
@@ -179,19 +163,31 @@ internal sealed class FrameComposer : IDisposable
         }
 
         DrawUi();
-        if (only is not null)
-        {
-            EndScissorMode();
-        }
-
+        Clip(null);
         EndPass(target);
     }
 
-    private static ScreenBox Intersect(in ScreenBox a, in ScreenBox b) =>
-        a.IsEmpty || b.IsEmpty ? ScreenBox.None : new(MathF.Max(a.X0, b.X0), MathF.Max(a.Y0, b.Y0), MathF.Min(a.X1, b.X1), MathF.Min(a.Y1, b.Y1));
+    /// <summary>Everything gathered and drawn afresh into <paramref name="target"/>, the still
+    /// picture and this composer's bookkeeping left as they are: what composing must match.</summary>
+    public void DrawAfresh(RenderTexture2D target, Camera? camera, Color background)
+    {
+        BeginPass(target);
+        ClearBackground(SceneRenderer.ToRl(background.WithAlpha(1f)));
+        if (camera is not null)
+        {
+            _scene.Draw(camera);
+        }
 
-    private static ScreenBox WholePixels(in ScreenBox box) =>
-        box.IsEmpty ? box : new(MathF.Floor(box.X0), MathF.Floor(box.Y0), MathF.Ceiling(box.X1), MathF.Ceiling(box.Y1));
+        // Icons are drawn without caring for winding.
+        Rlgl.DisableBackfaceCulling();
+        _ui.DrawAll();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        EndPass(target);
+
+        // The items gathered for the frame were replaced.
+        _prepared = false;
+    }
 
     /// <summary>One entry per thing on screen, scene first, then the UI in drawing order.</summary>
     private void Gather()
@@ -569,11 +565,21 @@ internal sealed class FrameComposer : IDisposable
             }
         }
 
-        return WholePixels(box);
+        return box.ToWholePixels();
     }
 
-    private static void Scissor(in ScreenBox box) =>
-        BeginScissorMode((int)box.X0, (int)box.Y0, (int)(box.X1 - box.X0), (int)(box.Y1 - box.Y0));
+    /// <summary>Limits drawing to a box (whole pixels), or lifts the limit.</summary>
+    private static void Clip(ScreenBox? box)
+    {
+        if (box is { } b)
+        {
+            BeginScissorMode((int)b.X0, (int)b.Y0, (int)(b.X1 - b.X0), (int)(b.Y1 - b.Y0));
+        }
+        else
+        {
+            EndScissorMode();
+        }
+    }
 
     /// <summary>What every thing's look depends on: the camera, the light, the screen.</summary>
     private ulong WholeLook(Camera? camera)

@@ -22,6 +22,13 @@ internal readonly record struct ScreenBox(float X0, float Y0, float X1, float Y1
 
     public ScreenBox Inflate(float by) => IsEmpty ? this : new(X0 - by, Y0 - by, X1 + by, Y1 + by);
 
+    public ScreenBox Intersect(in ScreenBox other) =>
+        IsEmpty || other.IsEmpty ? None : new(MathF.Max(X0, other.X0), MathF.Max(Y0, other.Y0), MathF.Min(X1, other.X1), MathF.Min(Y1, other.Y1));
+
+    /// <summary>Grown out to whole pixels, as a scissor box needs.</summary>
+    public ScreenBox ToWholePixels() =>
+        IsEmpty ? this : new(MathF.Floor(X0), MathF.Floor(Y0), MathF.Ceiling(X1), MathF.Ceiling(Y1));
+
     public ScreenBox Clip(int width, int height) =>
         IsEmpty ? None : new(MathF.Max(X0, 0), MathF.Max(Y0, 0), MathF.Min(X1, width), MathF.Min(Y1, height));
 }
