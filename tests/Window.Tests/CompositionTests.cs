@@ -19,7 +19,7 @@ public sealed class CompositionTests
         var pointer = game.Host.ScriptedPointer;
         game.Host.Input = pointer;
         var frames = 0;
-        var blackReads = 0;
+        var covered = 0;
 
         void Frame()
         {
@@ -33,16 +33,22 @@ public sealed class CompositionTests
 
             // What the window shows (in part or whole) when drawn straight into it; the
             // letterboxed picture otherwise.
-            var shown = straight ? ShownWindow.Read(windowId, windowWidth, windowHeight) : game.Window.Capture();
-            var fresh = game.Window.CaptureFullRedraw();
-
-            // Under load the X server now and then reads back every window as black for a few
-            // frames, whole frames or not; such a read shows nothing of the game.
-            if (straight && IsBlack(shown))
+            // Windows of tests running alongside may open over this one; the X server reads
+            // theirs back there, so such frames are not compared.
+            if (straight && ShownWindow.Covered(windowId))
             {
-                blackReads++;
+                covered++;
                 return;
             }
+
+            var shown = straight ? ShownWindow.Read(windowId, windowWidth, windowHeight) : game.Window.Capture();
+            if (straight && ShownWindow.Covered(windowId))
+            {
+                covered++;
+                return;
+            }
+
+            var fresh = game.Window.CaptureFullRedraw();
 
             // A window just opened may not show its first frames yet.
             if (frames > 2)
@@ -111,7 +117,7 @@ public sealed class CompositionTests
             Assert.True(game.Window.ShowsChangesOnly, "Mesa's GLX shows frames in part");
         }
 
-        Assert.True(blackReads * 10 < frames, $"{blackReads} of {frames} reads of the window were black");
+        Assert.True(covered * 10 < frames, $"{covered} of {frames} frames the window was under another");
         var (_, _, stillRedraws) = game.Window.CompositionCounts;
         Assert.True(stillRedraws > 0, "the still picture was used");
     }
@@ -141,23 +147,6 @@ public sealed class CompositionTests
         }
 
         return null;
-    }
-
-    private static bool IsBlack(Picture p)
-    {
-        for (var y = 0; y < p.Height; y += 7)
-        {
-            for (var x = 0; x < p.Width; x += 7)
-            {
-                var c = p[x, y];
-                if (c.R != 0 || c.G != 0 || c.B != 0)
-                {
-                    return false;
-                }
-            }
-        }
-
-        return true;
     }
 
     private static (int Count, (int X, int Y) First) Differing(Picture expected, Picture actual, int slack)

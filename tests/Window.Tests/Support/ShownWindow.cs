@@ -24,6 +24,73 @@ public static class ShownWindow
         XCloseDisplay(display);
     }
 
+    /// <summary>True when another shown window lies over any of this one (windows of tests
+    /// running alongside open on the same screen): the X server then reads theirs back.</summary>
+    public static unsafe bool Covered(IntPtr id)
+    {
+        var display = XOpenDisplay(IntPtr.Zero);
+        Assert.True(display != IntPtr.Zero, "the X display opens");
+        try
+        {
+            IntPtr root, parent, children;
+            uint count;
+            if (XQueryTree(display, XDefaultRootWindow(display), &root, &parent, &children, &count) == 0)
+            {
+                return false;
+            }
+
+            try
+            {
+                // Children come bottom first: only those after this window are above it.
+                var mine = Geometry(display, id);
+                var above = false;
+                for (var i = 0; i < count; i++)
+                {
+                    var child = ((IntPtr*)children)[i];
+                    if (child == id)
+                    {
+                        above = true;
+                        continue;
+                    }
+
+                    if (above && Geometry(display, child) is { Shown: true } other && other.Overlaps(mine))
+                    {
+                        return true;
+                    }
+                }
+
+                return false;
+            }
+            finally
+            {
+                XFree(children);
+            }
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    private static unsafe Box Geometry(IntPtr display, IntPtr window)
+    {
+        // XWindowAttributes: x, y, width, height at the start, map_state at byte 92.
+        var attributes = stackalloc byte[256];
+        if (XGetWindowAttributes(display, window, attributes) == 0)
+        {
+            return default;
+        }
+
+        var ints = (int*)attributes;
+        const int IsViewable = 2;
+        return new Box(ints[0], ints[1], ints[2], ints[3], ints[23] == IsViewable);
+    }
+
+    private readonly record struct Box(int X, int Y, int Width, int Height, bool Shown)
+    {
+        public bool Overlaps(Box o) => X < o.X + o.Width && o.X < X + Width && Y < o.Y + o.Height && o.Y < Y + Height;
+    }
+
     public static Picture Read(IntPtr id, int width, int height)
     {
         // The game's own connection may still hold the last frame's drawing.
@@ -88,4 +155,16 @@ public static class ShownWindow
 
     [DllImport("libX11.so.6")]
     private static extern int XRaiseWindow(IntPtr display, IntPtr window);
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XDefaultRootWindow(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern unsafe int XQueryTree(IntPtr display, IntPtr window, IntPtr* root, IntPtr* parent, IntPtr* children, uint* count);
+
+    [DllImport("libX11.so.6")]
+    private static extern unsafe int XGetWindowAttributes(IntPtr display, IntPtr window, byte* attributes);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XFree(IntPtr data);
 }
