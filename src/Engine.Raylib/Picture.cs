@@ -46,6 +46,23 @@ public sealed class Picture
         return picture;
     }
 
+    /// <summary>Writes the picture as a PNG (for looking at what a test saw).</summary>
+    public unsafe bool Save(string path)
+    {
+        fixed (byte* data = _rgba)
+        {
+            var image = new RlImage
+            {
+                Data = data,
+                Width = Width,
+                Height = Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            return ExportImage(image, Path.GetFullPath(path));
+        }
+    }
+
     /// <summary>Reads a PNG back (for checking a written screenshot).</summary>
     public static Picture Load(string path)
     {

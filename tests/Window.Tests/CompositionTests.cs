@@ -33,7 +33,7 @@ public sealed class CompositionTests
 
             // What the window shows (in part or whole) when drawn straight into it; the
             // letterboxed picture otherwise.
-            // Windows of tests running alongside may open over this one; the X server reads
+            // Where other windows may open over this one (a shared display), the X server reads
             // theirs back there, so such frames are not compared.
             if (straight && ShownWindow.Covered(windowId))
             {
@@ -176,6 +176,16 @@ public sealed class CompositionTests
     {
         Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
         var (differ, first) = Differing(expected, actual, slack);
-        Assert.True(differ <= oddPixels, $"{when}: {differ} pixels differ from a full redraw, the first at {first} ({(first.X >= 0 ? actual[first.X, first.Y] : default)} instead of {(first.X >= 0 ? expected[first.X, first.Y] : default)})");
+        var saved = "";
+        if (differ > oddPixels)
+        {
+            // Kept for looking at: what should show and what did.
+            var folder = Directory.CreateTempSubdirectory("dinopark-composition-").FullName;
+            expected.Save(Path.Combine(folder, "expected.png"));
+            actual.Save(Path.Combine(folder, "shown.png"));
+            saved = $"; both pictures are in {folder}";
+        }
+
+        Assert.True(differ <= oddPixels, $"{when}: {differ} pixels differ from a full redraw, the first at {first} ({(first.X >= 0 ? actual[first.X, first.Y] : default)} instead of {(first.X >= 0 ? expected[first.X, first.Y] : default)}){saved}");
     }
 }

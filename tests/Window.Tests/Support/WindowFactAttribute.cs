@@ -23,12 +23,13 @@ public static class Display
     /// <summary>Null when windows can be opened here, else the reason they cannot.</summary>
     public static string? WhyNot(bool needsXdotool)
     {
+        PrivateDisplay.Ensure();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            return "No display (DISPLAY is not set); run the tests under xvfb-run, as .ci/run does.";
+            return "No display (DISPLAY is not set); install Xvfb (the tests then start their own) or run them under xvfb-run, as .ci/run does.";
         }
 
-        if (needsXdotool && !OnPath("xdotool"))
+        if (needsXdotool && Find("xdotool") is null)
         {
             return "xdotool is not installed; .ci/run installs it.";
         }
@@ -36,17 +37,18 @@ public static class Display
         return null;
     }
 
-    private static bool OnPath(string tool)
+    /// <summary>The full path of a program on PATH, or null.</summary>
+    public static string? Find(string tool)
     {
         var path = Environment.GetEnvironmentVariable("PATH") ?? "";
         foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {
             if (File.Exists(Path.Combine(dir, tool)))
             {
-                return true;
+                return Path.Combine(dir, tool);
             }
         }
 
-        return false;
+        return null;
     }
 }
