@@ -89,8 +89,8 @@ public sealed class GameWindow : IDisposable
         }
 
         _ui = new UiRenderer();
-        _composer = new FrameComposer(_scene, _ui) { ReuseStill = _options.ReuseStillPicture };
-        _partial = _options.ShowChangesOnly ? PartialPresenter.ForCurrentWindow() : null;
+        _composer = new FrameComposer(_scene, _ui);
+        _partial = PartialPresenter.ForCurrentWindow();
 
         // Showing frames in part is only safe while it is known when other windows uncover this one.
         _windowWatch = _partial is null ? null : WindowSystemWatch.Open();
@@ -99,13 +99,12 @@ public sealed class GameWindow : IDisposable
             _partial = null;
         }
 
-        // The window paces itself, so raylib must not wait as well.
-        SetTargetFPS(0);
         _host.Input = Input;
         UpdateLetterbox();
     }
 
-    /// <summary>One frame: the game steps, then its picture is drawn and shown.</summary>
+    /// <summary>One frame: the game steps, then its picture is drawn and shown, and the rest of
+    /// the frame's time is waited out.</summary>
     public void Frame()
     {
         EnsureOpen();
@@ -117,6 +116,7 @@ public sealed class GameWindow : IDisposable
         }
 
         Show();
+        Pace();
     }
 
     /// <summary>Draws the game's current state and shows it: straight into the window when the
@@ -125,6 +125,13 @@ public sealed class GameWindow : IDisposable
     public void Show()
     {
         EnsureOpen();
+        UpdateLetterbox();
+
+        // Read every frame, so the window system's news does not pile up while frames are whole.
+        var windowsChanged = _windowWatch?.Changed() == true;
+        var focused = IsWindowFocused();
+        var inSync = _windowInSync && !windowsChanged && !IsWindowResized() && focused == _wasFocused;
+        _wasFocused = focused;
         if (!DrawsStraight() || !World.HasCurrent)
         {
             Render();
@@ -132,15 +139,13 @@ public sealed class GameWindow : IDisposable
             return;
         }
 
-        var focused = IsWindowFocused();
-        var inSync = _windowInSync && !IsWindowResized() && focused == _wasFocused && _windowWatch?.Changed() != true;
-        _wasFocused = focused;
         BeginDrawing();
         PrepareFrame();
         ScreenBox? part = null;
         if (_partial is not null && inSync && _sinceWhole < WholeEvery && !IsWhole(_composer!.Changed))
         {
-            part = _composer.Changed;
+            // What is drawn (a scissor of whole pixels) is what must be shown.
+            part = _composer.Changed.ToWholePixels();
         }
 
         if (part is not { IsEmpty: true })
@@ -168,8 +173,8 @@ public sealed class GameWindow : IDisposable
         _windowInSync = false;
     }
 
-    /// <summary>Ends the window's frame: shows all of it, a part of it or (an empty part) none,
-    /// takes in the input that came meanwhile and waits out the rest of the frame's time.</summary>
+    /// <summary>Ends the window's frame: shows all of it, a part of it (whole pixels) or (an
+    /// empty part) none, and takes in the input that came meanwhile.</summary>
     private void EndFrame(ScreenBox? part)
     {
         Rlgl.DrawRenderBatchActive();
@@ -177,7 +182,7 @@ public sealed class GameWindow : IDisposable
         {
             if (!box.IsEmpty)
             {
-                _partial!.Show((int)box.X0, (int)box.Y0, (int)MathF.Ceiling(box.X1 - box.X0), (int)MathF.Ceiling(box.Y1 - box.Y0), GetScreenHeight());
+                _partial!.Show((int)box.X0, (int)box.Y0, (int)(box.X1 - box.X0), (int)(box.Y1 - box.Y0), GetScreenHeight());
             }
         }
         else
@@ -186,6 +191,12 @@ public sealed class GameWindow : IDisposable
         }
 
         PollInputEvents();
+    }
+
+    /// <summary>Waits out the rest of the frame's time at the game's frame rate, and measures
+    /// the frame for the game's next step. Only the frame loop paces: a replay keeps its own.</summary>
+    private void Pace()
+    {
         var rate = _options.PaceFrames ? GameTime.TargetFrameRate : 0;
         var now = _clock.Elapsed.TotalSeconds;
         if (rate > 0 && _lastFrameEnd >= 0)
@@ -239,15 +250,12 @@ public sealed class GameWindow : IDisposable
     {
         EnsureOpen();
         EnsureTarget();
-        Compose(_target, reusePreparation: false);
+        Compose(reusePreparation: false);
         _rendered = true;
     }
 
     /// <summary>Whether the window may show only what changed (the driver can, and it is on).</summary>
     public bool ShowsChangesOnly => _partial is not null;
-
-    /// <summary>How many times other windows were seen to change (after each, a frame is shown whole).</summary>
-    public int WindowSystemChanges => _windowWatch?.Changes ?? 0;
 
     /// <summary>Draws everything afresh into the picture, leaving the still picture aside: what
     /// composing must match.</summary>
@@ -262,28 +270,21 @@ public sealed class GameWindow : IDisposable
         }
         else
         {
-            Compose(_target, reusePreparation: false);
+            Compose(reusePreparation: false);
         }
 
         _rendered = false;
         return ReadTarget();
     }
 
-    private void Compose(RenderTexture2D? target, bool reusePreparation)
+    /// <summary>Draws the frame into the picture.</summary>
+    private void Compose(bool reusePreparation)
     {
         if (!World.HasCurrent)
         {
-            if (target is { } t)
-            {
-                BeginTextureMode(t);
-            }
-
+            BeginTextureMode(_target);
             ClearBackground(SceneRenderer.ToRl(s_NoCamera));
-            if (target is not null)
-            {
-                EndTextureMode();
-            }
-
+            EndTextureMode();
             return;
         }
 
@@ -292,13 +293,13 @@ public sealed class GameWindow : IDisposable
             PrepareFrame();
         }
 
-        _composer!.Draw(target);
+        _composer!.Draw(_target);
     }
 
     private bool DrawsStraight()
     {
         var lb = Letterbox;
-        return _options.DrawStraight && lb.OffsetX == 0 && lb.OffsetY == 0 && (int)lb.Width == Screen.Width && (int)lb.Height == Screen.Height
+        return lb.OffsetX == 0 && lb.OffsetY == 0 && (int)lb.Width == Screen.Width && (int)lb.Height == Screen.Height
             && GetScreenWidth() == Screen.Width && GetScreenHeight() == Screen.Height;
     }
 
@@ -361,7 +362,7 @@ public sealed class GameWindow : IDisposable
         }
 
         EnsureTarget();
-        Compose(_target, reusePreparation: _shownFrame == GameTime.FrameCount && _composer!.IsPrepared);
+        Compose(reusePreparation: _shownFrame == GameTime.FrameCount && _composer!.IsPrepared);
         _rendered = true;
     }
 
@@ -405,19 +406,10 @@ public sealed class GameWindow : IDisposable
         }
 
         var full = Path.GetFullPath(path);
-        var image = LoadImageFromTexture(_target.Texture);
-        try
+        if (!ReadTarget().Save(full))
         {
-            ImageFlipVertical(ref image);
-            if (!ExportImage(image, full))
-            {
-                problem = $"cannot write the screenshot \"{full}\".";
-                return false;
-            }
-        }
-        finally
-        {
-            UnloadImage(image);
+            problem = $"cannot write the screenshot \"{full}\".";
+            return false;
         }
 
         problem = "";

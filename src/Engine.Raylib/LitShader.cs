@@ -19,12 +19,15 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         uniform mat4 mvp;
+        uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 colDiffuse;
         out vec3 fragNormal;
         out vec4 fragColor;
+        flat out float mirrored;
         void main()
         {
+            mirrored = determinant(mat3(matModel)) < 0.0 ? 1.0 : 0.0;
             fragNormal = mat3(matNormal) * vertexNormal;
             fragColor = colDiffuse;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -39,6 +42,7 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         out vec3 fragNormal;
         out vec4 fragColor;
+        flat out float mirrored;
         void main()
         {
             mat4 model = instanceTransform;
@@ -46,6 +50,7 @@ internal sealed class LitShader : IDisposable
             model[0].w = 0.0;
             model[1].w = 0.0;
             model[2].w = 0.0;
+            mirrored = determinant(mat3(model)) < 0.0 ? 1.0 : 0.0;
             // Exact for rotations and even scales, close enough for the stretched parts of models.
             fragNormal = mat3(model) * vertexNormal;
             gl_Position = mvp * model * vec4(vertexPosition, 1.0);
@@ -93,6 +98,7 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 fragNormal;
         in vec4 fragColor;
+        flat in float mirrored;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -100,7 +106,8 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
+            // A mirrored part's outer faces wind the other way round.
+            if (gl_FrontFacing == (mirrored > 0.5)) n = -n;
             float diffuse = max(dot(n, -lightDir), 0.0);
             // A little light from above keeps the shaded sides of low-poly shapes from going flat.
             diffuse = diffuse * 0.85 + 0.15 * max(n.y, 0.0);
@@ -168,7 +175,10 @@ internal sealed class LitShader : IDisposable
     /// <summary>Soft dark discs on the floor, one instance per footprint (strength in the colour slot).</summary>
     public Shader Contact { get; }
 
-    public bool IsValid => Single.Id > 1 && Instanced.Id > 1 && FrontLit.Id > 1 && Contact.Id > 1;
+    public bool IsValid => Loaded(Single) && Loaded(Instanced) && Loaded(FrontLit) && Loaded(Contact);
+
+    /// <summary>False when the shader did not compile (no id) or link (raylib's default instead).</summary>
+    private static bool Loaded(Shader shader) => shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
 
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
     {
@@ -183,6 +193,12 @@ internal sealed class LitShader : IDisposable
 
     private static unsafe Shader Instancing(Shader shader)
     {
+        // A shader that failed has no locations of its own to set.
+        if (!Loaded(shader))
+        {
+            return shader;
+        }
+
         var attribute = GetShaderLocationAttrib(shader, "instanceTransform");
         shader.Locs[ModelLocation] = attribute;
         shader.Locs[InstanceLocation] = attribute;

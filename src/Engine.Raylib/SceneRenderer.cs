@@ -25,6 +25,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Below this, fewer facets still: an eye or a claw is a dot either way.</summary>
     private const float TinyBelowPixels = 10f;
 
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
     private static readonly Vector3 s_DefaultSun = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.55f));
 
     private readonly Primitives _primitives = new();
@@ -60,6 +63,9 @@ internal sealed class SceneRenderer : IDisposable
     // The part being collected, read by the collect callback.
     private Color _partColor;
     private bool _partTransparent;
+
+    // Whether the shaders hold a light yet (LightLook says which).
+    private bool _lightSet;
     private bool _partIsFloor;
     private Vector3 _boundsMin;
     private Vector3 _boundsMax;
@@ -158,9 +164,9 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
 
+        // Floors are drawn straight away (not batched), so the mask applies to just them.
         if (floorDepth)
         {
-            Rlgl.DrawRenderBatchActive();
             Rlgl.ColorMask(false, false, false, false);
         }
 
@@ -171,7 +177,6 @@ internal sealed class SceneRenderer : IDisposable
 
         if (floorDepth)
         {
-            Rlgl.DrawRenderBatchActive();
             Rlgl.ColorMask(true, true, true, true);
         }
 
@@ -197,11 +202,22 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
-        // Back faces of a see-through shape would blend it twice.
+        // Back faces of a see-through shape would blend it twice; a mirrored one's outer faces
+        // wind the other way round.
         Rlgl.EnableBackfaceCulling();
         foreach (var d in _transparent)
         {
+            var mirrored = d.Model.GetDeterminant() < 0;
+            if (mirrored)
+            {
+                Rlgl.SetCullFace(CullFront);
+            }
+
             Submit(d);
+            if (mirrored)
+            {
+                Rlgl.SetCullFace(CullBack);
+            }
         }
 
         Rlgl.EnableDepthMask();
@@ -309,12 +325,18 @@ internal sealed class SceneRenderer : IDisposable
 
     private void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
     {
-        _shader.SetLight(direction, color, ambient);
         var look = Signature.Start();
         look.Add(direction);
         look.Add(color);
         look.Add(ambient);
+        if (_lightSet && look.Value == LightLook)
+        {
+            return;
+        }
+
+        _shader.SetLight(direction, color, ambient);
         LightLook = look.Value;
+        _lightSet = true;
     }
 
     private void CollectRenderers()
@@ -651,10 +673,16 @@ internal sealed class SceneRenderer : IDisposable
         (byte)Math.Clamp(MathF.Round(c.B * 255f), 0, 255),
         (byte)Math.Clamp(MathF.Round(c.A * 255f), 0, 255));
 
-    public void Dispose()
+    public unsafe void Dispose()
     {
         _primitives.Dispose();
         _shader.Dispose();
+
+        // Only the maps are the materials' own: unloading them whole would unload the shaders twice.
+        MemFree(_single.Maps);
+        MemFree(_instanced.Maps);
+        MemFree(_frontLit.Maps);
+        MemFree(_contact.Maps);
     }
 
     private readonly record struct DrawItem(int Mesh, Matrix4x4 Model, Color Color, float Distance);

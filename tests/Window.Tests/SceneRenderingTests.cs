@@ -34,8 +34,13 @@ public sealed class SceneRenderingTests
         Assert.True(PixelAssert.IsReddish(box), $"the box's front should be red, found {box}");
     }
 
-    [WindowFact]
-    public void The_face_towards_the_sun_is_brighter_than_the_face_away_from_it()
+    /// <summary>Mirrored parts (a negative scale) wind their faces the other way round, and must
+    /// still be lit from outside, drawn many at once or one by one (see-through).</summary>
+    [WindowTheory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void The_face_towards_the_sun_is_brighter_than_the_face_away_from_it(bool mirrored, bool seeThrough)
     {
         using var game = WindowedGame.Start(_ =>
         {
@@ -44,7 +49,8 @@ public sealed class SceneRenderingTests
             // Straight down: the top is fully lit, the front only by ambient light.
             sun.Transform.LookAt(new Vector3(0, -1, 0.001f));
             sun.AddComponent<DirectionalLight>();
-            SceneKit.Shape(PrimitiveShape.Box, new Vector3(0, 1, 0), new Vector3(3, 2, 3), new Material("White", new Color(0.8f, 0.8f, 0.8f)));
+            var box = SceneKit.Shape(PrimitiveShape.Box, new Vector3(0, 1, 0), new Vector3(3, 2, 3), new Material("White", new Color(0.8f, 0.8f, 0.8f), seeThrough));
+            box.Transform.LocalScale = new Vector3(mirrored ? -1 : 1, 1, 1);
         });
 
         var picture = game.Picture();

@@ -66,9 +66,6 @@ internal sealed class FrameComposer : IDisposable
         _ui = ui;
     }
 
-    /// <summary>Off draws every frame in full (for comparing, and a fallback).</summary>
-    public bool ReuseStill { get; set; } = true;
-
     /// <summary>How many times the still picture was drawn.</summary>
     public int StillRedraws { get; private set; }
 
@@ -178,11 +175,7 @@ internal sealed class FrameComposer : IDisposable
             _scene.Draw(camera);
         }
 
-        // Icons are drawn without caring for winding.
-        Rlgl.DisableBackfaceCulling();
-        _ui.DrawAll();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        DrawUi(all: true);
         EndPass(target);
 
         // The items gathered for the frame were replaced.
@@ -278,7 +271,7 @@ internal sealed class FrameComposer : IDisposable
     private void Classify()
     {
         var vanished = ForgetGone();
-        if (!ReuseStill || _lookSteady < SettleFrames || AnyChangingFloor())
+        if (_lookSteady < SettleFrames || AnyChangingFloor())
         {
             // The camera or the light is moving, or the ground itself changed: everything redraws.
             _usesStill = false;
@@ -458,11 +451,13 @@ internal sealed class FrameComposer : IDisposable
     {
         ref readonly var e = ref _entries[x];
         var state = e.State;
-        if (state.Parts is null || state.PartsSignature != state.Signature)
+        // Boxes on screen: they go stale when the thing changes or the camera or screen does.
+        if (state.Parts is null || state.PartsSignature != state.Signature || state.PartsLook != _look)
         {
             state.Parts ??= new List<ScreenBox>();
             _scene.PartBoxes(_scene.Items[e.Index], state.Parts);
             state.PartsSignature = state.Signature;
+            state.PartsLook = _look;
         }
 
         return state.Parts;
@@ -599,11 +594,20 @@ internal sealed class FrameComposer : IDisposable
         return look.Value;
     }
 
-    private void DrawUi()
+    /// <summary>The UI items marked drawn, or <paramref name="all"/> of them.</summary>
+    private void DrawUi(bool all = false)
     {
         // Icons are drawn without caring for winding.
         Rlgl.DisableBackfaceCulling();
-        _ui.Draw();
+        if (all)
+        {
+            _ui.DrawAll();
+        }
+        else
+        {
+            _ui.Draw();
+        }
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -675,6 +679,7 @@ internal sealed class FrameComposer : IDisposable
         public ScreenBox Bounds;
         public List<ScreenBox>? Parts;
         public ulong PartsSignature;
+        public ulong PartsLook;
         public long Seen;
         public int Steady;
         public long HoldUntil;

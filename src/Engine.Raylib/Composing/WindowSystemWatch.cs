@@ -15,9 +15,6 @@ internal sealed unsafe class WindowSystemWatch : IDisposable
 
     private WindowSystemWatch(IntPtr display) => _display = display;
 
-    /// <summary>How many changes were seen so far.</summary>
-    public int Changes { get; private set; }
-
     /// <summary>A watch on the display the window is on, or null when it cannot watch (no X).</summary>
     public static WindowSystemWatch? Open()
     {
@@ -50,11 +47,6 @@ internal sealed unsafe class WindowSystemWatch : IDisposable
                 XNextEvent(_display, e);
                 changed = true;
             }
-        }
-
-        if (changed)
-        {
-            Changes++;
         }
 
         return changed;

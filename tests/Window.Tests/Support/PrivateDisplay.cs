@@ -10,7 +10,6 @@ internal static partial class PrivateDisplay
 {
     private static readonly Lock s_Lock = new();
     private static bool s_Tried;
-    private static Process? s_Server;
 
     /// <summary>Points DISPLAY at a fresh Xvfb for this test process, once; leaves DISPLAY as it
     /// is when Xvfb is missing or does not start.</summary>
@@ -60,28 +59,29 @@ internal static partial class PrivateDisplay
             if (!int.TryParse(number, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var display))
             {
                 Console.Error.WriteLine("Window tests: Xvfb did not report a display; using DISPLAY as it is.");
-                server.Dispose();
+                Stop(server);
                 return;
             }
 
-            s_Server = server;
             var name = ":" + display.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
             // Both for child processes and for native code (X, raylib), which reads the C environment.
             Environment.SetEnvironmentVariable("DISPLAY", name);
             setenv("DISPLAY", name, 1);
             DisplayKeeper.Hold();
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(server);
         }
     }
 
-    private static void Stop()
+    private static void Stop(Process server)
     {
-        if (s_Server is { HasExited: false } server)
+        if (!server.HasExited)
         {
             server.Kill();
             server.WaitForExit();
         }
+
+        server.Dispose();
     }
 
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
