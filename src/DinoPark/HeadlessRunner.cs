@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Engine;
 
 namespace DinoPark;
@@ -22,12 +21,7 @@ public sealed class HeadlessRunner
 
     public int Run()
     {
-        // A plain kill (logout, service stop) quits like Ctrl+C, so the save is flushed and closed.
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
-        {
-            context.Cancel = true;
-            RequestStop();
-        });
+        using var signals = new QuitSignals(RequestStop);
         var clock = Stopwatch.StartNew();
         long frame = 0;
         while (!_stop && (_options.Frames is not { } n || frame < n))

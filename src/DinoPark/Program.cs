@@ -46,11 +46,6 @@ static int RunGame(GameOptions options)
 
     host.Boot();
     var runner = new HeadlessRunner(host, options);
-    Console.CancelKeyPress += (_, e) =>
-    {
-        e.Cancel = true;
-        runner.RequestStop();
-    };
     var code = runner.Run();
     host.Quit();
     return code;

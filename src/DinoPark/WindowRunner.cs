@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Engine;
 using Engine.Raylib;
 
@@ -22,8 +21,7 @@ public static class WindowRunner
         }
 
         using var window = new GameWindow(host, new GameWindowOptions { Width = GameWidth, Height = GameHeight });
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var signals = new QuitSignals(window.RequestClose);
         try
         {
             window.Open();
@@ -36,12 +34,5 @@ public static class WindowRunner
 
         host.Boot();
         return window.Run(options.Frames, options.Screenshot);
-
-        void OnSignal(PosixSignalContext context)
-        {
-            // Let the loop finish its frame and quit cleanly instead of the runtime killing us.
-            context.Cancel = true;
-            window.RequestClose();
-        }
     }
 }

@@ -31,7 +31,11 @@ public sealed class UnsavedPreferenceStore : IPreferenceStore
     {
         folder = Path.GetFullPath(folder);
         var store = new UnsavedPreferenceStore(folder, SaveFolderLock.TryAcquireForReading(folder));
-        if (File.Exists(store.FilePath) || Directory.Exists(store.FilePath))
+        if (Directory.Exists(store.FilePath))
+        {
+            store.ReadProblem = "it is a folder, not a save";
+        }
+        else if (File.Exists(store.FilePath))
         {
             try
             {

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Engine;
 
 namespace DinoPark.Replay;
@@ -9,17 +8,17 @@ public static class ReplayHeadless
 {
     public static int Run(GameHost host, ReplayPlayer player, GameOptions options)
     {
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var signals = new QuitSignals(player.RequestStop);
         host.Boot();
-        player.PlayAll(host, options.Frames);
-        host.Quit();
-        return 0;
-
-        void OnSignal(PosixSignalContext context)
+        try
         {
-            context.Cancel = true;
-            player.RequestStop();
+            player.PlayAll(host, options.Frames);
         }
+        finally
+        {
+            host.Quit();
+        }
+
+        return 0;
     }
 }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Engine;
 using Engine.Raylib;
 
@@ -12,8 +11,7 @@ public static class ReplayWindow
     public static int Run(GameHost host, ReplayPlayer player, GameOptions options)
     {
         using var window = new GameWindow(host, new GameWindowOptions { Width = WindowRunner.GameWidth, Height = WindowRunner.GameHeight });
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var signals = new QuitSignals(window.RequestClose);
         try
         {
             window.Open();
@@ -64,11 +62,5 @@ public static class ReplayWindow
         }
 
         return code;
-
-        void OnSignal(PosixSignalContext context)
-        {
-            context.Cancel = true;
-            window.RequestClose();
-        }
     }
 }

@@ -58,6 +58,10 @@ public sealed class World
     /// <summary>Raised before a requested scene load replaces the loaded scenes.</summary>
     public event Action? BeforeSceneLoad;
 
+    /// <summary>Raised after <see cref="BeforeSceneLoad"/>'s handlers, before the scenes go: the
+    /// host flushes the store here, so what those handlers wrote is kept in the same write.</summary>
+    public event Action? LeavingScenes;
+
     /// <summary>Raised after a scene was built and its creation steps have run.</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -425,6 +429,7 @@ public sealed class World
     public Scene LoadNow(SceneDefinition definition, bool additive = false)
     {
         BeforeSceneLoad?.Invoke();
+        LeavingScenes?.Invoke();
         if (!additive)
         {
             UnloadAll();

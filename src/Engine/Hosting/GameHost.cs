@@ -65,7 +65,7 @@ public sealed class GameHost : IDisposable
 
         Preferences.Use(Store);
         World.MakeCurrent(World);
-        World.BeforeSceneLoad += OnBeforeSceneLoad;
+        World.LeavingScenes += OnLeavingScenes;
         World.SceneLoaded += OnSceneLoaded;
         IsRunning = true;
         var first = World.GetScene(0) ?? throw new InvalidOperationException("The game has no scene with build index 0.");
@@ -143,7 +143,7 @@ public sealed class GameHost : IDisposable
         }
 
         IsRunning = false;
-        World.BeforeSceneLoad -= OnBeforeSceneLoad;
+        World.LeavingScenes -= OnLeavingScenes;
         World.SceneLoaded -= OnSceneLoaded;
         StaticState.ResetAll();
         if (World.HasCurrent && World.Current == World)
@@ -163,7 +163,7 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    private void OnBeforeSceneLoad() => Store.Flush();
+    private void OnLeavingScenes() => Store.Flush();
 
     private void OnSceneLoaded(Scene scene) => Log.Debug($"Loaded scene \"{scene.Name}\" (build index {scene.BuildIndex})");
 }

@@ -10,13 +10,25 @@ public static class MathX
 
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 
+    /// <summary>The turn about Z, then X, then Y, written out from half-angle sines and cosines:
+    /// a rig turns dozens of bones a frame this way.</summary>
     public static Quaternion Euler(float x, float y, float z)
     {
-        var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Deg2Rad);
-        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Deg2Rad);
-        var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Deg2Rad);
-        return Quaternion.Normalize(qy * qx * qz);
+        var (sx, cx) = HalfSinCos(x);
+        var (sy, cy) = HalfSinCos(y);
+        var (sz, cz) = HalfSinCos(z);
+
+        // qy * qx * qz multiplied out.
+        return new Quaternion(
+            cy * sx * cz + sy * cx * sz,
+            sy * cx * cz - cy * sx * sz,
+            cy * cx * sz - sy * sx * cz,
+            cy * cx * cz + sy * sx * sz);
     }
+
+    // Most turns are about one axis only; the others need no trigonometry.
+    private static (float Sin, float Cos) HalfSinCos(float degrees) =>
+        degrees == 0f ? (0f, 1f) : MathF.SinCos(degrees * (Deg2Rad * 0.5f));
 
     /// <summary>Inverse of <see cref="Euler(Vector3)"/>, each angle in [0, 360).</summary>
     public static Vector3 ToEuler(Quaternion q)

@@ -47,20 +47,11 @@ public sealed class NavAgent : Component
 
     public bool IsMoving => Enabled && _hasDestination && RemainingDistance > 1e-4f && Speed > 0;
 
-    /// <summary>Whether it keeps its radius clear of other agents.</summary>
-    public bool Avoidance { get; set; } = true;
-
     static NavAgent() => StaticState.Register(static () => s_Agents.Clear());
 
     public void SetDestination(Vector3 destination)
     {
-        if (AreaSize.X > 0 && AreaSize.Y > 0)
-        {
-            destination.X = Math.Clamp(destination.X, AreaCenter.X - AreaSize.X * 0.5f, AreaCenter.X + AreaSize.X * 0.5f);
-            destination.Z = Math.Clamp(destination.Z, AreaCenter.Y - AreaSize.Y * 0.5f, AreaCenter.Y + AreaSize.Y * 0.5f);
-        }
-
-        _destination = destination;
+        _destination = InArea(destination);
         _hasDestination = true;
     }
 
@@ -96,21 +87,18 @@ public sealed class NavAgent : Component
     protected override void OnUpdate()
     {
         Advance(GameTime.DeltaTime);
-        if (Avoidance)
-        {
-            KeepApart();
-        }
+        KeepApart();
     }
 
     /// <summary>Steps half of any overlap away from each nearby agent; the other does the same
     /// on its turn, so two agents part evenly and a walker can shoulder past one that stands.</summary>
-    public void KeepApart()
+    private void KeepApart()
     {
         var p = Transform.Position;
         var moved = false;
         foreach (var other in s_Agents)
         {
-            if (other == this || !other.Enabled || !other.Avoidance || other.IsDestroyed || !other.SceneObject.ActiveInHierarchy)
+            if (other == this || !other.Enabled || other.IsDestroyed || !other.SceneObject.ActiveInHierarchy)
             {
                 continue;
             }
@@ -139,13 +127,19 @@ public sealed class NavAgent : Component
             return;
         }
 
+        Transform.Position = InArea(p);
+    }
+
+    /// <summary>The point kept inside the walk area, when there is one.</summary>
+    private Vector3 InArea(Vector3 p)
+    {
         if (AreaSize.X > 0 && AreaSize.Y > 0)
         {
             p.X = Math.Clamp(p.X, AreaCenter.X - AreaSize.X * 0.5f, AreaCenter.X + AreaSize.X * 0.5f);
             p.Z = Math.Clamp(p.Z, AreaCenter.Y - AreaSize.Y * 0.5f, AreaCenter.Y + AreaSize.Y * 0.5f);
         }
 
-        Transform.Position = p;
+        return p;
     }
 
     private void TurnToward(Vector2 dir, float seconds)

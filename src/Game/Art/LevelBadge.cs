@@ -12,9 +12,6 @@ public sealed class LevelBadge : Component
     private Dino? _dino;
     private MeshRenderer? _renderer;
 
-    // Looking the camera up scans the world, so each badge keeps the one it found.
-    private Camera? _camera;
-
     /// <summary>Builds a badge for a level on <paramref name="anchor"/>, the same size whatever
     /// the model's scale.</summary>
     public static LevelBadge Build(Transform anchor, int level, Color rim)
@@ -103,12 +100,7 @@ public sealed class LevelBadge : Component
             return;
         }
 
-        if (!_camera.Alive() || !_camera!.Enabled)
-        {
-            _camera = Camera.Main;
-        }
-
-        if (_camera is { } camera)
+        if (Camera.Main is { } camera)
         {
             // Tipped halfway to the sky, so the sun lights its face and it still reads from the camera.
             var face = Vector3.Normalize(Vector3.UnitY - camera.Forward);

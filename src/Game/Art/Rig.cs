@@ -83,7 +83,7 @@ public sealed class Rig
             }
 
             // Turn about the pivot, then shift: R with translation pivot + shift - R(pivot).
-            var q = turn == Vector3.Zero ? Quaternion.Identity : EulerFast(turn);
+            var q = turn == Vector3.Zero ? Quaternion.Identity : MathX.Euler(turn);
             var local = Matrix4x4.CreateFromQuaternion(q);
             local.Translation = _pivots[b] + shift - Vector3.Transform(_pivots[b], q);
             if (parent < 0)
@@ -104,26 +104,6 @@ public sealed class Rig
             p.Part.Rotation = _worldRotation[p.Bone] * p.Rotation;
         }
     }
-
-    /// <summary>The same turn as <see cref="MathX.Euler(Vector3)"/> (Z, then X, then Y) from three
-    /// half-angle sines and cosines.</summary>
-    public static Quaternion EulerFast(Vector3 degrees)
-    {
-        var (sx, cx) = HalfSinCos(degrees.X);
-        var (sy, cy) = HalfSinCos(degrees.Y);
-        var (sz, cz) = HalfSinCos(degrees.Z);
-
-        // qy * qx * qz written out.
-        return new Quaternion(
-            cy * sx * cz + sy * cx * sz,
-            sy * cx * cz - cy * sx * sz,
-            cy * cx * sz - sy * sx * cz,
-            cy * cx * cz + sy * sx * sz);
-    }
-
-    // Most bones turn about one axis only; the others need no trigonometry.
-    private static (float Sin, float Cos) HalfSinCos(float degrees) =>
-        degrees == 0f ? (0f, 1f) : MathF.SinCos(degrees * (MathX.Deg2Rad * 0.5f));
 
     /// <summary>Where a rest-pose point of a bone is now.</summary>
     public Vector3 Follow(Bone bone, Vector3 restPoint) => Vector3.Transform(restPoint, _world[(int)bone]);

@@ -24,7 +24,6 @@ public sealed partial class DinoManager
     private bool m_ToTrash;
     private bool m_TrashOpen;
 
-    private Camera? m_Camera;
     private Vector3 m_DragPointer;
     private Vector3 m_DragBoardPoint;
 
@@ -338,17 +337,12 @@ public sealed partial class DinoManager
     /// tile under the pointer and a dragged dino stays under it across the whole board.</summary>
     private Vector3 OntoBoard(Vector3 p)
     {
-        // Looking the camera up allocates, so it is done only when the one we had is gone.
-        if (!m_Camera.Alive() || !m_Camera!.IsMain)
+        if (Camera.Main is not { } camera)
         {
-            m_Camera = Camera.Main;
-            if (m_Camera is null)
-            {
-                return p;
-            }
+            return p;
         }
 
-        var eye = m_Camera!.Position;
+        var eye = camera.Position;
         var dir = p - eye;
         if (MathF.Abs(dir.Y) < 1e-6f)
         {

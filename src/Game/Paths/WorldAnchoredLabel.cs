@@ -21,8 +21,6 @@ public sealed class WorldAnchoredLabel : Component
     /// park shows closer and the point would put the element behind the HUD.</summary>
     public float m_KeepBelowTop = ScreensSetup.HudBottom + 10f;
 
-    private Camera? m_Camera;
-
     /// <summary>Runs on the first frame: the element is placed before it is first drawn.</summary>
     protected override void OnStart() => Place();
 
@@ -34,13 +32,7 @@ public sealed class WorldAnchoredLabel : Component
 
     private void Place()
     {
-        // Looking the camera up allocates, so it is done only when the one we had is gone.
-        if (!m_Camera.Alive() || !m_Camera!.IsMain)
-        {
-            m_Camera = Camera.Main;
-        }
-
-        var camera = m_Camera;
+        var camera = Camera.Main;
         if (m_Element is null || camera is null || m_Target is null || !m_Target.SceneObject.Alive())
         {
             return;

@@ -23,12 +23,15 @@ public sealed partial class SaveManager : SingletonMB<SaveManager>
 
     private static IPreferenceStore Store => Preferences.Store;
 
+    /// <summary>Whether the snapshot passes run: saving is on and no debug switch stops it.</summary>
+    private bool Saving => m_Save && DebugManager.Instance is not { m_StopSaving: true };
+
     /// <summary>Runs when the application quits: one last pass, so what changed after this frame's
     /// pass (a payment, a sale) is not lost.</summary>
     protected override void OnQuit()
     {
         base.OnQuit();
-        if (m_Save && DebugManager.Instance is not { m_StopSaving: true })
+        if (Saving)
         {
             SaveData();
         }

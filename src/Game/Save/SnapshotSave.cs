@@ -29,14 +29,13 @@ public sealed partial class SaveManager
         }
     }
 
-    /// <summary>The scene is about to go with everything still in it; the store's own flush at a
-    /// load has already run, so this pass flushes what it wrote.</summary>
+    /// <summary>The scene is about to go with everything still in it; the host flushes the store
+    /// right after.</summary>
     private void SaveBeforeSceneLoad()
     {
-        if (m_Save && DebugManager.Instance is not { m_StopSaving: true })
+        if (Saving)
         {
             SaveData();
-            Store.Flush();
         }
     }
 
@@ -44,7 +43,7 @@ public sealed partial class SaveManager
     /// the old game back would undo it, so the pass waits until the new game is tuned.</summary>
     protected override void OnUpdate()
     {
-        if (m_Save && DebugManager.Instance is not { m_StopSaving: true })
+        if (Saving)
         {
             SaveData();
         }

@@ -38,8 +38,6 @@ public sealed class TutoHint : Component
     /// <summary>Runs late, after the camera has moved this frame.</summary>
     protected override void OnUpdate() => Place();
 
-    protected override void OnStart() => Place();
-
     /// <summary>The point the hand rests on this frame, in reference units; none while the target is unknown.</summary>
     public Vector2? RestPoint { get; private set; }
 

@@ -18,6 +18,25 @@ public sealed class RotationTests
         Near(new Vector3(ex, ey, ez), Vector3.Transform(new Vector3(vx, vy, vz), MathX.Euler(x, y, z)));
 
     [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(30f, 0f, 0f)]
+    [InlineData(0f, -75f, 0f)]
+    [InlineData(0f, 0f, 120f)]
+    [InlineData(-12.2f, 62.4f, -22f)]
+    [InlineData(170f, 200f, 95f)]
+    public void Euler_is_the_unit_turn_about_z_then_x_then_y(float x, float y, float z)
+    {
+        var q = MathX.Euler(x, y, z);
+        var axes = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * MathX.Deg2Rad)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * MathX.Deg2Rad)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * MathX.Deg2Rad);
+
+        // Same turn: q and -q are one rotation.
+        Assert.True(MathF.Abs(Quaternion.Dot(q, axes)) > 0.99999f, $"{q} vs {axes}");
+        Assert.Equal(1f, q.Length(), 5);
+    }
+
+    [Theory]
     [InlineData(10f, 20f, 30f)]
     [InlineData(-45f, 170f, 5f)]
     [InlineData(80f, -100f, 200f)]

@@ -62,6 +62,17 @@ public sealed class UnsavedPreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_where_the_save_should_be_is_named_as_such()
+    {
+        Directory.CreateDirectory(_folder.DbPath);
+
+        using var store = UnsavedPreferenceStore.Open(_folder.Path);
+
+        Assert.False(store.ReadSave);
+        Assert.Equal("it is a folder, not a save", store.ReadProblem);
+    }
+
+    [Fact]
     public void A_folder_another_game_holds_is_refused()
     {
         using var running = SqlitePreferenceStore.Open(_folder.Path);

@@ -242,22 +242,6 @@ public sealed class ModelTests
     }
 
     [Theory]
-    [InlineData(0f, 0f, 0f)]
-    [InlineData(30f, 0f, 0f)]
-    [InlineData(0f, -75f, 0f)]
-    [InlineData(0f, 0f, 120f)]
-    [InlineData(-12.2f, 62.4f, -22f)]
-    [InlineData(170f, 200f, 95f)]
-    public void The_rigs_quick_turns_match_the_engines_euler_angles(float x, float y, float z)
-    {
-        var fast = Rig.EulerFast(new Vector3(x, y, z));
-        var engine = MathX.Euler(x, y, z);
-
-        // Same turn: q and -q are one rotation.
-        Assert.True(MathF.Abs(Quaternion.Dot(fast, engine)) > 0.99999f, $"{fast} vs {engine}");
-    }
-
-    [Theory]
     [InlineData(1, 2)]
     [InlineData(4, 4)]
     [InlineData(7, 3)]
