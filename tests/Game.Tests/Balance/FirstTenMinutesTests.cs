@@ -44,7 +44,7 @@ public class FirstTenMinutesTests
         Assert.Equal(0, m.SteppedEggsBeforeLevel6);
 
         // Room left for the next ten minutes.
-        Assert.True(m.SlotStepAtEnd < Data(IncrementalType.BUY_SLOT).m_MaxStep, "every board slot was bought in ten minutes");
+        Assert.True(m.SlotStepAtEnd < IncrementalGame.Data(IncrementalType.BUY_SLOT).m_MaxStep, "every board slot was bought in ten minutes");
         Assert.True(m.MaxLevelAtEnd < Board.m_DinoDatas.Length, "the last level was reached in ten minutes");
         Assert.Empty(game.Errors);
         Assert.Empty(game.Warnings);
@@ -55,9 +55,6 @@ public class FirstTenMinutesTests
         Assert.True(seconds is not null, what + ": never");
         Assert.True(seconds >= min && seconds <= max, string.Create(CultureInfo.InvariantCulture, $"{what}: {seconds:0.0} s, wanted {min:0}-{max:0} s"));
     }
-
-    private static IncrementalData Data(IncrementalType type) =>
-        IncrementalManager.Instance!.m_Incrementals.Find(d => d.m_Key == type)!;
 
     /// <summary>Game seconds from the start of play at which each goal was first met.</summary>
     private sealed class Milestones
@@ -130,8 +127,6 @@ public class FirstTenMinutesTests
 
         private float Now => GameTime.Time - m_Start;
 
-        private static TutoManager Tuto => SceneObject.FindFirst<TutoManager>()!;
-
         public void Play(float seconds)
         {
             var gold = GoldManager.Instance!;
@@ -156,8 +151,8 @@ public class FirstTenMinutesTests
                 m_Game.StepSeconds(m_Think);
             }
 
-            Milestones.SlotStepAtEnd = Data(IncrementalType.BUY_SLOT).GetStep();
-            Milestones.TouristStepAtEnd = Data(IncrementalType.TOURIST_FREQUENCY).GetStep();
+            Milestones.SlotStepAtEnd = IncrementalGame.Data(IncrementalType.BUY_SLOT).GetStep();
+            Milestones.TouristStepAtEnd = IncrementalGame.Data(IncrementalType.TOURIST_FREQUENCY).GetStep();
             Milestones.MaxLevelAtEnd = Board.m_MaxDinoLevelReached + 1;
             Milestones.GoldAtEnd = gold.FormattingStringGold(gold.m_GoldAmount);
             Milestones.RateAtEnd = gold.FormattingStringGold(gold.m_PassiveGoldEarning);
@@ -208,9 +203,7 @@ public class FirstTenMinutesTests
 
             if (newLevel.IsVisible)
             {
-                var buttons = new List<Button>();
-                newLevel.SceneObject.GetComponentsInChildren(buttons);
-                m_Game.Tap(buttons.Single(b => b.SceneObject.Name == "CloseButton"));
+                m_Game.Tap(ParkPlayer.ButtonIn(newLevel.SceneObject, "CloseButton"));
                 return true;
             }
 
@@ -219,9 +212,9 @@ public class FirstTenMinutesTests
 
         private void Act()
         {
-            if (Tuto.m_UseTuto)
+            if (ParkPlayer.Tuto.m_UseTuto)
             {
-                _ = Tuto.m_CurrentStep switch
+                _ = ParkPlayer.Tuto.m_CurrentStep switch
                 {
                     TutoManager.Step.BUY => BuyEgg(),
                     TutoManager.Step.MERGE => Merge(),
@@ -376,9 +369,9 @@ public class FirstTenMinutesTests
                 return false;
             }
 
-            var before = Data(type).GetStep();
+            var before = IncrementalGame.Data(type).GetStep();
             Tap(type);
-            if (Data(type).GetStep() > before)
+            if (IncrementalGame.Data(type).GetStep() > before)
             {
                 Milestones.Upgrades.Add(string.Create(CultureInfo.InvariantCulture, $"{(type == IncrementalType.BUY_SLOT ? "S" : "T")}{before + 1} {Now:0}s"));
                 if (type == IncrementalType.BUY_SLOT)
@@ -397,16 +390,10 @@ public class FirstTenMinutesTests
         /// <summary>What the button shows: a gold purchase (not the video offer, not inert, not complete).</summary>
         private static bool CanPay(IncrementalType type)
         {
-            var button = ButtonOf(type);
+            var button = IncrementalGame.Button(type);
             return button.m_Button.Interactable && !button.m_ForAd && button.m_PriceContainer.ActiveSelf;
         }
 
-        private void Tap(IncrementalType type) => m_Game.Tap(ButtonOf(type).m_Button);
-
-        private static IncrementalButton ButtonOf(IncrementalType type)
-        {
-            var view = IncrementalView.Instance!;
-            return view.m_Buttons![view.m_Incrementals!.IndexOf(Data(type))];
-        }
+        private void Tap(IncrementalType type) => m_Game.Tap(IncrementalGame.Button(type).m_Button);
     }
 }

@@ -11,12 +11,7 @@ public static class ParkPlayer
 
     public static GoldManager Gold => GoldManager.Instance!;
 
-    public static IncrementalButton UpgradeButton(IncrementalData.IncrementalType type)
-    {
-        var view = IncrementalView.Instance!;
-        var index = view.m_Incrementals!.FindIndex(d => d.m_Key == type);
-        return view.m_Buttons![index];
-    }
+    public static IncrementalButton UpgradeButton(IncrementalData.IncrementalType type) => IncrementalGame.Button(type);
 
     public static TutoManager Tuto => SceneObject.FindFirst<TutoManager>()!;
 

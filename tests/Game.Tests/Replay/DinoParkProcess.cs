@@ -1,25 +1,48 @@
 using System.Diagnostics;
 
-/// <summary>The built executable, run as a player would run it.</summary>
+/// <summary>The built executable, run as a player would run it; optionally as a user who is not
+/// root, so that folder permissions mean something even when the tests run as root.</summary>
 public static class DinoParkProcess
 {
     public sealed record Result(int ExitCode, string Output, string Error);
 
-    public static Result Run(params string[] args)
+    private const string SetPriv = "/usr/bin/setpriv";
+    private const string Nobody = "65534";
+
+    public static Result Run(params string[] args) => Run(unprivileged: false, args);
+
+    /// <summary>Runs the game; <paramref name="unprivileged"/> drops root first, when the tests are root.</summary>
+    public static Result Run(bool unprivileged, params string[] args)
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
-        var start = new ProcessStartInfo(host)
+        return RunProgram(unprivileged, host, [Path.Combine(AppContext.BaseDirectory, "DinoPark.dll"), .. args]);
+    }
+
+    /// <summary>Any program, as the same user the game would run as.</summary>
+    public static Result RunProgram(bool unprivileged, string program, string[] args)
+    {
+        var dropRoot = unprivileged && Environment.IsPrivilegedProcess && File.Exists(SetPriv);
+        var start = new ProcessStartInfo(dropRoot ? SetPriv : program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "DinoPark.dll"));
-        foreach (var arg in args)
+        if (dropRoot)
         {
-            start.ArgumentList.Add(arg);
+            foreach (var a in new[] { "--reuid=" + Nobody, "--regid=" + Nobody, "--clear-groups", program })
+            {
+                start.ArgumentList.Add(a);
+            }
         }
 
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        // Keeps the player's own data folder out of every run.
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "dinopark-no-xdg");
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
@@ -28,7 +51,7 @@ public static class DinoParkProcess
         if (!process.WaitForExit(TimeSpan.FromMinutes(5)))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("dinopark did not exit: " + string.Join(' ', args));
+            throw new TimeoutException($"{program} did not exit: {string.Join(' ', args)}");
         }
 
         return new Result(process.ExitCode, output.Result, error.Result);

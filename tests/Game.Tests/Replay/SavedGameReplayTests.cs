@@ -33,22 +33,8 @@ public class SavedGameReplayTests : IDisposable
         return file;
     }
 
-    private static List<string> SavedValues(string dataDir)
-    {
-        var values = new List<string>();
-        var path = Path.Combine(dataDir, "save.db");
-        using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
-        db.Open();
-        using var query = db.CreateCommand();
-        query.CommandText = "SELECT key, kind, value FROM prefs ORDER BY key";
-        using var reader = query.ExecuteReader();
-        while (reader.Read())
-        {
-            values.Add($"{reader.GetString(0)} {reader.GetString(1)} {reader.GetValue(2)}");
-        }
-
-        return values;
-    }
+    private static List<string> SavedValues(string dataDir) =>
+        SaveFile.Rows(Path.Combine(dataDir, "save.db")).Select(r => $"{r.Key} {r.Kind} {r.Value}").ToList();
 
     private static void Play(params string[] args)
     {

@@ -69,7 +69,7 @@ public sealed class BadSaveStartTests : IDisposable
         Prepare(setup);
         var before = Snapshot();
 
-        var result = GameProcess.RunGame(
+        var result = DinoParkProcess.Run(
             unprivileged: expected != Outcome.MovedAside,
             "--headless", "--frames", "120", "--data-dir", Folder);
         LiftPermissions();
@@ -118,7 +118,7 @@ public sealed class BadSaveStartTests : IDisposable
         if (setup != "read-only folder without a save")
         {
             // A real save, as the game leaves it after a clean quit.
-            var made = GameProcess.RunGame(unprivileged: false, "--headless", "--frames", "30", "--data-dir", Folder);
+            var made = DinoParkProcess.Run(unprivileged: false, "--headless", "--frames", "30", "--data-dir", Folder);
             Assert.True(made.ExitCode == 0, made.Error);
         }
         else
@@ -207,7 +207,7 @@ public sealed class BadSaveStartTests : IDisposable
         public UnwritableDataAttribute(string memberName)
             : base(memberName, [])
         {
-            Skip = GameProcess.UnwritableSkip!;
+            Skip = UnwritableProbe.UnwritableSkip!;
         }
 
         protected override object[] ConvertDataItem(MethodInfo testMethod, object item) => (object[])item;

@@ -61,19 +61,7 @@ public sealed class SavedGameTests : IDisposable
     private static Dictionary<string, object> Contents(SqlitePreferenceStore store)
     {
         store.Flush();
-        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={store.FilePath};Mode=ReadOnly;Pooling=False");
-        connection.Open();
-        using var select = connection.CreateCommand();
-        select.CommandText = "SELECT key, kind FROM prefs";
-        using var reader = select.ExecuteReader();
-        var contents = new Dictionary<string, object>();
-        while (reader.Read())
-        {
-            var key = reader.GetString(0);
-            contents[key] = reader.GetString(1) == "int" ? store.GetInt(key) : store.GetString(key);
-        }
-
-        return contents;
+        return SaveFile.Rows(store.FilePath).ToDictionary(r => r.Key, r => r.Kind == "int" ? (object)store.GetInt(r.Key) : store.GetString(r.Key));
     }
 
     public static TheoryData<string, string, string?> LastSaveTimes => new()

@@ -268,8 +268,7 @@ public class LayoutTests
     public void A_video_offer_covers_the_whole_screen_with_its_controls_on_it(int width, int height)
     {
         using var game = StartOn(width, height);
-        var view = IncrementalView.Instance!;
-        var slot = view.m_Buttons!.Single(b => view.m_Incrementals![b.m_Index].m_Key == IncrementalData.IncrementalType.BUY_SLOT);
+        var slot = IncrementalGame.Button(IncrementalData.IncrementalType.BUY_SLOT);
         Assert.True(slot.m_ForAd);
         game.Tap(slot.m_Button);
         game.Step();

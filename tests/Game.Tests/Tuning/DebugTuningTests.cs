@@ -228,17 +228,11 @@ public class DebugTuningTests
                 Assert.False(DebugManager.Instance!.m_StopSaving);
             }
 
-            using var connection = new SqliteConnection($"Data Source={Path.Combine(folder, SqlitePreferenceStore.FileName)}");
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = "SELECT key, value FROM prefs";
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
+            foreach (var (key, _, value) in SaveFile.Rows(Path.Combine(folder, SqlitePreferenceStore.FileName)))
             {
-                var (key, value) = (reader.GetString(0), reader.GetValue(1).ToString());
                 Assert.NotEqual("LeftOverKey", key);
                 Assert.NotEqual(SaveManager.c_DinoSaveKey + 7, key);
-                Assert.NotEqual("987654", value);
+                Assert.NotEqual("987654", value.ToString());
             }
         }
         finally
