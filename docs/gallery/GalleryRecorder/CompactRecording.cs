@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using DinoPark.Replay;
 using Engine;
 
 namespace GalleryRecorder;
@@ -9,10 +10,9 @@ namespace GalleryRecorder;
 /// of frames that change nothing becomes one "repeat" line.</summary>
 public sealed class CompactRecording : IDisposable
 {
-    private const float FirstDelta = 1f / 60f;
-
     private readonly StreamWriter _file;
-    private float _dt = FirstDelta;
+    // What the reader takes before the first frame says otherwise.
+    private float _dt = ReplayFormat.DefaultDelta;
     private float _x;
     private float _y;
     private bool _held;
@@ -23,10 +23,10 @@ public sealed class CompactRecording : IDisposable
     {
         _file = new StreamWriter(path, append: false, new UTF8Encoding(false)) { NewLine = "\n" };
         var header = new StringBuilder();
-        header.Append(CultureInfo.InvariantCulture, $"{{\"format\":1,\"seed\":{seed},\"width\":{width},\"height\":{height},\"start\":\"{start:yyyy-MM-ddTHH:mm:ss}\"");
+        header.Append(CultureInfo.InvariantCulture, $"{{{Name(ReplayFormat.FormatField)}{ReplayFormat.Version},{Name(ReplayFormat.SeedField)}{seed},{Name(ReplayFormat.WidthField)}{width},{Name(ReplayFormat.HeightField)}{height},{Name(ReplayFormat.StartField)}\"{ReplayFormat.FormatStart(start)}\"");
         if (debug)
         {
-            header.Append(",\"debug\":true");
+            header.Append(',').Append(Name(ReplayFormat.DebugField)).Append("true");
         }
 
         _file.WriteLine(header.Append('}').ToString());
@@ -40,32 +40,32 @@ public sealed class CompactRecording : IDisposable
         var fields = new List<string>();
         if (dt != _dt)
         {
-            fields.Add("\"dt\":" + Number(dt));
+            fields.Add(Name(ReplayFormat.DeltaField) + Number(dt));
         }
 
         if (pointer.Position.X != _x)
         {
-            fields.Add("\"x\":" + Number(pointer.Position.X));
+            fields.Add(Name(ReplayFormat.XField) + Number(pointer.Position.X));
         }
 
         if (pointer.Position.Y != _y)
         {
-            fields.Add("\"y\":" + Number(pointer.Position.Y));
+            fields.Add(Name(ReplayFormat.YField) + Number(pointer.Position.Y));
         }
 
         if (pointer.Held != held)
         {
-            fields.Add("\"held\":" + (pointer.Held ? "true" : "false"));
+            fields.Add(Name(ReplayFormat.HeldField) + (pointer.Held ? "true" : "false"));
         }
 
         if (pointer.Pressed)
         {
-            fields.Add("\"down\":true");
+            fields.Add(Name(ReplayFormat.DownField) + "true");
         }
 
         if (pointer.Released)
         {
-            fields.Add("\"up\":true");
+            fields.Add(Name(ReplayFormat.UpField) + "true");
         }
 
         if (keys.Count > 0)
@@ -73,10 +73,10 @@ public sealed class CompactRecording : IDisposable
             var names = new string[keys.Count];
             for (var i = 0; i < keys.Count; i++)
             {
-                names[i] = JsonSerializer.Serialize(keys[i].ToString());
+                names[i] = JsonSerializer.Serialize(ReplayFormat.KeyName(keys[i]));
             }
 
-            fields.Add("\"keys\":[" + string.Join(",", names) + "]");
+            fields.Add(Name(ReplayFormat.KeysField) + "[" + string.Join(",", names) + "]");
         }
 
         (_dt, _x, _y, _held) = (dt, pointer.Position.X, pointer.Position.Y, pointer.Held);
@@ -101,10 +101,12 @@ public sealed class CompactRecording : IDisposable
     {
         if (_repeat > 0)
         {
-            _file.WriteLine($"{{\"repeat\":{_repeat}}}");
+            _file.WriteLine($"{{{Name(ReplayFormat.RepeatField)}{_repeat}}}");
             _repeat = 0;
         }
     }
+
+    private static string Name(string field) => "\"" + field + "\":";
 
     private static string Number(float value) => value.ToString("R", CultureInfo.InvariantCulture);
 }
