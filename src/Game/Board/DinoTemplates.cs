@@ -31,7 +31,7 @@ public static class DinoTemplates
             var model = DinoArt.BuildModel(root.Transform, data.m_DinoLevel);
             var parts = model.GetComponent<DinoModel>()!;
             var fx = DinoArt.MergeEffect(root.Transform, 0.5f);
-            LevelBadge.Build(DinoArt.LabelAnchor(model), data.m_DinoLevel, DinoArt.BadgeColour(data.m_DinoLevel));
+            LevelBadge.Build(root.Transform, data.m_DinoLevel, DinoArt.BadgeColour(data.m_DinoLevel));
 
             var renderers = new List<MeshRenderer>();
             model.GetComponentsInChildren(renderers, includeInactive: true);

@@ -1,0 +1,48 @@
+using Engine;
+using static BoardDriver;
+
+/// <summary>The dinosaurs are what the player looks at: each fills its tile with its level badge
+/// small at a corner, and the new-level model stands whole between the HUD and the panel.</summary>
+public class DinoSightTests
+{
+    private static Camera Cam => Camera.Main!;
+
+    /// <summary>Levels 1 to 12, one per tile, on a board of twelve tiles.</summary>
+    private static TestGame EveryLevel(int width, int height)
+    {
+        var slots = Enumerable.Range(1, 12).Select(l => (l, false, 10)).ToArray();
+        var game = TestGame.Start(SavedBoard(12, slots), width: width, height: height);
+        game.StepSeconds(0.5f);
+        return game;
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    [Theory]
+    [MemberData(nameof(LayoutTests.Screens), MemberType = typeof(LayoutTests))]
+    public void Each_dinosaur_fills_its_tile_with_a_small_badge_at_the_corner_clear_of_its_head(int width, int height)
+    {
+        using var game = EveryLevel(width, height);
+        for (var i = 0; i < 12; i++)
+        {
+            var dino = DinoOn(i)!;
+            var level = dino.m_DinoData.m_DinoLevel;
+            var tile = ModelBounds.OnScreen(Cam, Slot(i).m_SlotObjet!);
+            var body = ModelBounds.OnScreen(Cam, dino.SceneObject);
+            var badge = ModelBounds.OnScreen(Cam, dino.SceneObject.GetComponentInChildren<LevelBadge>()!.SceneObject);
+            var where = $"level {level} on {width} x {height}";
+
+            Assert.True(body.Width >= tile.Width * 2f / 3f, $"{where}: {body.Width:0} px wide on a tile of {tile.Width:0} px");
+            Assert.True(badge.Width * badge.Height <= tile.Width * tile.Height * 0.12f, $"{where}: badge {badge} is big on tile {tile}");
+            Assert.True(
+                badge.Center.X < tile.X + tile.Width / 3f && badge.Center.Y < tile.Y + tile.Height / 3f,
+                $"{where}: badge {badge} is not at the near left corner of {tile}");
+            if (level >= 2)
+            {
+                var head = ModelBounds.OnScreen(Cam, dino.SceneObject, ModelBounds.IsHead);
+                Assert.True(head.Width > 0, $"{where}: no head found");
+                Assert.False(Overlap(head, badge), $"{where}: badge {badge} covers the head {head}");
+            }
+        }
+    }
+}
