@@ -53,6 +53,43 @@ public static class ModelBounds
         return min.X > max.X ? default : new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
+    /// <summary>The world box around every visible part under <paramref name="root"/>, badges left out.</summary>
+    public static (Vector3 Min, Vector3 Max) InWorld(SceneObject root)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        s_Renderers.Clear();
+        root.GetComponentsInChildren(s_Renderers);
+        foreach (var renderer in s_Renderers)
+        {
+            if (!renderer.Enabled || renderer.SceneObject.GetComponent<LevelBadge>() is not null)
+            {
+                continue;
+            }
+
+            var world = renderer.Transform.LocalToWorld;
+            foreach (var part in renderer.Mesh.Parts)
+            {
+                if (!part.Visible)
+                {
+                    continue;
+                }
+
+                var m = part.LocalMatrix * world;
+                var corner = part.Shape is PrimitiveShape.Box ? 0.5f : Diagonal * 0.5f;
+                for (var i = 0; i < 8; i++)
+                {
+                    var p = Vector3.Transform(new Vector3((i & 1) == 0 ? -corner : corner, (i & 2) == 0 ? -corner : corner, (i & 4) == 0 ? -corner : corner), m);
+                    min = Vector3.Min(min, p);
+                    max = Vector3.Max(max, p);
+                }
+            }
+        }
+
+        s_Renderers.Clear();
+        return (min, max);
+    }
+
     /// <summary>The head's parts; an egg has none.</summary>
     public static bool IsHead(MeshPart part) => part.Name is "Skull" or "Snout";
 

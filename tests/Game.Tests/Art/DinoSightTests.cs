@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using static BoardDriver;
 
@@ -43,6 +44,47 @@ public class DinoSightTests
                 Assert.True(head.Width > 0, $"{where}: no head found");
                 Assert.False(Overlap(head, badge), $"{where}: badge {badge} covers the head {head}");
             }
+        }
+    }
+
+    [Fact]
+    public void The_pen_shows_big_walkers_that_keep_apart_and_inside_the_fence()
+    {
+        // Small and big levels, all in the pen.
+        var slots = new[] { 2, 4, 6, 8, 10, 12 }.Select(l => (l, true, 10)).ToArray();
+        using var game = TestGame.Start(SavedBoard(12, slots), width: 540, height: 960);
+        var all = new List<Dino>();
+        SceneObject.FindAll(all);
+        var walkers = all.Where(d => d.IsWalkingInBox).ToArray();
+        Assert.Equal(6, walkers.Length);
+        var fence = new Rect(-BoardSetup.PenSize.X * 0.5f, BoardSetup.BoxPos.Z - BoardSetup.PenSize.Y * 0.5f, BoardSetup.PenSize.X, BoardSetup.PenSize.Y);
+        var closest = float.MaxValue;
+        for (var t = 0; t < 120; t++)
+        {
+            game.StepSeconds(0.25f);
+            for (var i = 0; i < walkers.Length; i++)
+            {
+                var (min, max) = ModelBounds.InWorld(walkers[i].SceneObject);
+                Assert.True(
+                    min.X >= fence.X && max.X <= fence.XMax && min.Z >= fence.Y && max.Z <= fence.YMax,
+                    $"level {walkers[i].m_DinoData.m_DinoLevel} reaches over the fence: {min} to {max}");
+                for (var j = i + 1; j < walkers.Length; j++)
+                {
+                    var a = walkers[i].NavAgent!;
+                    var b = walkers[j].NavAgent!;
+                    var d = Vector2.Distance(new Vector2(a.Transform.Position.X, a.Transform.Position.Z), new Vector2(b.Transform.Position.X, b.Transform.Position.Z));
+                    closest = MathF.Min(closest, d / (a.Radius + b.Radius));
+                }
+            }
+        }
+
+        Assert.True(closest >= 0.6f, $"two walkers came within {closest:0.00} of their combined radius");
+
+        // Seen from the normal camera, each is a good part of the screen across, not a speck.
+        foreach (var walker in walkers)
+        {
+            var seen = ModelBounds.OnScreen(Cam, walker.SceneObject);
+            Assert.True(MathF.Max(seen.Width, seen.Height) >= 540 * 0.1f, $"level {walker.m_DinoData.m_DinoLevel} is {seen} on screen");
         }
     }
 }
