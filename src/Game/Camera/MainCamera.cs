@@ -124,6 +124,11 @@ public sealed class MainCamera : SingletonMB<MainCamera>
         m_CurrentDino = newDino.Instantiate(m_DinoParent?.Transform);
         m_CurrentDino.Transform.LocalPosition = pos;
         m_CurrentDino.Transform.Rotation = MathX.Euler(rot);
+        if (Camera.Main is { } camera)
+        {
+            NewDinoStage.Fit(camera, m_CurrentDino, NewDinoStage.Room());
+        }
+
         m_CurrentDino.GetComponent<Dino>()?.SetNewDinoAnim();
         m_DinoBackdrop?.SetActive(true);
     }

@@ -87,4 +87,37 @@ public class DinoSightTests
             Assert.True(MathF.Max(seen.Width, seen.Height) >= 540 * 0.1f, $"level {walker.m_DinoData.m_DinoLevel} is {seen} on screen");
         }
     }
+
+    [Theory]
+    [MemberData(nameof(LayoutTests.Screens), MemberType = typeof(LayoutTests))]
+    public void Every_new_level_model_stands_whole_between_the_hud_and_the_panel(int width, int height)
+    {
+        using var game = TestGame.Start(SavedBoard(6, (1, false, 10)), width: width, height: height);
+        game.StepSeconds(0.5f);
+        var hud = ProgressionView.Instance!.Transform.Find("Bar")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        var panel = NewDinoView.Instance!.Transform.Find("Panel")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        var room = NewDinoStage.Room();
+        for (var index = 1; index < Board.m_DinoDatas.Length; index++)
+        {
+            Board.NewMaxLvlReached(index);
+            var model = MainCamera.Instance!.CurrentDino!;
+            var where = $"level {index + 1} on {width} x {height}";
+            var smallest = float.MaxValue;
+
+            // Through its whole presentation.
+            for (var frame = 0; frame < 150; frame++)
+            {
+                game.Step();
+                var seen = ModelBounds.OnScreen(Cam, model);
+                smallest = MathF.Min(smallest, MathF.Max(seen.Width / (width - 2f * room.X), seen.Height / (hud.Y - panel.YMax)));
+                Assert.True(seen.X >= 0 && seen.XMax <= width, $"{where}: {seen} leaves the screen's sides");
+                Assert.True(seen.YMax <= hud.Y + 1f, $"{where}: {seen} reaches into the HUD {hud}");
+                Assert.True(seen.Y >= panel.YMax - 1f, $"{where}: {seen} reaches into the panel {panel}");
+            }
+
+            Assert.True(smallest >= 0.5f, $"{where}: the model fills only {smallest:P0} of the room");
+            NewDinoView.Instance.CloseView();
+            game.Step();
+        }
+    }
 }
