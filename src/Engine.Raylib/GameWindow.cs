@@ -166,7 +166,7 @@ public sealed class GameWindow : IDisposable
 
     private void PrepareFrame()
     {
-        var camera = _scene!.FindMainCamera();
+        var camera = _host.World.MainCamera;
         _composer!.Prepare(camera, camera?.Background ?? s_NoCamera);
 
         // The window no longer shows what the composer last prepared until it is shown.
@@ -265,7 +265,7 @@ public sealed class GameWindow : IDisposable
         EnsureTarget();
         if (World.HasCurrent)
         {
-            var camera = _scene!.FindMainCamera();
+            var camera = _host.World.MainCamera;
             _composer!.DrawAfresh(_target, camera, camera?.Background ?? s_NoCamera);
         }
         else
