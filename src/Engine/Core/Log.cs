@@ -47,6 +47,4 @@ public static class Log
         EngineContext.Current.LogBook.Add(line);
         LineWritten?.Invoke(line);
     }
-
-    internal static void ResetListeners() => LineWritten = null;
 }

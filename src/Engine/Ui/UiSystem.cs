@@ -86,13 +86,6 @@ public static class UiSystem
         canvases.Clear();
     }
 
-    public static bool IsOverUi(Vector2 screenPoint)
-    {
-        var hits = new List<UiGraphic>();
-        Raycast(screenPoint, hits);
-        return hits.Count > 0;
-    }
-
     /// <summary>Applies layouts, then turns this frame's pointer into button presses and clicks.
     /// The host runs it right after sampling the pointer.</summary>
     public static void Process()
