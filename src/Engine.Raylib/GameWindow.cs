@@ -49,7 +49,7 @@ public sealed class GameWindow : IDisposable
     public bool IsOpen { get; private set; }
 
     /// <summary>The picture's place in the window as of the last frame.</summary>
-    public Letterbox Letterbox { get; private set; }
+    internal Letterbox Letterbox { get; private set; }
 
     /// <summary>True once the window's close button was used or a close was requested.</summary>
     public bool ShouldClose => _closeRequested || (IsOpen && WindowShouldClose());
@@ -166,7 +166,7 @@ public sealed class GameWindow : IDisposable
 
     private void PrepareFrame()
     {
-        var camera = _scene!.FindMainCamera();
+        var camera = _host.World.MainCamera;
         _composer!.Prepare(camera, camera?.Background ?? s_NoCamera);
 
         // The window no longer shows what the composer last prepared until it is shown.
@@ -246,7 +246,7 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Draws the game's current state into the picture (the screen's resolution).</summary>
-    public void Render()
+    internal void Render()
     {
         EnsureOpen();
         EnsureTarget();
@@ -255,17 +255,17 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Whether the window may show only what changed (the driver can, and it is on).</summary>
-    public bool ShowsChangesOnly => _partial is not null;
+    internal bool ShowsChangesOnly => _partial is not null;
 
     /// <summary>Draws everything afresh into the picture, leaving the still picture aside: what
     /// composing must match.</summary>
-    public Picture CaptureFullRedraw()
+    internal Picture CaptureFullRedraw()
     {
         EnsureOpen();
         EnsureTarget();
         if (World.HasCurrent)
         {
-            var camera = _scene!.FindMainCamera();
+            var camera = _host.World.MainCamera;
             _composer!.DrawAfresh(_target, camera, camera?.Background ?? s_NoCamera);
         }
         else
@@ -305,7 +305,7 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>Shows the picture letterboxed in the window; <paramref name="beforeSwap"/> runs
     /// with the finished window contents still readable.</summary>
-    public void Present(Action? beforeSwap = null)
+    internal void Present(Action? beforeSwap = null)
     {
         EnsureOpen();
         BeginDrawing();
@@ -345,7 +345,7 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>The game's picture as last rendered.</summary>
-    public Picture Capture()
+    internal Picture Capture()
     {
         EnsureOpen();
         EnsurePicture();
@@ -382,7 +382,7 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>The whole window as shown, bars included (call inside <see cref="Present"/>'s callback).</summary>
-    public static Picture CaptureWindow()
+    internal static Picture CaptureWindow()
     {
         var image = LoadImageFromScreen();
         try

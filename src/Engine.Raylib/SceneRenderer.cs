@@ -32,7 +32,6 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly Primitives _primitives = new();
     private readonly LitShader _shader = new();
-    private readonly List<Camera> _cameras = new();
     private readonly List<DirectionalLight> _lights = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<ParticleEmitter> _emitters = new();
@@ -91,22 +90,6 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     public bool ShaderReady => _shader.IsValid;
-
-    /// <summary>The first enabled main camera, found without allocating.</summary>
-    public Camera? FindMainCamera()
-    {
-        _cameras.Clear();
-        World.Current.FindAll(_cameras);
-        foreach (var c in _cameras)
-        {
-            if (c.IsMain && c.Enabled)
-            {
-                return c;
-            }
-        }
-
-        return null;
-    }
 
     /// <summary>This frame's items, one per renderer or emitter with something to draw, in the
     /// order they were found; callers mark which ones a pass draws.</summary>
