@@ -122,13 +122,17 @@ public sealed partial class DinoManager
 
         var p = dino.Transform.Position;
         var from = p + new Vector3(0, c_RayHeight, 0);
+        // Each hit forgets the other kind of target: a flick that jumps from a tile into the pen in
+        // one frame would otherwise still drop on the tile it left.
         if (CastDown(from, m_SlotLayer, out var hit))
         {
             m_TargetDino = hit.SceneObject;
+            m_TargetBox = false;
         }
         else if (CastDown(from, m_BoxLayer, out _))
         {
             m_TargetBox = true;
+            m_TargetDino = null;
         }
         else
         {
