@@ -117,9 +117,11 @@ public sealed class GoldManager : SingletonMB<GoldManager>
     public void BoughtADino()
     {
         var price = m_DinoPrice;
-        LastDinoPricePaid = price;
-        DinoPurchases++;
         var canPay = CanBoughtADino();
+
+        // A free egg carries no price, so the trash can pays nothing for it.
+        LastDinoPricePaid = canPay ? price : BigInteger.Zero;
+        DinoPurchases++;
         m_DinoPrice = price + m_DinoIncrValue;
         m_DinoIncrValue = Saturate((long)m_DinoIncrValue + m_DinoIncrPrice);
         UpdateGold(canPay ? -price : BigInteger.Zero);
