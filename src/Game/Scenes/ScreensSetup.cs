@@ -58,6 +58,7 @@ public static class ScreensSetup
         view.m_LevelProgression = ScreenBuilder.Panel(back.Transform, "Fill", 0, 0, 260, 36, s_LevelBarFill, 18);
         view.m_LevelProgression.RaycastTarget = false;
         view.m_LevelProgression.FillAmount = 0f;
+        root.SceneObject.AddComponent<ParkLevelDisplay>();
 
         view.m_GoldEarning = ScreenBuilder.Text(root, "GoldEarning", "/s: 0", 690, 70, 350, 100, 56, TextAlign.Right).Pin(ScreenEdge.Top);
 
