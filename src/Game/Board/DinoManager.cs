@@ -122,6 +122,9 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
         return m_SlotManager?.GetFreeSlot(true) is not null;
     }
 
+    /// <summary>The level number of the egg the egg upgrade buys now.</summary>
+    public int BoughtDinoLevel => Math.Max(0, m_MaxDinoLevelReached - m_BoughtDinoDiffLevel) + 1;
+
     public bool BoughtNewDino()
     {
         var slot = m_SlotManager?.GetFreeSlot(true);
