@@ -25,7 +25,7 @@ public static class DinoTemplates
             var agent = root.AddComponent<NavAgent>();
             agent.Speed = data.m_Speed;
             // About half the body's width in the box, so copies keep out of each other.
-            agent.Radius = MathF.Max(0.2f, DinoArt.ModelLength(data.m_DinoLevel) * data.m_DinoScaleBox * 0.28f);
+            agent.Radius = MathF.Max(0.2f, DinoArt.ModelLength(data.m_DinoLevel) * data.m_DinoScaleBox * 0.22f);
             agent.AreaCenter = new Vector2(boxCenter.X, boxCenter.Z);
             agent.AreaSize = boxSize;
             var model = DinoArt.BuildModel(root.Transform, data.m_DinoLevel);

@@ -59,11 +59,14 @@ public class DinoSightTests
         Assert.Equal(6, walkers.Length);
         var fence = new Rect(-BoardSetup.PenSize.X * 0.5f, BoardSetup.BoxPos.Z - BoardSetup.PenSize.Y * 0.5f, BoardSetup.PenSize.X, BoardSetup.PenSize.Y);
         var closest = float.MaxValue;
+        var largest = new float[walkers.Length];
         for (var t = 0; t < 120; t++)
         {
             game.StepSeconds(0.25f);
             for (var i = 0; i < walkers.Length; i++)
             {
+                var seen = ModelBounds.OnScreen(Cam, walkers[i].SceneObject);
+                largest[i] = MathF.Max(largest[i], MathF.Max(seen.Width, seen.Height));
                 var (min, max) = ModelBounds.InWorld(walkers[i].SceneObject);
                 Assert.True(
                     min.X >= fence.X && max.X <= fence.XMax && min.Z >= fence.Y && max.Z <= fence.YMax,
@@ -80,11 +83,10 @@ public class DinoSightTests
 
         Assert.True(closest >= 0.6f, $"two walkers came within {closest:0.00} of their combined radius");
 
-        // Seen from the normal camera, each is a good part of the screen across, not a speck.
-        foreach (var walker in walkers)
+        // Seen from the normal camera as it walks about, each is a good part of the screen across, not a speck.
+        for (var i = 0; i < walkers.Length; i++)
         {
-            var seen = ModelBounds.OnScreen(Cam, walker.SceneObject);
-            Assert.True(MathF.Max(seen.Width, seen.Height) >= 540 * 0.1f, $"level {walker.m_DinoData.m_DinoLevel} is {seen} on screen");
+            Assert.True(largest[i] >= 540 * 0.12f, $"level {walkers[i].m_DinoData.m_DinoLevel} is at most {largest[i]:0} px on screen");
         }
     }
 
