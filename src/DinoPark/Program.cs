@@ -32,7 +32,9 @@ static int RunGame(GameOptions options)
     // A replay keeps the screen it was recorded on, in the window too.
     var inWindow = !options.Headless;
     var (width, height) = inWindow && session.Player is null ? (WindowRunner.GameWidth, WindowRunner.GameHeight) : (session.Width, session.Height);
-    using var host = GameScenes.CreateHost(store, session.Seed, width, height, session.StartTime, debug: session.Debug);
+    // The window plays sound; a headless run records it silently.
+    using var audio = inWindow ? Engine.Raylib.RaylibSoundOutput.Open(Console.Error) : null;
+    using var host = GameScenes.CreateHost(store, session.Seed, width, height, session.StartTime, debug: session.Debug, sound: audio);
     session.Attach(host);
     if (inWindow)
     {

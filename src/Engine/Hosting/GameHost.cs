@@ -50,6 +50,7 @@ public sealed class GameHost : IDisposable
         {
             World = World,
             Store = Store,
+            Sound = _options.Sound ?? new SoundRecorder(),
         };
         if (_options.StartTime is { } start)
         {
@@ -77,6 +78,7 @@ public sealed class GameHost : IDisposable
 
         var context = Context;
         context.MakeCurrent();
+        context.Sound.Update();
         context.Clock.BeginFrame(delta);
         var pointer = Input.NextPointer();
         var keys = Input.NextKeys();

@@ -190,6 +190,10 @@ public sealed partial class DinoManager
             {
                 PutDinoInBox(boxSlot, dino);
             }
+            else if (boxSlot is null)
+            {
+                Refuse(dino!);
+            }
             else
             {
                 SnapBack(dino!);
@@ -255,6 +259,7 @@ public sealed partial class DinoManager
         TakeOutOfBox(dino, origin);
         var refund = GoldManager.Instance?.Refund(dino) ?? BigInteger.Zero;
         m_View?.UpdateTrashUI(refund.ToString(CultureInfo.InvariantCulture));
+        Sound.Play(SoundCues.Sale);
         origin.EmptySlot(true);
         StartRoutine(PutDinoToTrash());
     }
@@ -292,7 +297,7 @@ public sealed partial class DinoManager
             }
             else
             {
-                SnapBack(dino);
+                Refuse(dino);
             }
         }
         else if (held is not null && !held.m_CanBeMerged)
@@ -301,6 +306,10 @@ public sealed partial class DinoManager
             if (m_Tuto >= 2 && held != dino)
             {
                 SwitchDino(held, dino, origin, target);
+            }
+            else if (held != dino)
+            {
+                Refuse(dino);
             }
             else
             {
@@ -311,6 +320,11 @@ public sealed partial class DinoManager
         {
             MergeOnto(target);
         }
+        else if (held != dino)
+        {
+            // A locked tile, or two dinosaurs of the top level.
+            Refuse(dino);
+        }
         else
         {
             SnapBack(dino);
@@ -318,6 +332,13 @@ public sealed partial class DinoManager
     }
 
     private static void SnapBack(Dino dino) => dino.Transform.LocalPosition = dino.m_DinoData.m_DinoPosLab;
+
+    /// <summary>A drop the rules turn down: the dinosaur goes home and says so.</summary>
+    private static void Refuse(Dino dino)
+    {
+        SnapBack(dino);
+        Sound.Play(SoundCues.Refused);
+    }
 
     private static bool CastDown(Vector3 from, int layerMask, out RaycastHit hit) =>
         Physics.Raycast(from, -Vector3.UnitY, out hit, float.PositiveInfinity, layerMask);

@@ -143,6 +143,7 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
         }
 
         GenerateDino(slot, Math.Max(0, m_MaxDinoLevelReached - m_BoughtDinoDiffLevel), true, true, 0);
+        Sound.Play(SoundCues.Buy);
         return true;
     }
 
@@ -212,6 +213,7 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
         GenerateDino(target, dinoLvl, true, false, price);
         if (target.m_Dino.Alive() && target.m_IsOccupated)
         {
+            Sound.Play(SoundCues.Merge);
             onMergeDone?.Invoke(target.m_Dino!);
         }
     }
@@ -219,6 +221,7 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
     public void NewMaxLvlReached(int dinoLvl)
     {
         var data = m_DinoDatas[dinoLvl];
+        Sound.Play(SoundCues.NewLevel);
         MainCamera.Instance?.OpenNewDinoPanel(data.m_DinoPrefab, data.m_DinoPos, data.m_DinoRota);
         if (m_NewDinoView is not null)
         {

@@ -127,7 +127,14 @@ public sealed class GoldManager : SingletonMB<GoldManager>
         UpdateGold(canPay ? -price : BigInteger.Zero);
     }
 
-    public void NewTourist() => UpdateGold(ShownRate());
+    public void NewTourist()
+    {
+        UpdateGold(ShownRate());
+        Sound.Play(SoundCues.Coin, CoinVolume);
+    }
+
+    /// <summary>The tourists' coin comes every few seconds, so it stays in the background.</summary>
+    public const float CoinVolume = 0.4f;
 
     public void MoveDinoInBox(int toAdd)
     {

@@ -42,6 +42,7 @@ public static class ScreensSetup
     private static void BuildProgression(GameSceneContext ctx)
     {
         var view = ctx.MakeScreen<ProgressionView>("ProgressionView");
+        ctx.Hud = view;
         var root = view.Transform;
 
         var bar = ScreenBuilder.Panel(root, "Bar", 20, 40, 1040, HudBottom - 40, s_BarColor, 40).Pin(ScreenEdge.Top);

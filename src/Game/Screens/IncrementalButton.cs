@@ -77,6 +77,7 @@ public sealed class IncrementalButton : Component
 
     public void OnButtonTap()
     {
+        Sound.Play(SoundCues.Tap);
         m_Anim.SetTrigger(c_PlayTrigger);
         var view = IncrementalView.Instance!;
         if (m_ForAd)
