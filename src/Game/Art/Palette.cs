@@ -3,6 +3,8 @@ using Engine;
 /// <summary>The park's named colours: bright, friendly, a little warm.</summary>
 public static class Palette
 {
+    public static readonly Color Gold = new(1f, 0.85f, 0.25f);
+
     public static readonly Color Grass = Color.FromHex("#7CC45A");
     public static readonly Color GrassDark = Color.FromHex("#5FA746");
     public static readonly Color Sand = Color.FromHex("#EBD39A");

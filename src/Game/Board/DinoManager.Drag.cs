@@ -151,12 +151,19 @@ public sealed partial class DinoManager
             m_ToTrash = true;
             m_TrashOpen = true;
             m_Trash?.OpenTrashCan();
+
+            // What the sale would pay shows while the dinosaur hovers over the can.
+            if (m_Tuto >= 2 && GoldManager.Instance is { } gold)
+            {
+                m_View?.UpdateTrashUI(gold.FormattingStringGold(dino.m_Price / 2));
+            }
         }
         else if (m_TrashOpen && d > m_DistToTrash)
         {
             m_ToTrash = false;
             m_TrashOpen = false;
             m_Trash?.CloseTrashCan();
+            m_View?.HideTrashUI();
         }
     }
 
@@ -324,12 +331,19 @@ public sealed partial class DinoManager
         {
             // A locked tile, or two dinosaurs of the top level.
             Refuse(dino);
+            if (held is not null && held.m_DinoData.m_DinoLevel == dino.m_DinoData.m_DinoLevel && dino.m_DinoData.m_DinoLevel >= m_DinoDatas.Length)
+            {
+                FloatingWords.Instance?.ShowAt(MaxLevelWord, target.Transform.Position + new Vector3(0f, 1f, 0f), Color.White);
+            }
         }
         else
         {
             SnapBack(dino);
         }
     }
+
+    /// <summary>Said over two top-level dinosaurs dropped on each other.</summary>
+    public const string MaxLevelWord = "Max level";
 
     private static void SnapBack(Dino dino) => dino.Transform.LocalPosition = dino.m_DinoData.m_DinoPosLab;
 

@@ -134,7 +134,7 @@ public sealed class GoldManager : SingletonMB<GoldManager>
     }
 
     /// <summary>The tourists' coin comes every few seconds, so it stays in the background.</summary>
-    public const float CoinVolume = 0.4f;
+    public const float CoinVolume = 0.25f;
 
     public void MoveDinoInBox(int toAdd)
     {

@@ -68,7 +68,21 @@ public static class ScreensSetup
         view.m_TrashCanText = ScreenBuilder.Text(root, "TrashCanText", "", 700, 800, 340, 100, 72, TextAlign.Center, s_GoldColor).Pin(ScreenEdge.Middle);
         view.m_TrashCanText.Bold = true;
         view.m_TrashCanText.SceneObject.SetActive(false);
+
+        // Words over the park, on the HUD so they go with it in the close-up.
+        var words = root.SceneObject.AddComponent<FloatingWords>();
+        words.m_Labels = new Label[FloatingWordCount];
+        for (var i = 0; i < FloatingWordCount; i++)
+        {
+            var label = ScreenBuilder.Text(root, "Word" + i, "", 0, 0, 420, 90, 64, TextAlign.Center, s_GoldColor);
+            label.Bold = true;
+            label.RectTransform.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
+            words.m_Labels[i] = label;
+        }
     }
+
+    /// <summary>Enough for a second of earnings, a sale and a refusal at once.</summary>
+    private const int FloatingWordCount = 6;
 
     private static void BuildOfflineEarningsPopup(GameSceneContext ctx, UiCanvas canvas)
     {

@@ -1,0 +1,67 @@
+using System.Numerics;
+using static BoardDriver;
+
+/// <summary>What the player is told while playing: the earnings rising from the pen, the price the
+/// trash can would pay, and why two top-level dinosaurs will not merge.</summary>
+public class FeedbackTests
+{
+    private static FloatingWords Words => FloatingWords.Instance!;
+
+    [Fact]
+    public void The_pen_shows_what_it_earns_each_second_as_a_rising_word()
+    {
+        using var game = TestGame.Start(SavedBoard(6, (4, true, 10)));
+        game.StepSeconds(0.2f);
+        Assert.Empty(Words.Shown());
+        var rate = GoldManager.Instance!.FormattingStringGold(GoldManager.Instance.ShownRate());
+        game.StepSeconds(1f);
+        Assert.Equal(new[] { "+" + rate }, Words.Shown());
+
+        // A second later the first has risen away half-faded and a new one starts from the pen.
+        game.StepSeconds(1f);
+        Assert.Equal(2, Words.Shown().Count());
+    }
+
+    [Fact]
+    public void Earnings_that_come_fast_share_one_word()
+    {
+        using var game = TestGame.Start(SavedBoard(6, (4, false, 10)));
+        Words.AddAmount("pen", 12, PenPoint, Palette.Gold);
+        Words.AddAmount("pen", 30, PenPoint, Palette.Gold);
+        Assert.Equal(new[] { "+42" }, Words.Shown());
+        game.StepSeconds(FloatingWords.Life + 0.1f);
+        Assert.Empty(Words.Shown());
+    }
+
+    [Fact]
+    public void The_trash_can_shows_the_sale_price_while_a_dinosaur_hovers_over_it()
+    {
+        using var game = TestGame.Start(SavedBoard(6, (3, false, 5000)));
+        var label = ProgressionView.Instance!.m_TrashCanText;
+        var a = ScreenOf(PointOf(0));
+        var over = ScreenOf(TrashPoint);
+        game.Pointer.Press(a);
+        game.Step();
+        game.Pointer.MoveTo(over);
+        game.Step(2);
+        Assert.True(label.SceneObject.ActiveSelf);
+        Assert.Equal("+2.5K", label.Text);
+
+        // Away from the can, the price goes; the dinosaur is not sold.
+        game.Pointer.MoveTo(a);
+        game.Step(2);
+        Assert.False(label.SceneObject.ActiveSelf);
+        game.Pointer.Release();
+        game.Step();
+        Assert.Equal(3, LevelOn(0));
+    }
+
+    [Fact]
+    public void Two_top_level_dinosaurs_dropped_together_say_max_level()
+    {
+        using var game = TestGame.Start(SavedBoard(6, (12, false, 10), (12, false, 10)));
+        game.Drag(0, 1);
+        Assert.Equal(new[] { 12, 12 }, new[] { LevelOn(0), LevelOn(1) });
+        Assert.Contains(DinoManager.MaxLevelWord, Words.Shown());
+    }
+}
