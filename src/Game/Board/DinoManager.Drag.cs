@@ -267,6 +267,10 @@ public sealed partial class DinoManager
         var refund = GoldManager.Instance?.Refund(dino) ?? BigInteger.Zero;
         m_View?.UpdateTrashUI(refund.ToString(CultureInfo.InvariantCulture));
         Sound.Play(SoundCues.Sale);
+        if (refund > BigInteger.Zero && m_TrashCan is not null)
+        {
+            CoinFlight.Instance?.FromWorld(m_TrashCan.Transform.Position);
+        }
         origin.EmptySlot(true);
         StartRoutine(PutDinoToTrash());
     }
