@@ -16,6 +16,7 @@ public static class Palette
 
     public static readonly Color Tile = Color.FromHex("#F4EBD7");
     public static readonly Color TileEdge = Color.FromHex("#D9C9A6");
+    public static readonly Color TileGlow = Color.FromHex("#FFF3B0");
     public static readonly Color TileLocked = Color.FromHex("#5B5F66");
     public static readonly Color TileLockedEdge = Color.FromHex("#43464C");
     public static readonly Color Lock = Color.FromHex("#F2C14E");

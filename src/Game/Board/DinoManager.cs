@@ -214,6 +214,7 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
         if (target.m_Dino.Alive() && target.m_IsOccupated)
         {
             Sound.Play(SoundCues.Merge);
+            Pop.Play(target.m_Dino!.SceneObject);
             onMergeDone?.Invoke(target.m_Dino!);
         }
     }

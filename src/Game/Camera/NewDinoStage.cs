@@ -34,6 +34,23 @@ public static class NewDinoStage
         return new Rect(margin, bottom, Screen.Width - 2f * margin, MathF.Max(1f, top - bottom));
     }
 
+    /// <summary>Centres the backdrop behind the model, at its own depth, sized so its rays reach a
+    /// little past the room's height.</summary>
+    public static void PlaceBackdrop(Camera camera, SceneObject model, Transform backdrop, Rect room, float radius)
+    {
+        var seen = ModelBounds.OnScreen(camera, model);
+        if (seen.Width <= 0)
+        {
+            return;
+        }
+
+        var depth = camera.WorldToScreenPoint(backdrop.Position).Z;
+        backdrop.Position = camera.ScreenToWorldPoint(new Vector3(seen.Center, depth));
+        var top = camera.ScreenToWorldPoint(new Vector3(seen.Center.X, seen.Center.Y + room.Height * 0.6f, depth));
+        var reach = Vector3.Distance(top, backdrop.Position);
+        backdrop.LocalScale = Vector3.One * (reach / radius);
+    }
+
     /// <summary>Scales <paramref name="model"/> about its feet and moves it across the camera's view
     /// until its resting pose fills <see cref="Fill"/> of <paramref name="room"/>, centred in it.</summary>
     public static void Fit(Camera camera, SceneObject model, Rect room)

@@ -64,4 +64,47 @@ public class FeedbackTests
         Assert.Equal(new[] { 12, 12 }, new[] { LevelOn(0), LevelOn(1) });
         Assert.Contains(DinoManager.MaxLevelWord, Words.Shown());
     }
+
+    [Fact]
+    public void While_a_dinosaur_is_held_the_tiles_it_can_merge_with_glow()
+    {
+        using var game = TestGame.Start(SavedBoard(6, (2, false, 10), (2, false, 10), (3, false, 10), (2, true, 10)));
+        var from = ScreenOf(PointOf(0));
+        game.Pointer.Press(from);
+        game.Step();
+        game.Pointer.MoveTo(from + new Vector2(20f, 0f));
+        game.Step();
+        Assert.Equal(new[] { false, true, false, false, false }, Enumerable.Range(0, 5).Select(i => MergeGlow.Glows(Slot(i))));
+
+        game.Pointer.Release();
+        game.Step();
+        Assert.All(Slots.GetDinoSlots(), s => Assert.False(MergeGlow.Glows(s)));
+    }
+
+    [Fact]
+    public void A_merge_pops_the_new_dinosaur_and_a_new_level_springs_its_panel_before_turning_rays_and_confetti()
+    {
+        using var game = TestGame.Start(SavedBoard(6, (3, false, 10), (3, false, 10), (4, false, 10), (4, false, 10)));
+
+        // A known level: the dinosaur pops, and settles at its own size.
+        game.Drag(0, 1);
+        var merged = DinoOn(1)!;
+        Assert.True(merged.GetComponent<Pop>()!.IsPopping);
+        game.StepSeconds(Pop.Duration + 0.1f);
+        Assert.Equal(System.Numerics.Vector3.One * merged.m_DinoData.m_DinoScaleLab, merged.Transform.LocalScale);
+
+        // A new level: the panel springs in, the rays stand behind the model and the confetti flies.
+        var panel = NewDinoView.Instance!.Transform.Find("Panel")!.SceneObject.GetComponent<Engine.RectTransform>()!;
+        var home = panel.AnchoredPosition;
+        game.Drag(2, 3);
+        Assert.True(NewDinoView.Instance.IsVisible);
+        Assert.NotEqual(home, panel.AnchoredPosition);
+        var backdrop = MainCamera.Instance!.m_DinoBackdrop!;
+        Assert.True(backdrop.ActiveSelf);
+        Assert.True(backdrop.GetComponentInChildren<Engine.ParticleEmitter>()!.IsPlaying);
+        var model = ModelBounds.OnScreen(Engine.Camera.Main!, MainCamera.Instance.CurrentDino!);
+        Assert.True(Vector2.Distance(model.Center, ScreenOf(backdrop.Transform.Position)) < 2f);
+        game.StepSeconds(PanelPop.Duration + 0.1f);
+        Assert.Equal(home, panel.AnchoredPosition);
+    }
 }
