@@ -62,7 +62,9 @@ public static class ScreensSetup
         view.m_LevelProgression.FillAmount = 0f;
         root.SceneObject.AddComponent<ParkLevelDisplay>();
 
-        view.m_GoldEarning = ScreenBuilder.Text(root, "GoldEarning", "/s: 0", 690, 70, 350, 100, 56, TextAlign.Right).Pin(ScreenEdge.Top);
+        view.m_GoldEarning = ScreenBuilder.Text(root, "GoldEarning", "/s: 0", 690, 56, 350, 100, 56, TextAlign.Right).Pin(ScreenEdge.Top);
+        ScreenBuilder.Text(root, "GoldEarningCaption", "gold per second", 690, 146, 350, 40, 30, TextAlign.Right).Pin(ScreenEdge.Top);
+        ScreenBuilder.Text(root, "LevelCaption", "park level", 410, 164, 260, 34, 26).Pin(ScreenEdge.Top);
 
         view.m_BoxSpace = ScreenBuilder.Text(root, "BoxSpace", "", 410, 210, 260, 50, 36).Pin(ScreenEdge.Top);
 

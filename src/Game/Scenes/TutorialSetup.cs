@@ -91,7 +91,8 @@ public static class TutorialSetup
         {
             if (button.m_IsDino && button.Alive() && button.SceneObject.GetComponent<RectTransform>() is { } rect)
             {
-                return rect.Rect.Center + new Vector2(0f, 50f);
+                // Beside the price, on the right: the hand hangs below its fingertip and would hide it.
+                return new Vector2(rect.Rect.XMax - 55f, rect.Rect.Center.Y + 30f);
             }
         }
 

@@ -30,6 +30,7 @@ public static class UpgradeSetup
         var view = ctx.MakeScreen<IncrementalView>("IncrementalView");
         var row = ScreenBuilder.Node(view.Transform, "ButtonContainer", 0, RowTop, UiCanvas.ReferenceResolution.X, RowHeight).Pin(ScreenEdge.Bottom);
         row.SceneObject.AddComponent<BannerClearance>().m_Rect = row;
+        row.SceneObject.AddComponent<ModalDimmer>().m_Group = row.SceneObject.AddComponent<FadingGroup>();
         var layout = row.SceneObject.AddComponent<HorizontalLayout>();
         layout.Spacing = ButtonSpacing;
         view.m_ButtonContainer = layout;

@@ -107,4 +107,19 @@ public class FeedbackTests
         game.StepSeconds(PanelPop.Duration + 0.1f);
         Assert.Equal(home, panel.AnchoredPosition);
     }
+
+    [Fact]
+    public void The_upgrade_buttons_dim_while_the_new_level_panel_is_open()
+    {
+        using var game = TestGame.Start(SavedBoard(6, (2, false, 10), (2, false, 10)));
+        var button = IncrementalView.Instance!.m_Buttons![0].m_ButtonImg.SceneObject;
+        game.StepSeconds(1f);
+        var open = Engine.FadingGroup.EffectiveAlpha(button);
+        game.Drag(0, 1);
+        game.Step();
+        Assert.True(NewDinoView.Instance!.IsVisible);
+        Assert.Equal(open * ModalDimmer.DimmedAlpha, Engine.FadingGroup.EffectiveAlpha(button), 3);
+        game.CloseNewLevelPanel();
+        Assert.Equal(open, Engine.FadingGroup.EffectiveAlpha(button), 3);
+    }
 }
