@@ -122,4 +122,21 @@ public class DinoSightTests
             game.Step();
         }
     }
+
+    [Fact]
+    public void The_grass_runs_past_all_the_circling_close_up_can_see()
+    {
+        using var game = TestGame.Start(SavedBoard(6, (3, true, 10)));
+        FSMManager.Instance!.ChangePhase(GamePhase.CLOSE_UP);
+        var half = PropArt.GroundSize * 0.5f;
+        for (var t = 0; t < 40; t++)
+        {
+            game.StepSeconds(0.5f);
+
+            // The farthest ground the camera draws lies at its far plane; it must still be grass.
+            var p = Cam.Position;
+            var reach = Cam.FarPlane + MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z));
+            Assert.True(reach <= half, $"the close-up at {p} sees {reach:0} m out, past the grass's edge at {half:0} m");
+        }
+    }
 }
