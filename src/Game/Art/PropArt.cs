@@ -13,7 +13,7 @@ public static class PropArt
 
     /// <summary>The green park ground with a few trees and bushes far from the play area.</summary>
     /// <summary>The grass's side, in metres.</summary>
-    public const float GroundSize = 420f;
+    public const float GroundSize = 460f;
 
     public static MeshRenderer Ground(SceneObject obj)
     {
