@@ -31,6 +31,7 @@ public static class UpgradeSetup
         var row = ScreenBuilder.Node(view.Transform, "ButtonContainer", 0, RowTop, UiCanvas.ReferenceResolution.X, RowHeight).Pin(ScreenEdge.Bottom);
         row.SceneObject.AddComponent<BannerClearance>().m_Rect = row;
         row.SceneObject.AddComponent<ModalDimmer>().m_Group = row.SceneObject.AddComponent<FadingGroup>();
+        row.SceneObject.AddComponent<VideoFailureNote>();
         var layout = row.SceneObject.AddComponent<HorizontalLayout>();
         layout.Spacing = ButtonSpacing;
         view.m_ButtonContainer = layout;

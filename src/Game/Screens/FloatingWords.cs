@@ -52,6 +52,9 @@ public sealed class FloatingWords : SingletonMB<FloatingWords>
         }
     }
 
+    /// <summary>Shows a word rising from a point in reference units from the bottom-left.</summary>
+    public void ShowAtReference(string text, Vector2 at, Color colour) => Show(text, at, colour, null);
+
     /// <summary>Shows a word rising from a point of the world as the camera sees it.</summary>
     public void ShowAt(string text, Vector3 world, Color colour) => Show(text, ToReference(world), colour, null);
 

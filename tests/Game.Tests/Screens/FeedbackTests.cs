@@ -122,4 +122,25 @@ public class FeedbackTests
         game.CloseNewLevelPanel();
         Assert.Equal(open, Engine.FadingGroup.EffectiveAlpha(button), 3);
     }
+
+    [Theory]
+    [InlineData(Sdks.Ads.AdShowOutcome.ClosedEarly, true)]
+    [InlineData(Sdks.Ads.AdShowOutcome.FailedToOpen, true)]
+    [InlineData(Sdks.Ads.AdShowOutcome.Watched, false)]
+    public void A_video_for_an_upgrade_that_does_not_pay_says_so(Sdks.Ads.AdShowOutcome outcome, bool said)
+    {
+        using var game = IncrementalGame.StartReady(IncrementalGame.Saved("0"));
+        var slot = IncrementalGame.Button(IncrementalData.IncrementalType.BUY_SLOT);
+        Assert.True(slot.m_ForAd);
+        Sdks.Ads.AdsSdk.Settings.ScriptedShows.Enqueue(outcome);
+        game.Tap(slot.m_Button);
+        var seen = false;
+        for (var i = 0; i < 600 && !seen; i++)
+        {
+            game.Step();
+            seen = Words.Shown().Contains(VideoFailureNote.c_Note);
+        }
+
+        Assert.Equal(said, seen);
+    }
 }
