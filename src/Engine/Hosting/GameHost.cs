@@ -8,6 +8,7 @@ public sealed class GameHost : IDisposable
 
     private readonly GameHostOptions _options;
     private bool _quit;
+    private bool _failed;
 
     public GameHost(GameHostOptions options)
     {
@@ -80,14 +81,25 @@ public sealed class GameHost : IDisposable
             throw new InvalidOperationException("The game is not running.");
         }
 
-        GameTime.BeginFrame(delta);
-        var pointer = Input.NextPointer();
-        var keys = Input.NextKeys();
-        Pointer.Sample(pointer);
-        Keyboard.Sample(keys);
-        InputSampled?.Invoke(pointer, keys);
-        UiSystem.Process();
-        World.RunFrame();
+        try
+        {
+            GameTime.BeginFrame(delta);
+            var pointer = Input.NextPointer();
+            var keys = Input.NextKeys();
+            Pointer.Sample(pointer);
+            Keyboard.Sample(keys);
+            InputSampled?.Invoke(pointer, keys);
+            UiSystem.Process();
+            World.RunFrame();
+        }
+        catch
+        {
+            // Half a frame is no game state: it never reaches the save, and no quit step runs on it.
+            _failed = true;
+            Store.DropUnmarked();
+            throw;
+        }
+
         Store.MarkConsistent();
         FrameEnded?.Invoke();
     }
@@ -136,7 +148,7 @@ public sealed class GameHost : IDisposable
         }
 
         _quit = true;
-        if (IsRunning)
+        if (IsRunning && !_failed)
         {
             World.Shutdown();
             Store.Flush();

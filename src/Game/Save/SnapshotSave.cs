@@ -10,12 +10,20 @@ public sealed partial class SaveManager
     private readonly AmountText m_PassiveText = new();
     private AmountText[] m_RefundTexts = Array.Empty<AmountText>();
     private World? m_World;
+    private bool m_WholeWritten;
 
     /// <summary>Runs at creation: a scene load comes at the end of a frame, after that frame's pass,
     /// so one more pass then keeps what changed since (a payment from the pen, a sale).</summary>
     protected override void OnCreate()
     {
         base.OnCreate();
+
+        // Before the ledger and the board read a single value.
+        if (Preferences.IsOpen)
+        {
+            SavedGameCheck.Run(Store, SaveLimits.FromScene());
+        }
+
         m_World = World.Current;
         m_World.BeforeSceneLoad += SaveBeforeSceneLoad;
     }
@@ -52,6 +60,14 @@ public sealed partial class SaveManager
     /// <summary>Overwrites every key it owns; keys of slots beyond the board stay as they were.</summary>
     public void SaveData()
     {
+        if (!m_WholeWritten)
+        {
+            // The first pass of a new park writes every key of the park, so no commit can hold
+            // part of one: the keys written only at a purchase get their current values too.
+            WriteKeysOfPurchases();
+            m_WholeWritten = true;
+        }
+
         Save();
         SetLastDateTime(LocalClock.Now);
 
@@ -109,6 +125,28 @@ public sealed partial class SaveManager
             }
 
             SetRefundPrice(price, i);
+        }
+    }
+
+    private void WriteKeysOfPurchases()
+    {
+        if (!Store.HasKey(c_TouristCapacity))
+        {
+            SetTouristCapacity(GetTouristCapacity());
+        }
+
+        var keys = IncrementalManager.Instance?.m_IncrementalKey;
+        if (keys is null)
+        {
+            return;
+        }
+
+        foreach (var key in keys)
+        {
+            if (!Store.HasKey(key))
+            {
+                Store.SetInt(key, GetIncrementalStep(key));
+            }
         }
     }
 
