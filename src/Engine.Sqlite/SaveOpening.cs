@@ -16,6 +16,7 @@ internal static class SaveOpening
     /// file, a disk error): not the save's fault, so it is left alone.</exception>
     public static (SqliteConnection Connection, Dictionary<string, StoredValue> Values) Open(string path, SaveBackups backups)
     {
+        var missing = !Path.Exists(path);
         var (state, problem) = Inspect(path);
         string? told = null;
         if (state == SaveFileState.Damaged)
@@ -27,7 +28,7 @@ internal static class SaveOpening
         if (state != SaveFileState.Good && backups.NewestGood() is { } backup)
         {
             SaveBackups.Restore(backup, path);
-            told = (told ?? $"The save {path} {(state == SaveFileState.NoSaveYet ? "holds no park" : "is missing")}")
+            told = (told ?? $"The save {path} {(missing ? "is missing" : "holds no park")}")
                 + $"; the park is restored from the backup {backup.Path}, made {backup.AgeText(DateTime.Now)} ago.";
             state = SaveFileState.Good;
         }
@@ -107,9 +108,10 @@ internal static class SaveOpening
             {
                 values[key] = StoredValue.Of((int)number);
             }
-            else if (kind == StoredValue.TextKind && raw is string text)
+            else if (kind == StoredValue.TextKind && raw is string or long or double)
             {
-                values[key] = StoredValue.Of(text);
+                // A number stored under the text kind reads as its text, for the game to judge.
+                values[key] = StoredValue.Of(Convert.ToString(raw, CultureInfo.InvariantCulture) ?? "");
             }
             else
             {

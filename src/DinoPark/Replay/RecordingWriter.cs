@@ -21,7 +21,7 @@ public sealed class RecordingWriter : IDisposable
     private bool _headerWritten;
     private int _width;
     private int _height;
-    private long _frames;
+    private long _lines;
     private bool _disposed;
 
     private RecordingWriter(FileStream file, string path, int seed, DateTime start, bool debug)
@@ -42,7 +42,7 @@ public sealed class RecordingWriter : IDisposable
         {
             // Opened before it is emptied, so a refusal (a lock) loses no byte of what was there.
             var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read);
-            if (file.CanSeek)
+            if (file.CanSeek && file.Length > 0)
             {
                 file.SetLength(0);
             }
@@ -135,17 +135,20 @@ public sealed class RecordingWriter : IDisposable
         _json.Flush();
         try
         {
-            _file.Write(_buffer.WrittenSpan);
-            _file.Write(s_NewLine);
-            _file.Flush();
+            if (Failure is null)
+            {
+                _file.Write(_buffer.WrittenSpan);
+                _file.Write(s_NewLine);
+                _file.Flush();
+                _lines++;
+            }
         }
         catch (IOException e)
         {
-            Failure = $"the recording \"{_path}\" could not be written ({e.Message.TrimEnd('.')}); only its first {_frames} lines were written";
+            Failure = $"the recording \"{_path}\" could not be written ({e.Message.TrimEnd('.')}); it holds only its first {_lines} lines";
             Log.Warning(Failure + ".");
         }
 
-        _frames++;
         _buffer.Clear();
         _json.Reset();
     }

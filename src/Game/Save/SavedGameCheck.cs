@@ -32,7 +32,10 @@ public static class SavedGameCheck
 
         // Upgrade steps first: the tiles and the capacity are judged by them.
         CheckInt(store, limits.DinoStepKey, 0, int.MaxValue, 0, Warn, missingIsDamage: false);
-        var slotStep = CheckInt(store, limits.SlotStepKey, 0, limits.MaxSlotStep, 0, Warn, missingIsDamage: false);
+        // A bad tile step is read back from the tiles unlocked, when those are sound.
+        var savedTiles = store.KindOf(SaveManager.c_SlotNbSaveKey) == PreferenceKind.Int ? store.GetInt(SaveManager.c_SlotNbSaveKey) : -1;
+        var tileStep = savedTiles >= limits.BaseSlots && savedTiles <= limits.MaxSlots ? Math.Min(savedTiles - limits.BaseSlots, limits.MaxSlotStep) : 0;
+        var slotStep = CheckInt(store, limits.SlotStepKey, 0, limits.MaxSlotStep, tileStep, Warn, missingIsDamage: false, derived: true);
         var touristStep = CheckInt(store, limits.TouristStepKey, 0, limits.MaxTouristStep, 0, Warn, missingIsDamage: false);
 
         var capacity = SaveLimits.BaseTouristCapacity + touristStep;
@@ -51,7 +54,7 @@ public static class SavedGameCheck
         for (var i = 0; i < listed; i++)
         {
             CheckLevel(store, SlotKeys.Dino(i), limits.Levels, Warn);
-            CheckInt(store, SlotKeys.InBox(i), 0, 1, 0, Warn, missingIsDamage: false);
+            CheckInt(store, SlotKeys.InBox(i), 0, 1, 0, Warn, missingIsDamage: false, derived: true);
             if (store.HasKey(SlotKeys.Refund(i)))
             {
                 CheckAmount(store, SlotKeys.Refund(i), BigInteger.Zero, Warn);
@@ -266,14 +269,42 @@ public static class SavedGameCheck
             return (BigInteger.Parse(trimmed, CultureInfo.InvariantCulture), "is not a plain number");
         }
 
-        if (trimmed.Length <= 64
-            && double.TryParse(trimmed, NumberStyles.Float, CultureInfo.InvariantCulture, out var number)
-            && double.IsFinite(number))
+        if (trimmed.Length <= 64 && TryParseDecimal(trimmed, out var number))
         {
-            var whole = Math.Truncate(number);
-            return (Math.Abs(whole) >= 1e300 ? SaveLimits.MaxAmount * Math.Sign(whole) : new BigInteger(whole), "is not a whole number");
+            return (number, "is not a whole number");
         }
 
         return (null, "is not a number");
+    }
+
+    /// <summary>A decimal number with an optional fraction and exponent ("1.5", "1e30"), cut to its
+    /// whole part exactly; exponents beyond the amount limit are held to it.</summary>
+    private static bool TryParseDecimal(string text, out BigInteger value)
+    {
+        value = BigInteger.Zero;
+        var match = System.Text.RegularExpressions.Regex.Match(text, @"^([+-]?)(\d*)(?:\.(\d*))?(?:[eE]([+-]?\d{1,6}))?$");
+        if (!match.Success || match.Groups[2].Length + match.Groups[3].Length == 0)
+        {
+            return false;
+        }
+
+        var digits = match.Groups[2].Value + match.Groups[3].Value;
+        var exponent = (match.Groups[4].Success ? int.Parse(match.Groups[4].Value, CultureInfo.InvariantCulture) : 0) - match.Groups[3].Length;
+        var mantissa = BigInteger.Parse("0" + digits, CultureInfo.InvariantCulture);
+        if (exponent > SaveLimits.MaxAmountDigits)
+        {
+            value = mantissa.IsZero ? BigInteger.Zero : SaveLimits.MaxAmount;
+        }
+        else
+        {
+            value = exponent >= 0 ? mantissa * BigInteger.Pow(10, exponent) : mantissa / BigInteger.Pow(10, Math.Min(-exponent, 400));
+        }
+
+        if (match.Groups[1].Value == "-")
+        {
+            value = -value;
+        }
+
+        return true;
     }
 }
