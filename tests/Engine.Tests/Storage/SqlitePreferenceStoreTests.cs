@@ -212,6 +212,39 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Single(Directory.GetFiles(_folder.Path, "save.db.damaged-*"));
     }
 
+    /// <summary>A frame that throws halfway through its writes (a first frame that wrote its marker
+    /// and then crashed) leaves the file as it was before that frame, and no quit step saves it.</summary>
+    [Fact]
+    public void A_frame_that_fails_midway_never_reaches_the_file()
+    {
+        var store = Open();
+        var frames = 0;
+        var host = new GameHost(new GameHostOptions
+        {
+            Store = store,
+            Scenes = [new SceneDefinition(0, "First", _ => Probe.Make<Probe>("writer").OnEachUpdate = _ =>
+            {
+                frames++;
+                store.SetInt("Frame", frames);
+                if (frames == 3)
+                {
+                    store.SetInt("Save", 1);
+                    throw new InvalidOperationException("the clock cannot hold this time");
+                }
+            })],
+        });
+        host.Boot();
+        host.Step();
+        host.Step();
+        Assert.Throws<InvalidOperationException>(() => host.Step());
+        Assert.Equal(2, store.GetInt("Frame"));
+        Assert.False(store.HasKey("Save"));
+        host.Dispose();
+        store.Dispose();
+
+        Assert.Equal(new[] { ("Frame", "int", (object)2L) }, _folder.Rows());
+    }
+
     [Fact]
     public void Backups_rotate_keeping_the_last_three()
     {
