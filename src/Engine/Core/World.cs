@@ -23,6 +23,7 @@ public sealed class World
     private readonly Dictionary<int, SceneDefinition> _scenesByIndex = new();
     private readonly Dictionary<string, SceneDefinition> _scenesByName = new(StringComparer.Ordinal);
     private Component[] _updateArray = Array.Empty<Component>();
+    private int _updateCount;
     private bool _updateArrayDirty = true;
     private long _sequence;
     private int _buildDepth;
@@ -549,12 +550,22 @@ public sealed class World
     {
         if (_updateArrayDirty)
         {
-            _updateArray = _ordered.ToArray();
+            // Objects come and go all the time (tourists), so the copy reuses its array while it fits.
+            var count = _ordered.Count;
+            if (_updateArray.Length < count)
+            {
+                _updateArray = new Component[Math.Max(count, _updateArray.Length * 2)];
+            }
+
+            _ordered.CopyTo(_updateArray);
+            Array.Clear(_updateArray, count, Math.Max(0, _updateCount - count));
+            _updateCount = count;
             _updateArrayDirty = false;
         }
 
         var array = _updateArray;
-        for (var i = 0; i < array.Length; i++)
+        var updates = _updateCount;
+        for (var i = 0; i < updates; i++)
         {
             var c = array[i];
             if (c.Started && c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
