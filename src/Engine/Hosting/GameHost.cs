@@ -67,19 +67,40 @@ public sealed class GameHost : IDisposable
         World.LoadNow(first);
     }
 
-    /// <summary>One frame: input sampled, UI events, first-frame steps, per-frame steps, routines, end of frame.</summary>
+    /// <summary>One frame with input from <see cref="Input"/>: input sampled, UI events,
+    /// first-frame steps, per-frame steps, routines, end of frame.</summary>
     public void Step(float delta = DefaultDelta)
+    {
+        EnsureRunning();
+        StepWith(delta, Input.NextPointer(), Input.NextKeys());
+    }
+
+    /// <summary>One frame as a frame source gave it: its screen size first when it changes, then
+    /// its delta and input.</summary>
+    public void Step(in FrameInput frame)
+    {
+        EnsureRunning();
+        if (frame.ScreenSize is { } size)
+        {
+            Context.ScreenSize.Set(size.Width, size.Height);
+        }
+
+        StepWith(frame.Delta, frame.Pointer, frame.Keys);
+    }
+
+    private void EnsureRunning()
     {
         if (!IsRunning)
         {
             throw new InvalidOperationException("The game is not running.");
         }
+    }
 
+    private void StepWith(float delta, PointerState pointer, IReadOnlyList<Key> keys)
+    {
         var context = Context;
         context.MakeCurrent();
         context.Clock.BeginFrame(delta);
-        var pointer = Input.NextPointer();
-        var keys = Input.NextKeys();
         context.Input.Sample(pointer, keys);
         InputSampled?.Invoke(pointer, keys);
         UiSystem.Process();
