@@ -43,7 +43,7 @@ public static class StoreOpener
         }
         catch (SaveFolderInUseException e)
         {
-            error.WriteLine($"dinopark: {e.Message}");
+            error.WriteLine(Messages.Error(e.Message));
             exitCode = FolderInUse;
             return null;
         }
@@ -63,7 +63,7 @@ public static class StoreOpener
         }
         catch (SaveFolderInUseException e)
         {
-            error.WriteLine($"dinopark: {e.Message}");
+            error.WriteLine(Messages.Error(e.Message));
             exitCode = FolderInUse;
             return null;
         }
@@ -73,7 +73,7 @@ public static class StoreOpener
             : store.ReadProblem is { } problem
                 ? $"The save {store.FilePath} cannot be read{(problem == why ? "" : $" either ({problem})")} and is left as it is; a new park starts"
                 : "A new park starts";
-        error.WriteLine($"dinopark: warning: the game cannot save in {folder} ({why}). {start}, but progress will not be kept.");
+        error.WriteLine(Messages.Warning($"the game cannot save in {folder} ({why}). {start}, but progress will not be kept."));
         return store;
     }
 }

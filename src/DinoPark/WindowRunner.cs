@@ -16,7 +16,7 @@ public static class WindowRunner
     {
         if (options.Screenshot is { } shot && !GameWindow.CanWriteScreenshot(shot, out var problem))
         {
-            Console.Error.WriteLine($"dinopark: {problem}");
+            Console.Error.WriteLine(Messages.Error(problem));
             return CommandLine.UsageError;
         }
 
@@ -28,7 +28,7 @@ public static class WindowRunner
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine($"dinopark: {e.Message} Use --headless to run without one.");
+            Console.Error.WriteLine(Messages.Error($"{e.Message} Use --headless to run without one."));
             return 1;
         }
 

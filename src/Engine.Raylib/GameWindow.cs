@@ -233,7 +233,7 @@ public sealed class GameWindow : IDisposable
 
             if (screenshot is not null && !SaveScreenshot(screenshot, out var problem))
             {
-                (error ?? Console.Error).WriteLine($"dinopark: {problem}");
+                (error ?? Console.Error).WriteLine($"dinopark: error: {problem}");
                 code = 1;
             }
         }

@@ -18,7 +18,7 @@ public static class ReplayWindow
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine($"dinopark: {e.Message} Use --headless to replay without one.");
+            Console.Error.WriteLine(Messages.Error($"{e.Message} Use --headless to replay without one."));
             return 1;
         }
 
@@ -52,7 +52,7 @@ public static class ReplayWindow
 
             if (options.Screenshot is { } path && !window.SaveScreenshot(path, out var problem))
             {
-                Console.Error.WriteLine($"dinopark: {problem}");
+                Console.Error.WriteLine(Messages.Error(problem));
                 code = 1;
             }
         }

@@ -71,7 +71,7 @@ public sealed class BadSaveStartTests : IDisposable
 
         var result = DinoParkProcess.Run(
             unprivileged: expected != Outcome.MovedAside,
-            "--headless", "--frames", "120", "--data-dir", Folder);
+            "--headless", "--verbose", "--frames", "120", "--data-dir", Folder);
         LiftPermissions();
 
         var told = $"exit {result.ExitCode}: {result.Error}";
