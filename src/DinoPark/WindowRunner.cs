@@ -12,6 +12,9 @@ public static class WindowRunner
 
     public const int GameHeight = 960;
 
+    /// <summary>The game's icon, copied beside the program at build.</summary>
+    public static string IconPath => Path.Combine(AppContext.BaseDirectory, "dinopark.png");
+
     public static int Run(GameHost host, GameOptions options)
     {
         if (options.Screenshot is { } shot && !GameWindow.CanWriteScreenshot(shot, out var problem))
@@ -20,7 +23,7 @@ public static class WindowRunner
             return CommandLine.UsageError;
         }
 
-        using var window = new GameWindow(host, new GameWindowOptions { Width = GameWidth, Height = GameHeight });
+        using var window = new GameWindow(host, new GameWindowOptions { Width = GameWidth, Height = GameHeight, IconPath = IconPath });
         using var signals = new QuitSignals(window.RequestClose);
         try
         {

@@ -79,6 +79,7 @@ public sealed class GameWindow : IDisposable
         }
 
         IsOpen = true;
+        WindowIcon.Set(_options.IconPath);
         // Escape belongs to the game (closing pop-ups), not to raylib's quit.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(135, 240);
