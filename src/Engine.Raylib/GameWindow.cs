@@ -64,8 +64,8 @@ public sealed class GameWindow : IDisposable
             return;
         }
 
-        // Raylib crashes the process when it finds no display, so look first.
-        if (DisplayProbe.WhyNot() is { } reason)
+        // Raylib crashes the process when it finds no display or no OpenGL, so look first.
+        if ((SystemLibraries.WhatIsMissing() ?? DisplayProbe.WhyNot()) is { } reason)
         {
             throw new InvalidOperationException(reason);
         }
