@@ -23,7 +23,9 @@ public static class WindowRunner
             return CommandLine.UsageError;
         }
 
-        using var window = new GameWindow(host, new GameWindowOptions { Width = GameWidth, Height = GameHeight, IconPath = IconPath });
+        var placement = new WindowSettings(host.Store);
+        var (width, height) = placement.OpeningSize(GameWidth, GameHeight);
+        using var window = new GameWindow(host, new GameWindowOptions { Width = width, Height = height, IconPath = IconPath });
         using var signals = new QuitSignals(window.RequestClose);
         try
         {
@@ -35,6 +37,8 @@ public static class WindowRunner
             return 1;
         }
 
+        placement.Restore();
+        host.FrameEnded += placement.Follow;
         host.Boot();
         return window.Run(options.Frames, options.Screenshot);
     }
