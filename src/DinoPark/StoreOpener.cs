@@ -12,6 +12,9 @@ public static class StoreOpener
     /// <summary>Exit code when the save could not be written at quit: some play was lost.</summary>
     public const int SaveFailed = 4;
 
+    // The store names the folder; what to do about it is the executable's to say.
+    private const string FolderInUseHint = "Close it first, or pick another folder with --data-dir.";
+
     /// <summary>Says how much play the closed store could not write; the exit code then, else null.</summary>
     public static int? TellLoss(IPreferenceStore store, TextWriter error)
     {
@@ -21,7 +24,7 @@ public static class StoreOpener
         }
 
         var seconds = Math.Max(0.1, loss.Unsaved.TotalSeconds).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
-        error.WriteLine($"dinopark: error: the last {seconds} s of play could not be saved in {sqlite.FilePath} ({loss.Reason}). The save holds the game as it was before them.");
+        error.WriteLine(Messages.Error($"the last {seconds} s of play could not be saved in {sqlite.FilePath} ({loss.Reason}). The save holds the game as it was before them."));
         return SaveFailed;
     }
 
@@ -72,7 +75,7 @@ public static class StoreOpener
         exitCode = 0;
         if (folder is null)
         {
-            error.WriteLine($"dinopark: {problem}");
+            error.WriteLine(Messages.Error(problem));
             exitCode = CommandLine.UsageError;
             return null;
         }
@@ -83,7 +86,7 @@ public static class StoreOpener
         }
         catch (SaveFolderInUseException e)
         {
-            error.WriteLine($"dinopark: {e.Message}");
+            error.WriteLine(Messages.Error($"{e.Message} {FolderInUseHint}"));
             exitCode = FolderInUse;
             return null;
         }
@@ -103,7 +106,7 @@ public static class StoreOpener
         }
         catch (SaveFolderInUseException e)
         {
-            error.WriteLine($"dinopark: {e.Message}");
+            error.WriteLine(Messages.Error($"{e.Message} {FolderInUseHint}"));
             exitCode = FolderInUse;
             return null;
         }
@@ -113,7 +116,7 @@ public static class StoreOpener
             : store.ReadProblem is { } problem
                 ? $"The save {store.FilePath} cannot be read{(problem == why ? "" : $" either ({problem})")} and is left as it is; a new park starts"
                 : "A new park starts";
-        error.WriteLine($"dinopark: warning: the game cannot save in {folder} ({why}). {start}, but progress will not be kept.");
+        error.WriteLine(Messages.Warning($"the game cannot save in {folder} ({why}). {start}, but progress will not be kept."));
         return store;
     }
 }

@@ -4,7 +4,7 @@ using Engine;
 /// creation order, so the objects are made in the order the game relies on.</summary>
 public static class GameScene
 {
-    public const string Name = "Game";
+    public const string Name = SceneNames.Game;
 
     public static readonly SceneDefinition Definition = new(1, Name, Build);
 
@@ -17,6 +17,9 @@ public static class GameScene
 
         // The close-up, new-level and menu screens with the phase binding, which subscribes at creation.
         MenusSetup.Build(ctx);
+
+        // The settings panel with its gear on the HUD built above.
+        SettingsSetup.Build(ctx);
 
         // The camera before the phase machine: its first frame subscribes, the machine's raises GAME.
         CameraSetup.Build(ctx);
