@@ -24,7 +24,6 @@ public sealed class GoldManager : SingletonMB<GoldManager>
     /// <summary>The notation of every amount shown, from the player's settings.</summary>
     public NumberNotation m_Notation;
 
-    private static readonly BigInteger s_Thousand = 1000;
     private IncrementalManager? m_IncrementalManager;
 
     /// <summary>Restores the ledger (paying the offline earnings) or starts a new one, then listens to
@@ -201,97 +200,8 @@ public sealed class GoldManager : SingletonMB<GoldManager>
 
     /// <summary>The short display text: whole units of the largest group of thousands, one truncated
     /// decimal, and the group's letter.</summary>
-    public string FormattingStringGold(BigInteger gold)
-    {
-        if (m_Notation == NumberNotation.Scientific) { return ScientificNotation.Format(gold); }
-
-        int r;
-        int i;
-        string whole;
-        if (gold.Sign <= 0)
-        {
-            return gold.ToString(CultureInfo.InvariantCulture);
-        }
-
-        if (gold <= ulong.MaxValue)
-        {
-            var q = (ulong)gold;
-            r = 0;
-            i = 0;
-            while (q >= 1000)
-            {
-                r = (int)(q % 1000);
-                q /= 1000;
-                i++;
-            }
-
-            whole = q.ToString(CultureInfo.InvariantCulture);
-        }
-        else if (gold <= UInt128.MaxValue)
-        {
-            var q = (UInt128)gold;
-            r = 0;
-            i = 0;
-            while (q >= 1000)
-            {
-                r = (int)(q % 1000);
-                q /= 1000;
-                i++;
-            }
-
-            whole = q.ToString(CultureInfo.InvariantCulture);
-        }
-        else
-        {
-            var q = gold;
-            r = 0;
-            i = 0;
-            while (q >= s_Thousand)
-            {
-                q = BigInteger.DivRem(q, s_Thousand, out var rem);
-                r = (int)rem;
-                i++;
-            }
-
-            whole = q.ToString(CultureInfo.InvariantCulture);
-        }
-
-        var suffix = Suffix(i);
-        return r >= 100
-            ? string.Concat(whole, ".", s_Digits[r / 100], suffix)
-            : string.Concat(whole, suffix);
-    }
-
-    private static readonly string[] s_Digits = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
-
-    /// <summary>Beyond the table the groups go on as "aa", "ab", ... "zz", then "aaa", ... so every amount
-    /// stays short.</summary>
-    private string Suffix(int group)
-    {
-        if (group < m_GoldLetter.Length)
-        {
-            return m_GoldLetter[group];
-        }
-
-        var k = group - m_GoldLetter.Length;
-        var length = 2;
-        var count = 26 * 26;
-        while (k >= count)
-        {
-            k -= count;
-            length++;
-            count *= 26;
-        }
-
-        Span<char> letters = stackalloc char[length];
-        for (var p = length - 1; p >= 0; p--)
-        {
-            letters[p] = (char)('a' + k % 26);
-            k /= 26;
-        }
-
-        return new string(letters);
-    }
+    public string FormattingStringGold(BigInteger gold) =>
+        m_Notation == NumberNotation.Scientific ? ScientificNotation.Format(gold) : ShortAmountText.Format(gold, m_GoldLetter);
 
     private static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 }

@@ -9,6 +9,7 @@ public sealed partial class SaveManager
     private readonly AmountText m_DinoPriceText = new();
     private readonly AmountText m_PassiveText = new();
     private AmountText[] m_RefundTexts = Array.Empty<AmountText>();
+    private readonly SaveTimeText m_SaveTime = new();
     private World? m_World;
 
     /// <summary>Runs at creation: a scene load comes at the end of a frame, after that frame's pass,
@@ -53,7 +54,7 @@ public sealed partial class SaveManager
     public void SaveData()
     {
         Save();
-        SetLastDateTime(LocalClock.Now);
+        Store.SetString(c_LastDateTimeKey, m_SaveTime.Of(LocalClock.Now));
 
         var slots = SlotManager.Instance;
         if (slots is not null)
@@ -109,6 +110,27 @@ public sealed partial class SaveManager
             }
 
             SetRefundPrice(price, i);
+        }
+    }
+
+    /// <summary>The round-trip text of the save time to the whole second, made again only when the
+    /// second changes: the offline earnings count whole minutes, and a text a frame was most of what a
+    /// steady frame allocated.</summary>
+    private sealed class SaveTimeText
+    {
+        private long m_Second = long.MinValue;
+        private string m_Text = "";
+
+        public string Of(DateTime time)
+        {
+            var second = time.Ticks / TimeSpan.TicksPerSecond;
+            if (second != m_Second)
+            {
+                m_Second = second;
+                m_Text = new DateTime(second * TimeSpan.TicksPerSecond, time.Kind).ToString("O", CultureInfo.InvariantCulture);
+            }
+
+            return m_Text;
         }
     }
 
