@@ -70,6 +70,7 @@ public static class BoardSetup
         controller.m_Sensitivity = 1f;
 
         var slots = new SceneObject("SlotManager").AddComponent<SlotManager>();
+        ctx.Save?.AddSaved(slots);
         slots.m_BaseSlotNb = BaseSlotNb;
         slots.m_SlotNb = 0;
         slots.m_BoxTemplate = BoxTemplate(ctx);

@@ -39,6 +39,12 @@ public static class DebugSetup
         tuning.m_DinoBasePrice = LedgerSetup.BaseDinoPrice;
         tuning.m_StartingGold = LedgerSetup.BaseGold;
 
+        // The tuning that lives on holds the snapshot pass back through a reset.
+        if (ctx.Save is { } save)
+        {
+            save.m_Hold = firstLoad ? tuning : DebugManager.Instance;
+        }
+
         if (!firstLoad)
         {
             return;
