@@ -17,6 +17,11 @@ public static class DebugSetup
 
     public static void Build(GameSceneContext ctx)
     {
+        ctx.Begin(
+            nameof(DebugSetup),
+            (nameof(LedgerSetup), "it holds back the save pass made there"),
+            (nameof(UpgradeSetup), "it tunes the upgrades of this scene"));
+
         if (!DebugBuild.Enabled)
         {
             return;

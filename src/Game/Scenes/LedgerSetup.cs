@@ -22,6 +22,10 @@ public static class LedgerSetup
 
     public static void Build(GameSceneContext ctx)
     {
+        ctx.Begin(
+            nameof(LedgerSetup),
+            (nameof(ScreensSetup), "the ledger shows the offline pop-up while it is created"));
+
         var save = new SceneObject("SaveManager").AddComponent<SaveManager>();
         save.m_Save = Save;
         ctx.Save = save;

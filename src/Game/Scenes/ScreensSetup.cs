@@ -19,6 +19,8 @@ public static class ScreensSetup
 
     public static void Build(GameSceneContext ctx)
     {
+        ctx.Begin(nameof(ScreensSetup));
+
         var canvasObject = new SceneObject("MainCanvas");
         ctx.MainCanvas = canvasObject.AddComponent<UiCanvas>();
         canvasObject.AddComponent<RectTransform>().Stretch();

@@ -23,6 +23,10 @@ public static class UpgradeSetup
     //   on eggs; a step only adds 5% to the earnings, so it stays cheap and comes round every half minute.
     public static void Build(GameSceneContext ctx)
     {
+        ctx.Begin(
+            nameof(UpgradeSetup),
+            (nameof(ScreensSetup), "the upgrade panel is drawn over the HUD"));
+
         new SceneObject("IncrementalManager").AddComponent<IncrementalManager>();
 
         var view = ctx.MakeScreen<IncrementalView>("IncrementalView");
