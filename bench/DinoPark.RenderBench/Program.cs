@@ -93,8 +93,6 @@ static FrameTimes Run(bool busy, bool paced, int frames, string? shot)
         times[i] = clock.Elapsed.TotalMilliseconds;
     }
 
-    var (drawn, items, redraws) = window.CompositionCounts;
-    Console.Error.WriteLine($"busy={busy} paced={paced}: {drawn} of {items} drawn over the still picture, {redraws} still redraws");
     if (shot is { } path && !window.SaveScreenshot(path, out var problem))
     {
         Console.Error.WriteLine(problem);

@@ -9,6 +9,7 @@ public sealed class GameHost : IDisposable
     private readonly GameHostOptions _options;
     private EngineContext? _context;
     private bool _quit;
+    private bool _failed;
 
     public GameHost(GameHostOptions options)
     {
@@ -68,24 +69,56 @@ public sealed class GameHost : IDisposable
         World.LoadNow(first);
     }
 
-    /// <summary>One frame: input sampled, UI events, first-frame steps, per-frame steps, routines, end of frame.</summary>
+    /// <summary>One frame with input from <see cref="Input"/>: input sampled, UI events,
+    /// first-frame steps, per-frame steps, routines, end of frame.</summary>
     public void Step(float delta = DefaultDelta)
+    {
+        EnsureRunning();
+        StepWith(delta, Input.NextPointer(), Input.NextKeys());
+    }
+
+    /// <summary>One frame as a frame source gave it: its screen size first when it changes, then
+    /// its delta and input.</summary>
+    public void Step(in FrameInput frame)
+    {
+        EnsureRunning();
+        if (frame.ScreenSize is { } size)
+        {
+            Context.ScreenSize.Set(size.Width, size.Height);
+        }
+
+        StepWith(frame.Delta, frame.Pointer, frame.Keys);
+    }
+
+    private void EnsureRunning()
     {
         if (!IsRunning)
         {
             throw new InvalidOperationException("The game is not running.");
         }
+    }
 
+    private void StepWith(float delta, PointerState pointer, IReadOnlyList<Key> keys)
+    {
         var context = Context;
         context.MakeCurrent();
-        context.Sound.Update();
-        context.Clock.BeginFrame(delta);
-        var pointer = Input.NextPointer();
-        var keys = Input.NextKeys();
-        context.Input.Sample(pointer, keys);
-        InputSampled?.Invoke(pointer, keys);
-        UiSystem.Process();
-        World.RunFrame();
+        try
+        {
+            context.Sound.Update();
+            context.Clock.BeginFrame(delta);
+            context.Input.Sample(pointer, keys);
+            InputSampled?.Invoke(pointer, keys);
+            UiSystem.Process();
+            World.RunFrame();
+        }
+        catch
+        {
+            // Half a frame is no game state: it never reaches the save, and no quit step runs on it.
+            _failed = true;
+            Store.DropUnmarked();
+            throw;
+        }
+
         Store.MarkConsistent();
         FrameEnded?.Invoke();
     }
@@ -141,7 +174,7 @@ public sealed class GameHost : IDisposable
         // Another game running in this flow stays the current one.
         var other = EngineContext.Current;
         _context?.MakeCurrent();
-        if (IsRunning)
+        if (IsRunning && !_failed)
         {
             World.Shutdown();
             Store.Flush();

@@ -25,6 +25,7 @@ public enum Key
     D7,
     D8,
     D9,
+    F11,
     M,
 }
 

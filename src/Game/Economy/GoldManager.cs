@@ -1,9 +1,10 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 
 /// <summary>The ledger: gold, the passive earning rate, the multiplier and the egg price. Every
 /// change of gold goes through <see cref="UpdateGold"/>.</summary>
-public sealed class GoldManager : SingletonMB<GoldManager>
+public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved
 {
     public BigInteger m_GoldAmount;
     public BigInteger m_PassiveGoldEarning;
@@ -20,7 +21,23 @@ public sealed class GoldManager : SingletonMB<GoldManager>
     public float m_Multiplier = 1f;
     public string[] m_GoldLetter = { "", "K", "M", "B", "T", "q", "Q", "s", "S", "O", "N" };
 
+    /// <summary>The notation of every amount shown, from the player's settings.</summary>
+    public NumberNotation m_Notation;
+
     private IncrementalManager? m_IncrementalManager;
+    private readonly AmountText m_GoldText = new();
+    private readonly AmountText m_DinoPriceText = new();
+    private readonly AmountText m_PassiveText = new();
+
+    /// <summary>Gold, the egg price with its increments, and the passive earning rate.</summary>
+    public void SaveSnapshot(SaveManager save)
+    {
+        save.SaveGold(m_GoldText.Of(m_GoldAmount));
+        save.SaveDinoIncrPrice(m_DinoIncrPrice);
+        save.SaveDinoPrice(m_DinoPriceText.Of(m_DinoPrice));
+        save.SaveDinoIncrValue(m_DinoIncrValue);
+        save.SavePassiveGold(m_PassiveText.Of(m_PassiveGoldEarning));
+    }
 
     /// <summary>Restores the ledger (paying the offline earnings) or starts a new one, then listens to
     /// the upgrades and to the steps of the bought level.</summary>
@@ -28,6 +45,7 @@ public sealed class GoldManager : SingletonMB<GoldManager>
     {
         m_View = ProgressionView.Instance;
         var save = SaveManager.Instance!;
+        m_Notation = save.GetNumberNotation();
         m_Multiplier = m_CapacityMultiplier * (save.GetTouristCapacity() - 5) + 1f;
 
         if (save.GetSave())
@@ -185,9 +203,27 @@ public sealed class GoldManager : SingletonMB<GoldManager>
     /// <summary>The rate shown and paid each second: the box's rate times the multiplier, truncated.</summary>
     public BigInteger ShownRate() => new((double)m_PassiveGoldEarning * (double)m_Multiplier);
 
+    /// <summary>Shows every amount in <paramref name="_Notation"/> from now on, the HUD and the
+    /// upgrade prices at once.</summary>
+    public void SetNotation(NumberNotation _Notation)
+    {
+        m_Notation = _Notation;
+        UpdateGold(BigInteger.Zero);
+        if (m_View.Alive())
+        {
+            m_View!.UpdateGoldEarningText(FormattingStringGold(ShownRate()));
+        }
+    }
+
+    /// <summary>An amount written in full (a refund, the offline reward): all its digits, or the
+    /// scientific form when the player chose it.</summary>
+    public string FormattingFullGold(BigInteger gold) =>
+        m_Notation == NumberNotation.Scientific ? ScientificNotation.Format(gold) : gold.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>The short display text: whole units of the largest group of thousands, one truncated
     /// decimal, and the group's letter.</summary>
-    public string FormattingStringGold(BigInteger gold) => ShortAmountText.Format(gold, m_GoldLetter);
+    public string FormattingStringGold(BigInteger gold) =>
+        m_Notation == NumberNotation.Scientific ? ScientificNotation.Format(gold) : ShortAmountText.Format(gold, m_GoldLetter);
 
     private static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 }
