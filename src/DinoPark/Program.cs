@@ -60,12 +60,12 @@ static int Play(GameOptions options, ReplaySession session, IPreferenceStore sto
     var inWindow = !options.Headless;
     var (width, height) = inWindow && session.Player is null ? (WindowRunner.GameWidth, WindowRunner.GameHeight) : (session.Width, session.Height);
     // The window plays sound; a headless run records it silently.
-    using var audio = inWindow ? Engine.Raylib.RaylibSoundOutput.Open(Console.Error) : null;
+    using var audio = inWindow ? new Engine.Raylib.RaylibSoundOutput() : null;
     using var host = GameScenes.CreateHost(store, session.Seed, width, height, session.StartTime, debug: session.Debug, sound: audio);
     session.Attach(host);
     if (inWindow)
     {
-        return session.Player is { } shown ? ReplayWindow.Run(host, shown, options) : WindowRunner.Run(host, options);
+        return session.Player is { } shown ? ReplayWindow.Run(host, shown, options, audio) : WindowRunner.Run(host, options, audio);
     }
 
     if (session.Player is { } player)

@@ -15,10 +15,8 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
     private readonly Dictionary<string, float> _loops = new();
     private float _masterVolume = 1f;
 
-    private RaylibSoundOutput(bool ready) => IsReady = ready;
-
     /// <summary>True when an audio device was opened.</summary>
-    public bool IsReady { get; }
+    public bool IsReady { get; private set; }
 
     public float MasterVolume
     {
@@ -33,18 +31,26 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
         }
     }
 
-    /// <summary>Opens the default audio device; without one, writes one line to
-    /// <paramref name="errors"/> and plays nothing.</summary>
-    public static RaylibSoundOutput Open(TextWriter errors)
+    /// <summary>Opens the default audio device, once the window is open (so a missing window library
+    /// is reported first); without a device, writes one line to <paramref name="errors"/> and plays
+    /// nothing. Clips loaded before it opens are not kept.</summary>
+    public void Open(TextWriter errors)
     {
+        if (IsReady)
+        {
+            return;
+        }
+
         Raylib_cs.Raylib.InitAudioDevice();
-        var ready = Raylib_cs.Raylib.IsAudioDeviceReady();
-        if (!ready)
+        IsReady = Raylib_cs.Raylib.IsAudioDeviceReady();
+        if (!IsReady)
         {
             errors.WriteLine("dinopark: no audio device could be opened; the game plays without sound.");
         }
-
-        return new RaylibSoundOutput(ready);
+        else
+        {
+            Raylib_cs.Raylib.SetMasterVolume(_masterVolume);
+        }
     }
 
     public unsafe void Load(SoundClip clip)

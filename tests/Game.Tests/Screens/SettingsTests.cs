@@ -92,8 +92,9 @@ public class SettingsTests
         using var second = TestGame.Start(store, startTime: Now.AddHours(3));
         second.StepSeconds(0.5f);
 
-        // Two hours at most, 20,000 a minute: 2,400,000, plus the 5,000 the park had.
+        // Two hours at most, 20,000 a minute: 2,400,000, claimed on top of the 5,000 the park had.
         Assert.Equal("+2.40e6", OfflineEarningsPopupView.Instance!.m_Reward.Text);
+        OfflineEarningsPopupView.Instance.OnClaimButton();
         Assert.Equal("2.40e6", ProgressionView.Instance!.m_Gold.Text);
     }
 
