@@ -73,6 +73,13 @@ public static class CommandLine
             return Usage(error);
         }
 
+        if (parsed.GetResult(dataDir) is { Implicit: false } && string.IsNullOrWhiteSpace(parsed.GetValue(dataDir)))
+        {
+            // A blank folder would quietly mean the player's own save folder.
+            error.WriteLine("dinopark: --data-dir needs a folder; it was given an empty name.");
+            return UsageError;
+        }
+
         if (parsed.GetValue(headless) && parsed.GetValue(screenshot) is not null)
         {
             // Without a window there is no picture; saying so beats silently writing nothing.
