@@ -9,6 +9,9 @@ public sealed class NullSink : IDisposable
 {
     public const int Rate = 22050;
 
+    /// <summary>The default sink while a test sink is loaded, so only the game under test plays into it.</summary>
+    private const string Elsewhere = "dinopark_test_elsewhere";
+
     private static int s_Made;
     private readonly string _module;
 
@@ -49,6 +52,19 @@ public sealed class NullSink : IDisposable
         var name = $"dinopark_test_{Environment.ProcessId}_{++s_Made}";
         var loaded = Run("pactl", "load-module", "module-null-sink", "sink_name=" + name);
         Assert.True(loaded.Code == 0, "pactl could not load a null sink: " + loaded.Error);
+
+        // Without a sound card the daemon makes the newest sink the default, and every other game
+        // running on the machine would then play into this one: send them elsewhere.
+        if (Run("pactl", "info").Output.Contains("Default Sink: " + name + "\n", StringComparison.Ordinal))
+        {
+            if (!Run("pactl", "list", "short", "sinks").Output.Contains(Elsewhere, StringComparison.Ordinal))
+            {
+                Run("pactl", "load-module", "module-null-sink", "sink_name=" + Elsewhere);
+            }
+
+            Run("pactl", "set-default-sink", Elsewhere);
+        }
+
         return new NullSink(name, loaded.Output.Trim());
     }
 
