@@ -20,7 +20,7 @@ public static class WindowRunner
             return CommandLine.UsageError;
         }
 
-        using var window = new GameWindow(host, new GameWindowOptions { Width = GameWidth, Height = GameHeight });
+        using var window = new GameWindow(host, new GameWindowOptions { Title = "DinoPark", Width = GameWidth, Height = GameHeight });
         using var signals = new QuitSignals(window.RequestClose);
         try
         {

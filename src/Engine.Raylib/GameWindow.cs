@@ -66,10 +66,10 @@ public sealed class GameWindow : IDisposable
         // Escape belongs to the game (closing pop-ups), not to raylib's quit.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(135, 240);
-        _frame = new FrameRenderer();
+        _frame = new FrameRenderer(_host.Icons);
         if (!_frame.ShaderReady)
         {
-            Log.Warning("The scene shaders did not compile; the park may not show, the UI still does.");
+            Log.Warning("The scene shaders did not compile; the scene may not show, the UI still does.");
         }
 
         _host.Input = Input;
@@ -135,7 +135,7 @@ public sealed class GameWindow : IDisposable
 
             if (screenshot is not null && !SaveScreenshot(screenshot, out var problem))
             {
-                (error ?? Console.Error).WriteLine($"dinopark: {problem}");
+                (error ?? Console.Error).WriteLine($"{_options.Title.ToLowerInvariant()}: {problem}");
                 code = 1;
             }
         }
