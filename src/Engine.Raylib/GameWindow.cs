@@ -72,6 +72,7 @@ public sealed class GameWindow : IDisposable
             Log.Warning("The scene shaders did not compile; the scene may not show, the UI still does.");
         }
 
+        Input.Clicks = RawButtonWatch.Open();
         _host.Input = Input;
         UpdateLetterbox();
     }
@@ -188,6 +189,7 @@ public sealed class GameWindow : IDisposable
         beforeSwap?.Invoke();
         SwapScreenBuffer();
         PollInputEvents();
+        Input.AfterPoll();
         NoteFirstFrame();
     }
 
@@ -308,6 +310,8 @@ public sealed class GameWindow : IDisposable
 
         _frame?.Dispose();
         _frame = null;
+        Input.Clicks?.Dispose();
+        Input.Clicks = RawButtonWatch.Open();
         if (_target.Id != 0)
         {
             UnloadRenderTexture(_target);
