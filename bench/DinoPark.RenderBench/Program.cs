@@ -22,7 +22,7 @@ var (empty, emptyPaced) = MeasureEmpty();
 var (game, gamePaced) = MeasureGame(busy: false, shot: null);
 var (busy, busyPaced) = MeasureGame(busy: true, shot);
 
-Console.WriteLine("| Picture | Mean frame, flat out | Median | p95 | p99 | Ratio to empty | CPU per frame at 60 fps | Ratio to empty | Frames shown per second |");
+Console.WriteLine("| Picture | Mean frame, flat out | Median | p95 | p99 | Ratio to empty | CPU per frame at 60 fps | CPU ratio to empty | Frames shown per second |");
 Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");
 Row("Empty raylib window", empty, emptyPaced);
 Row("Idle park (game as built)", game, gamePaced);
