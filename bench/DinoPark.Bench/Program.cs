@@ -3,7 +3,33 @@ using DinoPark.Bench;
 
 // `dotnet run -c Release --project bench/DinoPark.Bench -- --filter '*'` runs them all;
 // `--rows <file>` also writes the results as rows of bench/run.sh's combined table;
-// `--frame-times <frames>` times that many single frames instead and prints their rows.
+// `--frame-times <frames>` times that many single frames instead and prints their rows;
+// `--allocations <frames>` samples the types a steady frame allocates;
+// `--formatting` times the amount formatting against BigInteger.ToString() and prints its rows.
+if (args is ["--allocations", var count])
+{
+    var frames = int.Parse(count, System.Globalization.CultureInfo.InvariantCulture);
+    var frame = new FrameBench();
+    frame.Setup();
+    AllocationSampler.Report("full board and pen, memory store", frame.Frame, frames);
+    frame.Cleanup();
+    var board = new BoardBench { Sqlite = true };
+    board.Setup();
+    AllocationSampler.Report("full board, SQLite store", board.FullBoardFrame, frames);
+    board.Cleanup();
+    return 0;
+}
+
+if (args is ["--formatting"])
+{
+    foreach (var line in FormattingTimes.Rows([3, 6, 9, 15, 20, 21, 30, 39, 40, 50, 60]))
+    {
+        Console.WriteLine(line);
+    }
+
+    return 0;
+}
+
 if (args.Length == 2 && args[0] == "--frame-times")
 {
     foreach (var line in FrameTimes.Rows(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture)))

@@ -33,7 +33,7 @@ public sealed class GameWindow : IDisposable
     public bool IsOpen { get; private set; }
 
     /// <summary>The picture's place in the window as of the last frame.</summary>
-    public Letterbox Letterbox { get; private set; }
+    internal Letterbox Letterbox { get; private set; }
 
     /// <summary>True once the window's close button was used or a close was requested.</summary>
     public bool ShouldClose => _closeRequested || (IsOpen && WindowShouldClose());
@@ -48,8 +48,8 @@ public sealed class GameWindow : IDisposable
             return;
         }
 
-        // Raylib crashes the process when it finds no display, so look first.
-        if (DisplayProbe.WhyNot() is { } reason)
+        // Raylib crashes the process when it finds no display or no OpenGL, so look first.
+        if ((SystemLibraries.WhatIsMissing() ?? DisplayProbe.WhyNot()) is { } reason)
         {
             throw new InvalidOperationException(reason);
         }
@@ -63,6 +63,7 @@ public sealed class GameWindow : IDisposable
         }
 
         IsOpen = true;
+        WindowIcon.Set(_options.IconPath);
         // Escape belongs to the game (closing pop-ups), not to raylib's quit.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(135, 240);
@@ -136,7 +137,7 @@ public sealed class GameWindow : IDisposable
 
             if (screenshot is not null && !SaveScreenshot(screenshot, out var problem))
             {
-                (error ?? Console.Error).WriteLine($"{_options.Title.ToLowerInvariant()}: {problem}");
+                (error ?? Console.Error).WriteLine($"{_options.Title.ToLowerInvariant()}: error: {problem}");
                 code = 1;
             }
         }
@@ -149,16 +150,16 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Draws the game's current state into the picture (the screen's resolution).</summary>
-    public void Render()
+    internal void Render()
     {
         EnsureOpen();
         EnsureTarget();
-        _frame!.Draw(_target);
+        _frame!.Draw(_target, _host.IsRunning ? _host.World : null);
         _rendered = true;
     }
 
     /// <summary>Draws the current state afresh and reads it back: what the window must show.</summary>
-    public Picture CaptureFullRedraw()
+    internal Picture CaptureFullRedraw()
     {
         Render();
         return ReadTarget();
@@ -166,7 +167,7 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>Shows the picture letterboxed in the window; <paramref name="beforeSwap"/> runs
     /// with the finished window contents still readable.</summary>
-    public void Present(Action? beforeSwap = null)
+    internal void Present(Action? beforeSwap = null)
     {
         EnsureOpen();
         EnsureTarget();
@@ -204,7 +205,7 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>The game's picture as last rendered.</summary>
-    public Picture Capture()
+    internal Picture Capture()
     {
         EnsureOpen();
         EnsurePicture();
@@ -236,7 +237,7 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>The whole window as shown, bars included (call inside <see cref="Present"/>'s callback).</summary>
-    public static Picture CaptureWindow()
+    internal static Picture CaptureWindow()
     {
         var image = LoadImageFromScreen();
         try

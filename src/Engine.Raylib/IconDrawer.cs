@@ -56,6 +56,10 @@ internal sealed class IconDrawer
             case IconStrokeKind.Box:
                 DrawRectangleRec(new Rectangle(a.X, a.Y, k.B.X * s, k.B.Y * s), color);
                 break;
+            case IconStrokeKind.RotatedBox:
+                var size = k.B * s;
+                DrawRectanglePro(new Rectangle(a.X, a.Y, size.X, size.Y), size * 0.5f, k.From, color);
+                break;
             case IconStrokeKind.RoundedBox:
                 UiRenderer.DrawRounded(new Rectangle(a.X, a.Y, k.B.X * s, k.B.Y * s), k.Size * s, color);
                 break;

@@ -30,7 +30,6 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly Primitives _primitives = new();
     private readonly LitShader _shader = new();
-    private readonly List<Camera> _cameras = new();
     private readonly List<DirectionalLight> _lights = new();
     private readonly List<MeshRenderer> _renderers = new();
 
@@ -83,22 +82,6 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     public bool ShaderReady => _shader.IsValid;
-
-    /// <summary>The first enabled main camera, found without allocating.</summary>
-    public Camera? FindMainCamera()
-    {
-        _cameras.Clear();
-        World.Current.FindAll(_cameras);
-        foreach (var c in _cameras)
-        {
-            if (c.IsMain && c.Enabled)
-            {
-                return c;
-            }
-        }
-
-        return null;
-    }
 
     /// <summary>Gathers the camera's view of the scene and draws it into the bound render target,
     /// which has the screen's size; the 2D matrices are left as they were.</summary>

@@ -25,7 +25,7 @@ public sealed class Transform
 
     public Transform? Parent { get; private set; }
 
-    public IReadOnlyList<Transform> Children => _children;
+    public TransformChildren Children => new(_children);
 
     public int ChildCount => _children.Count;
 
@@ -207,8 +207,6 @@ public sealed class Transform
         Matrix4x4.Invert(LocalToWorld, out var inverse);
         return Vector3.Transform(world, inverse);
     }
-
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     public Transform? Find(string name)
     {

@@ -3,13 +3,11 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Everything alive in one running game: scenes, objects, components, routines, colliders.
-/// One world runs per process at a time (the game's class-wide state assumes it).
+/// Everything alive in one running game: scenes, objects, components, routines, and the
+/// colliders, cameras and agents found by type.
 /// </summary>
 public sealed class World
 {
-    private static World? s_Current;
-
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component> _components = new();
     private readonly List<Component> _ordered = new();
@@ -19,10 +17,13 @@ public sealed class World
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<SceneObject> _destroyBatch = new();
     private readonly List<BoxCollider> _colliders = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<NavAgent> _agents = new();
     private readonly List<Scene> _loadedScenes = new();
     private readonly Dictionary<int, SceneDefinition> _scenesByIndex = new();
     private readonly Dictionary<string, SceneDefinition> _scenesByName = new(StringComparer.Ordinal);
     private Component[] _updateArray = Array.Empty<Component>();
+    private int _updateCount;
     private bool _updateArrayDirty = true;
     private long _sequence;
     private int _buildDepth;
@@ -40,10 +41,10 @@ public sealed class World
         Routines = new RoutineRunner(this);
     }
 
-    /// <summary>The running world. Game code reaches the engine through it.</summary>
-    public static World Current => s_Current ?? throw new InvalidOperationException("No game is running.");
+    /// <summary>The running world (of the current <see cref="EngineContext"/>). Game code reaches the engine through it.</summary>
+    public static World Current => EngineContext.Current.World ?? throw new InvalidOperationException("No game is running.");
 
-    public static bool HasCurrent => s_Current is not null;
+    public static bool HasCurrent => EngineContext.Current.World is not null;
 
     public RoutineRunner Routines { get; }
 
@@ -52,6 +53,29 @@ public sealed class World
     public int LoadedSceneCount => _loadedScenes.Count;
 
     public IReadOnlyList<BoxCollider> Colliders => _colliders;
+
+    /// <summary>Created cameras not yet removed, in creation order.</summary>
+    internal List<Camera> Cameras => _cameras;
+
+    /// <summary>Created agents not yet removed, in creation order.</summary>
+    internal List<NavAgent> Agents => _agents;
+
+    /// <summary>The first live, enabled, active camera flagged main: the one the window draws from.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in _cameras)
+            {
+                if (c.IsMain && c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
+                {
+                    return c;
+                }
+            }
+
+            return null;
+        }
+    }
 
     public IReadOnlyList<SceneObject> Objects => _objects;
 
@@ -66,8 +90,6 @@ public sealed class World
     public event Action<Scene>? SceneLoaded;
 
     internal Scene? SceneForNewObjects => _buildingScene ?? (_loadedScenes.Count > 0 ? _loadedScenes[^1] : null);
-
-    public static void MakeCurrent(World? world) => s_Current = world;
 
     internal long NextSequence() => ++_sequence;
 
@@ -528,12 +550,22 @@ public sealed class World
     {
         if (_updateArrayDirty)
         {
-            _updateArray = _ordered.ToArray();
+            // Objects come and go all the time (walkers spawned and removed), so the copy reuses its array while it fits.
+            var count = _ordered.Count;
+            if (_updateArray.Length < count)
+            {
+                _updateArray = new Component[Math.Max(count, _updateArray.Length * 2)];
+            }
+
+            _ordered.CopyTo(_updateArray);
+            Array.Clear(_updateArray, count, Math.Max(0, _updateCount - count));
+            _updateCount = count;
             _updateArrayDirty = false;
         }
 
         var array = _updateArray;
-        for (var i = 0; i < array.Length; i++)
+        var updates = _updateCount;
+        for (var i = 0; i < updates; i++)
         {
             var c = array[i];
             if (c.Started && c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)

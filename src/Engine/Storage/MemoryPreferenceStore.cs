@@ -12,7 +12,14 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
 
-    public void SetInt(string key, int value) => _values[key] = value;
+    /// <summary>An unchanged value is not boxed again: the snapshot pass writes every key every frame.</summary>
+    public void SetInt(string key, int value)
+    {
+        if (!_values.TryGetValue(key, out var v) || v is not int i || i != value)
+        {
+            _values[key] = value;
+        }
+    }
 
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;

@@ -9,6 +9,7 @@ public enum IconStrokeKind
     Ring,
     Sector,
     Box,
+    RotatedBox,
     RoundedBox,
     Triangle,
     Line,
@@ -34,6 +35,10 @@ public readonly record struct IconStroke(IconStrokeKind Kind, Color Color, Vecto
     /// <summary>A rectangle by its top-left corner and size.</summary>
     public static IconStroke Box(float x, float y, float width, float height, Color color) =>
         new(IconStrokeKind.Box, color, new Vector2(x, y), new Vector2(width, height));
+
+    /// <summary>A rectangle turned about its centre.</summary>
+    public static IconStroke RotatedBox(Vector2 centre, float width, float height, float degrees, Color color) =>
+        new(IconStrokeKind.RotatedBox, color, centre, new Vector2(width, height), From: degrees);
 
     public static IconStroke RoundedBox(float x, float y, float width, float height, float radius, Color color) =>
         new(IconStrokeKind.RoundedBox, color, new Vector2(x, y), new Vector2(width, height), Size: radius);

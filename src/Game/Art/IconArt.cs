@@ -40,7 +40,20 @@ public static class IconArt
         library.Register("play", new IconShape(new[] { Play(Vector2.Zero, 0.8f, s_Paper) }));
         library.Register("star", new IconShape(Star()));
         library.Register("dino", new IconShape(Dino()));
+        library.Register("gear", new IconShape(Gear()));
         return library;
+    }
+
+    /// <summary>Eight teeth round a wheel with a hole: the settings.</summary>
+    private static IEnumerable<IconStroke> Gear()
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            yield return RotatedBox(Vector2.Zero, 0.2f, 0.9f, i * 45f, s_Paper);
+        }
+
+        yield return Disc(Vector2.Zero, 0.34f, s_Paper);
+        yield return Disc(Vector2.Zero, 0.14f, s_SteelDark);
     }
 
     private static IEnumerable<IconStroke> Coin()

@@ -4,7 +4,7 @@ using Engine;
 
 /// <summary>The ledger: gold, the passive earning rate, the multiplier and the egg price. Every
 /// change of gold goes through <see cref="UpdateGold"/>.</summary>
-public sealed class GoldManager : SingletonMB<GoldManager>
+public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved
 {
     public BigInteger m_GoldAmount;
     public BigInteger m_PassiveGoldEarning;
@@ -21,8 +21,23 @@ public sealed class GoldManager : SingletonMB<GoldManager>
     public float m_Multiplier = 1f;
     public string[] m_GoldLetter = { "", "K", "M", "B", "T", "q", "Q", "s", "S", "O", "N" };
 
-    private static readonly BigInteger s_Thousand = 1000;
+    /// <summary>The notation of every amount shown, from the player's settings.</summary>
+    public NumberNotation m_Notation;
+
     private IncrementalManager? m_IncrementalManager;
+    private readonly AmountText m_GoldText = new();
+    private readonly AmountText m_DinoPriceText = new();
+    private readonly AmountText m_PassiveText = new();
+
+    /// <summary>Gold, the egg price with its increments, and the passive earning rate.</summary>
+    public void SaveSnapshot(SaveManager save)
+    {
+        save.SaveGold(m_GoldText.Of(m_GoldAmount));
+        save.SaveDinoIncrPrice(m_DinoIncrPrice);
+        save.SaveDinoPrice(m_DinoPriceText.Of(m_DinoPrice));
+        save.SaveDinoIncrValue(m_DinoIncrValue);
+        save.SavePassiveGold(m_PassiveText.Of(m_PassiveGoldEarning));
+    }
 
     /// <summary>Restores the ledger (paying the offline earnings) or starts a new one, then listens to
     /// the upgrades and to the steps of the bought level.</summary>
@@ -30,6 +45,7 @@ public sealed class GoldManager : SingletonMB<GoldManager>
     {
         m_View = ProgressionView.Instance;
         var save = SaveManager.Instance!;
+        m_Notation = save.GetNumberNotation();
         m_Multiplier = m_CapacityMultiplier * (save.GetTouristCapacity() - 5) + 1f;
 
         if (save.GetSave())
@@ -178,97 +194,27 @@ public sealed class GoldManager : SingletonMB<GoldManager>
     /// <summary>The rate shown and paid each second: the box's rate times the multiplier, truncated.</summary>
     public BigInteger ShownRate() => new((double)m_PassiveGoldEarning * (double)m_Multiplier);
 
+    /// <summary>Shows every amount in <paramref name="_Notation"/> from now on, the HUD and the
+    /// upgrade prices at once.</summary>
+    public void SetNotation(NumberNotation _Notation)
+    {
+        m_Notation = _Notation;
+        UpdateGold(BigInteger.Zero);
+        if (m_View.Alive())
+        {
+            m_View!.UpdateGoldEarningText(FormattingStringGold(ShownRate()));
+        }
+    }
+
+    /// <summary>An amount written in full (a refund, the offline reward): all its digits, or the
+    /// scientific form when the player chose it.</summary>
+    public string FormattingFullGold(BigInteger gold) =>
+        m_Notation == NumberNotation.Scientific ? ScientificNotation.Format(gold) : gold.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>The short display text: whole units of the largest group of thousands, one truncated
     /// decimal, and the group's letter.</summary>
-    public string FormattingStringGold(BigInteger gold)
-    {
-        int r;
-        int i;
-        string whole;
-        if (gold.Sign <= 0)
-        {
-            return gold.ToString(CultureInfo.InvariantCulture);
-        }
-
-        if (gold <= ulong.MaxValue)
-        {
-            var q = (ulong)gold;
-            r = 0;
-            i = 0;
-            while (q >= 1000)
-            {
-                r = (int)(q % 1000);
-                q /= 1000;
-                i++;
-            }
-
-            whole = q.ToString(CultureInfo.InvariantCulture);
-        }
-        else if (gold <= UInt128.MaxValue)
-        {
-            var q = (UInt128)gold;
-            r = 0;
-            i = 0;
-            while (q >= 1000)
-            {
-                r = (int)(q % 1000);
-                q /= 1000;
-                i++;
-            }
-
-            whole = q.ToString(CultureInfo.InvariantCulture);
-        }
-        else
-        {
-            var q = gold;
-            r = 0;
-            i = 0;
-            while (q >= s_Thousand)
-            {
-                q = BigInteger.DivRem(q, s_Thousand, out var rem);
-                r = (int)rem;
-                i++;
-            }
-
-            whole = q.ToString(CultureInfo.InvariantCulture);
-        }
-
-        var suffix = Suffix(i);
-        return r >= 100
-            ? string.Concat(whole, ".", s_Digits[r / 100], suffix)
-            : string.Concat(whole, suffix);
-    }
-
-    private static readonly string[] s_Digits = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
-
-    /// <summary>Beyond the table the groups go on as "aa", "ab", ... "zz", then "aaa", ... so every amount
-    /// stays short.</summary>
-    private string Suffix(int group)
-    {
-        if (group < m_GoldLetter.Length)
-        {
-            return m_GoldLetter[group];
-        }
-
-        var k = group - m_GoldLetter.Length;
-        var length = 2;
-        var count = 26 * 26;
-        while (k >= count)
-        {
-            k -= count;
-            length++;
-            count *= 26;
-        }
-
-        Span<char> letters = stackalloc char[length];
-        for (var p = length - 1; p >= 0; p--)
-        {
-            letters[p] = (char)('a' + k % 26);
-            k /= 26;
-        }
-
-        return new string(letters);
-    }
+    public string FormattingStringGold(BigInteger gold) =>
+        m_Notation == NumberNotation.Scientific ? ScientificNotation.Format(gold) : ShortAmountText.Format(gold, m_GoldLetter);
 
     private static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 }

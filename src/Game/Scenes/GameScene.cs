@@ -1,10 +1,11 @@
 using Engine;
 
 /// <summary>The game scene. Within one execution order, creation and first-frame steps follow
-/// creation order, so the objects are made in the order the game relies on.</summary>
+/// creation order, so the objects are made in the order the game relies on; each part states the
+/// parts it needs before it, and a wrong order fails the build.</summary>
 public static class GameScene
 {
-    public const string Name = "Game";
+    public const string Name = SceneNames.Game;
 
     public static readonly SceneDefinition Definition = new(1, Name, Build);
 
@@ -17,6 +18,9 @@ public static class GameScene
 
         // The close-up, new-level and menu screens with the phase binding, which subscribes at creation.
         MenusSetup.Build(ctx);
+
+        // The settings panel with its gear on the HUD built above.
+        SettingsSetup.Build(ctx);
 
         // The camera before the phase machine: its first frame subscribes, the machine's raises GAME.
         CameraSetup.Build(ctx);

@@ -42,3 +42,48 @@ public class GoldFormattingTests
         Assert.Equal(shown, ledger.FormattingStringGold(BigInteger.Parse(amount)));
     }
 }
+
+public class GoldFormattingBoundaryTests
+{
+    /// <summary>The amount is cut down by one division sized from its digit count, so every change of
+    /// digit count (10^k - 1, 10^k) and of the bit length (2^b - 1, 2^b) must give what dividing by a
+    /// thousand group by group gives.</summary>
+    [Fact]
+    public void Every_digit_and_bit_boundary_up_to_seventy_digits_matches_group_by_group_division()
+    {
+        var ledger = new GoldManager();
+        var amounts = new List<BigInteger>();
+        for (var k = 1; k <= 70; k++)
+        {
+            var power = BigInteger.Pow(10, k);
+            amounts.AddRange([power - 1, power, power + 1, power * 15 / 10, power * 2 - 1]);
+        }
+
+        for (var b = 1; b <= 233; b++)
+        {
+            var power = BigInteger.One << b;
+            amounts.AddRange([power - 1, power]);
+        }
+
+        foreach (var amount in amounts)
+        {
+            Assert.True(GroupByGroup(amount, ledger.m_GoldLetter) == ledger.FormattingStringGold(amount), $"amount {amount}");
+        }
+    }
+
+    private static string GroupByGroup(BigInteger gold, string[] letters)
+    {
+        var q = gold;
+        var r = BigInteger.Zero;
+        var i = 0;
+        while (q / 1000 > 0)
+        {
+            r = q % 1000;
+            q /= 1000;
+            i++;
+        }
+
+        var text = q.ToString() + (r >= 100 ? "." + (r / 100).ToString() : "");
+        return i < letters.Length ? text + letters[i] : text + (char)('a' + (i - letters.Length) / 26) + (char)('a' + (i - letters.Length) % 26);
+    }
+}

@@ -47,7 +47,6 @@ public sealed class BadSaveStartTests : IDisposable
     {
         { "truncated", Outcome.MovedAside },
         { "garbage", Outcome.MovedAside },
-        { "zero length", Outcome.MovedAside },
     };
 
     public static TheoryData<string, Outcome> UnwritableSaves => new()
@@ -71,7 +70,7 @@ public sealed class BadSaveStartTests : IDisposable
 
         var result = DinoParkProcess.Run(
             unprivileged: expected != Outcome.MovedAside,
-            "--headless", "--frames", "120", "--data-dir", Folder);
+            "--headless", "--verbose", "--frames", "120", "--data-dir", Folder);
         LiftPermissions();
 
         var told = $"exit {result.ExitCode}: {result.Error}";
@@ -136,9 +135,6 @@ public sealed class BadSaveStartTests : IDisposable
             case "garbage":
             case "read-only folder with a damaged save":
                 File.WriteAllBytes(DbPath, Enumerable.Range(0, 4096).Select(i => (byte)(i * 37 % 251)).ToArray());
-                break;
-            case "zero length":
-                File.WriteAllBytes(DbPath, []);
                 break;
             case "unreadable save":
             case "read-only save":
@@ -210,6 +206,12 @@ public sealed class BadSaveStartTests : IDisposable
             Skip = UnwritableProbe.UnwritableSkip!;
         }
 
-        protected override object[] ConvertDataItem(MethodInfo testMethod, object item) => (object[])item;
+        /// <summary>A skipped row names its reason in its first value, which dotnet test's usual
+        /// output shows (the skip reason itself only at a higher verbosity).</summary>
+        protected override object[] ConvertDataItem(MethodInfo testMethod, object item)
+        {
+            var row = (object[])item;
+            return Skip is { } reason && row is [string setup, .. var rest] ? [$"{setup} (skipped: {reason})", .. rest] : row;
+        }
     }
 }

@@ -1,0 +1,132 @@
+using System.Numerics;
+using CustomPackages;
+using Engine;
+
+/// <summary>While a dinosaur is in the box: pays the box's earning rate every second and releases
+/// tourists onto the box's walkway at a fixed interval, up to the saved capacity.</summary>
+public sealed class TouristManager : SingletonMB<TouristManager>
+{
+    private float m_TouristSpeed;
+    private Vector2 m_TouristSpeedRange;
+    private float m_TimeBeforeNextTourist;
+    private Template[] m_Tourists = Array.Empty<Template>();
+    private Transform? m_BoxCenter;
+    private Transform? m_Spawner;
+    private Node[] m_PathToFollow = Array.Empty<Node>();
+    private int m_Capacity;
+    private int m_TouristNb;
+    private Action? m_OnTouristLeft;
+    private float m_Time;
+    private float m_TimeToEarnMoney;
+    private IncrementalManager? m_IncrementalManager;
+
+    public float TouristSpeed { get => m_TouristSpeed; set => m_TouristSpeed = value; }
+
+    public Vector2 TouristSpeedRange { get => m_TouristSpeedRange; set => m_TouristSpeedRange = value; }
+
+    public float TimeBeforeNextTourist { get => m_TimeBeforeNextTourist; set => m_TimeBeforeNextTourist = value; }
+
+    public Template[] Tourists { get => m_Tourists; set => m_Tourists = value; }
+
+    public int Capacity => m_Capacity;
+
+    public int TouristNb => m_TouristNb;
+
+    public float TimeToNextTourist => m_Time;
+
+    public float TimeToEarnMoney => m_TimeToEarnMoney;
+
+    public IReadOnlyList<Node> PathToFollow => m_PathToFollow;
+
+    /// <summary>Runs on the first frame, once the board has built the box: takes its walkway,
+    /// reads the saved capacity and listens to the upgrades.</summary>
+    protected override void OnStart()
+    {
+        var box = SlotManager.Instance?.GetBox();
+        if (box.Alive() && box!.GetComponent<TouristPath>() is { } touristPath && touristPath.GetPath().Length > 0)
+        {
+            m_PathToFollow = touristPath.GetPath();
+            m_Spawner = m_PathToFollow[0].Transform;
+            m_BoxCenter = box.Transform;
+        }
+        else if (box.Alive())
+        {
+            Log.Error("TouristManager: the box has no walkway; no tourist will come.");
+        }
+
+        m_Capacity = SaveManager.Instance!.GetTouristCapacity();
+        m_IncrementalManager = IncrementalManager.Instance;
+        if (m_IncrementalManager is not null)
+        {
+            m_IncrementalManager.onRefreshIncremental += IncrementalLevelUp;
+        }
+    }
+
+    /// <summary>Runs every frame: the two timers run only while the box is occupied.</summary>
+    protected override void OnUpdate()
+    {
+        if (DinoManager.Instance is not { m_DinoInBox: true })
+        {
+            return;
+        }
+
+        var dt = GameTime.DeltaTime;
+        m_Time += dt;
+        m_TimeToEarnMoney += dt;
+
+        if (m_TimeToEarnMoney >= 1f)
+        {
+            m_TimeToEarnMoney -= 1f;
+            GoldManager.Instance?.NewTourist();
+        }
+
+        if (m_Time >= m_TimeBeforeNextTourist && m_TouristNb < m_Capacity && CanRelease())
+        {
+            ReleaseTourist();
+        }
+    }
+
+    /// <summary>Runs when the object is removed: stop listening to the upgrades.</summary>
+    protected override void OnDestroySpecific()
+    {
+        if (m_IncrementalManager is not null)
+        {
+            m_IncrementalManager.onRefreshIncremental -= IncrementalLevelUp;
+            m_IncrementalManager = null;
+        }
+    }
+
+    public void IncrementalLevelUp(IncrementalData.IncrementalType _Key, float _Value, bool _Unlocked)
+    {
+        if (_Key == IncrementalData.IncrementalType.TOURIST_FREQUENCY && _Unlocked)
+        {
+            m_Capacity++;
+            SaveManager.Instance!.SetTouristCapacity(m_Capacity);
+        }
+    }
+
+    public void TouristArrived() => m_TouristNb--;
+
+    private bool CanRelease() => m_Spawner is not null && m_BoxCenter is not null && m_Tourists.Length > 0;
+
+    private void ReleaseTourist()
+    {
+        var template = m_Tourists[GameRandom.Range(0, m_Tourists.Length)];
+        var tourist = template.Instantiate(m_Spawner!.Position, template.Rotation);
+        var agent = tourist.GetComponent<NodeAgent>();
+        var speed = GameRandom.Range(m_TouristSpeed - m_TouristSpeedRange.X, m_TouristSpeed + m_TouristSpeedRange.Y);
+        if (agent is not null)
+        {
+            agent.SetTouristData(speed, m_BoxCenter!);
+            agent.SetNodePath(m_PathToFollow);
+            agent.m_OnLeft = m_OnTouristLeft ??= TouristArrived;
+        }
+        else
+        {
+            Log.Error($"TouristManager: the tourist \"{template.Name}\" has no NodeAgent.");
+        }
+
+        m_Time -= m_TimeBeforeNextTourist;
+        m_TouristNb++;
+    }
+}
