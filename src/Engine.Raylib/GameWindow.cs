@@ -68,12 +68,13 @@ public sealed class GameWindow : IDisposable
         // Escape belongs to the game (closing pop-ups), not to raylib's quit.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(135, 240);
-        _frame = new FrameRenderer();
+        _frame = new FrameRenderer(_host.Icons);
         if (!_frame.ShaderReady)
         {
-            Log.Warning("The scene shaders did not compile; the park may not show, the UI still does.");
+            Log.Warning("The scene shaders did not compile; the scene may not show, the UI still does.");
         }
 
+        Input.Clicks = RawButtonWatch.Open();
         _host.Input = Input;
         UpdateLetterbox();
     }
@@ -137,7 +138,7 @@ public sealed class GameWindow : IDisposable
 
             if (screenshot is not null && !SaveScreenshot(screenshot, out var problem))
             {
-                (error ?? Console.Error).WriteLine($"dinopark: error: {problem}");
+                (error ?? Console.Error).WriteLine($"{_options.Title.ToLowerInvariant()}: error: {problem}");
                 code = 1;
             }
         }
@@ -190,6 +191,7 @@ public sealed class GameWindow : IDisposable
         beforeSwap?.Invoke();
         SwapScreenBuffer();
         PollInputEvents();
+        Input.AfterPoll();
         NoteFirstFrame();
     }
 
@@ -310,6 +312,8 @@ public sealed class GameWindow : IDisposable
 
         _frame?.Dispose();
         _frame = null;
+        Input.Clicks?.Dispose();
+        Input.Clicks = RawButtonWatch.Open();
         if (_target.Id != 0)
         {
             UnloadRenderTexture(_target);

@@ -10,7 +10,7 @@ public static class ReplayWindow
 {
     public static int Run(GameHost host, ReplayPlayer player, GameOptions options, Engine.Raylib.RaylibSoundOutput? audio = null)
     {
-        using var window = new GameWindow(host, new GameWindowOptions { Width = WindowRunner.GameWidth, Height = WindowRunner.GameHeight, IconPath = WindowRunner.IconPath });
+        using var window = new GameWindow(host, new GameWindowOptions { Title = WindowRunner.Title, Width = WindowRunner.GameWidth, Height = WindowRunner.GameHeight, IconPath = WindowRunner.IconPath });
         using var signals = new QuitSignals(window.RequestClose);
         try
         {
