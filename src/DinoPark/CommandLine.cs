@@ -76,8 +76,8 @@ public static class CommandLine
         if (parsed.GetResult(dataDir) is { Implicit: false } && string.IsNullOrWhiteSpace(parsed.GetValue(dataDir)))
         {
             // A blank folder would quietly mean the player's own save folder.
-            error.WriteLine("dinopark: --data-dir needs a folder; it was given an empty name.");
-            return UsageError;
+            error.WriteLine(Messages.Error("--data-dir needs a folder; it was given an empty name."));
+            return Usage(error);
         }
 
         if (parsed.GetValue(headless) && parsed.GetValue(screenshot) is not null)

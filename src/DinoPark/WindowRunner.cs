@@ -18,7 +18,7 @@ public static class WindowRunner
     /// <summary>The game's icon, copied beside the program at build.</summary>
     public static string IconPath => Path.Combine(AppContext.BaseDirectory, "dinopark.png");
 
-    public static int Run(GameHost host, GameOptions options)
+    public static int Run(GameHost host, GameOptions options, Engine.Raylib.RaylibSoundOutput? audio = null)
     {
         if (options.Screenshot is { } shot && !GameWindow.CanWriteScreenshot(shot, out var problem))
         {
@@ -40,6 +40,7 @@ public static class WindowRunner
             return 1;
         }
 
+        audio?.Open(Console.Error);
         placement.Restore();
         host.FrameEnded += placement.Follow;
         host.Boot();

@@ -55,6 +55,7 @@ public sealed class GameHost : IDisposable
         {
             World = World,
             Store = Store,
+            Sound = _options.Sound ?? new SoundRecorder(),
         };
         if (_options.StartTime is { } start)
         {
@@ -107,6 +108,7 @@ public sealed class GameHost : IDisposable
         context.MakeCurrent();
         try
         {
+            context.Sound.Update();
             context.Clock.BeginFrame(delta);
             context.Input.Sample(pointer, keys);
             InputSampled?.Invoke(pointer, keys);

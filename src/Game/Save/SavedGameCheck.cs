@@ -35,7 +35,7 @@ public static class SavedGameCheck
         // A bad tile step is read back from the tiles unlocked, when those are sound.
         var savedTiles = store.KindOf(SaveManager.c_SlotNbSaveKey) == PreferenceKind.Int ? store.GetInt(SaveManager.c_SlotNbSaveKey) : -1;
         var tileStep = savedTiles >= limits.BaseSlots && savedTiles <= limits.MaxSlots ? Math.Min(savedTiles - limits.BaseSlots, limits.MaxSlotStep) : 0;
-        var slotStep = CheckInt(store, limits.SlotStepKey, 0, limits.MaxSlotStep, tileStep, Warn, missingIsDamage: false, derived: true);
+        var slotStep = CheckInt(store, limits.SlotStepKey, 0, limits.MaxSlotStep, tileStep, Warn, missingIsDamage: false, derived: true, clampAbove: true);
         var touristStep = CheckInt(store, limits.TouristStepKey, 0, limits.MaxTouristStep, 0, Warn, missingIsDamage: false);
 
         var capacity = SaveLimits.BaseTouristCapacity + touristStep;
@@ -46,6 +46,10 @@ public static class SavedGameCheck
         CheckAmount(store, SaveManager.c_PassiveGoldSaveKey, BigInteger.Zero, Warn);
         CheckInt(store, SaveManager.c_DinoIncrValueSaveKey, limits.BaseDinoIncrValue, int.MaxValue, limits.BaseDinoIncrValue, Warn, missingIsDamage: true);
         CheckInt(store, SaveManager.c_DinoIncrPriceSaveKey, limits.BaseDinoIncrPrice, limits.MaxDinoIncrPrice, limits.BaseDinoIncrPrice, Warn, missingIsDamage: true);
+
+        // The player's settings: flags with a default.
+        CheckInt(store, SaveManager.c_NumberNotationKey, 0, 1, 0, Warn, missingIsDamage: false, derived: true);
+        CheckInt(store, SaveManager.c_FullScreenKey, 0, 1, 0, Warn, missingIsDamage: false, derived: true);
 
         var tiles = CheckTiles(store, limits, slotStep, Warn);
 
@@ -147,7 +151,10 @@ public static class SavedGameCheck
         store.SetInt(key, -1);
     }
 
-    private static int CheckInt(IPreferenceStore store, string key, int min, int max, int fallback, Action<string, string, string> warn, bool missingIsDamage, bool derived = false)
+    /// <summary>An integer within min to max. Out of range it becomes the nearest bound, or, when
+    /// <paramref name="derived"/>, the <paramref name="fallback"/> worked out from other keys
+    /// (above the range too unless <paramref name="clampAbove"/>).</summary>
+    private static int CheckInt(IPreferenceStore store, string key, int min, int max, int fallback, Action<string, string, string> warn, bool missingIsDamage, bool derived = false, bool clampAbove = false)
     {
         var kind = store.KindOf(key);
         if (kind == PreferenceKind.None)
@@ -173,7 +180,7 @@ public static class SavedGameCheck
             }
 
             what = $"is outside {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}";
-            if (!derived)
+            if (!derived || (clampAbove && value > max))
             {
                 fallback = Math.Clamp(value, min, max);
             }
@@ -274,7 +281,7 @@ public static class SavedGameCheck
             return (number, "is not a whole number");
         }
 
-        return (null, "is not a number");
+        return (null, "is not a whole number");
     }
 
     /// <summary>A decimal number with an optional fraction and exponent ("1.5", "1e30"), cut to its

@@ -83,7 +83,7 @@ public sealed class DamagedSaveTests : IDisposable
         row.Damage(_park);
         var damaged = File.Exists(_park.DbPath) ? File.ReadAllBytes(_park.DbPath) : [];
 
-        var result = DinoParkProcess.Run("--headless", "--frames", "60", "--data-dir", _park.Folder);
+        var result = DinoParkProcess.Run("--headless", "--verbose", "--frames", "60", "--data-dir", _park.Folder);
 
         var told = $"exit {result.ExitCode}: {result.Error}";
         Assert.True(result.ExitCode == 0, told);
@@ -93,7 +93,7 @@ public sealed class DamagedSaveTests : IDisposable
             Assert.Contains(said, result.Error);
         }
 
-        var warnings = result.Error.Split('\n').Where(l => l.StartsWith("warning:", StringComparison.Ordinal)).ToList();
+        var warnings = result.Error.Split('\n').Where(l => l.StartsWith("dinopark: warning:", StringComparison.Ordinal)).ToList();
         Assert.True(result.Error.Length < 2000, "a message quotes more than a short part of a value: " + result.Error[..Math.Min(2000, result.Error.Length)]);
         var aside = Directory.GetFiles(_park.Folder, "save.db.damaged-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")).ToList();
         var rows = _park.Rows();
@@ -182,7 +182,7 @@ public sealed class DamagedSaveTests : IDisposable
     [InlineData("SIGHUP")]
     public void A_running_game_keeps_its_park_through_what_is_done_to_its_folder(string what)
     {
-        using var game = RunningGame.Start(null, "--headless", "--data-dir", _park.Folder);
+        using var game = RunningGame.Start(null, "--headless", "--verbose", "--data-dir", _park.Folder);
         var signal = "TERM";
         switch (what)
         {
@@ -245,7 +245,7 @@ public sealed class DamagedSaveTests : IDisposable
         // The park is copied onto a small disk of its own, which is then filled while the game runs.
         var small = Directory.CreateDirectory(Path.Combine(_park.Root, "small")).FullName;
         using var game = RunningGame.Start(
-            ["unshare", "-m", "sh", "-c", "mount -t tmpfs -o size=512k tmpfs \"$0\" && cp \"$1\"/save.db \"$0\"/ && exec \"$2\" \"$3\" --headless --data-dir \"$0\"", small, _park.Folder, RunningGame.Host, RunningGame.Game]);
+            ["unshare", "-m", "sh", "-c", "mount -t tmpfs -o size=512k tmpfs \"$0\" && cp \"$1\"/save.db \"$0\"/ && exec \"$2\" \"$3\" --headless --verbose --data-dir \"$0\"", small, _park.Folder, RunningGame.Host, RunningGame.Game]);
         var inside = $"/proc/{game.Id}/root{small}";
         using (var filler = new FileStream(Path.Combine(inside, "filler"), FileMode.Create))
         {
@@ -323,7 +323,8 @@ public sealed class DamagedSaveTests : IDisposable
 
         public DateTime StartedAt { get; } = DateTime.Now;
 
-        /// <summary>Starts the game (or <paramref name="command"/>, which must exec it) and returns once the game scene is loaded.</summary>
+        /// <summary>Starts the game (or <paramref name="command"/>, which must exec it) and returns once the game scene is loaded
+        /// (which only --verbose prints).</summary>
         public static RunningGame Start(string[]? command, params string[] args)
         {
             var argv = command ?? [Host, Game, .. args];
