@@ -15,8 +15,8 @@ public sealed class OfflineEarningsManager : SingletonMB<OfflineEarningsManager>
     /// the last-save time.</summary>
     public void Init()
     {
-        m_SaveManager = SaveManager.Instance!;
-        m_PopupView = OfflineEarningsPopupView.Instance!;
+        m_SaveManager = SaveManager.Required;
+        m_PopupView = OfflineEarningsPopupView.Required;
 
         var elapsed = LocalClock.Now - m_SaveManager.GetLastDateTime();
         var minutes = (long)Math.Floor(elapsed.TotalMinutes);
@@ -29,7 +29,7 @@ public sealed class OfflineEarningsManager : SingletonMB<OfflineEarningsManager>
             return;
         }
 
-        GoldManager.Instance!.UpdateGold(reward);
+        GoldManager.Required.UpdateGold(reward);
         m_PopupView.Show();
         m_PopupView.SetRewardPopup(c_PopupTitle, reward, OnEarningsPopupClosed);
     }

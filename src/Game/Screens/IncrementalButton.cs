@@ -66,7 +66,7 @@ public sealed class IncrementalButton : Component
     public void OnButtonTap()
     {
         m_Anim.SetTrigger(c_PlayTrigger);
-        var view = IncrementalView.Instance!;
+        var view = IncrementalView.Required;
         if (m_ForAd)
         {
             view.OnRVButtonTap(m_Index);
