@@ -16,8 +16,9 @@ var kills = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) :
 var random = new Random(args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 7);
 var folder = Directory.CreateTempSubdirectory("dinopark-kill-").FullName;
 
-// The store commits dirty keys at least once a second; a kill may also land mid-commit.
-var allowedLoss = TimeSpan.FromSeconds(1.0);
+// The store commits dirty keys at least once a second; a kill may also land mid-commit. The saved
+// time itself counts whole seconds, so a save made up to a second after its stamp reads that much older.
+var allowedLoss = TimeSpan.FromSeconds(1.0) + TimeSpan.FromSeconds(1.0);
 var failures = 0;
 try
 {
