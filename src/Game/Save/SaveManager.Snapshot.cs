@@ -8,12 +8,20 @@ public sealed partial class SaveManager
     private readonly List<ISnapshotSaved> m_Saved = new();
     private readonly SaveTimeText m_SaveTime = new();
     private World? m_World;
+    private bool m_WholeWritten;
 
     /// <summary>Runs at creation: a scene load comes at the end of a frame, after that frame's pass,
     /// so one more pass then keeps what changed since (a payment from the pen, a sale).</summary>
     protected override void OnCreate()
     {
         base.OnCreate();
+
+        // Before the ledger and the board read a single value.
+        if (Preferences.IsOpen)
+        {
+            SavedGameCheck.Run(Store, SaveLimits.FromScene());
+        }
+
         m_World = World.Current;
         m_World.BeforeSceneLoad += SaveBeforeSceneLoad;
     }
@@ -53,6 +61,14 @@ public sealed partial class SaveManager
     /// <summary>Overwrites every key of the save: its own, then each saved manager's.</summary>
     public void SaveData()
     {
+        if (!m_WholeWritten)
+        {
+            // The first pass of a new park writes every key of the park, so no commit can hold
+            // part of one: the keys written only at a purchase get their current values too.
+            WriteKeysOfPurchases();
+            m_WholeWritten = true;
+        }
+
         Save();
         Store.SetString(c_LastDateTimeKey, m_SaveTime.Of(LocalClock.Now));
 
@@ -61,6 +77,28 @@ public sealed partial class SaveManager
             if (saved is not Component component || component.Alive())
             {
                 saved.SaveSnapshot(this);
+            }
+        }
+    }
+
+    private void WriteKeysOfPurchases()
+    {
+        if (!Store.HasKey(c_TouristCapacity))
+        {
+            SetTouristCapacity(GetTouristCapacity());
+        }
+
+        var keys = IncrementalManager.Instance?.m_IncrementalKey;
+        if (keys is null)
+        {
+            return;
+        }
+
+        foreach (var key in keys)
+        {
+            if (!Store.HasKey(key))
+            {
+                Store.SetInt(key, GetIncrementalStep(key));
             }
         }
     }

@@ -62,7 +62,7 @@ public sealed partial class SaveManager : SingletonMB<SaveManager>
             return time;
         }
 
-        Log.Warning($"The saved \"{c_LastDateTimeKey}\" (\"{text}\") is not a date and time; using the current time.");
+        Log.Warning($"The saved \"{c_LastDateTimeKey}\" ({Store.DescribeValue(c_LastDateTimeKey)}) is not a date and time; using the current time.");
         return LocalClock.Now;
     }
 
