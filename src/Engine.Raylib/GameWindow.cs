@@ -55,6 +55,7 @@ public sealed class GameWindow : IDisposable
         }
 
         SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Listen();
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(_options.Width, _options.Height, _options.Title);
         if (!IsWindowReady())
