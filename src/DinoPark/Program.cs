@@ -58,22 +58,8 @@ static int Play(GameOptions options, ReplaySession session, IPreferenceStore sto
 {
     // A replay keeps the screen it was recorded on, in the window too.
     var inWindow = !options.Headless;
-    var (width, height) = inWindow && session.Player is null ? (WindowRunner.GameWidth, WindowRunner.GameHeight) : (session.Width, session.Height);
+    var (width, height) = inWindow && session.Player is null ? (GameRun.GameWidth, GameRun.GameHeight) : (session.Width, session.Height);
     using var host = GameScenes.CreateHost(store, session.Seed, width, height, session.StartTime, debug: session.Debug);
     session.Attach(host);
-    if (inWindow)
-    {
-        return session.Player is { } shown ? ReplayWindow.Run(host, shown, options) : WindowRunner.Run(host, options);
-    }
-
-    if (session.Player is { } player)
-    {
-        return ReplayHeadless.Run(host, player, options);
-    }
-
-    host.Boot();
-    var runner = new HeadlessRunner(host, options);
-    var code = runner.Run();
-    host.Quit();
-    return code;
+    return GameRun.Run(host, session.Player, options);
 }
