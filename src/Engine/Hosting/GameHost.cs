@@ -16,17 +16,15 @@ public sealed class GameHost : IDisposable
         _options = options;
         Store = options.Store ?? new MemoryPreferenceStore();
         World = new World(options.Scenes);
-        Input = ScriptedPointer;
     }
 
     public World World { get; }
 
     public IPreferenceStore Store { get; }
 
-    /// <summary>The scripted pointer, the input source unless another is set.</summary>
+    /// <summary>The input of the frames a test steps with <see cref="Step(float)"/>; a run's frames
+    /// bring their own (<see cref="FrameRunner"/>).</summary>
     public ScriptedPointer ScriptedPointer { get; } = new();
-
-    public IInputSource Input { get; set; }
 
     public bool IsRunning { get; private set; }
 
@@ -68,12 +66,12 @@ public sealed class GameHost : IDisposable
         World.LoadNow(first);
     }
 
-    /// <summary>One frame with input from <see cref="Input"/>: input sampled, UI events,
+    /// <summary>One frame with input from <see cref="ScriptedPointer"/>: input sampled, UI events,
     /// first-frame steps, per-frame steps, routines, end of frame.</summary>
     public void Step(float delta = DefaultDelta)
     {
         EnsureRunning();
-        StepWith(delta, Input.NextPointer(), Input.NextKeys());
+        StepWith(delta, ScriptedPointer.NextPointer(), ScriptedPointer.NextKeys());
     }
 
     /// <summary>One frame as a frame source gave it: its screen size first when it changes, then
