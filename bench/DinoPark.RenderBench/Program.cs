@@ -4,30 +4,36 @@ using Engine;
 using Engine.Raylib;
 using static Raylib_cs.Raylib;
 
-// Rendered frame time of the game against an empty raylib window of the same size, in one run.
+// Rendered frame time and CPU per frame of the game against an empty raylib window of the same
+// size, in one run.
 // `xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/DinoPark.RenderBench`
 const int Width = 540;
 const int Height = 960;
 const int Warmup = 120;
 const int Measured = 1200;
+const int Paced = 600;
 
 SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
 
 // An optional PNG path: the full-board picture as measured.
 var shot = args.Length > 0 ? args[0] : null;
 
-var empty = MeasureEmpty();
-var (game, gameFps) = MeasureGame(busy: false, shot: null);
-var (busy, busyFps) = MeasureGame(busy: true, shot);
+var (empty, emptyPaced) = MeasureEmpty();
+var (game, gamePaced) = MeasureGame(busy: false, shot: null);
+var (busy, busyPaced) = MeasureGame(busy: true, shot);
 
-Console.WriteLine("| Picture | Mean frame, flat out | Median | p95 | p99 | Ratio to empty | Paced at 60 fps |");
-Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|");
-Console.WriteLine($"| Empty raylib window | {empty.Mean:0.000} ms | {empty.Median:0.000} ms | {empty.P95:0.000} ms | {empty.P99:0.000} ms | 1.00 | |");
-Console.WriteLine($"| Game scene as built | {game.Mean:0.000} ms | {game.Median:0.000} ms | {game.P95:0.000} ms | {game.P99:0.000} ms | {game.Mean / empty.Mean:0.00} | {gameFps:0.0} fps |");
-Console.WriteLine($"| Game scene, full board | {busy.Mean:0.000} ms | {busy.Median:0.000} ms | {busy.P95:0.000} ms | {busy.P99:0.000} ms | {busy.Mean / empty.Mean:0.00} | {busyFps:0.0} fps |");
+Console.WriteLine("| Picture | Mean frame, flat out | Median | p95 | p99 | Ratio to empty | CPU per frame at 60 fps | CPU ratio to empty | Frames shown per second |");
+Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");
+Row("Empty raylib window", empty, emptyPaced);
+Row("Idle park (game as built)", game, gamePaced);
+Row("Full board and pen", busy, busyPaced);
 return 0;
 
-static FrameTimes MeasureEmpty()
+void Row(string name, FrameTimes t, PacedRun p) =>
+    Console.WriteLine($"| {name} | {t.Mean:0.000} ms | {t.Median:0.000} ms | {t.P95:0.000} ms | {t.P99:0.000} ms | {t.Mean / empty.Mean:0.00} "
+        + $"| {p.CpuPerFrame:0.000} ms | {p.CpuPerFrame / emptyPaced.CpuPerFrame:0.00} | {p.FramesPerSecond:0.0} |");
+
+static (FrameTimes FlatOut, PacedRun Paced) MeasureEmpty()
 {
     InitWindow(Width, Height, "Empty");
     SetTargetFPS(0);
@@ -45,8 +51,10 @@ static FrameTimes MeasureEmpty()
         times[i] = clock.Elapsed.TotalMilliseconds;
     }
 
+    SetTargetFPS(60);
+    var paced = PacedRun.Measure(Paced, EmptyFrame);
     CloseWindow();
-    return FrameTimes.Of(times);
+    return (FrameTimes.Of(times), paced);
 
     static void EmptyFrame()
     {
@@ -56,14 +64,14 @@ static FrameTimes MeasureEmpty()
     }
 }
 
-static (FrameTimes FlatOut, double PacedFps) MeasureGame(bool busy, string? shot)
+static (FrameTimes FlatOut, PacedRun Paced) MeasureGame(bool busy, string? shot)
 {
-    var flatOut = Run(busy, paced: false, frames: Measured, shot);
-    var paced = Run(busy, paced: true, frames: 180, shot: null);
-    return (flatOut, 1000.0 / paced.Mean);
+    var (flatOut, _) = Run(busy, paced: false, frames: Measured, shot);
+    var (_, paced) = Run(busy, paced: true, frames: Paced, shot: null);
+    return (flatOut, paced!.Value);
 }
 
-static FrameTimes Run(bool busy, bool paced, int frames, string? shot)
+static (FrameTimes Times, PacedRun? Paced) Run(bool busy, bool paced, int frames, string? shot)
 {
     using var host = GameScenes.CreateHost(new MemoryPreferenceStore(), seed: 1, width: Width, height: Height, startTime: new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local));
     using var window = new GameWindow(host, new GameWindowOptions { Width = Width, Height = Height });
@@ -85,6 +93,11 @@ static FrameTimes Run(bool busy, bool paced, int frames, string? shot)
         runner.RunFrame();
     }
 
+    if (paced)
+    {
+        return (default, PacedRun.Measure(frames, () => runner.RunFrame()));
+    }
+
     var times = new double[frames];
     var clock = new Stopwatch();
     for (var i = 0; i < frames; i++)
@@ -99,7 +112,7 @@ static FrameTimes Run(bool busy, bool paced, int frames, string? shot)
         Console.Error.WriteLine(problem);
     }
 
-    return FrameTimes.Of(times);
+    return (FrameTimes.Of(times), null);
 }
 
 // A board of twelve tiles, each with a dinosaur of a different level, the pen with walkers and
@@ -153,4 +166,26 @@ internal readonly record struct FrameTimes(double Mean, double Median, double P9
     }
 
     private static double Rank(double[] sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+}
+
+/// <summary>Frames at 60 per second: the process's CPU time per frame (every thread, the software
+/// renderer's included) and how many frames a second of wall time showed.</summary>
+internal readonly record struct PacedRun(double CpuPerFrame, double FramesPerSecond)
+{
+    public static PacedRun Measure(int frames, Action frame)
+    {
+        using var process = Process.GetCurrentProcess();
+        process.Refresh();
+        var cpu = process.TotalProcessorTime;
+        var wall = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++)
+        {
+            frame();
+        }
+
+        var seconds = wall.Elapsed.TotalSeconds;
+        process.Refresh();
+        var used = (process.TotalProcessorTime - cpu).TotalMilliseconds;
+        return new PacedRun(used / frames, frames / seconds);
+    }
 }

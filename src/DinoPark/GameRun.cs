@@ -11,6 +11,9 @@ namespace DinoPark;
 /// flushed.</summary>
 public static class GameRun
 {
+    /// <summary>The window's title.</summary>
+    public const string Title = "DinoPark";
+
     /// <summary>The picture's resolution; the window shows it letterboxed at any size.</summary>
     public const int GameWidth = 540;
 
@@ -54,7 +57,7 @@ public static class GameRun
         // The player's window comes back where it was; a replay opens the default one.
         var placement = replay is null ? new WindowSettings(host.Store) : null;
         var (width, height) = placement?.OpeningSize(GameWidth, GameHeight) ?? (GameWidth, GameHeight);
-        using var window = new GameWindow(host, new GameWindowOptions { Width = width, Height = height, IconPath = IconPath });
+        using var window = new GameWindow(host, new GameWindowOptions { Title = Title, Width = width, Height = height, IconPath = IconPath });
         try
         {
             window.Open();

@@ -65,12 +65,13 @@ public sealed class GameWindow : IFramePresenter, IDisposable
         // Escape belongs to the game (closing pop-ups), not to raylib's quit.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(135, 240);
-        _frame = new FrameRenderer();
+        _frame = new FrameRenderer(_host.Icons);
         if (!_frame.ShaderReady)
         {
-            Log.Warning("The scene shaders did not compile; the park may not show, the UI still does.");
+            Log.Warning("The scene shaders did not compile; the scene may not show, the UI still does.");
         }
 
+        Input.Clicks = RawButtonWatch.Open();
         UpdateLetterbox();
     }
 
@@ -132,6 +133,7 @@ public sealed class GameWindow : IFramePresenter, IDisposable
         beforeSwap?.Invoke();
         SwapScreenBuffer();
         PollInputEvents();
+        Input.AfterPoll();
         NoteFirstFrame();
     }
 
@@ -252,6 +254,8 @@ public sealed class GameWindow : IFramePresenter, IDisposable
 
         _frame?.Dispose();
         _frame = null;
+        Input.Clicks?.Dispose();
+        Input.Clicks = RawButtonWatch.Open();
         if (_target.Id != 0)
         {
             UnloadRenderTexture(_target);

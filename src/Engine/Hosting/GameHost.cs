@@ -16,9 +16,13 @@ public sealed class GameHost : IDisposable
         _options = options;
         Store = options.Store ?? new MemoryPreferenceStore();
         World = new World(options.Scenes);
+        Icons = options.Icons ?? new IconLibrary();
     }
 
     public World World { get; }
+
+    /// <summary>The icons the game registered, for the window to draw.</summary>
+    public IconLibrary Icons { get; }
 
     public IPreferenceStore Store { get; }
 

@@ -16,6 +16,9 @@ public sealed class GameHostOptions
     /// <summary>Pins the local clock to this start time; the system clock when not given.</summary>
     public DateTime? StartTime { get; init; }
 
+    /// <summary>The icons the game's images name; none when not given.</summary>
+    public IconLibrary? Icons { get; init; }
+
     /// <summary>Keeps every log line for inspection (tests).</summary>
     public bool CaptureLog { get; init; }
 }

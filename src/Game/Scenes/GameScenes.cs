@@ -18,6 +18,7 @@ public static class GameScenes
             ScreenHeight = height,
             StartTime = startTime,
             CaptureLog = captureLog,
+            Icons = IconArt.CreateLibrary(),
         });
     }
 }
