@@ -22,8 +22,9 @@ public static class GameRun
     /// <summary>The game's icon, copied beside the program at build.</summary>
     public static string IconPath => Path.Combine(AppContext.BaseDirectory, "dinopark.png");
 
-    public static int Run(GameHost host, ReplayPlayer? replay, GameOptions options) =>
-        options.Headless ? RunHeadless(host, replay, options) : RunInWindow(host, replay, options);
+    /// <summary>Runs the game; <paramref name="audio"/> is the window's sound, opened with the window.</summary>
+    public static int Run(GameHost host, ReplayPlayer? replay, GameOptions options, RaylibSoundOutput? audio = null) =>
+        options.Headless ? RunHeadless(host, replay, options) : RunInWindow(host, replay, options, audio);
 
     private static int RunHeadless(GameHost host, ReplayPlayer? replay, GameOptions options)
     {
@@ -46,7 +47,7 @@ public static class GameRun
         return 0;
     }
 
-    private static int RunInWindow(GameHost host, ReplayPlayer? replay, GameOptions options)
+    private static int RunInWindow(GameHost host, ReplayPlayer? replay, GameOptions options, RaylibSoundOutput? audio)
     {
         if (replay is null && options.Screenshot is { } shot && !GameWindow.CanWriteScreenshot(shot, out var refused))
         {
@@ -68,6 +69,7 @@ public static class GameRun
             return 1;
         }
 
+        audio?.Open(Console.Error);
         if (placement is not null)
         {
             placement.Restore();

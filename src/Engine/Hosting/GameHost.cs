@@ -53,6 +53,7 @@ public sealed class GameHost : IDisposable
         {
             World = World,
             Store = Store,
+            Sound = _options.Sound ?? new SoundRecorder(),
         };
         if (_options.StartTime is { } start)
         {
@@ -105,6 +106,7 @@ public sealed class GameHost : IDisposable
         context.MakeCurrent();
         try
         {
+            context.Sound.Update();
             context.Clock.BeginFrame(delta);
             context.Input.Sample(pointer, keys);
             InputSampled?.Invoke(pointer, keys);
