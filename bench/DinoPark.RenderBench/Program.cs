@@ -74,12 +74,13 @@ static (FrameTimes FlatOut, PacedRun Paced) MeasureGame(bool busy, string? shot)
 static (FrameTimes Times, PacedRun? Paced) Run(bool busy, bool paced, int frames, string? shot)
 {
     using var host = GameScenes.CreateHost(new MemoryPreferenceStore(), seed: 1, width: Width, height: Height, startTime: new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local));
-    using var window = new GameWindow(host, new GameWindowOptions { Width = Width, Height = Height, FixedDelta = paced ? null : 1f / 60f, PaceFrames = paced });
+    using var window = new GameWindow(host, new GameWindowOptions { Width = Width, Height = Height });
     window.Open();
     host.Boot();
+    var runner = new FrameRunner(host, paced ? new RealTimeFrames(window.Input) : new FixedStepFrames(window.Input, 1f / 60f), window);
     for (var i = 0; i < 3; i++)
     {
-        window.Frame();
+        runner.RunFrame();
     }
 
     if (busy)
@@ -89,12 +90,12 @@ static (FrameTimes Times, PacedRun? Paced) Run(bool busy, bool paced, int frames
 
     for (var i = 0; i < Warmup; i++)
     {
-        window.Frame();
+        runner.RunFrame();
     }
 
     if (paced)
     {
-        return (default, PacedRun.Measure(frames, window.Frame));
+        return (default, PacedRun.Measure(frames, () => runner.RunFrame()));
     }
 
     var times = new double[frames];
@@ -102,7 +103,7 @@ static (FrameTimes Times, PacedRun? Paced) Run(bool busy, bool paced, int frames
     for (var i = 0; i < frames; i++)
     {
         clock.Restart();
-        window.Frame();
+        runner.RunFrame();
         times[i] = clock.Elapsed.TotalMilliseconds;
     }
 
