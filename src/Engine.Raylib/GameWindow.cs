@@ -70,6 +70,7 @@ public sealed class GameWindow : IDisposable
             throw new InvalidOperationException(reason);
         }
 
+        FontSet.StartLookup();
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(_options.Width, _options.Height, _options.Title);
