@@ -10,7 +10,7 @@ cd "$(dirname "$0")/../.."
 gallery=docs/gallery
 
 if [ "${1:-}" = "--record" ]; then
-    dotnet run --project "$gallery/GalleryRecorder" -- "$gallery"
+    dotnet run --project tools/GalleryRecorder -- "$gallery"
     shift
 fi
 

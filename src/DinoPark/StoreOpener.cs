@@ -9,6 +9,9 @@ public static class StoreOpener
     /// <summary>Exit code when another running game holds the save folder.</summary>
     public const int FolderInUse = 3;
 
+    // The store names the folder; what to do about it is the executable's to say.
+    private const string FolderInUseHint = "Close it first, or pick another folder with --data-dir.";
+
     /// <summary>--data-dir when given, else $XDG_DATA_HOME/DinoPark, else ~/.local/share/DinoPark.</summary>
     public static string ResolveFolder(string? dataDir)
     {
@@ -43,7 +46,7 @@ public static class StoreOpener
         }
         catch (SaveFolderInUseException e)
         {
-            error.WriteLine($"dinopark: {e.Message}");
+            error.WriteLine($"dinopark: {e.Message} {FolderInUseHint}");
             exitCode = FolderInUse;
             return null;
         }
@@ -63,7 +66,7 @@ public static class StoreOpener
         }
         catch (SaveFolderInUseException e)
         {
-            error.WriteLine($"dinopark: {e.Message}");
+            error.WriteLine($"dinopark: {e.Message} {FolderInUseHint}");
             exitCode = FolderInUse;
             return null;
         }

@@ -10,31 +10,15 @@ namespace Engine.Raylib;
 /// mouse and keys, and shows its picture letterboxed at the game's aspect.</summary>
 public sealed class GameWindow : IDisposable
 {
-    // Frames the window may show in part before one is shown whole again, in case the window
-    // system lost what the window showed (uncovered, moved between screens).
-    private const int WholeEvery = 30;
-
-    private static readonly Color s_NoCamera = new(0.53f, 0.78f, 0.93f);
-
     private readonly GameHost _host;
     private readonly GameWindowOptions _options;
-    private SceneRenderer? _scene;
-    private UiRenderer? _ui;
-    private FrameComposer? _composer;
+    private FrameRenderer? _frame;
     private RenderTexture2D _target;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private PartialPresenter? _partial;
-    private WindowSystemWatch? _windowWatch;
-    private bool _windowInSync;
-    private bool _wasFocused;
-    private int _sinceWhole;
     private double _lastFrameEnd = -1;
     private double _frameTime;
     private volatile bool _closeRequested;
     private bool _rendered;
-
-    // The game frame last drawn straight into the window, which a screenshot can compose again.
-    private long _shownFrame = -1;
     private bool _presented;
     private TextureFilter _filter = TextureFilter.Bilinear;
 
@@ -49,7 +33,7 @@ public sealed class GameWindow : IDisposable
     public bool IsOpen { get; private set; }
 
     /// <summary>The picture's place in the window as of the last frame.</summary>
-    public Letterbox Letterbox { get; private set; }
+    internal Letterbox Letterbox { get; private set; }
 
     /// <summary>True once the window's close button was used or a close was requested.</summary>
     public bool ShouldClose => _closeRequested || (IsOpen && WindowShouldClose());
@@ -83,21 +67,10 @@ public sealed class GameWindow : IDisposable
         // Escape belongs to the game (closing pop-ups), not to raylib's quit.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(135, 240);
-        _scene = new SceneRenderer();
-        if (!_scene.ShaderReady)
+        _frame = new FrameRenderer();
+        if (!_frame.ShaderReady)
         {
             Log.Warning("The scene shaders did not compile; the park may not show, the UI still does.");
-        }
-
-        _ui = new UiRenderer();
-        _composer = new FrameComposer(_scene, _ui);
-        _partial = PartialPresenter.ForCurrentWindow();
-
-        // Showing frames in part is only safe while it is known when other windows uncover this one.
-        _windowWatch = _partial is null ? null : WindowSystemWatch.Open();
-        if (_windowWatch is null)
-        {
-            _partial = null;
         }
 
         _host.Input = Input;
@@ -120,78 +93,11 @@ public sealed class GameWindow : IDisposable
         Pace();
     }
 
-    /// <summary>Draws the game's current state and shows it: straight into the window when the
-    /// window is exactly the game's size, else through the letterboxed picture. When the window
-    /// still shows the frame before, only the part that changed is drawn and shown.</summary>
+    /// <summary>Draws the game's current state whole and shows it letterboxed in the window.</summary>
     public void Show()
     {
-        EnsureOpen();
-        UpdateLetterbox();
-
-        // Read every frame, so the window system's news does not pile up while frames are whole.
-        var windowsChanged = _windowWatch?.Changed() == true;
-        var focused = IsWindowFocused();
-        var inSync = _windowInSync && !windowsChanged && !IsWindowResized() && focused == _wasFocused;
-        _wasFocused = focused;
-        if (!DrawsStraight() || !World.HasCurrent)
-        {
-            Render();
-            Present();
-            return;
-        }
-
-        BeginDrawing();
-        PrepareFrame();
-        ScreenBox? part = null;
-        if (_partial is not null && inSync && _sinceWhole < WholeEvery && !IsWhole(_composer!.Changed))
-        {
-            // What is drawn (a scissor of whole pixels) is what must be shown.
-            part = _composer.Changed.ToWholePixels();
-        }
-
-        if (part is not { IsEmpty: true })
-        {
-            _composer!.Draw(null, part);
-        }
-
-        EndFrame(part);
-        _windowInSync = true;
-        _sinceWhole = part is null ? 0 : _sinceWhole + 1;
-        _rendered = false;
-        _shownFrame = GameTime.FrameCount;
-        NoteFirstFrame();
-    }
-
-    private static bool IsWhole(in ScreenBox box) =>
-        box.X0 <= 0 && box.Y0 <= 0 && box.X1 >= Screen.Width && box.Y1 >= Screen.Height;
-
-    private void PrepareFrame()
-    {
-        var camera = _scene!.FindMainCamera();
-        _composer!.Prepare(camera, camera?.Background ?? s_NoCamera);
-
-        // The window no longer shows what the composer last prepared until it is shown.
-        _windowInSync = false;
-    }
-
-    /// <summary>Ends the window's frame: shows all of it, a part of it (whole pixels) or (an
-    /// empty part) none, and takes in the input that came meanwhile.</summary>
-    private void EndFrame(ScreenBox? part)
-    {
-        Rlgl.DrawRenderBatchActive();
-        if (part is { } box)
-        {
-            if (!box.IsEmpty)
-            {
-                _partial!.Show((int)box.X0, (int)box.Y0, (int)(box.X1 - box.X0), (int)(box.Y1 - box.Y0), GetScreenHeight());
-            }
-        }
-        else
-        {
-            SwapScreenBuffer();
-        }
-
-        PollInputEvents();
+        Render();
+        Present();
     }
 
     /// <summary>Waits out the rest of the frame's time at the game's frame rate, and measures
@@ -213,10 +119,6 @@ public sealed class GameWindow : IDisposable
         _frameTime = _lastFrameEnd < 0 ? 0 : now - _lastFrameEnd;
         _lastFrameEnd = now;
     }
-
-    /// <summary>Things on screen last frame, and how many of them were drawn over the still picture.</summary>
-    public (int Drawn, int Items, int StillRedraws) CompositionCounts =>
-        _composer is { } c ? (c.DrawnLastFrame, c.ItemsLastFrame, c.StillRedraws) : default;
 
     /// <summary>Runs until the window closes, the game stops or the frame budget is spent; then
     /// writes the screenshot if asked and quits the game (its quit steps run, the store flushes).
@@ -247,68 +149,28 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Draws the game's current state into the picture (the screen's resolution).</summary>
-    public void Render()
+    internal void Render()
     {
         EnsureOpen();
         EnsureTarget();
-        Compose(reusePreparation: false);
+        _frame!.Draw(_target);
         _rendered = true;
     }
 
-    /// <summary>Whether the window may show only what changed (the driver can, and it is on).</summary>
-    public bool ShowsChangesOnly => _partial is not null;
-
-    /// <summary>Draws everything afresh into the picture, leaving the still picture aside: what
-    /// composing must match.</summary>
-    public Picture CaptureFullRedraw()
+    /// <summary>Draws the current state afresh and reads it back: what the window must show.</summary>
+    internal Picture CaptureFullRedraw()
     {
-        EnsureOpen();
-        EnsureTarget();
-        if (World.HasCurrent)
-        {
-            var camera = _scene!.FindMainCamera();
-            _composer!.DrawAfresh(_target, camera, camera?.Background ?? s_NoCamera);
-        }
-        else
-        {
-            Compose(reusePreparation: false);
-        }
-
-        _rendered = false;
+        Render();
         return ReadTarget();
-    }
-
-    /// <summary>Draws the frame into the picture.</summary>
-    private void Compose(bool reusePreparation)
-    {
-        if (!World.HasCurrent)
-        {
-            BeginTextureMode(_target);
-            ClearBackground(SceneRenderer.ToRl(s_NoCamera));
-            EndTextureMode();
-            return;
-        }
-
-        if (!reusePreparation)
-        {
-            PrepareFrame();
-        }
-
-        _composer!.Draw(_target);
-    }
-
-    private bool DrawsStraight()
-    {
-        var lb = Letterbox;
-        return lb.OffsetX == 0 && lb.OffsetY == 0 && (int)lb.Width == Screen.Width && (int)lb.Height == Screen.Height
-            && GetScreenWidth() == Screen.Width && GetScreenHeight() == Screen.Height;
     }
 
     /// <summary>Shows the picture letterboxed in the window; <paramref name="beforeSwap"/> runs
     /// with the finished window contents still readable.</summary>
-    public void Present(Action? beforeSwap = null)
+    internal void Present(Action? beforeSwap = null)
     {
         EnsureOpen();
+        EnsureTarget();
+        UpdateLetterbox();
         BeginDrawing();
         ClearBackground(RlColor.Black);
         var lb = Letterbox;
@@ -323,15 +185,10 @@ public sealed class GameWindow : IDisposable
         var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
         var dest = new Rectangle(lb.OffsetX, lb.OffsetY, lb.Width, lb.Height);
         DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0, RlColor.White);
-        if (beforeSwap is not null)
-        {
-            Rlgl.DrawRenderBatchActive();
-            beforeSwap();
-        }
-
-        EndFrame(null);
-        _windowInSync = true;
-        _sinceWhole = 0;
+        Rlgl.DrawRenderBatchActive();
+        beforeSwap?.Invoke();
+        SwapScreenBuffer();
+        PollInputEvents();
         NoteFirstFrame();
     }
 
@@ -346,25 +203,20 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>The game's picture as last rendered.</summary>
-    public Picture Capture()
+    internal Picture Capture()
     {
         EnsureOpen();
         EnsurePicture();
         return ReadTarget();
     }
 
-    /// <summary>Makes sure the picture holds the last frame: a frame drawn straight into the
-    /// window is composed again into it from the same gathered items.</summary>
+    /// <summary>Makes sure the picture holds a frame (nothing was shown yet).</summary>
     private void EnsurePicture()
     {
-        if (_rendered)
+        if (!_rendered)
         {
-            return;
+            Render();
         }
-
-        EnsureTarget();
-        Compose(reusePreparation: _shownFrame == GameTime.FrameCount && _composer!.IsPrepared);
-        _rendered = true;
     }
 
     private Picture ReadTarget()
@@ -383,7 +235,7 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>The whole window as shown, bars included (call inside <see cref="Present"/>'s callback).</summary>
-    public static Picture CaptureWindow()
+    internal static Picture CaptureWindow()
     {
         var image = LoadImageFromScreen();
         try
@@ -455,11 +307,8 @@ public sealed class GameWindow : IDisposable
             return;
         }
 
-        _composer?.Dispose();
-        _windowWatch?.Dispose();
-        _windowWatch = null;
-        _ui?.Dispose();
-        _scene?.Dispose();
+        _frame?.Dispose();
+        _frame = null;
         if (_target.Id != 0)
         {
             UnloadRenderTexture(_target);

@@ -9,9 +9,7 @@ namespace Engine.Raylib;
 
 /// <summary>Draws the main camera's view of every active mesh renderer and particle emitter:
 /// the floors, then opaque parts in one batch per primitive, the floor's contact shading, then
-/// transparent parts far to near. A frame is gathered once (<see cref="Collect"/>) as one item
-/// per renderer, with where it lands on screen and what it looks like, and then drawn in one or
-/// more passes of chosen items.</summary>
+/// transparent parts far to near. Everything is gathered and drawn afresh each frame.</summary>
 internal sealed class SceneRenderer : IDisposable
 {
     public const string AmbientOcclusionSwitch = "_EnableAO";
@@ -32,18 +30,14 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly Primitives _primitives = new();
     private readonly LitShader _shader = new();
-    private readonly List<Camera> _cameras = new();
     private readonly List<DirectionalLight> _lights = new();
     private readonly List<MeshRenderer> _renderers = new();
+
+    // The renderers that drew something this frame: only they stand on the floor.
+    private readonly List<MeshRenderer> _drawn = new();
     private readonly List<ParticleEmitter> _emitters = new();
     private readonly List<DrawItem> _floors = new();
     private readonly List<DrawItem> _transparent = new();
-    private PartDraw[] _parts = new PartDraw[256];
-    private ulong[] _partLooks = new ulong[256];
-    private bool[] _partDrawn = new bool[256];
-    private int _partCount;
-    private SceneItem[] _items = new SceneItem[64];
-    private int _itemCount;
     private readonly InstanceBatch[] _batches = new InstanceBatch[Primitives.Count];
     private readonly InstanceBatch[] _twoSided = new InstanceBatch[Primitives.Count];
     private readonly InstanceBatch _contacts;
@@ -53,8 +47,6 @@ internal sealed class SceneRenderer : IDisposable
     private RlMaterial _frontLit;
     private RlMaterial _contact;
     private Vector3 _eye;
-    private Matrix4x4 _viewProjection;
-    private Camera? _camera;
 
     // Pixels one world unit spans at a distance of one, for picking coarse stand-ins.
     private float _pixelsPerUnit;
@@ -63,12 +55,11 @@ internal sealed class SceneRenderer : IDisposable
     // The part being collected, read by the collect callback.
     private Color _partColor;
     private bool _partTransparent;
-
-    // Whether the shaders hold a light yet (LightLook says which).
-    private bool _lightSet;
     private bool _partIsFloor;
-    private Vector3 _boundsMin;
-    private Vector3 _boundsMax;
+
+    // The light the shaders hold, so it is uploaded only when it changes.
+    private bool _lightSet;
+    private (Vector3 Direction, Vector3 Color, Vector3 Ambient) _light;
 
     public SceneRenderer()
     {
@@ -92,92 +83,24 @@ internal sealed class SceneRenderer : IDisposable
 
     public bool ShaderReady => _shader.IsValid;
 
-    /// <summary>The first enabled main camera, found without allocating.</summary>
-    public Camera? FindMainCamera()
+    /// <summary>Gathers the camera's view of the scene and draws it into the bound render target,
+    /// which has the screen's size; the 2D matrices are left as they were.</summary>
+    public void Draw(Camera camera)
     {
-        _cameras.Clear();
-        World.Current.FindAll(_cameras);
-        foreach (var c in _cameras)
-        {
-            if (c.IsMain && c.Enabled)
-            {
-                return c;
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>This frame's items, one per renderer or emitter with something to draw, in the
-    /// order they were found; callers mark which ones a pass draws.</summary>
-    public Span<SceneItem> Items => _items.AsSpan(0, _itemCount);
-
-    /// <summary>True when the floors shade the ground under things (their contact discs exist).</summary>
-    public bool FloorShading => _floorShading;
-
-    /// <summary>How the light falls this frame.</summary>
-    public ulong LightLook { get; private set; }
-
-    /// <summary>Nothing to draw this frame (no camera).</summary>
-    public void Clear()
-    {
-        _camera = null;
-        _partCount = 0;
-        _itemCount = 0;
-    }
-
-    /// <summary>Gathers the frame's parts and sets the light; <see cref="Draw"/> draws from them.</summary>
-    public void Collect(Camera camera)
-    {
-        _camera = camera;
-        _eye = camera.Position;
-        _viewProjection = camera.View * camera.Projection;
-        _pixelsPerUnit = Screen.Height * 0.5f / MathF.Tan(camera.FieldOfView * MathX.Deg2Rad * 0.5f);
-        _partCount = 0;
-        _itemCount = 0;
-        CollectRenderers();
-        CollectParticles();
-        CollectContacts();
-        FinishItems();
-        SetLight();
-    }
-
-    /// <summary>Draws the collected items marked <see cref="SceneItem.Drawn"/> into the bound
-    /// render target, which has the screen's size. The floors are drawn in colour only when they
-    /// are marked; <paramref name="floorDepth"/> lays every floor's depth without colour, so parts
-    /// drawn over a finished picture still hide below the ground.</summary>
-    public void Draw(bool floorDepth = false)
-    {
-        if (_camera is not { } camera)
-        {
-            return;
-        }
-
-        FillBatches(floorDepth);
+        Collect(camera);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
+
+        // Set and restored directly: rlgl keeps one matrix stack for both matrices, so pushing
+        // and popping them in turn would swap them.
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(GlProjection(camera)));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PushMatrix();
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
-
-        // Floors are drawn straight away (not batched), so the mask applies to just them.
-        if (floorDepth)
-        {
-            Rlgl.ColorMask(false, false, false, false);
-        }
-
         foreach (var d in _floors)
         {
             Submit(d);
-        }
-
-        if (floorDepth)
-        {
-            Rlgl.ColorMask(true, true, true, true);
         }
 
         // Mirrored parts and open planes show both sides; closed shapes only need their fronts,
@@ -222,26 +145,15 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
     }
 
-    /// <summary>Collects and draws everything in one pass.</summary>
-    public void Draw(Camera camera)
+    /// <summary>Sorts the frame's parts into the floors, the batches and the transparent list, and sets the light.</summary>
+    private void Collect(Camera camera)
     {
-        Collect(camera);
-        foreach (ref var item in Items)
-        {
-            item.Drawn = true;
-        }
-
-        Draw();
-    }
-
-    private void FillBatches(bool allFloors)
-    {
+        _eye = camera.Position;
+        _pixelsPerUnit = Screen.Height * 0.5f / MathF.Tan(camera.FieldOfView * MathX.Deg2Rad * 0.5f);
         _floors.Clear();
         _transparent.Clear();
         _contacts.Clear();
@@ -251,39 +163,10 @@ internal sealed class SceneRenderer : IDisposable
             _twoSided[i].Clear();
         }
 
-        foreach (ref readonly var item in Items)
-        {
-            if (!item.Drawn && !item.Split && !(allFloors && item.IsFloor))
-            {
-                continue;
-            }
-
-            for (var i = item.FirstPart; i < item.FirstPart + item.PartCount; i++)
-            {
-                ref readonly var p = ref _parts[i];
-                var drawn = item.Split ? _partDrawn[i] : item.Drawn;
-                switch (p.Kind)
-                {
-                    case PartKind.Floor when drawn || allFloors:
-                        _floors.Add(new DrawItem(p.Mesh, p.Model, p.Color, 0f));
-                        break;
-                    case PartKind.Transparent when drawn:
-                        _transparent.Add(new DrawItem(p.Mesh, p.Model, p.Color, Vector3.DistanceSquared(p.Model.Translation, _eye)));
-                        break;
-                    case PartKind.TwoSided when drawn:
-                        _twoSided[p.Mesh].Add(p.Model, new Vector3(p.Color.R, p.Color.G, p.Color.B));
-                        break;
-                    case PartKind.Opaque when drawn:
-                        _batches[p.Mesh].Add(p.Model, new Vector3(p.Color.R, p.Color.G, p.Color.B));
-                        break;
-                }
-            }
-
-            if ((item.Split ? item.ContactDrawn : item.Drawn) && item.ContactStrength > 0f)
-            {
-                _contacts.Add(item.Contact, new Vector3(item.ContactStrength, 0, 0));
-            }
-        }
+        CollectRenderers();
+        CollectParticles();
+        CollectContacts();
+        SetLight();
     }
 
     /// <summary>The camera's projection with OpenGL's depth range (-1..1) instead of 0..1.</summary>
@@ -325,17 +208,14 @@ internal sealed class SceneRenderer : IDisposable
 
     private void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
     {
-        var look = Signature.Start();
-        look.Add(direction);
-        look.Add(color);
-        look.Add(ambient);
-        if (_lightSet && look.Value == LightLook)
+        var light = (direction, color, ambient);
+        if (_lightSet && light == _light)
         {
             return;
         }
 
         _shader.SetLight(direction, color, ambient);
-        LightLook = look.Value;
+        _light = light;
         _lightSet = true;
     }
 
@@ -343,6 +223,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _floorShading = false;
         _renderers.Clear();
+        _drawn.Clear();
         World.Current.FindAll(_renderers);
         foreach (var r in _renderers)
         {
@@ -351,8 +232,7 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var first = _partCount;
-            BeginBounds();
+            var drew = false;
             var world = r.Transform.LocalToWorld;
             var parts = r.Mesh.Parts;
             for (var i = 0; i < parts.Count; i++)
@@ -373,54 +253,33 @@ internal sealed class SceneRenderer : IDisposable
 
                 var placement = Matrix4x4.CreateFromQuaternion(part.Rotation) * Matrix4x4.CreateTranslation(part.Position) * world;
                 Primitives.Emit(part.Shape, part.Size, placement, _collect);
+                drew = true;
             }
 
-            AddItem(r, first, r.IsGround);
+            if (drew)
+            {
+                _drawn.Add(r);
+            }
         }
-    }
-
-    private void BeginBounds()
-    {
-        _boundsMin = new Vector3(float.MaxValue);
-        _boundsMax = new Vector3(float.MinValue);
-    }
-
-    private void AddItem(Component key, int firstPart, bool isFloor)
-    {
-        if (_partCount == firstPart)
-        {
-            return;
-        }
-
-        if (_itemCount == _items.Length)
-        {
-            Array.Resize(ref _items, _items.Length * 2);
-        }
-
-        _items[_itemCount++] = new SceneItem
-        {
-            Key = key,
-            FirstPart = firstPart,
-            PartCount = _partCount - firstPart,
-            IsFloor = isFloor,
-            WorldMin = _boundsMin,
-            WorldMax = _boundsMax,
-        };
     }
 
     private void AddPart(int mesh, in Matrix4x4 model, Color color, PartKind kind)
     {
-        if (_partCount == _parts.Length)
+        switch (kind)
         {
-            Array.Resize(ref _parts, _parts.Length * 2);
+            case PartKind.Floor:
+                _floors.Add(new DrawItem(mesh, model, color, 0f));
+                break;
+            case PartKind.Transparent:
+                _transparent.Add(new DrawItem(mesh, model, color, Vector3.DistanceSquared(model.Translation, _eye)));
+                break;
+            case PartKind.TwoSided:
+                _twoSided[mesh].Add(model, new Vector3(color.R, color.G, color.B));
+                break;
+            default:
+                _batches[mesh].Add(model, new Vector3(color.R, color.G, color.B));
+                break;
         }
-
-        _parts[_partCount++] = new PartDraw(mesh, model, color, kind);
-
-        var half = HalfExtent(model);
-        var at = model.Translation;
-        _boundsMin = Vector3.Min(_boundsMin, at - half);
-        _boundsMax = Vector3.Max(_boundsMax, at + half);
     }
 
     private void Collect(int mesh, Matrix4x4 model)
@@ -484,16 +343,12 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var first = _partCount;
-            BeginBounds();
             foreach (ref readonly var p in e.Particles)
             {
                 var life = p.Lifetime <= 0 ? 1f : Math.Clamp(p.Age / p.Lifetime, 0f, 1f);
                 var size = p.Size * (1f - life * 0.8f);
                 AddPart(Primitives.SmallSphere, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position), p.Color.WithAlpha(1f), PartKind.Opaque);
             }
-
-            AddItem(e, first, isFloor: false);
         }
     }
 
@@ -505,9 +360,9 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        foreach (ref var item in Items)
+        foreach (var r in _drawn)
         {
-            if (item.Key is not MeshRenderer r || r.IsGround || !r.CastsContactShadow)
+            if (r.IsGround || !r.CastsContactShadow)
             {
                 continue;
             }
@@ -551,111 +406,8 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            item.Contact = Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(at.X, ContactLift, at.Z);
-            item.ContactStrength = strength;
-            var half = new Vector3(diameter * 0.5f, 0, diameter * 0.5f);
-            var centre = new Vector3(at.X, ContactLift, at.Z);
-            item.WorldMin = Vector3.Min(item.WorldMin, centre - half);
-            item.WorldMax = Vector3.Max(item.WorldMax, centre + half);
+            _contacts.Add(Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(at.X, ContactLift, at.Z), new Vector3(strength, 0, 0));
         }
-    }
-
-    /// <summary>Each item's box on screen and its look, from its parts and its contact disc.</summary>
-    private void FinishItems()
-    {
-        if (_partLooks.Length < _parts.Length)
-        {
-            Array.Resize(ref _partLooks, _parts.Length);
-            Array.Resize(ref _partDrawn, _parts.Length);
-        }
-
-        foreach (ref var item in Items)
-        {
-            var look = Signature.Start();
-            for (var i = item.FirstPart; i < item.FirstPart + item.PartCount; i++)
-            {
-                ref readonly var p = ref _parts[i];
-                var part = Signature.Start();
-                part.Add(p.Mesh);
-                part.Add((int)p.Kind);
-                part.Add(p.Model);
-                part.Add(p.Color);
-                _partLooks[i] = part.Value;
-                look.Add(part.Value);
-            }
-
-            look.Add(item.ContactStrength);
-            look.Add(item.Contact);
-            item.Signature = look.Value;
-            item.Bounds = item.IsFloor ? ScreenBox.Whole(Screen.Width, Screen.Height) : Project(item.WorldMin, item.WorldMax);
-        }
-    }
-
-    /// <summary>How one part (an index into the frame's parts) looks.</summary>
-    public ulong PartLook(int part) => _partLooks[part];
-
-    /// <summary>Whether the next pass draws one part of an item split into parts.</summary>
-    public ref bool PartDrawn(int part) => ref _partDrawn[part];
-
-    /// <summary>One part's box on screen.</summary>
-    public ScreenBox PartBox(int part)
-    {
-        var m = _parts[part].Model;
-        var half = HalfExtent(m);
-        return Project(m.Translation - half, m.Translation + half);
-    }
-
-    /// <summary>Half the world box of a unit shape placed by <paramref name="model"/>: the unit
-    /// shapes fit in a unit cube, so its corners bound the part.</summary>
-    private static Vector3 HalfExtent(in Matrix4x4 model) => 0.5f * new Vector3(
-        MathF.Abs(model.M11) + MathF.Abs(model.M21) + MathF.Abs(model.M31),
-        MathF.Abs(model.M12) + MathF.Abs(model.M22) + MathF.Abs(model.M32),
-        MathF.Abs(model.M13) + MathF.Abs(model.M23) + MathF.Abs(model.M33));
-
-    /// <summary>An item's contact disc's box on screen.</summary>
-    public ScreenBox ContactBox(in SceneItem item)
-    {
-        var at = item.Contact.Translation;
-        var half = new Vector3(MathF.Abs(item.Contact.M11) * 0.5f, 0, MathF.Abs(item.Contact.M33) * 0.5f);
-        return Project(at - half, at + half);
-    }
-
-    /// <summary>Screen boxes of an item's parts one by one (its contact disc last): a large item
-    /// such as the scenery spans the screen, though its parts cover little of it.</summary>
-    public void PartBoxes(in SceneItem item, List<ScreenBox> boxes)
-    {
-        boxes.Clear();
-        for (var i = item.FirstPart; i < item.FirstPart + item.PartCount; i++)
-        {
-            boxes.Add(PartBox(i));
-        }
-
-        if (item.ContactStrength > 0f)
-        {
-            boxes.Add(ContactBox(item));
-        }
-    }
-
-    /// <summary>The screen box around a world box; the whole screen when it reaches behind the camera.</summary>
-    private ScreenBox Project(Vector3 min, Vector3 max)
-    {
-        var box = ScreenBox.None;
-        for (var corner = 0; corner < 8; corner++)
-        {
-            var p = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
-            var clip = Vector4.Transform(new Vector4(p, 1f), _viewProjection);
-            if (clip.W <= 1e-4f)
-            {
-                return ScreenBox.Whole(Screen.Width, Screen.Height);
-            }
-
-            box = box.Include(new Vector2(
-                (clip.X / clip.W + 1f) * 0.5f * Screen.Width,
-                (1f - clip.Y / clip.W) * 0.5f * Screen.Height));
-        }
-
-        // A pixel of slack for how the rasteriser rounds edges.
-        return box.Inflate(2f).Clip(Screen.Width, Screen.Height);
     }
 
     private void Submit(in DrawItem d)
@@ -687,8 +439,6 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly record struct DrawItem(int Mesh, Matrix4x4 Model, Color Color, float Distance);
 
-    private readonly record struct PartDraw(int Mesh, Matrix4x4 Model, Color Color, PartKind Kind);
-
     private enum PartKind
     {
         Floor,
@@ -696,28 +446,4 @@ internal sealed class SceneRenderer : IDisposable
         TwoSided,
         Transparent,
     }
-}
-
-/// <summary>One renderer's or emitter's share of a frame.</summary>
-internal struct SceneItem
-{
-    public Component Key;
-    public int FirstPart;
-    public int PartCount;
-    public bool IsFloor;
-    public Vector3 WorldMin;
-    public Vector3 WorldMax;
-    public Matrix4x4 Contact;
-    public float ContactStrength;
-    public ScreenBox Bounds;
-    public ulong Signature;
-
-    /// <summary>Whether the next pass draws it.</summary>
-    public bool Drawn;
-
-    /// <summary>Drawn part by part (<see cref="SceneRenderer.PartDrawn"/>) rather than whole.</summary>
-    public bool Split;
-
-    /// <summary>Whether the next pass draws its contact disc, when split.</summary>
-    public bool ContactDrawn;
 }

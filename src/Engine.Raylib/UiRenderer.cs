@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
@@ -15,20 +14,13 @@ internal sealed class UiRenderer : IDisposable
     private readonly FontSet _fonts = new();
     private readonly IconPainter _icons = new();
     private readonly TextBytes _text = new();
-    private UiItem[] _items = new UiItem[64];
-    private int _itemCount;
 
     public FontSet Fonts => _fonts;
 
-    /// <summary>This frame's graphics in drawing order; callers mark which ones a pass draws.</summary>
-    public Span<UiItem> Items => _items.AsSpan(0, _itemCount);
-
-    /// <summary>Gathers every canvas's visible graphics with where they land and how they look.</summary>
-    public void Collect()
+    /// <summary>Draws every enabled canvas's visible graphics, canvases and graphics in order.</summary>
+    public void Draw()
     {
-        _itemCount = 0;
         UiSystem.CanvasesInDrawOrder(_canvases);
-        Component? previous = null;
         foreach (var canvas in _canvases)
         {
             if (!canvas.Enabled)
@@ -56,113 +48,21 @@ internal sealed class UiRenderer : IDisposable
                     continue;
                 }
 
-                var item = new UiItem { Graphic = g, Rect = ToTopLeft(rt.ScreenRect), Color = color };
-                var box = g is Label label ? LayOut(label, ref item) : Reach(g as Image, item.Rect);
-                if (box.IsEmpty)
+                var rect = ToTopLeft(rt.ScreenRect);
+                switch (g)
                 {
-                    continue;
+                    case Image image:
+                        DrawImage(image, rect, color);
+                        break;
+                    case Label label:
+                        DrawLabel(label, rect, color);
+                        break;
                 }
-
-                item.Bounds = box.Inflate(2f).Clip(Screen.Width, Screen.Height);
-                item.Signature = Look(item, previous);
-                previous = g;
-                if (_itemCount == _items.Length)
-                {
-                    Array.Resize(ref _items, _items.Length * 2);
-                }
-
-                _items[_itemCount++] = item;
             }
         }
 
         _graphics.Clear();
         _canvases.Clear();
-    }
-
-    /// <summary>Draws the collected items marked <see cref="UiItem.Drawn"/>, in order.</summary>
-    public void Draw()
-    {
-        foreach (ref readonly var item in Items)
-        {
-            if (!item.Drawn)
-            {
-                continue;
-            }
-
-            switch (item.Graphic)
-            {
-                case Image image:
-                    DrawImage(image, item.Rect, item.Color);
-                    break;
-                case Label label:
-                    DrawLabel(label, item);
-                    break;
-            }
-        }
-    }
-
-    /// <summary>Collects and draws everything in one pass.</summary>
-    public void DrawAll()
-    {
-        Collect();
-        foreach (ref var item in Items)
-        {
-            item.Drawn = true;
-        }
-
-        Draw();
-    }
-
-    /// <summary>How a graphic looks, and what it follows: two graphics trading places change the picture.</summary>
-    private static ulong Look(in UiItem item, Component? previous)
-    {
-        var look = Signature.Start();
-        look.Add(previous is null ? 0 : RuntimeHelpers.GetHashCode(previous));
-        look.Add(item.Rect.X);
-        look.Add(item.Rect.Y);
-        look.Add(item.Rect.Width);
-        look.Add(item.Rect.Height);
-        look.Add(item.Color);
-        switch (item.Graphic)
-        {
-            case Image image:
-                look.Add((int)image.Shape);
-                look.Add(image.CornerRadius);
-                look.Add(image.Icon);
-                look.Add(image.FillAmount);
-                look.Add(image.OutlineColor is { } outline);
-                look.Add(image.OutlineColor ?? default);
-                break;
-            case Label label:
-                look.Add(label.Text);
-                look.Add(item.TextSize);
-                look.Add(item.TextAt.X);
-                look.Add(item.TextAt.Y);
-                look.Add(label.Bold);
-                look.Add(label.Outline);
-                break;
-        }
-
-        return look.Value;
-    }
-
-    /// <summary>Where an image's pixels can reach: its rect, an outline drawn on its edge, and an
-    /// icon's strokes, which may stand a little proud of the rect.</summary>
-    private static ScreenBox Reach(Image? image, Rectangle rect)
-    {
-        if (image is null || image.FillAmount <= 0f || rect.Width <= 0 || rect.Height <= 0)
-        {
-            return ScreenBox.None;
-        }
-
-        var box = new ScreenBox(rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height);
-        var slack = image.Shape == ImageShape.Icon ? MathF.Max(rect.Width, rect.Height) * 0.15f : 0f;
-        if (image.OutlineColor is not null)
-        {
-            slack = MathF.Max(slack, MathF.Max(1f, 4f * UiCanvas.Scale));
-        }
-
-        return box.Inflate(slack);
     }
 
     /// <summary>A bottom-left pixel rectangle in raylib's top-left coordinates.</summary>
@@ -232,24 +132,21 @@ internal sealed class UiRenderer : IDisposable
         return shorter <= 0 ? 0 : Math.Clamp(radius * 2f / shorter, 0f, 1f);
     }
 
-    /// <summary>Sizes and places a label's text (shrunk to fit its box when too long) and returns
-    /// where its pixels can reach.</summary>
-    private unsafe ScreenBox LayOut(Label label, ref UiItem item)
+    /// <summary>Draws a label's text, shrunk to fit its box when too long.</summary>
+    private unsafe void DrawLabel(Label label, Rectangle rect, Color color)
     {
         if (string.IsNullOrEmpty(label.Text))
         {
-            return ScreenBox.None;
+            return;
         }
 
-        var rect = item.Rect;
         var size = MathF.Max(1f, label.FontSize * UiCanvas.Scale);
         var font = _fonts.Get(size, label.Bold);
         var spacing = size * 0.02f;
-        item.Font = font;
-        item.TextBytes = _text.Get(label.Text);
-        fixed (byte* bytes = item.TextBytes)
+        fixed (byte* bytes = _text.Get(label.Text))
         {
-            var measured = MeasureTextEx(font, (sbyte*)bytes, size, spacing);
+            var text = (sbyte*)bytes;
+            var measured = MeasureTextEx(font, text, size, spacing);
 
             // Too long for its box: shrink rather than spill over the neighbours.
             if (measured.X > rect.Width && measured.X > 0)
@@ -267,26 +164,7 @@ internal sealed class UiRenderer : IDisposable
                 _ => rect.X + (rect.Width - measured.X) * 0.5f,
             };
             var y = rect.Y + (rect.Height - measured.Y) * 0.5f;
-            item.TextAt = new Vector2(MathF.Round(x), MathF.Round(y));
-            item.TextSize = size;
-            item.TextSpacing = spacing;
-            var reach = label.Outline ? MathF.Max(1f, size * 0.06f) : 0f;
-            // A glyph can lean past its advance (italics, a bold pass a pixel over).
-            reach += 1f + size * 0.1f;
-            return new ScreenBox(item.TextAt.X, item.TextAt.Y, item.TextAt.X + measured.X, item.TextAt.Y + measured.Y).Inflate(reach);
-        }
-    }
-
-    private unsafe void DrawLabel(Label label, in UiItem item)
-    {
-        var size = item.TextSize;
-        var spacing = item.TextSpacing;
-        var at = item.TextAt;
-        var color = item.Color;
-        var font = item.Font;
-        fixed (byte* bytes = item.TextBytes)
-        {
-            var text = (sbyte*)bytes;
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
             var c = SceneRenderer.ToRl(color);
 
             if (label.Outline)
@@ -310,22 +188,4 @@ internal sealed class UiRenderer : IDisposable
     }
 
     public void Dispose() => _fonts.Dispose();
-}
-
-/// <summary>One graphic's share of a frame, laid out.</summary>
-internal struct UiItem
-{
-    public UiGraphic Graphic;
-    public Rectangle Rect;
-    public Color Color;
-    public Font Font;
-    public byte[]? TextBytes;
-    public Vector2 TextAt;
-    public float TextSize;
-    public float TextSpacing;
-    public ScreenBox Bounds;
-    public ulong Signature;
-
-    /// <summary>Whether the next pass draws it.</summary>
-    public bool Drawn;
 }

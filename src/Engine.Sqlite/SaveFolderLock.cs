@@ -2,7 +2,7 @@ namespace Engine.Sqlite;
 
 /// <summary>Another running game already holds the save folder.</summary>
 public sealed class SaveFolderInUseException(string folder)
-    : IOException($"Another DinoPark is already running on the save folder {folder}. Close it first, or pick another folder with --data-dir.")
+    : IOException($"Another game is already running on the save folder {folder}.")
 {
     public string Folder { get; } = folder;
 }

@@ -100,9 +100,6 @@ public sealed class Animator : Component
     public AnimatorState AddState(string name, float clipLength, bool loop = true, string? whenBool = null, string? onTrigger = null, string? next = null, bool isDefault = false, string? from = null) =>
         AddState(new AnimatorState(name, clipLength, loop) { WhenBool = whenBool, OnTrigger = onTrigger, Next = next, From = from }, isDefault);
 
-    /// <summary>Declares a bool parameter that may drive no state of its own.</summary>
-    public void AddBool(string name) => _bools.TryAdd(name, false);
-
     public AnimatorState? FindState(string name)
     {
         foreach (var s in _states)
@@ -147,8 +144,6 @@ public sealed class Animator : Component
         _triggers.Add(name);
         Evaluate();
     }
-
-    public void ResetTrigger(string name) => _triggers.Remove(name);
 
     /// <summary>Advances the clip by a number of seconds (the per-frame step uses the frame time).</summary>
     public void Advance(float seconds)

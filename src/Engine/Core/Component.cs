@@ -84,8 +84,6 @@ public abstract class Component
         }
     }
 
-    public void StopAllRoutines() => SceneObject.World.Routines.StopAll(this);
-
     public T? GetComponent<T>()
         where T : class => SceneObject.GetComponent<T>();
 

@@ -17,17 +17,19 @@ public readonly record struct LogLine(LogLevel Level, string Text)
     };
 }
 
-/// <summary>The debug log: single lines, kept for tests and forwarded to whoever listens.</summary>
+/// <summary>The debug log: single lines, kept for tests by the running game's context and
+/// forwarded to whoever listens.</summary>
 public static class Log
 {
-    private static readonly List<LogLine> s_Lines = new();
-    private static readonly object s_Gate = new();
-
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public static event Action<LogLine>? LineWritten;
 
     /// <summary>Lines are kept only while capturing (tests turn it on; the game does not need them).</summary>
-    public static bool Capture { get; set; }
+    public static bool Capture
+    {
+        get => EngineContext.Current.LogBook.Capture;
+        set => EngineContext.Current.LogBook.Capture = value;
+    }
 
     public static void Debug(string text) => Write(LogLevel.Debug, text);
 
@@ -35,38 +37,14 @@ public static class Log
 
     public static void Error(string text) => Write(LogLevel.Error, text);
 
-    public static IReadOnlyList<LogLine> Lines
-    {
-        get
-        {
-            lock (s_Gate)
-            {
-                return s_Lines.ToArray();
-            }
-        }
-    }
+    public static IReadOnlyList<LogLine> Lines => EngineContext.Current.LogBook.Lines;
 
-    public static void Clear()
-    {
-        lock (s_Gate)
-        {
-            s_Lines.Clear();
-        }
-    }
+    public static void Clear() => EngineContext.Current.LogBook.Clear();
 
     private static void Write(LogLevel level, string text)
     {
         var line = new LogLine(level, text);
-        if (Capture)
-        {
-            lock (s_Gate)
-            {
-                s_Lines.Add(line);
-            }
-        }
-
+        EngineContext.Current.LogBook.Add(line);
         LineWritten?.Invoke(line);
     }
-
-    internal static void ResetListeners() => LineWritten = null;
 }

@@ -164,6 +164,4 @@ public sealed class RoutineRunner
                 break;
         }
     }
-
-    internal void Clear() => _running.Clear();
 }

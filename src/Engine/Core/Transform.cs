@@ -208,8 +208,6 @@ public sealed class Transform
         return Vector3.Transform(world, inverse);
     }
 
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-
     public Transform? Find(string name)
     {
         foreach (var child in _children)

@@ -3,13 +3,11 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Everything alive in one running game: scenes, objects, components, routines, colliders.
-/// One world runs per process at a time (the game's class-wide state assumes it).
+/// Everything alive in one running game: scenes, objects, components, routines, and the
+/// colliders, cameras and agents found by type.
 /// </summary>
 public sealed class World
 {
-    private static World? s_Current;
-
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component> _components = new();
     private readonly List<Component> _ordered = new();
@@ -19,6 +17,8 @@ public sealed class World
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<SceneObject> _destroyBatch = new();
     private readonly List<BoxCollider> _colliders = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<NavAgent> _agents = new();
     private readonly List<Scene> _loadedScenes = new();
     private readonly Dictionary<int, SceneDefinition> _scenesByIndex = new();
     private readonly Dictionary<string, SceneDefinition> _scenesByName = new(StringComparer.Ordinal);
@@ -41,10 +41,10 @@ public sealed class World
         Routines = new RoutineRunner(this);
     }
 
-    /// <summary>The running world. Game code reaches the engine through it.</summary>
-    public static World Current => s_Current ?? throw new InvalidOperationException("No game is running.");
+    /// <summary>The running world (of the current <see cref="EngineContext"/>). Game code reaches the engine through it.</summary>
+    public static World Current => EngineContext.Current.World ?? throw new InvalidOperationException("No game is running.");
 
-    public static bool HasCurrent => s_Current is not null;
+    public static bool HasCurrent => EngineContext.Current.World is not null;
 
     public RoutineRunner Routines { get; }
 
@@ -53,6 +53,29 @@ public sealed class World
     public int LoadedSceneCount => _loadedScenes.Count;
 
     public IReadOnlyList<BoxCollider> Colliders => _colliders;
+
+    /// <summary>Created cameras not yet removed, in creation order.</summary>
+    internal List<Camera> Cameras => _cameras;
+
+    /// <summary>Created agents not yet removed, in creation order.</summary>
+    internal List<NavAgent> Agents => _agents;
+
+    /// <summary>The first live, enabled, active camera flagged main: the one the window draws from.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in _cameras)
+            {
+                if (c.IsMain && c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
+                {
+                    return c;
+                }
+            }
+
+            return null;
+        }
+    }
 
     public IReadOnlyList<SceneObject> Objects => _objects;
 
@@ -67,8 +90,6 @@ public sealed class World
     public event Action<Scene>? SceneLoaded;
 
     internal Scene? SceneForNewObjects => _buildingScene ?? (_loadedScenes.Count > 0 ? _loadedScenes[^1] : null);
-
-    public static void MakeCurrent(World? world) => s_Current = world;
 
     internal long NextSequence() => ++_sequence;
 

@@ -7,6 +7,7 @@ public sealed class GameHost : IDisposable
     public const float DefaultDelta = 1f / 60f;
 
     private readonly GameHostOptions _options;
+    private EngineContext? _context;
     private bool _quit;
 
     public GameHost(GameHostOptions options)
@@ -36,35 +37,29 @@ public sealed class GameHost : IDisposable
 
     public Scene? ActiveScene => World.LoadedSceneCount > 0 ? World.LoadedScenes[^1] : null;
 
-    public IReadOnlyList<LogLine> LogLines => Log.Lines;
+    public IReadOnlyList<LogLine> LogLines => _context?.LogBook.Lines ?? [];
 
-    /// <summary>Resets the class-wide engine state, then loads the scene with build index 0.</summary>
+    /// <summary>The engine state of this game, built fresh by <see cref="Boot"/>.</summary>
+    public EngineContext Context => _context ?? throw new InvalidOperationException("The game has not booted.");
+
+    /// <summary>Builds a fresh engine context, resets the game's class-wide state, then loads the
+    /// scene with build index 0.</summary>
     public void Boot()
     {
-        StaticState.ResetAll();
-        GameTime.Reset();
-        Pointer.Reset();
-        Keyboard.Reset();
-        UiSystem.Reset();
-        GameRandom.Init(_options.Seed);
-        Screen.SetSize(_options.ScreenWidth, _options.ScreenHeight);
+        var context = new EngineContext(_options.Seed, _options.ScreenWidth, _options.ScreenHeight)
+        {
+            World = World,
+            Store = Store,
+        };
         if (_options.StartTime is { } start)
         {
-            LocalClock.Pin(start);
-        }
-        else
-        {
-            LocalClock.UseSystemClock();
+            context.LocalTime.Pin(start);
         }
 
-        Log.Capture = _options.CaptureLog;
-        if (_options.CaptureLog)
-        {
-            Log.Clear();
-        }
-
-        Preferences.Use(Store);
-        World.MakeCurrent(World);
+        context.LogBook.Capture = _options.CaptureLog;
+        _context = context;
+        context.MakeCurrent();
+        StaticState.ResetAll();
         World.LeavingScenes += OnLeavingScenes;
         World.SceneLoaded += OnSceneLoaded;
         IsRunning = true;
@@ -72,19 +67,41 @@ public sealed class GameHost : IDisposable
         World.LoadNow(first);
     }
 
-    /// <summary>One frame: input sampled, UI events, first-frame steps, per-frame steps, routines, end of frame.</summary>
+    /// <summary>One frame with input from <see cref="Input"/>: input sampled, UI events,
+    /// first-frame steps, per-frame steps, routines, end of frame.</summary>
     public void Step(float delta = DefaultDelta)
+    {
+        EnsureRunning();
+        StepWith(delta, Input.NextPointer(), Input.NextKeys());
+    }
+
+    /// <summary>One frame as a frame source gave it: its screen size first when it changes, then
+    /// its delta and input.</summary>
+    public void Step(in FrameInput frame)
+    {
+        EnsureRunning();
+        if (frame.ScreenSize is { } size)
+        {
+            Context.ScreenSize.Set(size.Width, size.Height);
+        }
+
+        StepWith(frame.Delta, frame.Pointer, frame.Keys);
+    }
+
+    private void EnsureRunning()
     {
         if (!IsRunning)
         {
             throw new InvalidOperationException("The game is not running.");
         }
+    }
 
-        GameTime.BeginFrame(delta);
-        var pointer = Input.NextPointer();
-        var keys = Input.NextKeys();
-        Pointer.Sample(pointer);
-        Keyboard.Sample(keys);
+    private void StepWith(float delta, PointerState pointer, IReadOnlyList<Key> keys)
+    {
+        var context = Context;
+        context.MakeCurrent();
+        context.Clock.BeginFrame(delta);
+        context.Input.Sample(pointer, keys);
         InputSampled?.Invoke(pointer, keys);
         UiSystem.Process();
         World.RunFrame();
@@ -104,8 +121,9 @@ public sealed class GameHost : IDisposable
     /// Counting real time keeps this finite and correct while the game slows or pauses its clock.</summary>
     public void StepSeconds(float seconds, float delta = DefaultDelta)
     {
-        var end = GameTime.UnscaledTime + seconds - 1e-5f;
-        while (GameTime.UnscaledTime < end)
+        var clock = Context.Clock;
+        var end = clock.UnscaledTime + seconds - 1e-5f;
+        while (clock.UnscaledTime < end)
         {
             Step(delta);
         }
@@ -127,7 +145,9 @@ public sealed class GameHost : IDisposable
         return condition();
     }
 
-    /// <summary>Quit steps, every object destroyed, the store flushed, class-wide state cleared.</summary>
+    /// <summary>Quit steps, every object destroyed, the store flushed, class-wide state cleared.
+    /// The context stays current without its world and store, so the clock and the captured log
+    /// can still be read.</summary>
     public void Quit()
     {
         if (_quit)
@@ -136,6 +156,10 @@ public sealed class GameHost : IDisposable
         }
 
         _quit = true;
+
+        // Another game running in this flow stays the current one.
+        var other = EngineContext.Current;
+        _context?.MakeCurrent();
         if (IsRunning)
         {
             World.Shutdown();
@@ -146,12 +170,16 @@ public sealed class GameHost : IDisposable
         World.LeavingScenes -= OnLeavingScenes;
         World.SceneLoaded -= OnSceneLoaded;
         StaticState.ResetAll();
-        if (World.HasCurrent && World.Current == World)
+        if (_context is { } context)
         {
-            World.MakeCurrent(null);
+            context.World = null;
+            context.Store = null;
         }
 
-        Preferences.Use(null);
+        if (other != _context && other.World is not null)
+        {
+            other.MakeCurrent();
+        }
     }
 
     public void Dispose()

@@ -27,20 +27,22 @@ public enum Key
     D9,
 }
 
-/// <summary>Keys that went down this frame, sampled by the host.</summary>
+/// <summary>Keys that went down this frame, as the host sampled them.</summary>
 public static class Keyboard
 {
-    private static readonly List<Key> s_Pressed = new();
+    public static IReadOnlyList<Key> PressedThisFrame => EngineContext.Current.Input.PressedKeys;
 
-    public static IReadOnlyList<Key> PressedThisFrame => s_Pressed;
-
-    public static bool WasPressed(Key key) => s_Pressed.Contains(key);
-
-    public static void Sample(IEnumerable<Key> pressed)
+    public static bool WasPressed(Key key)
     {
-        s_Pressed.Clear();
-        s_Pressed.AddRange(pressed);
-    }
+        var pressed = EngineContext.Current.Input.PressedKeys;
+        for (var i = 0; i < pressed.Count; i++)
+        {
+            if (pressed[i] == key)
+            {
+                return true;
+            }
+        }
 
-    public static void Reset() => s_Pressed.Clear();
+        return false;
+    }
 }

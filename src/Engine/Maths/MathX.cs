@@ -113,7 +113,4 @@ public static class MathX
     /// <summary>Turns a vector the given degrees about an axis.</summary>
     public static Vector3 RotateAbout(Vector3 v, Vector3 axis, float degrees) =>
         Vector3.Transform(v, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Deg2Rad));
-
-    public static float MoveTowards(float current, float target, float maxDelta) =>
-        MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 }

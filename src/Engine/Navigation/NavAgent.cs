@@ -7,8 +7,6 @@ namespace Engine;
 /// step out of each other's way. A disabled agent stands still.</summary>
 public sealed class NavAgent : Component
 {
-    private static readonly List<NavAgent> s_Agents = new();
-
     private Vector3 _destination;
     private bool _hasDestination;
 
@@ -47,8 +45,6 @@ public sealed class NavAgent : Component
 
     public bool IsMoving => Enabled && _hasDestination && RemainingDistance > 1e-4f && Speed > 0;
 
-    static NavAgent() => StaticState.Register(static () => s_Agents.Clear());
-
     public void SetDestination(Vector3 destination)
     {
         _destination = InArea(destination);
@@ -78,10 +74,10 @@ public sealed class NavAgent : Component
     }
 
     /// <summary>Runs at creation: the agent joins the others that keep apart.</summary>
-    protected override void OnCreate() => s_Agents.Add(this);
+    protected override void OnCreate() => SceneObject.World.Agents.Add(this);
 
     /// <summary>Runs at removal.</summary>
-    protected override void OnDestroy() => s_Agents.Remove(this);
+    protected override void OnDestroy() => SceneObject.World.Agents.Remove(this);
 
     /// <summary>Runs every frame while enabled.</summary>
     protected override void OnUpdate()
@@ -96,7 +92,7 @@ public sealed class NavAgent : Component
     {
         var p = Transform.Position;
         var moved = false;
-        foreach (var other in s_Agents)
+        foreach (var other in SceneObject.World.Agents)
         {
             if (other == this || !other.Enabled || other.IsDestroyed || !other.SceneObject.ActiveInHierarchy)
             {

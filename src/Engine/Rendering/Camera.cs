@@ -20,32 +20,14 @@ public sealed class Camera : Component
     /// <summary>Width over height of the screen it draws to.</summary>
     public float Aspect => Screen.Width / (float)Screen.Height;
 
-    // Live cameras in creation order, so finding the main one costs no scene search and no garbage.
-    private static readonly List<Camera> s_cameras = new();
-
-    static Camera() => StaticState.Register(static () => s_cameras.Clear());
-
-    public static Camera? Main
-    {
-        get
-        {
-            foreach (var c in s_cameras)
-            {
-                if (c.IsMain && c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
-                {
-                    return c;
-                }
-            }
-
-            return null;
-        }
-    }
+    /// <summary>The running world's main camera (<see cref="World.MainCamera"/>); none without a game.</summary>
+    public static Camera? Main => World.HasCurrent ? World.Current.MainCamera : null;
 
     /// <summary>Runs at creation: the camera becomes findable as the main one.</summary>
-    protected override void OnCreate() => s_cameras.Add(this);
+    protected override void OnCreate() => SceneObject.World.Cameras.Add(this);
 
     /// <summary>Runs at destruction: a removed camera is never the main one again.</summary>
-    protected override void OnDestroy() => s_cameras.Remove(this);
+    protected override void OnDestroy() => SceneObject.World.Cameras.Remove(this);
 
     public Vector3 Position => Transform.Position;
 

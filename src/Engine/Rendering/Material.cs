@@ -19,8 +19,6 @@ public sealed class Material
     /// <summary>Drawn blended, after opaque surfaces, with the colour's alpha.</summary>
     public bool Transparent { get; set; }
 
-    public bool HasInt(string name) => _ints.ContainsKey(name);
-
     public int GetInt(string name) => _ints.GetValueOrDefault(name);
 
     public void SetInt(string name, int value) => _ints[name] = value;

@@ -1,43 +1,33 @@
 namespace Engine;
 
-/// <summary>The game clock: scaled frame time, the scaled clock and the frame count.</summary>
+/// <summary>The running game's clock (<see cref="GameClock"/>), read where the game needs it.</summary>
 public static class GameTime
 {
-    /// <summary>Scaled seconds of the current frame.</summary>
-    public static float DeltaTime { get; private set; }
+    private static GameClock Clock => EngineContext.Current.Clock;
 
-    public static float UnscaledDeltaTime { get; private set; }
+    /// <summary>Scaled seconds of the current frame.</summary>
+    public static float DeltaTime => Clock.DeltaTime;
+
+    public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
 
     /// <summary>Scaled seconds since the game started, as of the current frame.</summary>
-    public static float Time { get; private set; }
+    public static float Time => Clock.Time;
 
-    public static float UnscaledTime { get; private set; }
+    public static float UnscaledTime => Clock.UnscaledTime;
 
-    public static float TimeScale { get; set; } = 1f;
-
-    /// <summary>Frames begun since the game started; the first frame is 1.</summary>
-    public static long FrameCount { get; private set; }
-
-    /// <summary>Frames per second the window aims for; set by the game.</summary>
-    public static int TargetFrameRate { get; set; } = 60;
-
-    public static void BeginFrame(float unscaledDelta)
+    public static float TimeScale
     {
-        UnscaledDeltaTime = unscaledDelta;
-        DeltaTime = unscaledDelta * TimeScale;
-        Time += DeltaTime;
-        UnscaledTime += unscaledDelta;
-        FrameCount++;
+        get => Clock.TimeScale;
+        set => Clock.TimeScale = value;
     }
 
-    public static void Reset()
+    /// <summary>Frames begun since the game started; the first frame is 1.</summary>
+    public static long FrameCount => Clock.FrameCount;
+
+    /// <summary>Frames per second the window aims for; set by the game.</summary>
+    public static int TargetFrameRate
     {
-        DeltaTime = 0;
-        UnscaledDeltaTime = 0;
-        Time = 0;
-        UnscaledTime = 0;
-        TimeScale = 1f;
-        FrameCount = 0;
-        TargetFrameRate = 60;
+        get => Clock.TargetFrameRate;
+        set => Clock.TargetFrameRate = value;
     }
 }

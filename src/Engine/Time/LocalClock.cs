@@ -4,21 +4,14 @@ namespace Engine;
 /// with unscaled game time, so offline earnings can be tested without waiting.</summary>
 public static class LocalClock
 {
-    private static DateTime? s_Start;
-    private static float s_StartUnscaled;
+    private static LocalTimeSource Source => EngineContext.Current.LocalTime;
 
-    public static bool IsPinned => s_Start is not null;
+    public static bool IsPinned => Source.IsPinned;
 
-    public static DateTime Now => s_Start is { } start
-        ? start.AddSeconds(GameTime.UnscaledTime - s_StartUnscaled)
-        : DateTime.Now;
+    public static DateTime Now => Source.Now;
 
     /// <summary>From now on the clock reads <paramref name="now"/> plus the game time that passes.</summary>
-    public static void Pin(DateTime now)
-    {
-        s_Start = DateTime.SpecifyKind(now, DateTimeKind.Local);
-        s_StartUnscaled = GameTime.UnscaledTime;
-    }
+    public static void Pin(DateTime now) => Source.Pin(now);
 
-    public static void UseSystemClock() => s_Start = null;
+    public static void UseSystemClock() => Source.UseSystemClock();
 }

@@ -30,6 +30,4 @@ public sealed class Button : Component
             Clicked?.Invoke();
         }
     }
-
-    public void ClearClickHandlers() => Clicked = null;
 }

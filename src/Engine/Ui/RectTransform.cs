@@ -69,11 +69,4 @@ public sealed class RectTransform : Component
 
     /// <summary>The rectangle in screen pixels (origin bottom-left).</summary>
     public Rect ScreenRect => Rect.Scaled(UiCanvas.Scale);
-
-    /// <summary>The explicit width and height, beyond the anchors (the size when both anchors meet).</summary>
-    public void SetSizeWithCurrentAnchors(Vector2 size)
-    {
-        var current = Rect;
-        SizeDelta += size - current.Size;
-    }
 }

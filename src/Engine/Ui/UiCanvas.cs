@@ -19,8 +19,6 @@ public sealed class UiCanvas : Component
     /// <summary>A pixel point (origin bottom-left) in reference units.</summary>
     public static Vector2 ScreenToReference(Vector2 pixels) => pixels / Scale;
 
-    public static Vector2 ReferenceToScreen(Vector2 reference) => reference * Scale;
-
     protected override void OnCreate()
     {
         if (SceneObject.GetComponent<RectTransform>() is null)

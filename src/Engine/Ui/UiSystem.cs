@@ -5,11 +5,6 @@ namespace Engine;
 /// <summary>The UI event system: ray casts at screen points and button presses and clicks.</summary>
 public static class UiSystem
 {
-    private static readonly List<UiCanvas> s_Canvases = new();
-    private static readonly List<UiGraphic> s_Graphics = new();
-    private static readonly List<HorizontalLayout> s_Layouts = new();
-    private static Button? s_Pressed;
-
     /// <summary>Canvases in drawing order (lowest sort order first, then creation order).</summary>
     public static List<UiCanvas> CanvasesInDrawOrder(List<UiCanvas> results)
     {
@@ -65,14 +60,16 @@ public static class UiSystem
             return;
         }
 
-        CanvasesInDrawOrder(s_Canvases);
-        for (var ci = s_Canvases.Count - 1; ci >= 0; ci--)
+        var ui = EngineContext.Current.Ui;
+        var canvases = CanvasesInDrawOrder(ui.Canvases);
+        var graphics = ui.Graphics;
+        for (var ci = canvases.Count - 1; ci >= 0; ci--)
         {
-            s_Graphics.Clear();
-            CollectGraphics(s_Canvases[ci], s_Graphics);
-            for (var gi = s_Graphics.Count - 1; gi >= 0; gi--)
+            graphics.Clear();
+            CollectGraphics(canvases[ci], graphics);
+            for (var gi = graphics.Count - 1; gi >= 0; gi--)
             {
-                var g = s_Graphics[gi];
+                var g = graphics[gi];
                 if (!g.RaycastTarget || g.SceneObject.GetComponent<RectTransform>() is not { } rt)
                 {
                     continue;
@@ -85,57 +82,52 @@ public static class UiSystem
             }
         }
 
-        s_Graphics.Clear();
-        s_Canvases.Clear();
-    }
-
-    public static bool IsOverUi(Vector2 screenPoint)
-    {
-        var hits = new List<UiGraphic>();
-        Raycast(screenPoint, hits);
-        return hits.Count > 0;
+        graphics.Clear();
+        canvases.Clear();
     }
 
     /// <summary>Applies layouts, then turns this frame's pointer into button presses and clicks.
     /// The host runs it right after sampling the pointer.</summary>
     public static void Process()
     {
-        s_Layouts.Clear();
-        World.Current.FindAll(s_Layouts);
-        foreach (var layout in s_Layouts)
+        var ui = EngineContext.Current.Ui;
+        var layouts = ui.Layouts;
+        layouts.Clear();
+        World.Current.FindAll(layouts);
+        foreach (var layout in layouts)
         {
             layout.Apply();
         }
 
-        s_Layouts.Clear();
+        layouts.Clear();
 
         if (Pointer.PressedThisFrame)
         {
-            s_Pressed = TopButtonAt(Pointer.Position);
-            if (s_Pressed is not null && !s_Pressed.IsInteractable)
+            ui.Pressed = TopButtonAt(Pointer.Position);
+            if (ui.Pressed is not null && !ui.Pressed.IsInteractable)
             {
-                s_Pressed = null;
+                ui.Pressed = null;
             }
 
-            if (s_Pressed is not null)
+            if (ui.Pressed is not null)
             {
-                s_Pressed.IsPressed = true;
+                ui.Pressed.IsPressed = true;
             }
         }
 
-        if (Pointer.ReleasedThisFrame && s_Pressed is not null)
+        if (Pointer.ReleasedThisFrame && ui.Pressed is not null)
         {
-            var pressed = s_Pressed;
-            s_Pressed = null;
+            var pressed = ui.Pressed;
+            ui.Pressed = null;
             pressed.IsPressed = false;
             if (pressed.Alive() && TopButtonAt(Pointer.Position) == pressed)
             {
                 pressed.Click();
             }
         }
-        else if (s_Pressed is not null && !s_Pressed.Alive())
+        else if (ui.Pressed is not null && !ui.Pressed.Alive())
         {
-            s_Pressed = null;
+            ui.Pressed = null;
         }
     }
 
@@ -146,6 +138,4 @@ public static class UiSystem
         Raycast(screenPoint, hits);
         return hits.Count == 0 ? null : hits[0].SceneObject.GetComponentInParent<Button>();
     }
-
-    public static void Reset() => s_Pressed = null;
 }

@@ -26,6 +26,10 @@ public sealed class NodeAgent : Component
     private Transform? m_ToLookAt;
     private bool m_Subscribed;
 
+    /// <summary>Called when the walker leaves at the end of a DELETE path: the tourist flow that
+    /// released it counts it off.</summary>
+    public Action? m_OnLeft;
+
     public float RotateDuration { get => m_RotateDuration; set => m_RotateDuration = value; }
 
     public AnimationCurve RotateCurve { get => m_RotateCurve; set => m_RotateCurve = value; }
@@ -125,7 +129,7 @@ public sealed class NodeAgent : Component
 
         if (_NodeIndex + 1 == m_NodePath.m_Path.Count && m_NodePath.m_MovingMode == MovingMode.DELETE)
         {
-            TouristManager.Instance?.TouristArrived();
+            m_OnLeft?.Invoke();
             SceneObject.Destroy();
             return;
         }

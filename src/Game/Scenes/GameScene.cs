@@ -4,7 +4,7 @@ using Engine;
 /// creation order, so the objects are made in the order the game relies on.</summary>
 public static class GameScene
 {
-    public const string Name = "Game";
+    public const string Name = SceneNames.Game;
 
     public static readonly SceneDefinition Definition = new(1, Name, Build);
 

@@ -66,7 +66,7 @@ public sealed class DebugManager : Component
         m_StopSaving = true;
         Preferences.Store.DeleteAll();
         Preferences.Store.Flush();
-        SceneLoader.Load(GameScene.Name);
+        SceneLoader.Load(SceneNames.Game);
         StartRoutine(SetValue(IncrementalManager.Instance));
     }
 

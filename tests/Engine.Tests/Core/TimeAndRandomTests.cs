@@ -40,6 +40,7 @@ public sealed class TimeAndRandomTests
     [InlineData(7, 8)]
     public void Integer_draws_cover_the_half_open_range(int min, int max)
     {
+        using var host = TestWorld.Boot(_ => { });
         GameRandom.Init(11);
         var seen = new HashSet<int>();
         for (var i = 0; i < 2000; i++)
@@ -55,6 +56,7 @@ public sealed class TimeAndRandomTests
     [InlineData(5, 2)]
     public void An_empty_integer_range_gives_its_minimum(int min, int max)
     {
+        using var host = TestWorld.Boot(_ => { });
         GameRandom.Init(3);
         Assert.Equal(min, GameRandom.Range(min, max));
     }
@@ -65,6 +67,7 @@ public sealed class TimeAndRandomTests
     [InlineData(2f, 2f)]
     public void Float_draws_stay_within_the_closed_range(float min, float max)
     {
+        using var host = TestWorld.Boot(_ => { });
         GameRandom.Init(5);
         for (var i = 0; i < 2000; i++)
         {
@@ -78,12 +81,15 @@ public sealed class TimeAndRandomTests
     {
         static int[] Draws() => Enumerable.Range(0, 20).Select(_ => GameRandom.Range(0, 1000)).ToArray();
 
-        GameRandom.Init(42);
-        var first = Draws();
-        GameRandom.Init(42);
-        Assert.Equal(first, Draws());
-        GameRandom.Init(43);
-        Assert.NotEqual(first, Draws());
+        using (TestWorld.Boot(_ => { }))
+        {
+            GameRandom.Init(42);
+            var first = Draws();
+            GameRandom.Init(42);
+            Assert.Equal(first, Draws());
+            GameRandom.Init(43);
+            Assert.NotEqual(first, Draws());
+        }
 
         int[] booted;
         using (TestWorld.Boot(_ => { }))

@@ -1,17 +1,17 @@
 using Engine;
 using Microsoft.Data.Sqlite;
 
-/// <summary>A temporary save folder with a captured log, removed after the test.</summary>
+/// <summary>A temporary save folder with a log of its own (tests run side by side), removed
+/// after the test.</summary>
 public sealed class StoreFolder : IDisposable
 {
-    private readonly bool _wasCapturing;
+    private readonly EngineContext _context = new();
 
     public StoreFolder()
     {
         Path = Directory.CreateTempSubdirectory("dinopark-store-").FullName;
-        _wasCapturing = Log.Capture;
+        _context.MakeCurrent();
         Log.Capture = true;
-        Log.Clear();
     }
 
     public string Path { get; }
@@ -39,8 +39,7 @@ public sealed class StoreFolder : IDisposable
 
     public void Dispose()
     {
-        Log.Clear();
-        Log.Capture = _wasCapturing;
+        _context.Leave();
         Directory.Delete(Path, recursive: true);
     }
 }

@@ -23,20 +23,23 @@ public static class TestWorld
     }
 }
 
-/// <summary>What the probes did, in order, as "name:step" entries.</summary>
+/// <summary>What the probes did, in order, as "name:step" entries; one journal per test, since
+/// tests run side by side.</summary>
 public static class Journal
 {
-    private static readonly List<string> s_Entries = new();
+    private static readonly AsyncLocal<List<string>> s_Entries = new();
 
-    public static IReadOnlyList<string> Entries => s_Entries;
+    public static IReadOnlyList<string> Entries => Own;
 
-    public static void Add(string entry) => s_Entries.Add(entry);
+    private static List<string> Own => s_Entries.Value ??= new List<string>();
 
-    public static void Clear() => s_Entries.Clear();
+    public static void Add(string entry) => Own.Add(entry);
+
+    public static void Clear() => s_Entries.Value = new List<string>();
 
     /// <summary>The entries joined by spaces, optionally only those of one step.</summary>
     public static string Text(string? step = null) =>
-        string.Join(" ", step is null ? s_Entries : s_Entries.Where(e => e.EndsWith(":" + step)).Select(e => e[..e.IndexOf(':')]));
+        string.Join(" ", step is null ? Own : Own.Where(e => e.EndsWith(":" + step)).Select(e => e[..e.IndexOf(':')]));
 }
 
 /// <summary>Writes every lifecycle step it gets to the journal under its name.</summary>

@@ -24,6 +24,33 @@ public static class ShownWindow
         XCloseDisplay(display);
     }
 
+    /// <summary>Opens a plain window of another client right over this one (as a dialog or a
+    /// dragged window would), shown until disposed. Without a compositor the X server keeps
+    /// nothing of what it hides.</summary>
+    public static unsafe IDisposable Cover(IntPtr id, int width, int height)
+    {
+        var display = XOpenDisplay(IntPtr.Zero);
+        Assert.True(display != IntPtr.Zero, "the X display opens");
+        var root = XDefaultRootWindow(display);
+        int x, y;
+        IntPtr child;
+        XTranslateCoordinates(display, id, root, 0, 0, &x, &y, &child);
+        var cover = XCreateSimpleWindow(display, root, x, y, (uint)width, (uint)height, 0, 0, 0xFF00FF);
+        XMapRaised(display, cover);
+        XSync(display, false);
+        return new Covering(display, cover);
+    }
+
+    private sealed class Covering(IntPtr display, IntPtr window) : IDisposable
+    {
+        public void Dispose()
+        {
+            XDestroyWindow(display, window);
+            XSync(display, false);
+            XCloseDisplay(display);
+        }
+    }
+
     /// <summary>True when another shown window lies over any of this one (windows of tests
     /// running alongside open on the same screen): the X server then reads theirs back.</summary>
     public static unsafe bool Covered(IntPtr id)
@@ -167,4 +194,16 @@ public static class ShownWindow
 
     [DllImport("libX11.so.6")]
     private static extern int XFree(IntPtr data);
+
+    [DllImport("libX11.so.6")]
+    private static extern unsafe int XTranslateCoordinates(IntPtr display, IntPtr from, IntPtr to, int x, int y, int* toX, int* toY, IntPtr* child);
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XCreateSimpleWindow(IntPtr display, IntPtr parent, int x, int y, uint width, uint height, uint border, ulong borderColor, ulong background);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XMapRaised(IntPtr display, IntPtr window);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDestroyWindow(IntPtr display, IntPtr window);
 }

@@ -45,9 +45,9 @@ public sealed class WindowedGame : IDisposable
     }
 
     /// <summary>The real game in the window, run until its game scene has had a frame.</summary>
-    public static WindowedGame StartGame(IPreferenceStore? store = null, int windowWidth = Width, int windowHeight = Height)
+    public static WindowedGame StartGame(IPreferenceStore? store = null, int windowWidth = Width, int windowHeight = Height, bool debug = false)
     {
-        var host = GameScenes.CreateHost(store, seed: 1, width: Width, height: Height, startTime: new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local), captureLog: true);
+        var host = GameScenes.CreateHost(store, seed: 1, width: Width, height: Height, startTime: new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local), captureLog: true, debug: debug);
         var game = Open(host, windowWidth, windowHeight);
         game.StepUntil(() => host.ActiveScene?.Name == GameScene.Name, 10);
         game.Step();
@@ -156,6 +156,17 @@ public sealed class WindowedGame : IDisposable
     /// <summary>Moves the mouse to a window point (pixels from its top-left).</summary>
     public void MoveMouse(Vector2 windowPoint) =>
         Xdotool("{window}", "windowraise", "%1", "mousemove", "--window", "%1", ((int)windowPoint.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)windowPoint.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>Resizes the window as a person dragging its corner would, and steps until the
+    /// game has seen the new size.</summary>
+    public void ResizeWindow(int width, int height)
+    {
+        // Kept on the screen, where the X server can read all of it back.
+        Xdotool("{window}", "windowmove", "--sync", "%1", "0", "0");
+        Xdotool("{window}", "windowsize", "--sync", "%1", width.ToString(System.Globalization.CultureInfo.InvariantCulture), height.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(StepUntil(() => Raylib_cs.Raylib.GetScreenWidth() == width && Raylib_cs.Raylib.GetScreenHeight() == height, 120), $"the window became {width} x {height}");
+        Step();
+    }
 
     public void Dispose()
     {

@@ -15,6 +15,7 @@ public sealed class TouristManager : SingletonMB<TouristManager>
     private Node[] m_PathToFollow = Array.Empty<Node>();
     private int m_Capacity;
     private int m_TouristNb;
+    private Action? m_OnTouristLeft;
     private float m_Time;
     private float m_TimeToEarnMoney;
     private IncrementalManager? m_IncrementalManager;
@@ -118,6 +119,7 @@ public sealed class TouristManager : SingletonMB<TouristManager>
         {
             agent.SetTouristData(speed, m_BoxCenter!);
             agent.SetNodePath(m_PathToFollow);
+            agent.m_OnLeft = m_OnTouristLeft ??= TouristArrived;
         }
         else
         {

@@ -1,0 +1,55 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>Draws one whole frame into the picture: the camera's background, the scene, then the
+/// UI canvases. Nothing is kept from the frame before.</summary>
+internal sealed class FrameRenderer : IDisposable
+{
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    private static readonly Color s_NoCamera = new(0.53f, 0.78f, 0.93f);
+
+    private readonly SceneRenderer _scene = new();
+    private readonly UiRenderer _ui = new();
+
+    public bool ShaderReady => _scene.ShaderReady;
+
+    public void Draw(RenderTexture2D target)
+    {
+        BeginTextureMode(target);
+
+        // Blend colours as usual but keep the picture opaque, so the window (and a PNG) shows
+        // it as drawn rather than see-through where transparent things were.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        BeginBlendMode(BlendMode.CustomSeparate);
+        var camera = World.HasCurrent ? World.Current.MainCamera : null;
+        ClearBackground(SceneRenderer.ToRl((camera?.Background ?? s_NoCamera).WithAlpha(1f)));
+        if (camera is not null)
+        {
+            _scene.Draw(camera);
+        }
+
+        if (World.HasCurrent)
+        {
+            // Icons are drawn without caring for winding.
+            Rlgl.DisableBackfaceCulling();
+            _ui.Draw();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
+
+        EndBlendMode();
+        EndTextureMode();
+    }
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _scene.Dispose();
+    }
+}

@@ -1,0 +1,14 @@
+namespace Engine;
+
+/// <summary>What shows a run's frames (the window).</summary>
+public interface IFramePresenter
+{
+    /// <summary>True once the player asked to stop (the window's close button).</summary>
+    bool ShouldClose { get; }
+
+    /// <summary>Runs before the frame's input is read: the presenter takes in its own changes (a resize).</summary>
+    void BeginFrame();
+
+    /// <summary>Runs after the frame was stepped: shows it.</summary>
+    void Present();
+}

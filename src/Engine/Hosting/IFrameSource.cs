@@ -1,0 +1,13 @@
+namespace Engine;
+
+/// <summary>Where a run's frames come from (real time, a fixed step, a recording): each frame's
+/// delta and input, and how long to wait before the next.</summary>
+public interface IFrameSource
+{
+    /// <summary>The next frame; false when there is none (a recording has ended).</summary>
+    bool TryNext(GameClock clock, out FrameInput frame);
+
+    /// <summary>Runs after the frame was stepped and shown: waits until the next frame is due,
+    /// or returns at once when the source does not keep a pace.</summary>
+    void Pace(GameClock clock);
+}

@@ -1,0 +1,34 @@
+using Engine;
+
+public sealed class ContextTests
+{
+    // Two games stepped in turn in one thread, as two parallel tests may be: neither sees the
+    // other's clock, random draws, screen or camera.
+    [Fact]
+    public void Two_games_stepped_in_turn_keep_their_own_engine_state()
+    {
+        static SceneDefinition[] Scenes(string camera) =>
+            [new SceneDefinition(0, "First", _ => new SceneObject(camera).AddComponent<Camera>())];
+
+        using var a = new GameHost(new GameHostOptions { Scenes = Scenes("A"), Seed = 7, ScreenWidth = 100, ScreenHeight = 200 });
+        using var b = new GameHost(new GameHostOptions { Scenes = Scenes("B"), Seed = 7, ScreenWidth = 300, ScreenHeight = 400 });
+        a.Boot();
+        var firstOfA = GameRandom.Range(0, 1_000_000);
+        b.Boot();
+        var firstOfB = GameRandom.Range(0, 1_000_000);
+        Assert.Equal(firstOfA, firstOfB);
+
+        a.StepFrames(3, 0.5f);
+        Assert.Equal(1.5f, GameTime.Time);
+        Assert.Equal((100, 200), (Screen.Width, Screen.Height));
+        Assert.Equal("A", Camera.Main!.SceneObject.Name);
+        var secondOfA = GameRandom.Range(0, 1_000_000);
+
+        b.Step(0.25f);
+        Assert.Equal(0.25f, GameTime.Time);
+        Assert.Equal(1, GameTime.FrameCount);
+        Assert.Equal((300, 400), (Screen.Width, Screen.Height));
+        Assert.Equal("B", Camera.Main!.SceneObject.Name);
+        Assert.Equal(secondOfA, GameRandom.Range(0, 1_000_000));
+    }
+}
