@@ -22,4 +22,7 @@ public sealed record GameOptions
 
     /// <summary>Tuning and the debug console; never in a player's normal game.</summary>
     public bool Debug { get; init; }
+
+    /// <summary>The informational log lines on the console too, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
 }

@@ -6,7 +6,7 @@ return CommandLine.Run(args, RunGame);
 
 static int RunGame(GameOptions options)
 {
-    Log.LineWritten += line => (line.Level == LogLevel.Debug ? Console.Out : Console.Error).WriteLine(line.ToString());
+    new ConsoleLog(options.Verbose, Console.Out, Console.Error).Listen();
 
     // Read the replay and open the recording before any save is opened: a bad file touches nothing.
     ReplaySession session;
@@ -16,7 +16,7 @@ static int RunGame(GameOptions options)
     }
     catch (RecordingFileException e)
     {
-        Console.Error.WriteLine($"dinopark: {e.Message}");
+        Console.Error.WriteLine(Messages.Error(e.Message));
         return CommandLine.UsageError;
     }
 

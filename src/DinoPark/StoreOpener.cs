@@ -46,7 +46,7 @@ public static class StoreOpener
         }
         catch (SaveFolderInUseException e)
         {
-            error.WriteLine($"dinopark: {e.Message} {FolderInUseHint}");
+            error.WriteLine(Messages.Error($"{e.Message} {FolderInUseHint}"));
             exitCode = FolderInUse;
             return null;
         }
@@ -66,7 +66,7 @@ public static class StoreOpener
         }
         catch (SaveFolderInUseException e)
         {
-            error.WriteLine($"dinopark: {e.Message} {FolderInUseHint}");
+            error.WriteLine(Messages.Error($"{e.Message} {FolderInUseHint}"));
             exitCode = FolderInUse;
             return null;
         }
@@ -76,7 +76,7 @@ public static class StoreOpener
             : store.ReadProblem is { } problem
                 ? $"The save {store.FilePath} cannot be read{(problem == why ? "" : $" either ({problem})")} and is left as it is; a new park starts"
                 : "A new park starts";
-        error.WriteLine($"dinopark: warning: the game cannot save in {folder} ({why}). {start}, but progress will not be kept.");
+        error.WriteLine(Messages.Warning($"the game cannot save in {folder} ({why}). {start}, but progress will not be kept."));
         return store;
     }
 }

@@ -12,15 +12,20 @@ public static class WindowRunner
 
     public const int GameHeight = 960;
 
+    /// <summary>The game's icon, copied beside the program at build.</summary>
+    public static string IconPath => Path.Combine(AppContext.BaseDirectory, "dinopark.png");
+
     public static int Run(GameHost host, GameOptions options)
     {
         if (options.Screenshot is { } shot && !GameWindow.CanWriteScreenshot(shot, out var problem))
         {
-            Console.Error.WriteLine($"dinopark: {problem}");
+            Console.Error.WriteLine(Messages.Error(problem));
             return CommandLine.UsageError;
         }
 
-        using var window = new GameWindow(host, new GameWindowOptions { Width = GameWidth, Height = GameHeight });
+        var placement = new WindowSettings(host.Store);
+        var (width, height) = placement.OpeningSize(GameWidth, GameHeight);
+        using var window = new GameWindow(host, new GameWindowOptions { Width = width, Height = height, IconPath = IconPath });
         using var signals = new QuitSignals(window.RequestClose);
         try
         {
@@ -28,10 +33,12 @@ public static class WindowRunner
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine($"dinopark: {e.Message} Use --headless to run without one.");
+            Console.Error.WriteLine(Messages.Error($"{e.Message} Use --headless to run without one."));
             return 1;
         }
 
+        placement.Restore();
+        host.FrameEnded += placement.Follow;
         host.Boot();
         return window.Run(options.Frames, options.Screenshot);
     }

@@ -48,8 +48,8 @@ public sealed class GameWindow : IDisposable
             return;
         }
 
-        // Raylib crashes the process when it finds no display, so look first.
-        if (DisplayProbe.WhyNot() is { } reason)
+        // Raylib crashes the process when it finds no display or no OpenGL, so look first.
+        if ((SystemLibraries.WhatIsMissing() ?? DisplayProbe.WhyNot()) is { } reason)
         {
             throw new InvalidOperationException(reason);
         }
@@ -64,6 +64,7 @@ public sealed class GameWindow : IDisposable
         }
 
         IsOpen = true;
+        WindowIcon.Set(_options.IconPath);
         // Escape belongs to the game (closing pop-ups), not to raylib's quit.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(135, 240);
@@ -136,7 +137,7 @@ public sealed class GameWindow : IDisposable
 
             if (screenshot is not null && !SaveScreenshot(screenshot, out var problem))
             {
-                (error ?? Console.Error).WriteLine($"dinopark: {problem}");
+                (error ?? Console.Error).WriteLine($"dinopark: error: {problem}");
                 code = 1;
             }
         }

@@ -9,6 +9,9 @@ public sealed class GameWindowOptions
 
     public int Height { get; init; } = 960;
 
+    /// <summary>A PNG shown as the window's icon; none keeps the window system's default.</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>A fixed game step per frame instead of the measured frame time (tests, recordings).</summary>
     public float? FixedDelta { get; init; }
 

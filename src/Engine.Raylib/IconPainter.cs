@@ -74,6 +74,9 @@ internal sealed class IconPainter
             case "dino":
                 Dino(c, s);
                 break;
+            case "gear":
+                Gear(c, s);
+                break;
             default:
                 // Still visible, so a misspelt icon shows up in play instead of vanishing.
                 if (_unknown.Add(name))
@@ -101,6 +104,19 @@ internal sealed class IconPainter
         DrawLineEx(a, b, thick, tc);
         DrawCircleV(a, thick * 0.5f, tc);
         DrawCircleV(b, thick * 0.5f, tc);
+    }
+
+    /// <summary>Eight teeth round a wheel with a hole: the settings.</summary>
+    private void Gear(Vector2 c, float s)
+    {
+        var paper = Tint(s_Paper);
+        for (var i = 0; i < 4; i++)
+        {
+            DrawRectanglePro(new Rectangle(c.X, c.Y, s * 0.2f, s * 0.9f), new Vector2(s * 0.1f, s * 0.45f), i * 45f, paper);
+        }
+
+        Disc(c, s * 0.34f, s_Paper);
+        Disc(c, s * 0.14f, s_SteelDark);
     }
 
     private void Coin(Vector2 c, float s)

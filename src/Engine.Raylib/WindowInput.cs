@@ -11,6 +11,7 @@ public sealed class WindowInput : IInputSource
     private static readonly (KeyboardKey From, Key To, bool Repeats)[] s_Keys =
     {
         (KeyboardKey.F1, Key.F1, false),
+        (KeyboardKey.F11, Key.F11, false),
         (KeyboardKey.Escape, Key.Escape, false),
         (KeyboardKey.Enter, Key.Enter, false),
         (KeyboardKey.KpEnter, Key.Enter, false),

@@ -55,7 +55,7 @@ static Process Start(string game, string folder, int seed)
         RedirectStandardError = true,
         UseShellExecute = false,
     };
-    foreach (var arg in new[] { game, "--headless", "--data-dir", folder, "--seed", seed.ToString(CultureInfo.InvariantCulture) })
+    foreach (var arg in new[] { game, "--headless", "--verbose", "--data-dir", folder, "--seed", seed.ToString(CultureInfo.InvariantCulture) })
     {
         info.ArgumentList.Add(arg);
     }

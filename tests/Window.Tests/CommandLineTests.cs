@@ -73,7 +73,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("INT")]
     public void A_signal_quits_cleanly_with_exit_code_zero(string signal)
     {
-        using var process = Launch();
+        using var process = Launch("--verbose");
         string? line;
         while ((line = process.StandardOutput.ReadLine()) is not null && !line.Contains("Loaded scene \"Game\"", StringComparison.Ordinal))
         {

@@ -10,7 +10,7 @@ public static class ReplayWindow
 {
     public static int Run(GameHost host, ReplayPlayer player, GameOptions options)
     {
-        using var window = new GameWindow(host, new GameWindowOptions { Width = WindowRunner.GameWidth, Height = WindowRunner.GameHeight });
+        using var window = new GameWindow(host, new GameWindowOptions { Width = WindowRunner.GameWidth, Height = WindowRunner.GameHeight, IconPath = WindowRunner.IconPath });
         using var signals = new QuitSignals(window.RequestClose);
         try
         {
@@ -18,7 +18,7 @@ public static class ReplayWindow
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine($"dinopark: {e.Message} Use --headless to replay without one.");
+            Console.Error.WriteLine(Messages.Error($"{e.Message} Use --headless to replay without one."));
             return 1;
         }
 
@@ -52,7 +52,7 @@ public static class ReplayWindow
 
             if (options.Screenshot is { } path && !window.SaveScreenshot(path, out var problem))
             {
-                Console.Error.WriteLine($"dinopark: {problem}");
+                Console.Error.WriteLine(Messages.Error(problem));
                 code = 1;
             }
         }

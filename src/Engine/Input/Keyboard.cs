@@ -25,6 +25,7 @@ public enum Key
     D7,
     D8,
     D9,
+    F11,
 }
 
 /// <summary>Keys that went down this frame, as the host sampled them.</summary>

@@ -249,8 +249,9 @@ public sealed partial class DinoManager
     private void Sell(Dino dino, Slot origin)
     {
         TakeOutOfBox(dino, origin);
-        var refund = GoldManager.Instance?.Refund(dino) ?? BigInteger.Zero;
-        m_View?.UpdateTrashUI(refund.ToString(CultureInfo.InvariantCulture));
+        var gold = GoldManager.Instance;
+        var refund = gold?.Refund(dino) ?? BigInteger.Zero;
+        m_View?.UpdateTrashUI(gold?.FormattingFullGold(refund) ?? refund.ToString(CultureInfo.InvariantCulture));
         origin.EmptySlot(true);
         StartRoutine(PutDinoToTrash());
     }

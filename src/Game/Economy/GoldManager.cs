@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 
@@ -20,6 +21,9 @@ public sealed class GoldManager : SingletonMB<GoldManager>
     public float m_Multiplier = 1f;
     public string[] m_GoldLetter = { "", "K", "M", "B", "T", "q", "Q", "s", "S", "O", "N" };
 
+    /// <summary>The notation of every amount shown, from the player's settings.</summary>
+    public NumberNotation m_Notation;
+
     private IncrementalManager? m_IncrementalManager;
 
     /// <summary>Restores the ledger (paying the offline earnings) or starts a new one, then listens to
@@ -28,6 +32,7 @@ public sealed class GoldManager : SingletonMB<GoldManager>
     {
         m_View = ProgressionView.Instance;
         var save = SaveManager.Instance!;
+        m_Notation = save.GetNumberNotation();
         m_Multiplier = m_CapacityMultiplier * (save.GetTouristCapacity() - 5) + 1f;
 
         if (save.GetSave())
@@ -176,9 +181,27 @@ public sealed class GoldManager : SingletonMB<GoldManager>
     /// <summary>The rate shown and paid each second: the box's rate times the multiplier, truncated.</summary>
     public BigInteger ShownRate() => new((double)m_PassiveGoldEarning * (double)m_Multiplier);
 
+    /// <summary>Shows every amount in <paramref name="_Notation"/> from now on, the HUD and the
+    /// upgrade prices at once.</summary>
+    public void SetNotation(NumberNotation _Notation)
+    {
+        m_Notation = _Notation;
+        UpdateGold(BigInteger.Zero);
+        if (m_View.Alive())
+        {
+            m_View!.UpdateGoldEarningText(FormattingStringGold(ShownRate()));
+        }
+    }
+
+    /// <summary>An amount written in full (a refund, the offline reward): all its digits, or the
+    /// scientific form when the player chose it.</summary>
+    public string FormattingFullGold(BigInteger gold) =>
+        m_Notation == NumberNotation.Scientific ? ScientificNotation.Format(gold) : gold.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>The short display text: whole units of the largest group of thousands, one truncated
     /// decimal, and the group's letter.</summary>
-    public string FormattingStringGold(BigInteger gold) => ShortAmountText.Format(gold, m_GoldLetter);
+    public string FormattingStringGold(BigInteger gold) =>
+        m_Notation == NumberNotation.Scientific ? ScientificNotation.Format(gold) : ShortAmountText.Format(gold, m_GoldLetter);
 
     private static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 }

@@ -18,6 +18,9 @@ public static class GameScene
         // The close-up, new-level and menu screens with the phase binding, which subscribes at creation.
         MenusSetup.Build(ctx);
 
+        // The settings panel with its gear on the HUD built above.
+        SettingsSetup.Build(ctx);
+
         // The camera before the phase machine: its first frame subscribes, the machine's raises GAME.
         CameraSetup.Build(ctx);
 

@@ -10,11 +10,11 @@ public sealed class OfflineEarningsPopupView : View<OfflineEarningsPopupView>
     public Image m_RewardIcon = null!;
     public Action? m_OnClose;
 
-    /// <summary>The reward is shown in full, without a letter suffix.</summary>
+    /// <summary>The reward is shown in full, without a letter suffix (or in the scientific form the player chose).</summary>
     public void SetRewardPopup(string _TitleText, BigInteger _Reward, Action _OnClose)
     {
         m_TitleText.Text = _TitleText;
-        m_Reward.Text = "+" + _Reward.ToString(CultureInfo.InvariantCulture);
+        m_Reward.Text = "+" + (GoldManager.Instance?.FormattingFullGold(_Reward) ?? _Reward.ToString(CultureInfo.InvariantCulture));
         m_Reward.Enabled = true;
         m_RewardIcon.Enabled = true;
         m_OnClose = _OnClose;

@@ -1,11 +1,13 @@
-/// <summary>A test that opens the game's window; it skips itself, saying why, without a display.</summary>
+using System.Runtime.CompilerServices;
+using DisplayTesting;
+
+/// <summary>A test that opens the game's window, on an Xvfb of this test process's own when Xvfb
+/// is installed; it skips itself, saying why, without any display.</summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
-    public DisplayFactAttribute()
+    public DisplayFactAttribute([CallerMemberName] string test = "")
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Skip = "No display (DISPLAY is not set); run the tests under xvfb-run, as .ci/run does.";
-        }
+        Skip = Display.WhyNot();
+        DisplayName = SkipReason.Named(test, Skip);
     }
 }

@@ -71,7 +71,7 @@ public sealed class BadSaveStartTests : IDisposable
 
         var result = DinoParkProcess.Run(
             unprivileged: expected != Outcome.MovedAside,
-            "--headless", "--frames", "120", "--data-dir", Folder);
+            "--headless", "--verbose", "--frames", "120", "--data-dir", Folder);
         LiftPermissions();
 
         var told = $"exit {result.ExitCode}: {result.Error}";
@@ -210,6 +210,12 @@ public sealed class BadSaveStartTests : IDisposable
             Skip = UnwritableProbe.UnwritableSkip!;
         }
 
-        protected override object[] ConvertDataItem(MethodInfo testMethod, object item) => (object[])item;
+        /// <summary>A skipped row names its reason in its first value, which dotnet test's usual
+        /// output shows (the skip reason itself only at a higher verbosity).</summary>
+        protected override object[] ConvertDataItem(MethodInfo testMethod, object item)
+        {
+            var row = (object[])item;
+            return Skip is { } reason && row is [string setup, .. var rest] ? [$"{setup} (skipped: {reason})", .. rest] : row;
+        }
     }
 }

@@ -76,7 +76,7 @@ public sealed class SaveFolderTests : IDisposable
     [Fact]
     public async Task A_terminated_headless_game_quits_cleanly()
     {
-        using var process = Start("--headless", "--data-dir", _folder);
+        using var process = Start("--headless", "--verbose", "--data-dir", _folder);
         var error = process.StandardError.ReadToEndAsync();
         string? line;
         while ((line = process.StandardOutput.ReadLine()) is not null && !line.Contains("Loaded scene \"Game\""))

@@ -32,7 +32,7 @@ public sealed class WindowedGame : IDisposable
 
     /// <summary>Opens a window on a one-scene game built by <paramref name="build"/>, boots it and
     /// draws the first frame.</summary>
-    public static WindowedGame Start(Action<Scene> build, int windowWidth = Width, int windowHeight = Height)
+    public static WindowedGame Start(Action<Scene> build, int windowWidth = Width, int windowHeight = Height, string? iconPath = null)
     {
         var host = new GameHost(new GameHostOptions
         {
@@ -41,7 +41,7 @@ public sealed class WindowedGame : IDisposable
             ScreenHeight = Height,
             CaptureLog = true,
         });
-        return Open(host, windowWidth, windowHeight);
+        return Open(host, windowWidth, windowHeight, iconPath);
     }
 
     /// <summary>The real game in the window, run until its game scene has had a frame.</summary>
@@ -54,7 +54,7 @@ public sealed class WindowedGame : IDisposable
         return game;
     }
 
-    private static WindowedGame Open(GameHost host, int windowWidth, int windowHeight)
+    private static WindowedGame Open(GameHost host, int windowWidth, int windowHeight, string? iconPath = null)
     {
         DisplayKeeper.Hold();
         var title = $"DinoPark test {Environment.ProcessId}-{++s_Opened}";
@@ -65,6 +65,7 @@ public sealed class WindowedGame : IDisposable
             Height = windowHeight,
             FixedDelta = 1f / 60f,
             PaceFrames = false,
+            IconPath = iconPath,
         });
         window.Open();
         host.Boot();

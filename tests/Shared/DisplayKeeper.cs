@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Window.Tests;
+namespace DisplayTesting;
 
 /// <summary>Keeps one client connected to the X server for the whole test run. An X server resets
 /// when its last client leaves, and a window opened during that reset fails to connect, so

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Window.Tests;
+namespace DisplayTesting;
 
-/// <summary>An X server of the window tests' own, when Xvfb is installed. Other test assemblies
+/// <summary>An X server of this test process's own, when Xvfb is installed. Other test assemblies
 /// run alongside on the shared display and open game windows there, over these tests' windows
 /// and under their mouse clicks.</summary>
 internal static partial class PrivateDisplay
@@ -49,7 +49,7 @@ internal static partial class PrivateDisplay
             }
             catch (System.ComponentModel.Win32Exception e)
             {
-                Console.Error.WriteLine($"Window tests: Xvfb did not start ({e.Message}); using DISPLAY as it is.");
+                Console.Error.WriteLine($"Tests: Xvfb did not start ({e.Message}); using DISPLAY as it is.");
                 return;
             }
 
@@ -58,7 +58,7 @@ internal static partial class PrivateDisplay
             var number = server.StandardOutput.ReadLine();
             if (!int.TryParse(number, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var display))
             {
-                Console.Error.WriteLine("Window tests: Xvfb did not report a display; using DISPLAY as it is.");
+                Console.Error.WriteLine("Tests: Xvfb did not report a display; using DISPLAY as it is.");
                 Stop(server);
                 return;
             }

@@ -1,0 +1,61 @@
+using Engine;
+
+/// <summary>The gear button on the HUD and the settings panel it opens.</summary>
+public static class SettingsSetup
+{
+    private static readonly Color s_PanelColor = new(0.98f, 0.95f, 0.86f);
+    private static readonly Color s_TextColor = new(0.35f, 0.22f, 0.1f);
+    private static readonly Color s_ValueColor = new(0.2f, 0.55f, 0.85f);
+    private static readonly Color s_DoneColor = new(0.3f, 0.75f, 0.3f);
+    private static readonly Color s_GearColor = new(0.08f, 0.16f, 0.12f, 0.55f);
+    private static readonly Color s_DimColor = new(0, 0, 0, 0.55f);
+
+    /// <summary>Over the new-level panel, under the pop-ups.</summary>
+    public const int SortOrder = 9;
+
+    /// <summary>The gear, below the right end of the HUD bar, in reference units from the top-left.</summary>
+    public const float GearLeft = 950;
+    public const float GearTop = 215;
+    public const float GearSize = 110;
+
+    private const float Width = 860;
+    private const float RowHeight = 150;
+
+    public static void Build(GameSceneContext ctx)
+    {
+        var canvasObject = new SceneObject("SettingsCanvas");
+        canvasObject.AddComponent<RectTransform>().Stretch();
+        var canvas = canvasObject.AddComponent<UiCanvas>();
+        canvas.SortOrder = SortOrder;
+        var view = ctx.MakeScreen<SettingsView>("SettingsView", canvas);
+        var root = view.Transform;
+        ScreenBuilder.Backdrop(root, "Dim", s_DimColor);
+
+        view.m_Rows = SettingsView.MakeRows();
+        var height = 200 + (view.m_Rows.Count * RowHeight) + 190;
+        var at = ScreenBuilder.Centred(Width, height);
+        var panel = ScreenBuilder.Panel(root, "Panel", at.X, at.Y, Width, height, s_PanelColor, 48).Pin(ScreenEdge.Middle).Transform;
+        var title = ScreenBuilder.Text(panel, "Title", "Settings", 40, 40, Width - 80, 110, 64, TextAlign.Center, s_TextColor);
+        title.Outline = false;
+        title.Bold = true;
+
+        for (var i = 0; i < view.m_Rows.Count; i++)
+        {
+            var row = view.m_Rows[i];
+            var top = 200 + (i * RowHeight);
+            var name = ScreenBuilder.Text(panel, row.m_Name + "Name", row.m_Name, 60, top, 380, 120, 52, TextAlign.Left, s_TextColor);
+            name.Outline = false;
+            var index = i;
+            var button = ScreenBuilder.Button(panel, row.m_Name + "Button", row.m_Value(), 460, top, 340, 120, s_ValueColor, () => view.OnRowButton(index));
+            row.m_ValueLabel = button.SceneObject.Transform.Find("Caption")!.SceneObject.GetComponent<Label>();
+        }
+
+        ScreenBuilder.Button(panel, "DoneButton", "Done", (Width - 360) * 0.5f, height - 170, 360, 120, s_DoneColor, view.OnDoneButton);
+
+        // The gear is part of the HUD, so it goes away with it in the close-up.
+        var hud = ctx.MainCanvas?.Transform.Find("ProgressionView") ?? throw new InvalidOperationException("The HUD is built before the settings.");
+        var gear = ScreenBuilder.Panel(hud, "SettingsButton", GearLeft, GearTop, GearSize, GearSize, s_GearColor, GearSize * 0.5f).Pin(ScreenEdge.Top);
+        gear.SceneObject.AddComponent<Button>().Clicked += view.OnGearButton;
+        ScreenBuilder.Icon(gear.Transform, "Gear", "gear", 10, 10, GearSize - 20);
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>The gear, the settings panel and what its choices change, played headless.</summary>
+public class SettingsTests
+{
+    private static readonly DateTime Now = new(2026, 12, 23, 12, 0, 0, DateTimeKind.Local);
+
+    public static TheoryData<string, string> Scientific => new()
+    {
+        { "0", "0" },
+        { "7", "7" },
+        { "999", "999" },
+        { "-999", "-999" },
+        { "1000", "1.00e3" },
+        { "1234", "1.23e3" },
+        { "1239", "1.23e3" },
+        { "999999", "9.99e5" },
+        { "-123456", "-1.23e5" },
+        { "123" + new string('0', 43), "1.23e45" },
+        { "18446744073709551616", "1.84e19" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Scientific))]
+    public void Scientific_notation_cuts_to_two_decimals_and_leaves_small_amounts_plain(string amount, string shown) =>
+        Assert.Equal(shown, ScientificNotation.Format(BigInteger.Parse(amount)));
+
+    private static MemoryPreferenceStore SavedPark(string gold)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(SaveManager.c_SaveKey, 1);
+        store.SetString(SaveManager.c_GoldSaveKey, gold);
+        store.SetString(SaveManager.c_LastDateTimeKey, Now.ToString("O"));
+        store.SetString(SaveManager.c_DinoBoughtPriceSaveKey, "2500");
+        return store;
+    }
+
+    private static Button Find(string name)
+    {
+        var buttons = new List<Button>();
+        SceneObject.FindAll(buttons);
+        return Assert.Single(buttons, b => b.SceneObject.Name == name);
+    }
+
+    private static string Caption(Button button) => button.SceneObject.Transform.Find("Caption")!.SceneObject.GetComponent<Label>()!.Text;
+
+    private static string EggPrice() => IncrementalView.Instance!.m_Buttons![0].m_PriceText.Text;
+
+    [Fact]
+    public void The_gear_opens_the_panel_and_scientific_numbers_show_on_the_hud_and_the_prices_at_once()
+    {
+        using var game = TestGame.Start(SavedPark("123456"), startTime: Now);
+        game.StepSeconds(1f);
+        var hud = ProgressionView.Instance!;
+        var panel = SettingsView.Instance!;
+        Assert.Equal("123.4K", hud.m_Gold.Text);
+        Assert.Equal("2.5K", EggPrice());
+
+        game.Tap(Find("SettingsButton"));
+        game.StepSeconds(0.5f);
+        Assert.True(panel.IsVisible && panel.m_Group.Interactable, "the gear opens the settings");
+        var numbers = Find("NumbersButton");
+        Assert.Equal(SettingsView.c_Letters, Caption(numbers));
+
+        game.Tap(numbers);
+
+        Assert.Equal(SettingsView.c_Scientific, Caption(numbers));
+        Assert.Equal("1.23e5", hud.m_Gold.Text);
+        Assert.Equal(1, game.Store.GetInt(SaveManager.c_NumberNotationKey));
+        Assert.Equal("2.50e3", EggPrice());
+
+        game.Tap(Find("DoneButton"));
+        game.StepSeconds(0.5f);
+        Assert.False(panel.IsVisible);
+        Assert.Equal(0f, panel.m_Group.Alpha);
+    }
+
+    [Fact]
+    public void The_chosen_notation_survives_a_restart_and_reaches_the_offline_reward()
+    {
+        var store = SavedPark("5000");
+        using (var first = TestGame.Start(store, startTime: Now))
+        {
+            first.Step();
+            SettingsView.NextNotation();
+            first.Step();
+        }
+
+        store.SetString(SaveManager.c_PassiveGoldSaveKey, "20000");
+        store.SetString(SaveManager.c_LastDateTimeKey, Now.ToString("O"));
+        using var second = TestGame.Start(store, startTime: Now.AddHours(3));
+        second.StepSeconds(0.5f);
+
+        // Two hours at most, 20,000 a minute: 2,400,000, plus the 5,000 the park had.
+        Assert.Equal("+2.40e6", OfflineEarningsPopupView.Instance!.m_Reward.Text);
+        Assert.Equal("2.40e6", ProgressionView.Instance!.m_Gold.Text);
+    }
+
+    [Fact]
+    public void F11_and_the_full_screen_row_switch_the_saved_setting_back_and_forth()
+    {
+        using var game = TestGame.Start(startTime: Now);
+        game.StepSeconds(1f);
+        var row = Find("Full screenButton");
+
+        game.Pointer.PressKey(Key.F11);
+        game.Step();
+        Assert.Equal(1, game.Store.GetInt(SaveManager.c_FullScreenKey));
+
+        game.Tap(Find("SettingsButton"));
+        game.StepSeconds(0.5f);
+        Assert.Equal(SettingsView.c_On, Caption(row));
+        game.Tap(row);
+
+        Assert.Equal(0, game.Store.GetInt(SaveManager.c_FullScreenKey));
+        Assert.Equal(SettingsView.c_Off, Caption(row));
+    }
+
+    [Fact]
+    public void The_panel_blocks_the_board_and_has_no_sound_row_until_the_game_has_a_sound_setting()
+    {
+        using var game = TestGame.Start(startTime: Now);
+        game.StepSeconds(1f);
+        game.Tap(Find("SettingsButton"));
+        game.StepSeconds(0.5f);
+
+        Assert.Equal(["Numbers", "Full screen"], SettingsView.Instance!.m_Rows.Select(r => r.m_Name));
+        var gold = GoldManager.Instance!.m_GoldAmount;
+        var egg = IncrementalView.Instance!.m_Buttons![0];
+        game.Tap(egg.SceneObject.GetComponent<RectTransform>()!);
+        Assert.Equal(gold, GoldManager.Instance!.m_GoldAmount);
+    }
+}
