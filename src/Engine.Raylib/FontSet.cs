@@ -42,7 +42,10 @@ internal sealed class FontSet : IDisposable
         }
 
         _resolved = true;
-        var (regular, bold) = StartLookup().GetAwaiter().GetResult();
+        // Each window's fonts come from the look-up started as it opened, so a change of the
+        // system in between (fonts installed, fontconfig gone) shows in the next window.
+        var lookup = Interlocked.Exchange(ref s_Lookup, null) ?? Lookup();
+        var (regular, bold) = lookup.GetAwaiter().GetResult();
         _regularPath = regular;
         _boldPath = bold ?? regular;
         if (_regularPath is null)
@@ -51,8 +54,9 @@ internal sealed class FontSet : IDisposable
         }
     }
 
-    /// <summary>Starts finding the system's fonts in the background; the first text drawn waits for it.</summary>
-    public static Task<(string? Regular, string? Bold)> StartLookup() => s_Lookup ??= Lookup();
+    /// <summary>Starts finding the system's fonts in the background; the first text drawn by the next
+    /// font set waits for it.</summary>
+    public static void StartLookup() => s_Lookup = Lookup();
 
     private static async Task<(string? Regular, string? Bold)> Lookup()
     {
