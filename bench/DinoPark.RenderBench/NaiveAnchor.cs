@@ -17,9 +17,6 @@ namespace DinoPark.RenderBench;
 /// model does not breathe.</summary>
 internal sealed class NaiveAnchor : IDisposable
 {
-    private const float CoarseBelowPixels = 24f;
-    private const float TinyBelowPixels = 10f;
-
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -163,6 +160,11 @@ internal sealed class NaiveAnchor : IDisposable
             Primitives.Emit(part.Shape, part.Size, local, (mesh, model) =>
             {
                 mesh = Facets(mesh, model * fromMergedToWorld);
+                if (mesh == Primitives.None)
+                {
+                    return;
+                }
+
                 var source = _primitives[mesh];
                 if (!target.Fits(source))
                 {
@@ -183,24 +185,23 @@ internal sealed class NaiveAnchor : IDisposable
         }
     }
 
+    /// <summary>The facet count the game's renderer would pick for the part where it stands now.</summary>
     private int Facets(int mesh, in Matrix4x4 model)
     {
-        if (Primitives.Coarse(mesh) == mesh)
-        {
-            return mesh;
-        }
+        var widest = PixelsAcross(model, alongAxis: true);
+        var facets = mesh is Primitives.Sphere or Primitives.Hemisphere ? widest : PixelsAcross(model, alongAxis: false);
+        return Primitives.ForSize(mesh, widest, facets);
+    }
 
-        var alongAxis = mesh is Primitives.Sphere or Primitives.Hemisphere;
+    private float PixelsAcross(in Matrix4x4 model, bool alongAxis)
+    {
         var extent = MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared());
         if (alongAxis)
         {
             extent = MathF.Max(extent, new Vector3(model.M21, model.M22, model.M23).LengthSquared());
         }
 
-        var pixels = extent * _pixelsPerUnit * _pixelsPerUnit / MathF.Max(Vector3.DistanceSquared(model.Translation, _eye), 1e-6f);
-        return pixels < TinyBelowPixels * TinyBelowPixels ? Primitives.Tiny(mesh)
-            : pixels < CoarseBelowPixels * CoarseBelowPixels ? Primitives.Coarse(mesh)
-            : mesh;
+        return MathF.Sqrt(extent / MathF.Max(Vector3.DistanceSquared(model.Translation, _eye), 1e-6f)) * _pixelsPerUnit;
     }
 
     private void SetLight()

@@ -17,12 +17,6 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The contact discs sit just above the floor so they win the depth test there.</summary>
     private const float ContactLift = 0.015f;
 
-    /// <summary>Below this many pixels across, a round shape's coarse stand-in looks the same.</summary>
-    private const float CoarseBelowPixels = 24f;
-
-    /// <summary>Below this, fewer facets still: an eye or a claw is a dot either way.</summary>
-    private const float TinyBelowPixels = 10f;
-
     private const int CullFront = 0;
     private const int CullBack = 1;
 
@@ -284,17 +278,13 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Collect(int mesh, Matrix4x4 model)
     {
-        if (Primitives.Coarse(mesh) != mesh)
+        var round = mesh is Primitives.Sphere or Primitives.Hemisphere;
+        var widest = PixelsAcrossSquared(model, alongAxis: true);
+        var facets = round ? widest : PixelsAcrossSquared(model, alongAxis: false);
+        mesh = Primitives.ForSize(mesh, MathF.Sqrt(widest), MathF.Sqrt(facets));
+        if (mesh == Primitives.None)
         {
-            var pixels = PixelsAcrossSquared(model, alongAxis: mesh is Primitives.Sphere or Primitives.Hemisphere);
-            if (pixels < TinyBelowPixels * TinyBelowPixels)
-            {
-                mesh = Primitives.Tiny(mesh);
-            }
-            else if (pixels < CoarseBelowPixels * CoarseBelowPixels)
-            {
-                mesh = Primitives.Coarse(mesh);
-            }
+            return;
         }
 
         var c = _partColor;
