@@ -173,8 +173,15 @@ public sealed class GameWindow : IDisposable
         EnsureTarget();
         UpdateLetterbox();
         BeginDrawing();
-        ClearBackground(RlColor.Black);
         var lb = Letterbox;
+
+        // Bars only where the picture leaves the window uncovered: a clear of the whole window is a
+        // full-screen pass of its own on a software renderer.
+        if (lb.OffsetX > 0 || lb.OffsetY > 0 || lb.Width < GetScreenWidth() || lb.Height < GetScreenHeight())
+        {
+            ClearBackground(RlColor.Black);
+        }
+
         // Pixel for pixel needs no filtering, and a software renderer is quicker without it.
         var filter = MathF.Abs(lb.Scale - 1f) < 1e-4f ? TextureFilter.Point : TextureFilter.Bilinear;
         if (filter != _filter)
