@@ -73,6 +73,13 @@ public static class CommandLine
             return Usage(error);
         }
 
+        if (parsed.GetResult(dataDir) is { Implicit: false } && string.IsNullOrWhiteSpace(parsed.GetValue(dataDir)))
+        {
+            // A blank folder would quietly mean the player's own save folder.
+            error.WriteLine(Messages.Error("--data-dir needs a folder, not a blank name."));
+            return Usage(error);
+        }
+
         if (parsed.GetValue(headless) && parsed.GetValue(screenshot) is not null)
         {
             // Without a window there is no picture; saying so beats silently writing nothing.

@@ -22,13 +22,40 @@ static int RunGame(GameOptions options)
 
     using var _ = session;
 
-    // Disposed after the host (declared before it): the host's quit flushes, then the store closes.
-    using var store = StoreOpener.TryOpen(options.DataDir, Console.Error, out var storeExit);
+    var store = StoreOpener.TryOpen(options.DataDir, Console.Error, out var storeExit);
     if (store is null)
     {
         return storeExit;
     }
 
+    // The host's quit flushes, then the store closes and says what it could not write.
+    int code;
+    try
+    {
+        code = Play(options, session, store);
+    }
+    finally
+    {
+        store.Dispose();
+    }
+
+    if (StoreOpener.TellLoss(store, Console.Error) is { } lossExit)
+    {
+        return lossExit;
+    }
+
+    session.Dispose();
+    if (session.Recorder?.Failure is { } failure)
+    {
+        Console.Error.WriteLine(Messages.Error(failure + "."));
+        return code != 0 ? code : ReplaySession.RecordingFailed;
+    }
+
+    return code;
+}
+
+static int Play(GameOptions options, ReplaySession session, IPreferenceStore store)
+{
     // A replay keeps the screen it was recorded on, in the window too.
     var inWindow = !options.Headless;
     var (width, height) = inWindow && session.Player is null ? (WindowRunner.GameWidth, WindowRunner.GameHeight) : (session.Width, session.Height);

@@ -9,12 +9,30 @@ public static class StoreOpener
     /// <summary>Exit code when another running game holds the save folder.</summary>
     public const int FolderInUse = 3;
 
+    /// <summary>Exit code when the save could not be written at quit: some play was lost.</summary>
+    public const int SaveFailed = 4;
+
     // The store names the folder; what to do about it is the executable's to say.
     private const string FolderInUseHint = "Close it first, or pick another folder with --data-dir.";
 
-    /// <summary>--data-dir when given, else $XDG_DATA_HOME/DinoPark, else ~/.local/share/DinoPark.</summary>
-    public static string ResolveFolder(string? dataDir)
+    /// <summary>Says how much play the closed store could not write; the exit code then, else null.</summary>
+    public static int? TellLoss(IPreferenceStore store, TextWriter error)
     {
+        if (store is not SqlitePreferenceStore { LossAtClose: { } loss } sqlite)
+        {
+            return null;
+        }
+
+        var seconds = Math.Max(0.1, loss.Unsaved.TotalSeconds).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        error.WriteLine(Messages.Error($"the last {seconds} s of play could not be saved in {sqlite.FilePath} ({loss.Reason}). The save holds the game as it was before them."));
+        return SaveFailed;
+    }
+
+    /// <summary>--data-dir when given, else $XDG_DATA_HOME/DinoPark, else ~/.local/share/DinoPark;
+    /// null, with <paramref name="problem"/> saying why, when there is no usable home to put it in.</summary>
+    public static string? ResolveFolder(string? dataDir, out string problem)
+    {
+        problem = "";
         if (!string.IsNullOrWhiteSpace(dataDir))
         {
             return Path.GetFullPath(dataDir);
@@ -27,19 +45,41 @@ public static class StoreOpener
             return Path.Combine(xdg, "DinoPark");
         }
 
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return string.IsNullOrEmpty(home)
-            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "DinoPark")
-            : Path.Combine(home, ".local", "share", "DinoPark");
+        // HOME as set, not as the runtime checks it: a home that does not exist must not turn
+        // into the working directory.
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (string.IsNullOrEmpty(home))
+        {
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        }
+
+        var wanted = string.IsNullOrEmpty(home) ? "~/.local/share/DinoPark" : Path.Combine(home, ".local", "share", "DinoPark");
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home) || !Directory.Exists(home))
+        {
+            var why = string.IsNullOrEmpty(home) ? "there is no home folder (HOME is not set)" : $"the home folder {Shorten(home)} does not exist";
+            problem = $"the game would save in {Shorten(wanted)}, but {why} and XDG_DATA_HOME is not set. Pick the save folder with --data-dir, or set XDG_DATA_HOME.";
+            return null;
+        }
+
+        return wanted;
     }
+
+    private static string Shorten(string text) => text.Length <= 120 ? text : text[..120] + "…";
 
     /// <summary>The open store, or null after telling the player why the game cannot start. A save
     /// that cannot be written (a read-only folder, an unreadable file) is left alone, and the game
     /// plays on in memory after a warning.</summary>
     public static IPreferenceStore? TryOpen(string? dataDir, TextWriter error, out int exitCode)
     {
-        var folder = ResolveFolder(dataDir);
+        var folder = ResolveFolder(dataDir, out var problem);
         exitCode = 0;
+        if (folder is null)
+        {
+            error.WriteLine(Messages.Error(problem));
+            exitCode = CommandLine.UsageError;
+            return null;
+        }
+
         try
         {
             return SqlitePreferenceStore.Open(folder);

@@ -19,7 +19,9 @@ internal sealed class FrameRenderer : IDisposable
 
     public bool ShaderReady => _scene.ShaderReady;
 
-    public void Draw(RenderTexture2D target)
+    /// <summary>Draws <paramref name="world"/> as its main camera sees it, or only the background
+    /// when no game runs.</summary>
+    public void Draw(RenderTexture2D target, World? world)
     {
         BeginTextureMode(target);
 
@@ -27,14 +29,14 @@ internal sealed class FrameRenderer : IDisposable
         // it as drawn rather than see-through where transparent things were.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         BeginBlendMode(BlendMode.CustomSeparate);
-        var camera = World.HasCurrent ? World.Current.MainCamera : null;
+        var camera = world?.MainCamera;
         ClearBackground(SceneRenderer.ToRl((camera?.Background ?? s_NoCamera).WithAlpha(1f)));
         if (camera is not null)
         {
             _scene.Draw(camera);
         }
 
-        if (World.HasCurrent)
+        if (world is not null)
         {
             // Icons are drawn without caring for winding.
             Rlgl.DisableBackfaceCulling();

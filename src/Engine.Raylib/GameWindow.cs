@@ -154,7 +154,7 @@ public sealed class GameWindow : IDisposable
     {
         EnsureOpen();
         EnsureTarget();
-        _frame!.Draw(_target);
+        _frame!.Draw(_target, _host.IsRunning ? _host.World : null);
         _rendered = true;
     }
 

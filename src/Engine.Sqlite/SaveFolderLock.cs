@@ -7,67 +7,119 @@ public sealed class SaveFolderInUseException(string folder)
     public string Folder { get; } = folder;
 }
 
-/// <summary>An exclusive lock on a save folder, so two running games never write one save.
+/// <summary>An exclusive lock on a save folder, so two running games never write one save. It is
+/// held on save.lock and on the folder itself, so deleting the lock file lets no second game in.
 /// The operating system drops it when the process ends, even by a crash.</summary>
 public sealed class SaveFolderLock : IDisposable
 {
     public const string FileName = "save.lock";
 
-    private readonly FileStream _file;
+    // What flock reports for a lock held elsewhere (Linux, then the BSDs and macOS).
+    private const int WouldBlockLinux = 11;
+    private const int WouldBlockBsd = 35;
 
-    private SaveFolderLock(FileStream file) => _file = file;
+    private readonly string _folder;
+    private FileStream? _file;
+    private FolderHandleLock? _folderLock;
 
-    /// <summary>Takes the folder's lock; throws <see cref="SaveFolderInUseException"/> when it is held.</summary>
+    private SaveFolderLock(string folder, FileStream? file)
+    {
+        _folder = folder;
+        _file = file;
+    }
+
+    /// <summary>Takes the folder's lock; throws <see cref="SaveFolderInUseException"/> when it is held.
+    /// A folder that cannot be written (a read-only disk) is still locked through read-only handles.</summary>
     public static SaveFolderLock Acquire(string folder)
     {
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, FileName);
+        FileStream? file;
         try
         {
             // FileShare.None takes an exclusive advisory lock that a second open of the file refuses.
-            return new SaveFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
-        }
-        catch (UnauthorizedAccessException) when (File.Exists(path))
-        {
-            // The lock works through a read-only handle too, so a folder we may not write is still
-            // refused while another game runs on it.
-            return LockForReading(path, folder);
+            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException e) when (IsHeld(e))
         {
             throw new SaveFolderInUseException(Path.GetFullPath(folder));
         }
-    }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A read-only disk or folder: the lock works through a read-only handle too.
+            file = TryLockForReading(path, folder);
+        }
 
-    /// <summary>Takes the lock of a folder that may not be writable: through the lock file when it
-    /// exists and can be read, else none (null); throws <see cref="SaveFolderInUseException"/> when held.</summary>
-    public static SaveFolderLock? TryAcquireForReading(string folder)
-    {
-        var path = Path.Combine(folder, FileName);
+        var folderLock = new SaveFolderLock(folder, file);
         try
         {
-            return File.Exists(path) ? LockForReading(path, folder) : null;
+            folderLock.HoldFolder();
+            return folderLock;
         }
-        catch (UnauthorizedAccessException)
+        catch
         {
+            folderLock.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Takes the lock of a folder that may not be writable, through whatever of its files
+    /// can be read; throws <see cref="SaveFolderInUseException"/> when held.</summary>
+    public static SaveFolderLock TryAcquireForReading(string folder)
+    {
+        var folderLock = new SaveFolderLock(folder, TryLockForReading(Path.Combine(folder, FileName), folder));
+        try
+        {
+            folderLock.HoldFolder();
+            return folderLock;
+        }
+        catch
+        {
+            folderLock.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Locks the folder as it stands now, letting go of the one held before: called again
+    /// when the folder was deleted and made anew.</summary>
+    /// <exception cref="SaveFolderInUseException">Another game holds that folder.</exception>
+    public void HoldFolder()
+    {
+        _folderLock?.Dispose();
+        _folderLock = null;
+        if (Directory.Exists(_folder))
+        {
+            _folderLock = FolderHandleLock.TryTake(_folder) ?? throw new SaveFolderInUseException(Path.GetFullPath(_folder));
+        }
+    }
+
+    /// <summary>Whether this lock still holds save.lock as it stands in the folder now.</summary>
+    public bool HoldsLockFile => _file is not null && File.Exists(Path.Combine(_folder, FileName));
+
+    private static FileStream? TryLockForReading(string path, string folder)
+    {
+        try
+        {
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
+        }
+        catch (IOException e) when (IsHeld(e))
+        {
+            throw new SaveFolderInUseException(Path.GetFullPath(folder));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Missing or unreadable: nothing here to lock, nor for another game to lock.
             return null;
         }
     }
 
-    private static SaveFolderLock LockForReading(string path, string folder)
+    private static bool IsHeld(IOException e) => e.HResult is WouldBlockLinux or WouldBlockBsd;
+
+    public void Dispose()
     {
-        try
-        {
-            return new SaveFolderLock(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None));
-        }
-        catch (IOException e) when (IsHeld(e))
-        {
-            throw new SaveFolderInUseException(Path.GetFullPath(folder));
-        }
+        _folderLock?.Dispose();
+        _folderLock = null;
+        _file?.Dispose();
+        _file = null;
     }
-
-    private static bool IsHeld(IOException e) =>
-        e is not FileNotFoundException and not DirectoryNotFoundException and not PathTooLongException;
-
-    public void Dispose() => _file.Dispose();
 }

@@ -1,7 +1,11 @@
+using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Engine.Sqlite;
+
+/// <summary>What could not be written when the store closed.</summary>
+public sealed record SaveLoss(TimeSpan Unsaved, string Reason);
 
 /// <summary>
 /// The durable preference store: one SQLite file, save.db, with the table
@@ -9,6 +13,7 @@ namespace Engine.Sqlite;
 /// Reads come from a map loaded at open; writes only mark keys dirty, and a writer thread
 /// commits the dirty keys in one transaction every <see cref="WriteInterval"/>, so a frame
 /// never waits for the disk. <see cref="Flush"/> (scene loads, quit) commits at once.
+/// The writer also keeps rotating backups beside the save (<see cref="SaveBackups"/>).
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore
 {
@@ -17,38 +22,42 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// <summary>How often the writer commits; half a second keeps a crash's loss under one.</summary>
     public static readonly TimeSpan WriteInterval = TimeSpan.FromMilliseconds(500);
 
-    private const string IntKind = "int";
-    private const string TextKind = "text";
-    private const int SqliteError = 1;
-    private const int SqliteReadOnly = 8;
-    private const int SqliteCorrupt = 11;
-    private const int SqliteCantOpen = 14;
-    private const int SqliteNotADatabase = 26;
+    /// <summary>How often a backup is made during play; one more is made at quit.</summary>
+    public static readonly TimeSpan BackupInterval = TimeSpan.FromMinutes(5);
 
     private readonly object _gate = new();
     private readonly object _writeGate = new();
-    private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
 
     // The values as they stood at the last consistent point and not yet committed: the writer
     // thread commits only these, never a frame's writes half done.
-    private readonly Dictionary<string, Value?> _cut = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, StoredValue?> _cut = new(StringComparer.Ordinal);
+
+    // The whole game as of the last consistent point: what is written again if the file vanishes.
+    private readonly Dictionary<string, StoredValue> _consistent = new(StringComparer.Ordinal);
     private bool _cutDeleteAll;
-    private readonly List<(string Key, Value? Value)> _batch = new();
+    private readonly List<(string Key, StoredValue? Value)> _batch = new();
     private readonly SaveFolderLock _lock;
-    private readonly SqliteConnection _connection;
+    private readonly SaveBackups _backups;
     private readonly Thread _writer;
     private readonly AutoResetEvent _wake = new(false);
+    private readonly Stopwatch _sinceBackup = Stopwatch.StartNew();
+    private SqliteConnection _connection;
     private bool _deleteAll;
     private volatile bool _closing;
     private bool _disposed;
     private bool _writeFailing;
+    private bool _takenOver;
+    private DateTime _lastCommit = DateTime.UtcNow;
+    private bool _pending;
 
     private SqlitePreferenceStore(string folder, SaveFolderLock folderLock, SqliteConnection connection)
     {
         Folder = folder;
         _lock = folderLock;
         _connection = connection;
+        _backups = new SaveBackups(folder);
         _writer = new Thread(WriterLoop) { IsBackground = true, Name = "Save writer" };
     }
 
@@ -56,8 +65,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     public string FilePath => Path.Combine(Folder, FileName);
 
+    /// <summary>Set when the store has closed with writes it could not commit.</summary>
+    public SaveLoss? LossAtClose { get; private set; }
+
     /// <summary>Opens (or creates) the save in <paramref name="folder"/> and holds the folder's lock
-    /// until disposed. A file that is not a readable store is moved aside and a new one started.</summary>
+    /// until disposed. The file is played only after a whole check; a damaged one is moved aside and
+    /// the newest good backup takes its place, else a new game starts.</summary>
     /// <exception cref="SaveFolderInUseException">Another running game holds the folder.</exception>
     public static SqlitePreferenceStore Open(string folder)
     {
@@ -66,23 +79,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         try
         {
             var path = Path.Combine(folder, FileName);
-            SqliteConnection connection;
-            Dictionary<string, Value> values;
-            try
-            {
-                (connection, values) = OpenFile(path);
-            }
-            catch (SqliteException e) when (IsNotAStore(e, path))
-            {
-                var aside = MoveAside(path);
-                Log.Warning($"The save {path} could not be opened as a store ({e.Message.TrimEnd('.')}). It was moved to {aside} and a new game starts.");
-                (connection, values) = OpenFile(path);
-            }
-
+            var (connection, values) = SaveOpening.Open(path, new SaveBackups(folder));
             var store = new SqlitePreferenceStore(folder, folderLock, connection);
             foreach (var (key, value) in values)
             {
                 store._values[key] = value;
+                store._consistent[key] = value;
             }
 
             store._writer.Start();
@@ -103,11 +105,37 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
+    public PreferenceKind KindOf(string key)
+    {
+        lock (_gate)
+        {
+            return _values.TryGetValue(key, out var v) ? v.Kind : PreferenceKind.None;
+        }
+    }
+
+    public string DescribeValue(string key)
+    {
+        lock (_gate)
+        {
+            if (!_values.TryGetValue(key, out var v))
+            {
+                return "nothing";
+            }
+
+            return v.Kind switch
+            {
+                PreferenceKind.Int => v.Int.ToString(CultureInfo.InvariantCulture),
+                PreferenceKind.Text => IPreferenceStore.Quote(v.Text!),
+                _ => v.Other!,
+            };
+        }
+    }
+
     public int GetInt(string key, int defaultValue = 0)
     {
         lock (_gate)
         {
-            return _values.TryGetValue(key, out var v) && v.Text is null ? v.Int : defaultValue;
+            return _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.Int : defaultValue;
         }
     }
 
@@ -119,9 +147,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
-    public void SetInt(string key, int value) => Set(key, new Value(value, null));
+    public void SetInt(string key, int value) => Set(key, StoredValue.Of(value));
 
-    public void SetString(string key, string value) => Set(key, new Value(0, value ?? throw new ArgumentNullException(nameof(value))));
+    public void SetString(string key, string value) => Set(key, StoredValue.Of(value ?? throw new ArgumentNullException(nameof(value))));
 
     public void DeleteKey(string key)
     {
@@ -181,19 +209,63 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         {
             // Everything set aside before the wipe is gone with it.
             _cut.Clear();
+            _consistent.Clear();
             _cutDeleteAll = true;
             _deleteAll = false;
         }
 
         foreach (var key in _dirty)
         {
-            _cut[key] = _values.TryGetValue(key, out var v) ? v : null;
+            if (_values.TryGetValue(key, out var v))
+            {
+                _cut[key] = v;
+                _consistent[key] = v;
+            }
+            else
+            {
+                _cut[key] = null;
+                _consistent.Remove(key);
+            }
         }
 
         _dirty.Clear();
     }
 
-    /// <summary>Stops the writer, commits what is left, closes the file and frees the folder.</summary>
+    /// <summary>Puts back the values of the last consistent point: the frame that wrote since then
+    /// never finished, and half a frame must not reach the file.</summary>
+    public void DropUnmarked()
+    {
+        lock (_gate)
+        {
+            if (_deleteAll)
+            {
+                _values.Clear();
+                foreach (var (key, value) in _consistent)
+                {
+                    _values[key] = value;
+                }
+
+                _deleteAll = false;
+            }
+
+            foreach (var key in _dirty)
+            {
+                if (_consistent.TryGetValue(key, out var value))
+                {
+                    _values[key] = value;
+                }
+                else
+                {
+                    _values.Remove(key);
+                }
+            }
+
+            _dirty.Clear();
+        }
+    }
+
+    /// <summary>Stops the writer, commits what is left, makes the quit backup, closes the file and
+    /// frees the folder. When the commit fails, <see cref="LossAtClose"/> says how much was lost.</summary>
     public void Dispose()
     {
         lock (_gate)
@@ -214,13 +286,26 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             MarkLocked();
         }
 
-        WriteDirty();
+        var reason = WriteDirty();
+        lock (_gate)
+        {
+            if (_pending)
+            {
+                LossAtClose = new SaveLoss(DateTime.UtcNow - _lastCommit, reason ?? "it could not be written");
+            }
+        }
+
+        if (LossAtClose is null && !_takenOver)
+        {
+            Backup();
+        }
+
         _connection.Dispose();
         _wake.Dispose();
         _lock.Dispose();
     }
 
-    private void Set(string key, Value value)
+    private void Set(string key, StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
@@ -245,16 +330,43 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         while (!_closing)
         {
             _wake.WaitOne(WriteInterval);
-            if (!_closing)
+            if (_closing)
             {
-                WriteDirty();
+                break;
+            }
+
+            WriteDirty();
+            if (_sinceBackup.Elapsed >= BackupInterval)
+            {
+                Backup();
+            }
+        }
+    }
+
+    private void Backup()
+    {
+        lock (_writeGate)
+        {
+            if (_writeFailing || _takenOver)
+            {
+                return;
+            }
+
+            _sinceBackup.Restart();
+            try
+            {
+                _backups.Write(_connection);
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"No backup of the save could be made in {Folder} ({SaveFileCheck.Shorten(e.Message.TrimEnd('.'))}).");
             }
         }
     }
 
     // One writer at a time, and the batch is taken under the same gate as the write, so
-    // commits land in the order the values were set.
-    private void WriteDirty()
+    // commits land in the order the values were set. Returns why the write failed, or null.
+    private string? WriteDirty()
     {
         lock (_writeGate)
         {
@@ -263,7 +375,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             {
                 if (_cut.Count == 0 && !_cutDeleteAll)
                 {
-                    return;
+                    return null;
+                }
+
+                _pending = true;
+                if (_takenOver)
+                {
+                    return "another game now runs on its folder";
                 }
 
                 deleteAll = _cutDeleteAll;
@@ -279,14 +397,30 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
             try
             {
-                Commit(deleteAll);
+                if (!File.Exists(FilePath))
+                {
+                    WriteAnew();
+                }
+                else
+                {
+                    Commit(_connection, deleteAll, _batch);
+                }
+
+                lock (_gate)
+                {
+                    _pending = _cut.Count > 0 || _cutDeleteAll;
+                    _lastCommit = DateTime.UtcNow;
+                }
+
                 if (_writeFailing)
                 {
                     _writeFailing = false;
                     Log.Warning($"The save {FilePath} is written again.");
                 }
+
+                return null;
             }
-            catch (SqliteException e)
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
             {
                 // Nothing is lost: the batch goes back, behind anything newer set aside meanwhile.
                 lock (_gate)
@@ -302,11 +436,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                     }
                 }
 
+                var reason = e is SaveFolderInUseException ? "another game now runs on its folder" : SaveFileCheck.Shorten(e.Message.TrimEnd('.'));
                 if (!_writeFailing)
                 {
                     _writeFailing = true;
-                    Log.Warning($"The save {FilePath} could not be written ({e.Message.TrimEnd('.')}); trying again.");
+                    Log.Warning(_takenOver
+                        ? $"Another DinoPark now runs on {Folder}; this game's progress can no longer be saved there."
+                        : $"The save {FilePath} could not be written ({reason}); trying again.");
                 }
+
+                return reason;
             }
             finally
             {
@@ -315,40 +454,77 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
-    private void Commit(bool deleteAll)
+    /// <summary>The save (or its whole folder) was deleted while the game ran: the game's last
+    /// consistent state is written into a new file in its place.</summary>
+    private void WriteAnew()
     {
-        using var transaction = _connection.BeginTransaction();
+        var folderGone = !Directory.Exists(Folder);
+        Directory.CreateDirectory(Folder);
+        if (folderGone)
+        {
+            try
+            {
+                _lock.HoldFolder();
+            }
+            catch (SaveFolderInUseException)
+            {
+                _takenOver = true;
+                throw;
+            }
+        }
+
+        _connection.Dispose();
+        _connection = SaveOpening.CreateConnection(FilePath);
+        var whole = new List<(string Key, StoredValue? Value)>();
+        lock (_gate)
+        {
+            foreach (var (key, value) in _consistent)
+            {
+                whole.Add((key, value));
+            }
+        }
+
+        Commit(_connection, deleteAll: true, whole);
+        Log.Warning(folderGone
+            ? $"The save folder {Folder} was deleted while the game ran; it is made again and the save written from the game's memory."
+            : $"The save {FilePath} was deleted while the game ran; it is written again from the game's memory.");
+    }
+
+    private static void Commit(SqliteConnection connection, bool deleteAll, List<(string Key, StoredValue? Value)> batch)
+    {
+        using var transaction = connection.BeginTransaction();
         if (deleteAll)
         {
-            using var clear = _connection.CreateCommand();
+            using var clear = connection.CreateCommand();
             clear.Transaction = transaction;
             clear.CommandText = "DELETE FROM prefs";
             clear.ExecuteNonQuery();
         }
 
-        using var upsert = _connection.CreateCommand();
+        using var upsert = connection.CreateCommand();
         upsert.Transaction = transaction;
         upsert.CommandText = "INSERT INTO prefs(key, kind, value) VALUES($key, $kind, $value) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
         var upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
         var kind = upsert.Parameters.Add("$kind", SqliteType.Text);
         var value = upsert.Parameters.Add("$value", SqliteType.Text);
 
-        using var delete = _connection.CreateCommand();
+        using var delete = connection.CreateCommand();
         delete.Transaction = transaction;
         delete.CommandText = "DELETE FROM prefs WHERE key = $key";
         var deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
 
-        foreach (var (key, v) in _batch)
+        foreach (var (key, v) in batch)
         {
-            if (v is { } present)
+            if (v is { Kind: PreferenceKind.Int or PreferenceKind.Text } present)
             {
+                var isInt = present.Kind == PreferenceKind.Int;
                 upsertKey.Value = key;
-                kind.Value = present.Text is null ? IntKind : TextKind;
-                value.SqliteType = present.Text is null ? SqliteType.Integer : SqliteType.Text;
-                value.Value = present.Text is null ? present.Int : present.Text;
+                kind.Value = isInt ? StoredValue.IntKind : StoredValue.TextKind;
+                value.SqliteType = isInt ? SqliteType.Integer : SqliteType.Text;
+                value.Value = isInt ? present.Int : present.Text;
                 upsert.ExecuteNonQuery();
             }
-            else
+            else if (v is null)
             {
                 deleteKey.Value = key;
                 delete.ExecuteNonQuery();
@@ -365,208 +541,44 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         if (!File.Exists(path))
         {
-            throw new SqliteException("there is no save", SqliteCantOpen);
+            throw new SqliteException("there is no save", SaveOpening.SqliteCantOpen);
         }
 
-        // After a clean quit the main file holds everything, and reading it as immutable creates
-        // no journal files beside it. Only a journal left by a crash needs the ordinary reader.
-        var mainFileOnly = new Uri(path).AbsoluteUri + "?immutable=1";
-        SqliteConnection connection;
-        try
+        using var connection = SaveFileCheck.OpenReadOnly(path);
+        var state = SaveFileCheck.Check(connection, out var problem);
+        if (state == SaveFileState.Damaged)
         {
-            connection = OpenReadOnly(path, File.Exists(path + "-wal") ? path : mainFileOnly);
-        }
-        catch (SqliteException) when (File.Exists(path + "-wal"))
-        {
-            connection = OpenReadOnly(path, mainFileOnly);
+            throw new SqliteException(problem, SaveFileCheck.SqliteCorrupt);
         }
 
-        using (connection)
+        if (state == SaveFileState.NoSaveYet)
         {
-            foreach (var (key, value) in Load(connection, path))
+            return;
+        }
+
+        foreach (var (key, value) in SaveOpening.Load(connection))
+        {
+            if (value.Kind == PreferenceKind.Text)
             {
-                if (value.Text is { } text)
-                {
-                    target.SetString(key, text);
-                }
-                else
-                {
-                    target.SetInt(key, value.Int);
-                }
+                target.SetString(key, value.Text!);
+            }
+            else if (value.Kind == PreferenceKind.Int)
+            {
+                target.SetInt(key, value.Int);
             }
         }
     }
+}
 
-    private static SqliteConnection OpenReadOnly(string path, string dataSource)
-    {
-        RefuseEmpty(path);
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = dataSource,
-            Mode = SqliteOpenMode.ReadOnly,
-            Pooling = false,
-        }.ToString());
-        try
-        {
-            connection.Open();
-            CheckIntegrity(connection);
-            return connection;
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-    }
+/// <summary>One stored value: an integer, a text, or something else described for a message.</summary>
+internal readonly record struct StoredValue(PreferenceKind Kind, int Int, string? Text, string? Other)
+{
+    public const string IntKind = "int";
+    public const string TextKind = "text";
 
-    // SQLite takes an empty file for a new database, but the game never leaves one behind:
-    // an empty save has lost what it held, and the player should hear of it.
-    private static void RefuseEmpty(string path)
-    {
-        if (File.Exists(path) && new FileInfo(path).Length == 0)
-        {
-            throw new SqliteException("the file is empty", SqliteNotADatabase);
-        }
-    }
+    public static StoredValue Of(int value) => new(PreferenceKind.Int, value, null, null);
 
-    private static void CheckIntegrity(SqliteConnection connection)
-    {
-        using var check = connection.CreateCommand();
-        check.CommandText = "PRAGMA quick_check";
-        var result = check.ExecuteScalar() as string;
-        if (result != "ok")
-        {
-            throw new SqliteException("the file failed its integrity check: " + result, SqliteCorrupt);
-        }
-    }
+    public static StoredValue Of(string value) => new(PreferenceKind.Text, 0, value, null);
 
-    private static (SqliteConnection Connection, Dictionary<string, Value> Values) OpenFile(string path)
-    {
-        RefuseEmpty(path);
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-
-            // Pooling would keep the file open after Dispose, and then it could not be moved aside.
-            Pooling = false,
-        }.ToString());
-        try
-        {
-            connection.Open();
-
-            // SQLite quietly opens a file it may not write as read-only; then every save would fail.
-            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
-            {
-                throw new SqliteException($"{FileName} is read-only", SqliteReadOnly);
-            }
-
-            // Checked before anything is changed, so a file moved aside keeps every byte it had.
-            CheckIntegrity(connection);
-
-            using (var shape = connection.CreateCommand())
-            {
-                shape.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'";
-                if (Convert.ToInt64(shape.ExecuteScalar(), CultureInfo.InvariantCulture) > 0)
-                {
-                    Execute(connection, "SELECT key, kind, value FROM prefs LIMIT 0");
-                }
-            }
-
-            Execute(connection, "PRAGMA journal_mode = WAL");
-
-            // With WAL a commit survives a crash of the game; only a power cut may cost the last one.
-            Execute(connection, "PRAGMA synchronous = NORMAL");
-            Execute(connection, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value NOT NULL)");
-            return (connection, Load(connection, path));
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-    }
-
-    private static Dictionary<string, Value> Load(SqliteConnection connection, string path)
-    {
-        var values = new Dictionary<string, Value>(StringComparer.Ordinal);
-        using var select = connection.CreateCommand();
-        select.CommandText = "SELECT key, kind, value FROM prefs";
-        using var reader = select.ExecuteReader();
-        while (reader.Read())
-        {
-            if (reader.IsDBNull(0))
-            {
-                continue;
-            }
-
-            var key = reader.GetString(0);
-            var kind = reader.IsDBNull(1) ? null : reader.GetString(1);
-            var raw = reader.GetValue(2);
-            if (kind == IntKind && raw is long number && number is >= int.MinValue and <= int.MaxValue)
-            {
-                values[key] = new Value((int)number, null);
-            }
-            else if (kind == TextKind && raw is not DBNull)
-            {
-                values[key] = new Value(0, Convert.ToString(raw, CultureInfo.InvariantCulture) ?? "");
-            }
-            else
-            {
-                Log.Warning($"The save {path} holds a value for \"{key}\" that is not a 32-bit integer or a text (kind {kind ?? "none"}); it reads as missing.");
-            }
-        }
-
-        return values;
-    }
-
-    // Damage and foreign files are moved aside; a busy or unreadable disk is not the file's fault
-    // and must not cost the player the save.
-    private static bool IsNotAStore(SqliteException e, string path) =>
-        Directory.Exists(path) || (File.Exists(path) && e.SqliteErrorCode is SqliteError or SqliteCorrupt or SqliteNotADatabase);
-
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    /// <summary>Moves the file (and its journal files) to a name with the time in it; never deletes.</summary>
-    private static string MoveAside(string path)
-    {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{path}.damaged-{stamp}";
-        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
-        {
-            aside = $"{path}.damaged-{stamp}-{n}";
-        }
-
-        MovePath(path, aside);
-        foreach (var suffix in new[] { "-wal", "-shm" })
-        {
-            // A stale journal beside a new file could be replayed into it.
-            if (File.Exists(path + suffix))
-            {
-                File.Move(path + suffix, aside + suffix);
-            }
-        }
-
-        return aside;
-    }
-
-    private static void MovePath(string from, string to)
-    {
-        if (Directory.Exists(from))
-        {
-            Directory.Move(from, to);
-        }
-        else
-        {
-            File.Move(from, to);
-        }
-    }
-
-    /// <summary>An integer when <see cref="Text"/> is null, else a text.</summary>
-    private readonly record struct Value(int Int, string? Text);
+    public static StoredValue Unreadable(string description) => new(PreferenceKind.Other, 0, null, description);
 }

@@ -8,9 +8,9 @@ namespace Engine.Sqlite;
 public sealed class UnsavedPreferenceStore : IPreferenceStore
 {
     private readonly MemoryPreferenceStore _values = new();
-    private readonly SaveFolderLock? _lock;
+    private readonly SaveFolderLock _lock;
 
-    private UnsavedPreferenceStore(string folder, SaveFolderLock? folderLock)
+    private UnsavedPreferenceStore(string folder, SaveFolderLock folderLock)
     {
         Folder = folder;
         _lock = folderLock;
@@ -40,7 +40,9 @@ public sealed class UnsavedPreferenceStore : IPreferenceStore
             try
             {
                 SqlitePreferenceStore.ReadInto(store.FilePath, store._values);
-                store.ReadSave = true;
+
+                // An empty file (a first start that never wrote) holds no park to play.
+                store.ReadSave = store._values.Values.Count > 0;
             }
             catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
             {
@@ -70,5 +72,5 @@ public sealed class UnsavedPreferenceStore : IPreferenceStore
     {
     }
 
-    public void Dispose() => _lock?.Dispose();
+    public void Dispose() => _lock.Dispose();
 }

@@ -3,7 +3,9 @@ using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 // Kills the real game with SIGKILL at random moments of play and checks, after each kill, that the
-// save opens as a valid store and lost at most the store's write interval of progress.
+// save opens as a valid store and lost at most the store's write interval of progress. Then kills
+// new folders' first starts before the game scene, and checks that the next start is a plain new
+// game whose first save holds every key.
 // Usage: DinoPark.KillCheck <path to DinoPark.dll> [kills] [seed]
 if (args.Length < 1 || !File.Exists(args[0]))
 {
@@ -16,8 +18,9 @@ var kills = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) :
 var random = new Random(args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 7);
 var folder = Directory.CreateTempSubdirectory("dinopark-kill-").FullName;
 
-// The store commits dirty keys at least once a second; a kill may also land mid-commit.
-var allowedLoss = TimeSpan.FromSeconds(1.0);
+// The store commits dirty keys at least once a second; a kill may also land mid-commit. The loss is
+// read from the saved time, which the game keeps to the whole second, so a second more is allowed.
+var allowedLoss = TimeSpan.FromSeconds(1.0) + TimeSpan.FromSeconds(1.0);
 var failures = 0;
 try
 {
@@ -44,10 +47,83 @@ finally
     Directory.Delete(folder, recursive: true);
 }
 
-Console.WriteLine(failures == 0 ? $"kill check: {kills} kills, every save valid" : $"kill check: {failures} of {kills} kills failed");
+var firstStarts = Math.Max(1, kills / 2);
+for (var i = 1; i <= firstStarts; i++)
+{
+    var fresh = Directory.CreateTempSubdirectory("dinopark-first-").FullName;
+    try
+    {
+        var (ok, message) = await KillFirstStart(game, fresh, random);
+        Console.WriteLine($"first start {i,2}: {message}");
+        if (!ok)
+        {
+            failures++;
+        }
+    }
+    finally
+    {
+        Directory.Delete(fresh, recursive: true);
+    }
+}
+
+var total = kills + firstStarts;
+Console.WriteLine(failures == 0 ? $"kill check: {total} kills ({firstStarts} at a first start), every save valid" : $"kill check: {failures} of {total} kills failed");
 return failures == 0 ? 0 : 1;
 
-static Process Start(string game, string folder, int seed)
+// Kills a new folder's first start at a random moment before the game scene is loaded, then
+// starts the game again there.
+static async Task<(bool Ok, string Message)> KillFirstStart(string game, string folder, Random random)
+{
+    var at = TimeSpan.FromMilliseconds(random.Next(0, 300));
+    using (var process = Start(game, folder, random.Next()))
+    {
+        var scene = WaitForLine(process, "Loaded scene \"Game\"", TimeSpan.FromSeconds(60));
+        var first = await Task.WhenAny(scene, Task.Delay(at));
+        process.Kill();
+        await process.WaitForExitAsync();
+        if (first == scene && scene.IsCompletedSuccessfully)
+        {
+            return (true, $"the game scene came before {at.TotalMilliseconds:0} ms; not a first-start kill");
+        }
+    }
+
+    var left = File.Exists(Path.Combine(folder, "save.db")) ? $"{new FileInfo(Path.Combine(folder, "save.db")).Length} bytes" : "no save";
+    using var again = Start(game, folder, random.Next(), "--frames", "5");
+    var output = again.StandardOutput.ReadToEndAsync();
+    var errors = again.StandardError.ReadToEndAsync();
+    await again.WaitForExitAsync();
+    if (again.ExitCode != 0 || (await errors).Contains("warning", StringComparison.Ordinal))
+    {
+        return (false, $"killed at {at.TotalMilliseconds:0} ms leaving {left}; the next start said (exit {again.ExitCode}): {(await errors).Trim()}");
+    }
+
+    if (Directory.GetFiles(folder, "save.db.*damaged*").Length > 0)
+    {
+        return (false, "the next start moved a save aside");
+    }
+
+    using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(folder, "save.db"), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+    connection.Open();
+    using var read = connection.CreateCommand();
+    read.CommandText = "SELECT key FROM prefs";
+    var keys = new HashSet<string>(StringComparer.Ordinal);
+    using (var reader = read.ExecuteReader())
+    {
+        while (reader.Read())
+        {
+            keys.Add(reader.GetString(0));
+        }
+    }
+
+    string[] whole = ["Save", "LastDateTime", "SloltNb", "Gold", "DinoIncrPrice", "DinoBoughtPrice", "DinoIncrValue", "PassiveGold", "TouristCapacity", "BUY_DINO", "BUY_SLOT", "TOURIST_FREQUENCY", "Slot_0", "DinoInBox_0", "Refund_0"];
+    var missing = whole.Where(k => !keys.Contains(k)).ToList();
+    _ = await output;
+    return missing.Count == 0
+        ? (true, $"killed at {at.TotalMilliseconds:0} ms leaving {left}; the next start is a new game with every key")
+        : (false, $"killed at {at.TotalMilliseconds:0} ms; the next save lacks {string.Join(", ", missing)}");
+}
+
+static Process Start(string game, string folder, int seed, params string[] more)
 {
     var info = new ProcessStartInfo("dotnet")
     {
@@ -55,7 +131,7 @@ static Process Start(string game, string folder, int seed)
         RedirectStandardError = true,
         UseShellExecute = false,
     };
-    foreach (var arg in new[] { game, "--headless", "--verbose", "--data-dir", folder, "--seed", seed.ToString(CultureInfo.InvariantCulture) })
+    foreach (var arg in new[] { game, "--headless", "--verbose", "--data-dir", folder, "--seed", seed.ToString(CultureInfo.InvariantCulture) }.Concat(more))
     {
         info.ArgumentList.Add(arg);
     }

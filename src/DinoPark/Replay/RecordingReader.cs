@@ -11,6 +11,16 @@ public sealed class RecordingFileException(string message) : Exception(message);
 /// save is opened. Hand-written files may give only what changed on a line.</summary>
 public static class RecordingReader
 {
+    /// <summary>The longest line read; a frame line takes under a hundred characters, and a file
+    /// with no line ends (a device, a binary) must not be read whole into memory.</summary>
+    public const int MaxLineLength = 64 * 1024;
+
+    /// <summary>The latest start a recording may give: the clock still has centuries of play after it.</summary>
+    public static readonly DateTime LatestStart = new(9000, 12, 31, 23, 59, 59, DateTimeKind.Local);
+
+    /// <summary>The earliest start, so the time before it can still be told.</summary>
+    public static readonly DateTime EarliestStart = new(1900, 1, 1, 0, 0, 0, DateTimeKind.Local);
+
     public static Recording Load(string path)
     {
         if (!File.Exists(path))
@@ -40,9 +50,21 @@ public static class RecordingReader
         var runs = new List<FrameRun>();
         var state = new FrameState();
         var lineNumber = 0;
-        while (reader.ReadLine() is { } line)
+        var lines = new BoundedLines(reader);
+        while (true)
         {
             lineNumber++;
+            var line = lines.Next();
+            if (line is null)
+            {
+                if (lines.TooLong)
+                {
+                    throw new RecordingFileException($"{name} line {lineNumber}: longer than {MaxLineLength} characters (is it a recording?).");
+                }
+
+                break;
+            }
+
             if (string.IsNullOrWhiteSpace(line))
             {
                 continue;
@@ -114,10 +136,15 @@ public static class RecordingReader
                         throw new FormatException($"\"{p.Name}\" must be a local date and time like \"2026-12-23T12:00:00\"");
                     }
 
+                    if (s < EarliestStart || s > LatestStart)
+                    {
+                        throw new FormatException($"\"{p.Name}\" must lie between {ReplayFormat.FormatStart(EarliestStart)} and {ReplayFormat.FormatStart(LatestStart)}");
+                    }
+
                     start = s;
                     break;
                 case ReplayFormat.DebugField: debug = Bool(p.Value, p.Name); break;
-                default: throw new FormatException($"unknown header field \"{p.Name}\"");
+                default: throw new FormatException($"unknown header field {Short(p.Name)}");
             }
         }
 
@@ -161,9 +188,12 @@ public static class RecordingReader
             {
                 case ReplayFormat.DeltaField:
                     state.Delta = Float(p.Value, p.Name);
-                    if (state.Delta < 0f)
+
+                    // More than a second per frame is no frame the game runs, and the clock must
+                    // never be thrown past what it can hold.
+                    if (!(state.Delta > 0f && state.Delta <= 1f))
                     {
-                        throw new FormatException($"\"{p.Name}\" must not be negative");
+                        throw new FormatException($"\"{p.Name}\" must be more than 0 and at most 1 (seconds)");
                     }
 
                     break;
@@ -175,7 +205,7 @@ public static class RecordingReader
                 case ReplayFormat.KeysField: keys = Keys(p.Value); break;
                 case ReplayFormat.ScreenWidthField: width = Size(p.Value, p.Name); break;
                 case ReplayFormat.ScreenHeightField: height = Size(p.Value, p.Name); break;
-                default: throw new FormatException($"unknown frame field \"{p.Name}\"");
+                default: throw new FormatException($"unknown frame field {Short(p.Name)}");
             }
         }
 
@@ -197,23 +227,18 @@ public static class RecordingReader
         {
             if (p.Name != ReplayFormat.RepeatField)
             {
-                throw new FormatException($"\"{ReplayFormat.RepeatField}\" stands alone on its line (found \"{p.Name}\")");
+                throw new FormatException($"\"{ReplayFormat.RepeatField}\" stands alone on its line (found {Short(p.Name)})");
             }
         }
 
-        if (!repeat.TryGetInt64(out var count) || count < 0)
+        if (repeat.ValueKind != JsonValueKind.Number || !repeat.TryGetInt64(out var count) || count < 1)
         {
-            throw new FormatException($"\"{ReplayFormat.RepeatField}\" must be a whole number of frames, 0 or more");
+            throw new FormatException($"\"{ReplayFormat.RepeatField}\" must be a whole number of frames, 1 or more (found {Short(repeat)})");
         }
 
         if (!state.HasFrame)
         {
             throw new FormatException($"\"{ReplayFormat.RepeatField}\" needs a frame before it");
-        }
-
-        if (count == 0)
-        {
-            return;
         }
 
         // The repeated frames keep the button as it is: a press or a key is not pressed again.
@@ -268,13 +293,62 @@ public static class RecordingReader
         {
             if (item.ValueKind != JsonValueKind.String || !ReplayFormat.TryParseKey(item.GetString()!, out var key))
             {
-                throw new FormatException($"unknown key {item.GetRawText()} in \"{ReplayFormat.KeysField}\"");
+                throw new FormatException($"unknown key {Short(item)} in \"{ReplayFormat.KeysField}\"");
             }
 
             keys[i++] = key;
         }
 
         return keys;
+    }
+
+    /// <summary>A bad value as the message quotes it: at most a short part.</summary>
+    private static string Short(JsonElement value) => Short(value.GetRawText(), quote: false);
+
+    private static string Short(string text, bool quote = true)
+    {
+        const int Max = 40;
+        var cut = text.Length <= Max ? text : text[..Max] + "…";
+        return quote ? $"\"{cut}\"" : cut;
+    }
+
+    /// <summary>Lines of at most <see cref="MaxLineLength"/> characters; a longer one ends the reading.</summary>
+    private sealed class BoundedLines(TextReader reader)
+    {
+        private readonly System.Text.StringBuilder _line = new();
+
+        public bool TooLong { get; private set; }
+
+        public string? Next()
+        {
+            _line.Clear();
+            while (true)
+            {
+                var c = reader.Read();
+                if (c < 0)
+                {
+                    return _line.Length > 0 ? _line.ToString() : null;
+                }
+
+                if (c == '\n')
+                {
+                    if (_line.Length > 0 && _line[^1] == '\r')
+                    {
+                        _line.Length--;
+                    }
+
+                    return _line.ToString();
+                }
+
+                if (_line.Length >= MaxLineLength)
+                {
+                    TooLong = true;
+                    return null;
+                }
+
+                _line.Append((char)c);
+            }
+        }
     }
 
     private static string FirstSentence(string message)

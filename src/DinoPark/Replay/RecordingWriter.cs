@@ -11,6 +11,7 @@ public sealed class RecordingWriter : IDisposable
     private static readonly byte[] s_NewLine = "\n"u8.ToArray();
 
     private readonly FileStream _file;
+    private readonly string _path;
     private readonly ArrayBufferWriter<byte> _buffer = new(256);
     private readonly Utf8JsonWriter _json;
     private readonly int _seed;
@@ -20,9 +21,12 @@ public sealed class RecordingWriter : IDisposable
     private bool _headerWritten;
     private int _width;
     private int _height;
+    private long _lines;
+    private bool _disposed;
 
-    private RecordingWriter(FileStream file, int seed, DateTime start, bool debug)
+    private RecordingWriter(FileStream file, string path, int seed, DateTime start, bool debug)
     {
+        _path = path;
         _debug = debug;
         _file = file;
         _seed = seed;
@@ -36,14 +40,27 @@ public sealed class RecordingWriter : IDisposable
     {
         try
         {
-            var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-            return new RecordingWriter(file, seed, start, debug);
+            // Opened before it is emptied, so a refusal (a lock) loses no byte of what was there.
+            var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read);
+            if (file.CanSeek && file.Length > 0)
+            {
+                file.SetLength(0);
+            }
+
+            return new RecordingWriter(file, path, seed, start, debug);
+        }
+        catch (IOException e) when (e.HResult is 11 or 35)
+        {
+            throw new RecordingFileException($"cannot write the recording \"{path}\": it is in use (by another program, or it is the recording being replayed).");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new RecordingFileException($"cannot write the recording \"{path}\": {e.Message}");
         }
     }
+
+    /// <summary>Why the recording stopped before the run ended (a full disk), or null.</summary>
+    public string? Failure { get; private set; }
 
     /// <summary>Records every frame the host runs from now on.</summary>
     public void Attach(GameHost host)
@@ -55,6 +72,11 @@ public sealed class RecordingWriter : IDisposable
     // The header waits for the first frame: by then the window has given the screen its size.
     private void OnInputSampled(PointerState pointer, IReadOnlyList<Key> keys)
     {
+        if (Failure is not null)
+        {
+            return;
+        }
+
         if (!_headerWritten)
         {
             _width = Screen.Width;
@@ -106,19 +128,40 @@ public sealed class RecordingWriter : IDisposable
         WriteLine();
     }
 
+    // A write that fails (a full disk) ends the recording, not the game: the run goes on and the
+    // executable says at its end that the recording is incomplete.
     private void WriteLine()
     {
         _json.Flush();
-        _file.Write(_buffer.WrittenSpan);
-        _file.Write(s_NewLine);
-        _file.Flush();
+        try
+        {
+            if (Failure is null)
+            {
+                _file.Write(_buffer.WrittenSpan);
+                _file.Write(s_NewLine);
+                _file.Flush();
+                _lines++;
+            }
+        }
+        catch (IOException e)
+        {
+            Failure = $"the recording \"{_path}\" could not be written ({e.Message.TrimEnd('.')}); it holds only its first {_lines} lines";
+            Log.Warning(Failure + ".");
+        }
+
         _buffer.Clear();
         _json.Reset();
     }
 
     public void Dispose()
     {
-        if (!_headerWritten)
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        if (!_headerWritten && Failure is null)
         {
             // A run of no frames still leaves a file that replays.
             _width = Screen.Width;
@@ -134,6 +177,14 @@ public sealed class RecordingWriter : IDisposable
         }
 
         _json.Dispose();
-        _file.Dispose();
+        try
+        {
+            _file.Dispose();
+        }
+        catch (IOException e)
+        {
+            // Nothing is buffered after a failed write, but closing can fail on its own.
+            Failure ??= $"the recording \"{_path}\" could not be closed ({e.Message.TrimEnd('.')})";
+        }
     }
 }

@@ -1,19 +1,16 @@
 namespace Engine;
 
 /// <summary>Frames of one fixed length (the game's frame time unless given), with input from an
-/// input source; kept at real-time pace when asked, else as fast as they go.</summary>
+/// input source, as fast as they go (wrap them in <see cref="PacedFrames"/> to keep real time).</summary>
 public sealed class FixedStepFrames : IFrameSource
 {
     private readonly IInputSource _input;
     private readonly float? _delta;
-    private readonly FramePacer? _pacer;
-    private double _due;
 
-    public FixedStepFrames(IInputSource input, float? delta = null, bool realTime = false)
+    public FixedStepFrames(IInputSource input, float? delta = null)
     {
         _input = input;
         _delta = delta;
-        _pacer = realTime ? new FramePacer() : null;
     }
 
     public bool TryNext(GameClock clock, out FrameInput frame)
@@ -25,13 +22,5 @@ public sealed class FixedStepFrames : IFrameSource
 
     public void Pace(GameClock clock)
     {
-        if (_pacer is null)
-        {
-            return;
-        }
-
-        // Due times add up from the start, so a slow frame is made up by the next ones.
-        _due += clock.UnscaledDeltaTime;
-        _pacer.WaitUntil(_due);
     }
 }

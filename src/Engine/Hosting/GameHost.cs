@@ -9,6 +9,7 @@ public sealed class GameHost : IDisposable
     private readonly GameHostOptions _options;
     private EngineContext? _context;
     private bool _quit;
+    private bool _failed;
 
     public GameHost(GameHostOptions options)
     {
@@ -100,11 +101,22 @@ public sealed class GameHost : IDisposable
     {
         var context = Context;
         context.MakeCurrent();
-        context.Clock.BeginFrame(delta);
-        context.Input.Sample(pointer, keys);
-        InputSampled?.Invoke(pointer, keys);
-        UiSystem.Process();
-        World.RunFrame();
+        try
+        {
+            context.Clock.BeginFrame(delta);
+            context.Input.Sample(pointer, keys);
+            InputSampled?.Invoke(pointer, keys);
+            UiSystem.Process();
+            World.RunFrame();
+        }
+        catch
+        {
+            // Half a frame is no game state: it never reaches the save, and no quit step runs on it.
+            _failed = true;
+            Store.DropUnmarked();
+            throw;
+        }
+
         Store.MarkConsistent();
         FrameEnded?.Invoke();
     }
@@ -160,7 +172,7 @@ public sealed class GameHost : IDisposable
         // Another game running in this flow stays the current one.
         var other = EngineContext.Current;
         _context?.MakeCurrent();
-        if (IsRunning)
+        if (IsRunning && !_failed)
         {
             World.Shutdown();
             Store.Flush();

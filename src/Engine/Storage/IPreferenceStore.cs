@@ -17,6 +17,30 @@ public interface IPreferenceStore : IDisposable
 
     void DeleteAll();
 
+    /// <summary>The kind of value under <paramref name="key"/>.</summary>
+    PreferenceKind KindOf(string key)
+    {
+        if (!HasKey(key))
+        {
+            return PreferenceKind.None;
+        }
+
+        const string Absent = "\0";
+        return GetString(key, Absent) == Absent ? PreferenceKind.Int : PreferenceKind.Text;
+    }
+
+    /// <summary>A short description of the value under <paramref name="key"/>, for a message about it.</summary>
+    string DescribeValue(string key) => KindOf(key) switch
+    {
+        PreferenceKind.None => "nothing",
+        PreferenceKind.Int => GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        PreferenceKind.Text => Quote(GetString(key)),
+        _ => "a value of another kind",
+    };
+
+    /// <summary>A text quoted for a message, cut short when long.</summary>
+    static string Quote(string text) => text.Length <= 40 ? $"\"{text}\"" : $"\"{text[..40]}…\" ({text.Length} characters)";
+
     /// <summary>Makes every write so far durable.</summary>
     void Flush();
 
@@ -24,6 +48,12 @@ public interface IPreferenceStore : IDisposable
     /// store that writes in the background may write them; writes made since stay out of the file
     /// until the next call, and a crash never leaves half a frame on disk.</summary>
     void MarkConsistent()
+    {
+    }
+
+    /// <summary>The frame that wrote since the last <see cref="MarkConsistent"/> failed: its writes
+    /// are undone, so neither reads nor the file ever see half of it.</summary>
+    void DropUnmarked()
     {
     }
 }

@@ -3,7 +3,7 @@ using Engine;
 
 /// <summary>Builds the board's tiles and the box's places, restores a saved board, and answers
 /// which slot is free.</summary>
-public sealed class SlotManager : SingletonMB<SlotManager>
+public sealed class SlotManager : SingletonMB<SlotManager>, ISnapshotSaved
 {
     public int m_BaseSlotNb;
     public int m_SlotNb;
@@ -29,6 +29,7 @@ public sealed class SlotManager : SingletonMB<SlotManager>
     private SaveManager? m_SaveManager;
     private DinoManager? m_DinoManager;
     private IncrementalManager? m_IncrementalManager;
+    private AmountText[] m_RefundTexts = Array.Empty<AmountText>();
 
     public IReadOnlyList<Slot> BoxSlots => m_BoxSlotList;
 
@@ -79,6 +80,47 @@ public sealed class SlotManager : SingletonMB<SlotManager>
     }
 
     public List<Slot> GetDinoSlots() => m_DinoSlotList;
+
+    /// <summary>The slot count and each board slot's dinosaur, box flag and price; keys of slots
+    /// beyond the board stay as they were.</summary>
+    public void SaveSnapshot(SaveManager save)
+    {
+        save.SaveSlotNb(m_SlotNb);
+        var list = m_DinoSlotList;
+        if (m_RefundTexts.Length < list.Count)
+        {
+            var grown = new AmountText[list.Count];
+            for (var i = 0; i < grown.Length; i++)
+            {
+                grown[i] = i < m_RefundTexts.Length ? m_RefundTexts[i] : new AmountText();
+            }
+
+            m_RefundTexts = grown;
+        }
+
+        for (var i = 0; i < list.Count; i++)
+        {
+            var dino = list[i].m_Dino;
+            string price;
+            if (list[i].m_IsOccupated && dino.Alive())
+            {
+                // The merge that started a hatch has already taken the other egg, so a game that
+                // ends mid-hatch keeps what the hatch makes rather than a lone egg.
+                var hatching = dino!.IsHatching;
+                save.SaveDino(dino.m_DinoData.m_DinoLevel + (hatching ? 1 : 0), i);
+                save.SaveDinoInBox(dino.m_InBox ? 1 : 0, i);
+                price = m_RefundTexts[i].Of(hatching ? 2 * dino.m_Price : dino.m_Price);
+            }
+            else
+            {
+                save.SaveDino(-1, i);
+                save.SaveDinoInBox(0, i);
+                price = "0";
+            }
+
+            save.SetRefundPrice(price, i);
+        }
+    }
 
     public SceneObject? GetBox() => m_Box;
 

@@ -4,7 +4,7 @@ using Engine;
 
 /// <summary>The ledger: gold, the passive earning rate, the multiplier and the egg price. Every
 /// change of gold goes through <see cref="UpdateGold"/>.</summary>
-public sealed class GoldManager : SingletonMB<GoldManager>
+public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved
 {
     public BigInteger m_GoldAmount;
     public BigInteger m_PassiveGoldEarning;
@@ -25,6 +25,19 @@ public sealed class GoldManager : SingletonMB<GoldManager>
     public NumberNotation m_Notation;
 
     private IncrementalManager? m_IncrementalManager;
+    private readonly AmountText m_GoldText = new();
+    private readonly AmountText m_DinoPriceText = new();
+    private readonly AmountText m_PassiveText = new();
+
+    /// <summary>Gold, the egg price with its increments, and the passive earning rate.</summary>
+    public void SaveSnapshot(SaveManager save)
+    {
+        save.SaveGold(m_GoldText.Of(m_GoldAmount));
+        save.SaveDinoIncrPrice(m_DinoIncrPrice);
+        save.SaveDinoPrice(m_DinoPriceText.Of(m_DinoPrice));
+        save.SaveDinoIncrValue(m_DinoIncrValue);
+        save.SavePassiveGold(m_PassiveText.Of(m_PassiveGoldEarning));
+    }
 
     /// <summary>Restores the ledger (paying the offline earnings) or starts a new one, then listens to
     /// the upgrades and to the steps of the bought level.</summary>

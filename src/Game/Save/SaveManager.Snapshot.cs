@@ -5,18 +5,23 @@ using Engine;
 /// <summary>The per-frame snapshot: the whole saveable game written under its keys.</summary>
 public sealed partial class SaveManager
 {
-    private readonly AmountText m_GoldText = new();
-    private readonly AmountText m_DinoPriceText = new();
-    private readonly AmountText m_PassiveText = new();
-    private AmountText[] m_RefundTexts = Array.Empty<AmountText>();
+    private readonly List<ISnapshotSaved> m_Saved = new();
     private readonly SaveTimeText m_SaveTime = new();
     private World? m_World;
+    private bool m_WholeWritten;
 
     /// <summary>Runs at creation: a scene load comes at the end of a frame, after that frame's pass,
     /// so one more pass then keeps what changed since (a payment from the pen, a sale).</summary>
     protected override void OnCreate()
     {
         base.OnCreate();
+
+        // Before the ledger and the board read a single value.
+        if (Preferences.IsOpen)
+        {
+            SavedGameCheck.Run(Store, SaveLimits.FromScene());
+        }
+
         m_World = World.Current;
         m_World.BeforeSceneLoad += SaveBeforeSceneLoad;
     }
@@ -50,66 +55,51 @@ public sealed partial class SaveManager
         }
     }
 
-    /// <summary>Overwrites every key it owns; keys of slots beyond the board stay as they were.</summary>
+    /// <summary>The builders hand over the managers the pass writes, in the order it writes them.</summary>
+    public void AddSaved(ISnapshotSaved saved) => m_Saved.Add(saved);
+
+    /// <summary>Overwrites every key of the save: its own, then each saved manager's.</summary>
     public void SaveData()
     {
+        if (!m_WholeWritten)
+        {
+            // The first pass of a new park writes every key of the park, so no commit can hold
+            // part of one: the keys written only at a purchase get their current values too.
+            WriteKeysOfPurchases();
+            m_WholeWritten = true;
+        }
+
         Save();
         Store.SetString(c_LastDateTimeKey, m_SaveTime.Of(LocalClock.Now));
 
-        var slots = SlotManager.Instance;
-        if (slots is not null)
+        foreach (var saved in m_Saved)
         {
-            SaveSlotNb(slots.m_SlotNb);
+            if (saved is not Component component || component.Alive())
+            {
+                saved.SaveSnapshot(this);
+            }
+        }
+    }
+
+    private void WriteKeysOfPurchases()
+    {
+        if (!Store.HasKey(c_TouristCapacity))
+        {
+            SetTouristCapacity(GetTouristCapacity());
         }
 
-        var gold = GoldManager.Instance;
-        if (gold is not null)
-        {
-            SaveGold(m_GoldText.Of(gold.m_GoldAmount));
-            SaveDinoIncrPrice(gold.m_DinoIncrPrice);
-            SaveDinoPrice(m_DinoPriceText.Of(gold.m_DinoPrice));
-            SaveDinoIncrValue(gold.m_DinoIncrValue);
-            SavePassiveGold(m_PassiveText.Of(gold.m_PassiveGoldEarning));
-        }
-
-        if (slots is null)
+        var keys = IncrementalManager.Instance?.m_IncrementalKey;
+        if (keys is null)
         {
             return;
         }
 
-        var list = slots.GetDinoSlots();
-        if (m_RefundTexts.Length < list.Count)
+        foreach (var key in keys)
         {
-            var grown = new AmountText[list.Count];
-            for (var i = 0; i < grown.Length; i++)
+            if (!Store.HasKey(key))
             {
-                grown[i] = i < m_RefundTexts.Length ? m_RefundTexts[i] : new AmountText();
+                Store.SetInt(key, GetIncrementalStep(key));
             }
-
-            m_RefundTexts = grown;
-        }
-
-        for (var i = 0; i < list.Count; i++)
-        {
-            var dino = list[i].m_Dino;
-            string price;
-            if (list[i].m_IsOccupated && dino.Alive())
-            {
-                // The merge that started a hatch has already taken the other egg, so a game that
-                // ends mid-hatch keeps what the hatch makes rather than a lone egg.
-                var hatching = dino!.IsHatching;
-                SaveDino(dino.m_DinoData.m_DinoLevel + (hatching ? 1 : 0), i);
-                SaveDinoInBox(dino.m_InBox ? 1 : 0, i);
-                price = m_RefundTexts[i].Of(hatching ? 2 * dino.m_Price : dino.m_Price);
-            }
-            else
-            {
-                SaveDino(-1, i);
-                SaveDinoInBox(0, i);
-                price = "0";
-            }
-
-            SetRefundPrice(price, i);
         }
     }
 
@@ -128,25 +118,6 @@ public sealed partial class SaveManager
             {
                 m_Second = second;
                 m_Text = new DateTime(second * TimeSpan.TicksPerSecond, time.Kind).ToString("O", CultureInfo.InvariantCulture);
-            }
-
-            return m_Text;
-        }
-    }
-
-    /// <summary>The decimal text of an amount, made again only when the amount changes, so a steady
-    /// frame writes the same texts without building new ones.</summary>
-    private sealed class AmountText
-    {
-        private BigInteger m_Value;
-        private string m_Text = "0";
-
-        public string Of(BigInteger value)
-        {
-            if (value != m_Value)
-            {
-                m_Value = value;
-                m_Text = value.ToString(CultureInfo.InvariantCulture);
             }
 
             return m_Text;

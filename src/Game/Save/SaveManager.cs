@@ -23,8 +23,11 @@ public sealed partial class SaveManager : SingletonMB<SaveManager>
 
     private static IPreferenceStore Store => Preferences.Store;
 
-    /// <summary>Whether the snapshot passes run: saving is on and no debug switch stops it.</summary>
-    private bool Saving => m_Save && DebugManager.Instance is not { m_StopSaving: true };
+    /// <summary>What may hold the passes back (the debug tuning), handed over by its builder.</summary>
+    public ISavingHold? m_Hold;
+
+    /// <summary>Whether the snapshot passes run: saving is on and nothing holds them back.</summary>
+    private bool Saving => m_Save && m_Hold is not { HoldsSaving: true };
 
     /// <summary>Runs when the application quits: one last pass, so what changed after this frame's
     /// pass (a payment, a sale) is not lost.</summary>
@@ -59,7 +62,7 @@ public sealed partial class SaveManager : SingletonMB<SaveManager>
             return time;
         }
 
-        Log.Warning($"The saved \"{c_LastDateTimeKey}\" (\"{text}\") is not a date and time; using the current time.");
+        Log.Warning($"The saved \"{c_LastDateTimeKey}\" ({Store.DescribeValue(c_LastDateTimeKey)}) is not a date and time; using the current time.");
         return LocalClock.Now;
     }
 

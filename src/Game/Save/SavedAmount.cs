@@ -13,7 +13,7 @@ public static class SavedAmount
             return value;
         }
 
-        Log.Warning($"The saved \"{key}\" (\"{text}\") is not a whole number; using {defaultValue.ToString(CultureInfo.InvariantCulture)}.");
+        Log.Warning($"The saved \"{key}\" ({IPreferenceStore.Quote(text)}) is not a whole number; using {defaultValue.ToString(CultureInfo.InvariantCulture)}.");
         return defaultValue;
     }
 }

@@ -17,6 +17,8 @@ public static class AdsSetup
 
     public static void Build(GameSceneContext ctx)
     {
+        ctx.Begin(nameof(AdsSetup));
+
         new SceneObject("ZumoLoader").AddComponent<ZumoLoader>().m_ZumoManagerPrefab = ZumoManagerTemplate;
         new SceneObject("TrackerManager").AddComponent<TrackerManager>();
     }

@@ -52,6 +52,11 @@ public static class BoardSetup
 
     public static void Build(GameSceneContext ctx)
     {
+        ctx.Begin(
+            nameof(BoardSetup),
+            (nameof(LedgerSetup), "the slot layout joins the save pass made there, and the restored box dinosaurs reach the HUD made before"),
+            (nameof(InputSetup), "the board's controller takes the touch source at creation"));
+
         var board = new SceneObject("DinoManager");
         board.Transform.Position = ControllerPos;
         var dinoManager = board.AddComponent<DinoManager>();
@@ -70,6 +75,7 @@ public static class BoardSetup
         controller.m_Sensitivity = 1f;
 
         var slots = new SceneObject("SlotManager").AddComponent<SlotManager>();
+        ctx.Save!.AddSaved(slots);
         slots.m_BaseSlotNb = BaseSlotNb;
         slots.m_SlotNb = 0;
         slots.m_BoxTemplate = BoxTemplate(ctx);

@@ -21,6 +21,8 @@ public static class CameraSetup
 
     public static void Build(GameSceneContext ctx)
     {
+        ctx.Begin(nameof(CameraSetup));
+
         var cameraObject = CameraObject();
         var normalRota = MathX.ToEuler(MathX.LookRotation(NormalLookAt - NormalCameraPos, Vector3.UnitY));
         cameraObject.Transform.SetPositionAndRotation(NormalCameraPos, MathX.Euler(normalRota));

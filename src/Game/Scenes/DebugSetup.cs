@@ -17,6 +17,11 @@ public static class DebugSetup
 
     public static void Build(GameSceneContext ctx)
     {
+        ctx.Begin(
+            nameof(DebugSetup),
+            (nameof(LedgerSetup), "it holds back the save pass made there"),
+            (nameof(UpgradeSetup), "it tunes the upgrades of this scene"));
+
         if (!DebugBuild.Enabled)
         {
             return;
@@ -38,6 +43,12 @@ public static class DebugSetup
         tuning.m_DinoMMultiplier = DinoMMultiplier;
         tuning.m_DinoBasePrice = LedgerSetup.BaseDinoPrice;
         tuning.m_StartingGold = LedgerSetup.BaseGold;
+
+        // The tuning that lives on holds the snapshot pass back through a reset.
+        if (ctx.Save is { } save)
+        {
+            save.m_Hold = firstLoad ? tuning : DebugManager.Instance;
+        }
 
         if (!firstLoad)
         {

@@ -1,7 +1,8 @@
 using Engine;
 
 /// <summary>The game scene. Within one execution order, creation and first-frame steps follow
-/// creation order, so the objects are made in the order the game relies on.</summary>
+/// creation order, so the objects are made in the order the game relies on; each part states the
+/// parts it needs before it, and a wrong order fails the build.</summary>
 public static class GameScene
 {
     public const string Name = SceneNames.Game;

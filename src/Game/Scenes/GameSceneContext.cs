@@ -1,8 +1,29 @@
 using Engine;
 
-/// <summary>What the parts of the game scene's builder share while they build.</summary>
+/// <summary>What the parts of the game scene's builder share while they build, and which of them
+/// have run, so a part built before one it needs fails at once with a clear message.</summary>
 public sealed class GameSceneContext
 {
+    private readonly HashSet<string> m_Built = new(StringComparer.Ordinal);
+
     /// <summary>The canvas that holds the game's screens.</summary>
     public UiCanvas? MainCanvas { get; set; }
+
+    /// <summary>The save store's manager: the builders of saved managers hand them to its snapshot pass.</summary>
+    public SaveManager? Save { get; set; }
+
+    /// <summary>Starts a part of the builder: each part it needs must have been built already, for
+    /// the reason given; then this part counts as built.</summary>
+    public void Begin(string part, params (string Part, string Why)[] needs)
+    {
+        foreach (var (needed, why) in needs)
+        {
+            if (!m_Built.Contains(needed))
+            {
+                throw new InvalidOperationException($"The game scene builds {part} before {needed}, but {part} needs it first: {why}.");
+            }
+        }
+
+        m_Built.Add(part);
+    }
 }

@@ -22,7 +22,13 @@ public static class LedgerSetup
 
     public static void Build(GameSceneContext ctx)
     {
-        new SceneObject("SaveManager").AddComponent<SaveManager>().m_Save = Save;
+        ctx.Begin(
+            nameof(LedgerSetup),
+            (nameof(ScreensSetup), "the ledger shows the offline pop-up while it is created"));
+
+        var save = new SceneObject("SaveManager").AddComponent<SaveManager>();
+        save.m_Save = Save;
+        ctx.Save = save;
 
         new SceneObject("OfflineEarningsManager").AddComponent<OfflineEarningsManager>().m_MaxOfflineHour = MaxOfflineHour;
 
@@ -33,5 +39,6 @@ public static class LedgerSetup
         gold.m_DinoIncrPrice = DinoIncrPrice;
         gold.m_UseDebugGold = false;
         gold.m_DebugStartingGold = 0;
+        save.AddSaved(gold);
     }
 }

@@ -20,6 +20,10 @@ public static class MenusSetup
 
     public static void Build(GameSceneContext ctx)
     {
+        ctx.Begin(
+            nameof(MenusSetup),
+            (nameof(ScreensSetup), "its screens go on the main canvas made there"));
+
         BuildCloseUp(ctx);
         BuildNewDino(ctx);
         BuildMainMenu(ctx);

@@ -19,6 +19,10 @@ public static class ScreenFitSetup
     /// <summary>Runs after the camera's setup: it fits the camera that setup made.</summary>
     public static void Build(GameSceneContext ctx)
     {
+        ctx.Begin(
+            nameof(ScreenFitSetup),
+            (nameof(CameraSetup), "it fits the camera made there to the screen"));
+
         if (SceneObject.FindFirst<Camera>() is { } camera)
         {
             camera.SceneObject.AddComponent<FixedWidthCamera>().m_HorizontalFOV = HorizontalFOV;

@@ -14,14 +14,13 @@ public static class ScreensSetup
     private static readonly Color s_LevelBarBack = new(0.05f, 0.08f, 0.06f, 0.8f);
     private static readonly Color s_LevelBarFill = new(0.45f, 0.85f, 0.35f);
 
-    /// <summary>The HUD bar's lower edge, in reference units from the top of the screen.</summary>
-    public const float HudBottom = 200f;
-
     /// <summary>Pop-ups lie above every panel of the main canvas.</summary>
     private const int PopupSortOrder = 10;
 
     public static void Build(GameSceneContext ctx)
     {
+        ctx.Begin(nameof(ScreensSetup));
+
         var canvasObject = new SceneObject("MainCanvas");
         ctx.MainCanvas = canvasObject.AddComponent<UiCanvas>();
         canvasObject.AddComponent<RectTransform>().Stretch();
@@ -44,7 +43,7 @@ public static class ScreensSetup
         var view = ctx.MakeScreen<ProgressionView>("ProgressionView");
         var root = view.Transform;
 
-        var bar = ScreenBuilder.Panel(root, "Bar", 20, 40, 1040, HudBottom - 40, s_BarColor, 40).Pin(ScreenEdge.Top);
+        var bar = ScreenBuilder.Panel(root, "Bar", 20, ScreenLayout.HudTop, 1040, ScreenLayout.HudBottom - ScreenLayout.HudTop, s_BarColor, 40).Pin(ScreenEdge.Top);
         bar.RaycastTarget = false;
 
         ScreenBuilder.Icon(root, "GoldIcon", "coin", 44, 75, 90).Pin(ScreenEdge.Top);

@@ -57,6 +57,8 @@ public static class TouristSetup
 
     public static void Build(GameSceneContext ctx)
     {
+        ctx.Begin(nameof(TouristSetup));
+
         var manager = new SceneObject("TouristManager").AddComponent<TouristManager>();
         manager.TouristSpeed = TouristSpeed;
         manager.TouristSpeedRange = TouristSpeedRange;

@@ -24,6 +24,11 @@ public static class TutorialSetup
 
     public static void Build(GameSceneContext ctx)
     {
+        ctx.Begin(
+            nameof(TutorialSetup),
+            (nameof(BoardSetup), "its first frame takes the board"),
+            (nameof(UpgradeSetup), "its first frame takes the upgrades' restriction level and events, set up on theirs"));
+
         var canvasObject = new SceneObject("TutorialCanvas");
         canvasObject.AddComponent<RectTransform>().Stretch();
         canvasObject.AddComponent<UiCanvas>().SortOrder = SortOrder;

@@ -4,8 +4,6 @@ using Engine;
 /// <summary>The upgrade manager and the upgrade panel: a row of three buttons above the banner.</summary>
 public static class UpgradeSetup
 {
-    public const float RowTop = 1500;
-    public const float RowHeight = 240;
     public const float ButtonWidth = 320;
     public const float ButtonSpacing = 24;
 
@@ -25,10 +23,14 @@ public static class UpgradeSetup
     //   on eggs; a step only adds 5% to the earnings, so it stays cheap and comes round every half minute.
     public static void Build(GameSceneContext ctx)
     {
+        ctx.Begin(
+            nameof(UpgradeSetup),
+            (nameof(ScreensSetup), "the upgrade panel is drawn over the HUD"));
+
         new SceneObject("IncrementalManager").AddComponent<IncrementalManager>();
 
         var view = ctx.MakeScreen<IncrementalView>("IncrementalView");
-        var row = ScreenBuilder.Node(view.Transform, "ButtonContainer", 0, RowTop, UiCanvas.ReferenceResolution.X, RowHeight).Pin(ScreenEdge.Bottom);
+        var row = ScreenBuilder.Node(view.Transform, "ButtonContainer", 0, ScreenLayout.UpgradeRowTop, UiCanvas.ReferenceResolution.X, ScreenLayout.UpgradeRowHeight).Pin(ScreenEdge.Bottom);
         row.SceneObject.AddComponent<BannerClearance>().m_Rect = row;
         var layout = row.SceneObject.AddComponent<HorizontalLayout>();
         layout.Spacing = ButtonSpacing;
@@ -38,7 +40,7 @@ public static class UpgradeSetup
 
     private static void BuildButton(SceneObject root)
     {
-        root.AddComponent<RectTransform>().SizeDelta = new Vector2(ButtonWidth, RowHeight);
+        root.AddComponent<RectTransform>().SizeDelta = new Vector2(ButtonWidth, ScreenLayout.UpgradeRowHeight);
         var button = root.AddComponent<IncrementalButton>();
         button.m_BaseColor = s_BaseColor;
         button.m_RVColor = s_RVColor;

@@ -19,7 +19,7 @@ public sealed class WorldAnchoredLabel : Component
 
     /// <summary>Reference units from the top of the screen kept free: on screens wider than 9:16 the
     /// park shows closer and the point would put the element behind the HUD.</summary>
-    public float m_KeepBelowTop = ScreensSetup.HudBottom + 10f;
+    public float m_KeepBelowTop = ScreenLayout.HudBottom + 10f;
 
     /// <summary>Runs on the first frame: the element is placed before it is first drawn.</summary>
     protected override void OnStart() => Place();

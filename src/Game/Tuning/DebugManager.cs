@@ -3,7 +3,7 @@ using Engine;
 
 /// <summary>Tuning values of the economy for balancing, written into the live game once the upgrades
 /// have loaded, and the reset that starts a new game with them. Lives for the whole run.</summary>
-public sealed class DebugManager : Component
+public sealed class DebugManager : Component, ISavingHold
 {
     public static DebugManager? Instance { get; private set; }
 
@@ -22,6 +22,8 @@ public sealed class DebugManager : Component
     /// <summary>Raised from a reset until the new game is tuned: the snapshot pass must not write the
     /// wiped game back meanwhile.</summary>
     public bool m_StopSaving;
+
+    public bool HoldsSaving => m_StopSaving;
 
     static DebugManager() => StaticState.Register(static () => Instance = null);
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine;
 using Engine.Sqlite;
 using Microsoft.Data.Sqlite;
 
@@ -122,7 +123,11 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         { "a foreign table", path => MakeDatabase(path, "CREATE TABLE prefs(a INTEGER); INSERT INTO prefs VALUES (1)") },
         { "a cut-off save", path => CutOffSave(path) },
         { "a folder", path => Directory.CreateDirectory(path) },
-        { "an empty file", path => File.WriteAllBytes(path, []) },
+        { "a flipped byte in an index", path => FlipInIndex(path, "Gold") },
+        { "a table without its key", path => MakeDatabase(path, "CREATE TABLE prefs(key TEXT, kind TEXT NOT NULL, value NOT NULL); INSERT INTO prefs VALUES ('Save', 'int', 1)") },
+        { "an extra required column", path => MakeDatabase(path, "CREATE TABLE prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value NOT NULL, extra NOT NULL); INSERT INTO prefs VALUES ('Save', 'int', 1, 0)") },
+        { "a view in the table's place", path => MakeDatabase(path, "CREATE TABLE t(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value NOT NULL); INSERT INTO t VALUES ('Save', 'int', 1); CREATE VIEW prefs AS SELECT * FROM t") },
+        { "a trigger that refuses writes", path => MakeDatabase(path, "CREATE TABLE prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value NOT NULL); CREATE TRIGGER no BEFORE INSERT ON prefs BEGIN SELECT RAISE(ABORT, 'no'); END") },
     };
 
     [Theory]
@@ -150,8 +155,139 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal(1, reopened.GetInt("Save"));
     }
 
+    /// <summary>What a first start killed before its first write leaves holds no park: it is no damage.</summary>
+    [Theory]
+    [InlineData("an empty file")]
+    [InlineData("a database with no table")]
+    public void A_file_without_a_park_the_game_left_is_no_save_yet(string what)
+    {
+        if (what == "an empty file")
+        {
+            File.WriteAllBytes(_folder.DbPath, []);
+        }
+        else
+        {
+            MakeDatabase(_folder.DbPath, "PRAGMA journal_mode = WAL");
+        }
+
+        using (var store = Open())
+        {
+            Assert.False(store.HasKey("Save"));
+            store.SetInt("Save", 1);
+        }
+
+        Assert.Empty(_folder.Warnings);
+        Assert.Empty(Directory.GetFileSystemEntries(_folder.Path, "*damaged*"));
+        using var reopened = Open();
+        Assert.Equal(1, reopened.GetInt("Save"));
+    }
+
     [Fact]
-    public void Rows_of_an_unknown_kind_or_a_value_beyond_32_bits_read_as_missing_and_warn_naming_the_key()
+    public void A_damaged_save_is_restored_from_the_newest_backup_that_passes_the_check_naming_it_and_its_age()
+    {
+        using (var store = Open())
+        {
+            store.SetString("Gold", "111");
+        }
+
+        using (var store = Open())
+        {
+            store.SetString("Gold", "222");
+        }
+
+        // The newest backup is itself damaged: the one before it serves.
+        var backups = new SaveBackups(_folder.Path);
+        FlipInIndex(backups.PathOf(1), "Gold");
+        File.SetLastWriteTime(backups.PathOf(2), DateTime.Now.AddMinutes(-7));
+        File.WriteAllBytes(_folder.DbPath, [1, 2, 3]);
+
+        using (var store = Open())
+        {
+            Assert.Equal("111", store.GetString("Gold"));
+        }
+
+        var warning = Assert.Single(_folder.Warnings);
+        Assert.Contains(backups.PathOf(2), warning);
+        Assert.Contains("made 7 minutes ago", warning);
+        Assert.Single(Directory.GetFiles(_folder.Path, "save.db.damaged-*"));
+    }
+
+    /// <summary>A frame that throws halfway through its writes (a first frame that wrote its marker
+    /// and then crashed) leaves the file as it was before that frame, and no quit step saves it.</summary>
+    [Fact]
+    public void A_frame_that_fails_midway_never_reaches_the_file()
+    {
+        var store = Open();
+        var frames = 0;
+        var host = new GameHost(new GameHostOptions
+        {
+            Store = store,
+            Scenes = [new SceneDefinition(0, "First", _ => Probe.Make<Probe>("writer").OnEachUpdate = _ =>
+            {
+                frames++;
+                store.SetInt("Frame", frames);
+                if (frames == 3)
+                {
+                    store.SetInt("Save", 1);
+                    throw new InvalidOperationException("the clock cannot hold this time");
+                }
+            })],
+        });
+        host.Boot();
+        host.Step();
+        host.Step();
+        Assert.Throws<InvalidOperationException>(() => host.Step());
+        Assert.Equal(2, store.GetInt("Frame"));
+        Assert.False(store.HasKey("Save"));
+        host.Dispose();
+        store.Dispose();
+
+        Assert.Equal(new[] { ("Frame", "int", (object)2L) }, _folder.Rows());
+    }
+
+    [Fact]
+    public void Backups_rotate_keeping_the_last_three()
+    {
+        for (var i = 1; i <= 5; i++)
+        {
+            using var store = Open();
+            store.SetInt("Run", i);
+        }
+
+        var backups = new SaveBackups(_folder.Path);
+        Assert.False(File.Exists(Path.Combine(_folder.Path, "save.backup-4.db")));
+        for (var n = 1; n <= SaveBackups.Kept; n++)
+        {
+            using var connection = new SqliteConnection($"Data Source={backups.PathOf(n)};Mode=ReadOnly;Pooling=False");
+            connection.Open();
+            using var read = connection.CreateCommand();
+            read.CommandText = "SELECT value FROM prefs WHERE key = 'Run'";
+            Assert.Equal(6L - n, read.ExecuteScalar());
+        }
+    }
+
+    [Fact]
+    public void A_save_deleted_while_the_game_runs_is_written_again_from_memory_at_the_next_write()
+    {
+        using (var store = Open())
+        {
+            store.SetString("Gold", "500");
+            store.SetInt("Save", 1);
+            store.Flush();
+            File.Delete(_folder.DbPath);
+            File.Delete(_folder.DbPath + "-wal");
+            File.Delete(_folder.DbPath + "-shm");
+
+            store.SetString("Gold", "600");
+            store.Flush();
+            Assert.Contains(_folder.Warnings, w => w.Contains("was deleted while the game ran"));
+        }
+
+        Assert.Equal(new[] { ("Gold", "text", (object)"600"), ("Save", "int", (object)1L) }, _folder.Rows());
+    }
+
+    [Fact]
+    public void Rows_of_an_unknown_kind_or_a_value_beyond_32_bits_are_kept_as_other_for_the_game_to_judge()
     {
         MakeDatabase(
             _folder.DbPath,
@@ -161,14 +297,16 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         using var store = Open();
 
         Assert.Equal(1, store.GetInt("Save"));
-        Assert.False(store.HasKey("Huge"));
-        Assert.False(store.HasKey("Odd"));
-        Assert.False(store.HasKey("Word"));
-        var warnings = _folder.Warnings.ToList();
-        Assert.Equal(3, warnings.Count);
-        Assert.Contains(warnings, w => w.Contains("\"Huge\""));
-        Assert.Contains(warnings, w => w.Contains("\"Odd\""));
-        Assert.Contains(warnings, w => w.Contains("\"Word\""));
+        foreach (var key in new[] { "Huge", "Odd", "Word" })
+        {
+            Assert.Equal(PreferenceKind.Other, store.KindOf(key));
+            Assert.Equal(0, store.GetInt(key));
+        }
+
+        Assert.Contains("9999999999, beyond 32 bits", store.DescribeValue("Huge"));
+        Assert.Contains("1.5", store.DescribeValue("Odd"));
+        Assert.Contains("\"abc\"", store.DescribeValue("Word"));
+        Assert.Empty(_folder.Warnings);
     }
 
     [Fact]
@@ -259,6 +397,21 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
 
         var bytes = File.ReadAllBytes(path);
         File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+    }
+
+    /// <summary>Changes one byte of a key's copy in the table's index, as a bad sector would.</summary>
+    private static void FlipInIndex(string path, string key)
+    {
+        if (!File.Exists(path))
+        {
+            MakeDatabase(path, $"CREATE TABLE prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value NOT NULL); INSERT INTO prefs VALUES ('{key}', 'text', '100'), ('Save', 'int', 1)");
+        }
+
+        var bytes = File.ReadAllBytes(path);
+        var at = bytes.AsSpan().LastIndexOf(System.Text.Encoding.ASCII.GetBytes(key));
+        Assert.True(at >= 0, $"{key} is not in {path}");
+        bytes[at] ^= 0x01;
+        File.WriteAllBytes(path, bytes);
     }
 
     private static string Snapshot(string path) =>

@@ -43,9 +43,9 @@ public sealed class UnsavedPreferenceStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new byte[0])]
-    [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20 })]
-    public void A_save_it_cannot_read_starts_empty_and_is_left_as_it_is(byte[] bytes)
+    [InlineData(new byte[0], false)]
+    [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20 }, true)]
+    public void A_save_without_a_park_starts_empty_and_is_left_as_it_is(byte[] bytes, bool damaged)
     {
         SqlitePreferenceStore.Open(_folder.Path).Dispose();
         File.WriteAllBytes(_folder.DbPath, bytes);
@@ -54,7 +54,9 @@ public sealed class UnsavedPreferenceStoreTests : IDisposable
         using (var store = UnsavedPreferenceStore.Open(_folder.Path))
         {
             Assert.False(store.ReadSave);
-            Assert.NotNull(store.ReadProblem);
+
+            // An empty file is what a first start killed before its first write leaves: no damage.
+            Assert.Equal(damaged, store.ReadProblem is not null);
             Assert.False(store.HasKey("Save"));
         }
 

@@ -44,11 +44,12 @@ public class GoldManagerTests
         Assert.Equal(BigInteger.Zero, gold.m_PassiveGoldEarning);
     }
 
+    /// <summary>Gold that reads as nothing is none; an egg price never drops below a new game's.</summary>
     [Theory]
-    [InlineData(SaveManager.c_GoldSaveKey, "12x4")]
-    [InlineData(SaveManager.c_GoldSaveKey, "")]
-    [InlineData(SaveManager.c_DinoBoughtPriceSaveKey, "1.5K")]
-    public void A_damaged_saved_amount_reads_as_zero_and_warns_naming_its_key(string key, string text)
+    [InlineData(SaveManager.c_GoldSaveKey, "12x4", 0)]
+    [InlineData(SaveManager.c_GoldSaveKey, "", 0)]
+    [InlineData(SaveManager.c_DinoBoughtPriceSaveKey, "1.5K", LedgerSetup.BaseDinoPrice)]
+    public void A_damaged_saved_amount_reads_as_its_default_and_warns_naming_its_key(string key, string text, int expected)
     {
         var store = SavedGame("500", "40");
         store.SetString(key, text);
@@ -57,7 +58,7 @@ public class GoldManagerTests
         var gold = GoldManager.Instance!;
 
         var read = key == SaveManager.c_GoldSaveKey ? gold.m_GoldAmount : gold.m_DinoPrice;
-        Assert.Equal(BigInteger.Zero, read);
+        Assert.Equal(new BigInteger(expected), read);
         Assert.Contains(game.Warnings, w => w.Text.Contains($"\"{key}\"") && w.Text.Contains(text));
     }
 

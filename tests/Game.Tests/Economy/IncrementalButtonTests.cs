@@ -44,7 +44,7 @@ public class IncrementalButtonTests
         foreach (var button in buttons)
         {
             var rect = button.SceneObject.GetComponent<RectTransform>()!.Rect;
-            Assert.Equal(1920f - UpgradeSetup.RowTop - UpgradeSetup.RowHeight, rect.Y, 1);
+            Assert.Equal(1920f - ScreenLayout.UpgradeRowTop - ScreenLayout.UpgradeRowHeight, rect.Y, 1);
             Assert.True(rect.X > previousRight);
             Assert.True(rect.Y > banner.YMax);
             previousRight = rect.XMax;

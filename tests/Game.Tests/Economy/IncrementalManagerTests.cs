@@ -173,17 +173,21 @@ public class IncrementalManagerTests
         Assert.Equal(0, game.SavedStep("BUY_SLOT"));
     }
 
+    /// <summary>A saved step at the integer limit is beyond any price an amount can hold: it is read
+    /// as the last step gold could buy, and a video still steps it up without wrapping or stalling.</summary>
     [Fact]
-    public void A_step_at_the_integer_limit_neither_wraps_nor_stalls_the_panel()
+    public void A_step_at_the_integer_limit_is_held_to_the_last_affordable_one_and_still_steps_up()
     {
         using var game = StartReady(Saved("5", touristStep: int.MaxValue));
+        var last = SaveLimits.FromScene().MaxTouristStep;
+        Assert.Equal(last, game.SavedStep("TOURIST_FREQUENCY"));
         AdsSdk.Settings.ScriptedShows.Enqueue(AdShowOutcome.Watched);
 
         game.Tap(Button(IncrementalType.TOURIST_FREQUENCY).m_Button);
         Assert.True(game.StepUntil(() => AdsSdk.Showing is null, 600));
 
-        Assert.Equal(int.MaxValue, game.SavedStep("TOURIST_FREQUENCY"));
-        Assert.Equal("Lv. 2147483648", Button(IncrementalType.TOURIST_FREQUENCY).m_StepText.Text);
+        Assert.Equal(last + 1, game.SavedStep("TOURIST_FREQUENCY"));
+        Assert.Equal($"Lv. {last + 2}", Button(IncrementalType.TOURIST_FREQUENCY).m_StepText.Text);
     }
 
     [Fact]

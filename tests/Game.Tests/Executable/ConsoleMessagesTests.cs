@@ -53,7 +53,7 @@ public sealed class ConsoleMessagesTests : IDisposable
         var lines = Lines(result.Output);
         Assert.Contains("Usage: dotnet run --project src/DinoPark -- [options]", lines);
         string[] own = ["--help", "--version", "--verbose"];
-        foreach (var option in ReadmeOptions().Concat(own))
+        foreach (var option in ReadmeOptions().Concat(own).Distinct())
         {
             var line = Assert.Single(lines, l => l.TrimStart().Split(' ', 2)[0].TrimEnd(',') == option || l.TrimStart().StartsWith("-h, " + option, StringComparison.Ordinal));
             Assert.True(line.Trim().Length > option.Length + 4, $"no words for {option}: '{line}'");

@@ -11,6 +11,13 @@ public static class DinoParkProcess
 
     public static Result Run(params string[] args) => Run(unprivileged: false, args);
 
+    /// <summary>The game with some of its environment changed (a null value removes the variable).</summary>
+    public static Result RunWith(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
+        return RunProgram(unprivileged: false, host, [Path.Combine(AppContext.BaseDirectory, "DinoPark.dll"), .. args], environment);
+    }
+
     /// <summary>Runs the game; <paramref name="unprivileged"/> drops root first, when the tests are root.</summary>
     public static Result Run(bool unprivileged, params string[] args)
     {
@@ -19,7 +26,7 @@ public static class DinoParkProcess
     }
 
     /// <summary>Any program, as the same user the game would run as.</summary>
-    public static Result RunProgram(bool unprivileged, string program, string[] args)
+    public static Result RunProgram(bool unprivileged, string program, string[] args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var dropRoot = unprivileged && Environment.IsPrivilegedProcess && File.Exists(SetPriv);
         var start = new ProcessStartInfo(dropRoot ? SetPriv : program)
@@ -43,6 +50,18 @@ public static class DinoParkProcess
 
         // Keeps the player's own data folder out of every run.
         start.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "dinopark-no-xdg");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
+
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();

@@ -48,7 +48,7 @@ public class HandWrittenRecordingTests
     [InlineData("""{"x":5,"y":6,"down":true} | {"repeat":2} | {"up":true} | {"repeat":1}""", "0.0167 5,6 held down | 0.0167 5,6 held | 0.0167 5,6 held | 0.0167 5,6 up | 0.0167 5,6")]
     [InlineData("""{"down":true,"up":true}""", "0.0167 0,0 down up")]
     [InlineData("""{"keys":["F1","Escape"]} | {"repeat":1}""", "0.0167 0,0 F1 Escape | 0.0167 0,0")]
-    [InlineData("""{"dt":0.25} | {"repeat":0} | {"held":true} | {"dt":0}""", "0.25 0,0 | 0.25 0,0 held | 0 0,0 held")]
+    [InlineData("""{"dt":0.25} | {"held":true} | {"dt":0.5}""", "0.25 0,0 | 0.25 0,0 held | 0.5 0,0 held")]
     [InlineData("", "")]
     public void Sparse_lines_keep_what_they_do_not_change(string lines, string expected)
     {

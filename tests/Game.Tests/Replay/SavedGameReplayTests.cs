@@ -79,6 +79,24 @@ public class SavedGameReplayTests : IDisposable
         Assert.Equal(png, File.ReadAllBytes(shot)[..4]);
     }
 
+    /// <summary>The gallery's pictures are made this way: the same recording on a new save gives
+    /// the same picture, byte for byte, however fast the machine draws.</summary>
+    [DisplayFact]
+    public void A_replay_in_the_window_gives_the_same_picture_every_time()
+    {
+        var example = ReadmeExample();
+        var shots = new List<byte[]>();
+        foreach (var run in new[] { "first", "second" })
+        {
+            var shot = Path.Combine(_folder, run + ".png");
+            var result = DinoParkProcess.Run("--replay", example, "--data-dir", Path.Combine(_folder, run), "--screenshot", shot);
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+            shots.Add(File.ReadAllBytes(shot));
+        }
+
+        Assert.True(shots[0].AsSpan().SequenceEqual(shots[1]), "two replays of one recording gave different pictures");
+    }
+
     /// <summary>A session recorded on a saved game, replayed on a copy of that save, ends with the
     /// very same values; the recorded session itself is driven by a hand-written file.</summary>
     [Fact]

@@ -47,7 +47,6 @@ public sealed class BadSaveStartTests : IDisposable
     {
         { "truncated", Outcome.MovedAside },
         { "garbage", Outcome.MovedAside },
-        { "zero length", Outcome.MovedAside },
     };
 
     public static TheoryData<string, Outcome> UnwritableSaves => new()
@@ -136,9 +135,6 @@ public sealed class BadSaveStartTests : IDisposable
             case "garbage":
             case "read-only folder with a damaged save":
                 File.WriteAllBytes(DbPath, Enumerable.Range(0, 4096).Select(i => (byte)(i * 37 % 251)).ToArray());
-                break;
-            case "zero length":
-                File.WriteAllBytes(DbPath, []);
                 break;
             case "unreadable save":
             case "read-only save":

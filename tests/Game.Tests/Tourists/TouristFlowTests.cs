@@ -106,7 +106,7 @@ public class TouristFlowTests
             upgrades.RaiseRefresh(IncrementalType.BUY_SLOT, 1f, true);
             upgrades.RaiseRefresh(IncrementalType.BUY_DINO, 1f, true);
             Assert.Equal(5, Tourists.Capacity);
-            Assert.False(store.HasKey(SaveManager.c_TouristCapacity));
+            Assert.Equal(5, store.GetInt(SaveManager.c_TouristCapacity, 5));
 
             upgrades.RaiseRefresh(IncrementalType.TOURIST_FREQUENCY, 0f, true);
             Assert.Equal(6, Tourists.Capacity);
