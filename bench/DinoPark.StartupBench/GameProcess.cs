@@ -14,13 +14,19 @@ internal static class GameProcess
 
     public static Process Start(string dll, IEnumerable<string> arguments)
     {
-        var info = new ProcessStartInfo("dotnet")
+        // A library runs on the shared runtime; a published program on its own.
+        var library = dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var info = new ProcessStartInfo(library ? "dotnet" : dll)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(dll);
+        if (library)
+        {
+            info.ArgumentList.Add(dll);
+        }
+
         foreach (var arg in arguments)
         {
             info.ArgumentList.Add(arg);

@@ -6,7 +6,7 @@ using System.Globalization;
 // process's peak memory while it plays on. With --growth, runs both side by side for some minutes
 // (the game on a saved full park) and reports how fast their resident memory grows.
 // Needs a display (run it under xvfb-run). Prints markdown table rows.
-// Usage: DinoPark.StartupBench <DinoPark.dll> <DinoPark.EmptyWindow.dll> [runs] [frames]
+// Usage: DinoPark.StartupBench <DinoPark.dll or published DinoPark> <DinoPark.EmptyWindow.dll> [runs] [frames] [label]
 //        DinoPark.StartupBench --growth <DinoPark.dll> <DinoPark.EmptyWindow.dll> <minutes> <saved park folder>
 var culture = CultureInfo.InvariantCulture;
 if (args is ["--growth", var growthGame, var growthEmpty, var minutesText, var park])
@@ -25,6 +25,7 @@ var game = Path.GetFullPath(args[0]);
 var empty = Path.GetFullPath(args[1]);
 var runs = args.Length > 2 ? int.Parse(args[2], culture) : 5;
 var frames = args.Length > 3 ? int.Parse(args[3], culture) : 300;
+var label = args.Length > 4 ? args[4] : "fresh save";
 
 var gameStarts = new List<double>();
 var gamePeaks = new List<double>();
@@ -39,7 +40,7 @@ for (var i = 0; i < runs; i++)
     var folder = Directory.CreateTempSubdirectory("dinopark-start-").FullName;
     try
     {
-        var (start, peak) = await GameProcess.Run(game, ["--data-dir", folder, "--frames", frames.ToString(culture), "--seed", "1"]);
+        var (start, peak) = await GameProcess.Run(game, ["--data-dir", folder, "--frames", frames.ToString(culture), "--seed", "1", "--verbose"]);
         gameStarts.Add(start);
         gamePeaks.Add(peak / 1024.0);
         Console.Error.WriteLine($"run {i + 1}: first frame after {start:0} ms (empty window {emptyStart:0} ms), peak memory {peak / 1024.0:0.0} MiB (empty window {emptyPeak / 1024.0:0.0} MiB)");
@@ -54,6 +55,6 @@ var startMedian = GameProcess.Median(gameStarts);
 var emptyStartMedian = GameProcess.Median(emptyStarts);
 var peakMedian = GameProcess.Median(gamePeaks);
 var emptyPeakMedian = GameProcess.Median(emptyPeaks);
-Console.WriteLine(string.Create(culture, $"| Process start to first drawn frame (window, fresh save, median of {runs} runs) | {startMedian:0} ms | {startMedian / emptyStartMedian:0.00}× the empty raylib window ({emptyStartMedian:0} ms) in the same run; game min {gameStarts.Min():0} ms, max {gameStarts.Max():0} ms |"));
-Console.WriteLine(string.Create(culture, $"| Peak memory, {frames} frames in the window (VmHWM, median of {runs} runs) | {peakMedian:0.0} MiB | {peakMedian / emptyPeakMedian:0.00}× the empty raylib window ({emptyPeakMedian:0.0} MiB); game min {gamePeaks.Min():0.0} MiB, max {gamePeaks.Max():0.0} MiB |"));
+Console.WriteLine(string.Create(culture, $"| Process start to first drawn frame (window, {label}, median of {runs} runs) | {startMedian:0} ms | {startMedian / emptyStartMedian:0.00}× the empty raylib window ({emptyStartMedian:0} ms) in the same run; game min {gameStarts.Min():0} ms, max {gameStarts.Max():0} ms |"));
+Console.WriteLine(string.Create(culture, $"| Peak memory, {frames} frames in the window ({label}, VmHWM, median of {runs} runs) | {peakMedian:0.0} MiB | {peakMedian / emptyPeakMedian:0.00}× the empty raylib window ({emptyPeakMedian:0.0} MiB); game min {gamePeaks.Min():0.0} MiB, max {gamePeaks.Max():0.0} MiB |"));
 return 0;
