@@ -76,7 +76,7 @@ public static class CommandLine
         if (parsed.GetResult(dataDir) is { Implicit: false } && string.IsNullOrWhiteSpace(parsed.GetValue(dataDir)))
         {
             // A blank folder would quietly mean the player's own save folder.
-            error.WriteLine(Messages.Error("--data-dir needs a folder, not a blank name."));
+            error.WriteLine(Messages.Error("--data-dir needs a folder; it was given an empty name."));
             return Usage(error);
         }
 

@@ -59,11 +59,13 @@ static int Play(GameOptions options, ReplaySession session, IPreferenceStore sto
     // A replay keeps the screen it was recorded on, in the window too.
     var inWindow = !options.Headless;
     var (width, height) = inWindow && session.Player is null ? (WindowRunner.GameWidth, WindowRunner.GameHeight) : (session.Width, session.Height);
-    using var host = GameScenes.CreateHost(store, session.Seed, width, height, session.StartTime, debug: session.Debug);
+    // The window plays sound; a headless run records it silently.
+    using var audio = inWindow ? new Engine.Raylib.RaylibSoundOutput() : null;
+    using var host = GameScenes.CreateHost(store, session.Seed, width, height, session.StartTime, debug: session.Debug, sound: audio);
     session.Attach(host);
     if (inWindow)
     {
-        return session.Player is { } shown ? ReplayWindow.Run(host, shown, options) : WindowRunner.Run(host, options);
+        return session.Player is { } shown ? ReplayWindow.Run(host, shown, options, audio) : WindowRunner.Run(host, options, audio);
     }
 
     if (session.Player is { } player)

@@ -8,6 +8,9 @@ namespace DinoPark;
 public static class WindowRunner
 {
     /// <summary>The picture's resolution; the window shows it letterboxed at any size.</summary>
+    /// <summary>The window's title, and the name its messages start with.</summary>
+    public const string Title = "DinoPark";
+
     public const int GameWidth = 540;
 
     public const int GameHeight = 960;
@@ -15,7 +18,7 @@ public static class WindowRunner
     /// <summary>The game's icon, copied beside the program at build.</summary>
     public static string IconPath => Path.Combine(AppContext.BaseDirectory, "dinopark.png");
 
-    public static int Run(GameHost host, GameOptions options)
+    public static int Run(GameHost host, GameOptions options, Engine.Raylib.RaylibSoundOutput? audio = null)
     {
         if (options.Screenshot is { } shot && !GameWindow.CanWriteScreenshot(shot, out var problem))
         {
@@ -25,7 +28,7 @@ public static class WindowRunner
 
         var placement = new WindowSettings(host.Store);
         var (width, height) = placement.OpeningSize(GameWidth, GameHeight);
-        using var window = new GameWindow(host, new GameWindowOptions { Width = width, Height = height, IconPath = IconPath });
+        using var window = new GameWindow(host, new GameWindowOptions { Title = Title, Width = width, Height = height, IconPath = IconPath });
         using var signals = new QuitSignals(window.RequestClose);
         try
         {
@@ -37,6 +40,7 @@ public static class WindowRunner
             return 1;
         }
 
+        audio?.Open(Console.Error);
         placement.Restore();
         host.FrameEnded += placement.Follow;
         host.Boot();

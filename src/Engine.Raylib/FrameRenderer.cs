@@ -17,6 +17,8 @@ internal sealed class FrameRenderer : IDisposable
     private readonly SceneRenderer _scene = new();
     private readonly UiRenderer _ui = new();
 
+    public FrameRenderer(IconLibrary icons) => _ui.Icons = icons;
+
     public bool ShaderReady => _scene.ShaderReady;
 
     /// <summary>Draws <paramref name="world"/> as its main camera sees it, or only the background

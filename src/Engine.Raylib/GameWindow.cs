@@ -56,6 +56,7 @@ public sealed class GameWindow : IDisposable
 
         FontSet.StartLookup();
         SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Listen();
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(_options.Width, _options.Height, _options.Title);
         if (!IsWindowReady())
@@ -68,12 +69,13 @@ public sealed class GameWindow : IDisposable
         // Escape belongs to the game (closing pop-ups), not to raylib's quit.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(135, 240);
-        _frame = new FrameRenderer();
+        _frame = new FrameRenderer(_host.Icons);
         if (!_frame.ShaderReady)
         {
-            Log.Warning("The scene shaders did not compile; the park may not show, the UI still does.");
+            Log.Warning("The scene shaders did not compile; the scene may not show, the UI still does.");
         }
 
+        Input.Clicks = RawButtonWatch.Open();
         _host.Input = Input;
         UpdateLetterbox();
     }
@@ -137,7 +139,7 @@ public sealed class GameWindow : IDisposable
 
             if (screenshot is not null && !SaveScreenshot(screenshot, out var problem))
             {
-                (error ?? Console.Error).WriteLine($"dinopark: error: {problem}");
+                (error ?? Console.Error).WriteLine($"{_options.Title.ToLowerInvariant()}: error: {problem}");
                 code = 1;
             }
         }
@@ -197,6 +199,7 @@ public sealed class GameWindow : IDisposable
         beforeSwap?.Invoke();
         SwapScreenBuffer();
         PollInputEvents();
+        Input.AfterPoll();
         NoteFirstFrame();
     }
 
@@ -317,6 +320,8 @@ public sealed class GameWindow : IDisposable
 
         _frame?.Dispose();
         _frame = null;
+        Input.Clicks?.Dispose();
+        Input.Clicks = RawButtonWatch.Open();
         if (_target.Id != 0)
         {
             UnloadRenderTexture(_target);

@@ -2,7 +2,7 @@ namespace Engine.Raylib;
 
 public sealed class GameWindowOptions
 {
-    public string Title { get; init; } = "DinoPark";
+    public string Title { get; init; } = "Game";
 
     /// <summary>Window size at opening; the player may resize it.</summary>
     public int Width { get; init; } = 540;

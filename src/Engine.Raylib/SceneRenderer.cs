@@ -311,7 +311,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Roughly how many pixels across a unit shape under <paramref name="model"/> spans,
-    /// squared; most of a dinosaur's round parts are only a few. The facets of a cylinder or cone
+    /// squared; most of a small figure's round parts are only a few. The facets of a cylinder or cone
     /// go round its axis, so only its width counts, not its length.</summary>
     private float PixelsAcrossSquared(in Matrix4x4 model, bool alongAxis)
     {
@@ -391,7 +391,7 @@ internal sealed class SceneRenderer : IDisposable
             var height = at.Y + bottom * MathF.Abs(scale.Y);
             var radius = reach * flat;
 
-            // Soft and close under small things; a big footprint (a pen, a tree) only a hint, or the
+            // Soft and close under small things; a big footprint (a fenced yard, a tree) only a hint, or the
             // whole floor around it would look dirty.
             var strength = 0.4f * (1f - Math.Clamp(height / 1.5f, 0f, 1f)) * Math.Clamp(1.2f / MathF.Max(radius, 0.01f), 0.15f, 1f);
 

@@ -6,7 +6,7 @@ namespace Engine.Raylib;
 /// a label does not convert its text again every frame.</summary>
 internal sealed class TextBytes
 {
-    // Texts change (gold counts up), so old ones are dropped once there are this many.
+    // Texts change (a counter counts up), so old ones are dropped once there are this many.
     private const int Limit = 512;
 
     private readonly Dictionary<string, byte[]> _bytes = new(StringComparer.Ordinal);

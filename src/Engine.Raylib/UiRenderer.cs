@@ -12,10 +12,17 @@ internal sealed class UiRenderer : IDisposable
     private readonly List<UiCanvas> _canvases = new();
     private readonly List<UiGraphic> _graphics = new();
     private readonly FontSet _fonts = new();
-    private readonly IconPainter _icons = new();
+    private readonly IconDrawer _icons = new();
     private readonly TextBytes _text = new();
 
     public FontSet Fonts => _fonts;
+
+    /// <summary>The icons images name, as the game registered them.</summary>
+    public IconLibrary Icons
+    {
+        get => _icons.Library;
+        set => _icons.Library = value;
+    }
 
     /// <summary>Draws every enabled canvas's visible graphics, canvases and graphics in order.</summary>
     public void Draw()

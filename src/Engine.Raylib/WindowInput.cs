@@ -5,12 +5,14 @@ using static Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>The pointer from the left mouse button and the game's keys, read from the window once
-/// per frame. A press that starts in a letterbox bar is not the game's.</summary>
+/// per frame. A press that starts in a letterbox bar is not the game's. A click whose press and
+/// release both came between two frames is played to the game as a tap over two frames.</summary>
 public sealed class WindowInput : IInputSource
 {
     private static readonly (KeyboardKey From, Key To, bool Repeats)[] s_Keys =
     {
         (KeyboardKey.F1, Key.F1, false),
+        (KeyboardKey.M, Key.M, false),
         (KeyboardKey.F11, Key.F11, false),
         (KeyboardKey.Escape, Key.Escape, false),
         (KeyboardKey.Enter, Key.Enter, false),
@@ -51,14 +53,53 @@ public sealed class WindowInput : IInputSource
     private Vector2 _last;
     private bool _ours;
 
+    // Clicks the window's own polling missed, still to be played, and the state of the one playing.
+    private int _missedClicks;
+    private bool _tapDown;
+    private bool _pressAfterTap;
+
+    /// <summary>Hears clicks between frames; null where the window system cannot tell.</summary>
+    internal RawButtonWatch? Clicks { get; set; }
+
     /// <summary>Where the picture is in the window; the window sets it before each frame.</summary>
     public Letterbox Letterbox { get; set; } = Letterbox.Fit(540, 960, 540, 960);
+
+    /// <summary>Called right after the window polled its events: counts the clicks it missed
+    /// over the picture.</summary>
+    internal void AfterPoll()
+    {
+        var clicks = Clicks?.TakeClicks() ?? 0;
+        if (clicks > 0 && IsCursorOnScreen() && Letterbox.Contains(GetMousePosition()))
+        {
+            _missedClicks += clicks;
+        }
+    }
 
     public PointerState NextPointer()
     {
         var mouse = GetMousePosition();
         var down = IsMouseButtonDown(MouseButton.Left);
-        var pressed = IsMouseButtonPressed(MouseButton.Left) && Letterbox.Contains(mouse);
+        var edge = IsMouseButtonPressed(MouseButton.Left);
+        if (_tapDown)
+        {
+            // A real press in the frame the missed click lets go waits one frame.
+            _tapDown = false;
+            _pressAfterTap = edge;
+            _last = Letterbox.WindowToGame(mouse);
+            return new PointerState(_last, false, false, true);
+        }
+
+        if (_missedClicks > 0 && !down && !edge && !_ours)
+        {
+            _missedClicks--;
+            _tapDown = true;
+            _last = Letterbox.WindowToGame(mouse);
+            return new PointerState(_last, true, true, false);
+        }
+
+        edge |= _pressAfterTap && down;
+        _pressAfterTap = false;
+        var pressed = edge && Letterbox.Contains(mouse);
         if (pressed)
         {
             _ours = true;

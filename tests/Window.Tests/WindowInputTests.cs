@@ -45,6 +45,108 @@ public sealed class WindowInputTests
     }
 
     [WindowFact(needsXdotool: true)]
+    public void Ten_clicks_with_no_delay_between_two_frames_are_ten_taps()
+    {
+        var clicks = 0;
+        Button? button = null;
+        using var game = WindowedGame.Start(_ =>
+        {
+            SceneKit.Camera();
+            button = MakeButton(() => clicks++);
+        });
+        game.MoveMouse(game.Window.Letterbox.GameToWindow(button!.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center));
+        game.Step(2);
+
+        // Each press and its release reach the window together, as a touchpad's tap does.
+        game.Xdotool("click", "--repeat", "10", "--delay", "0", "1");
+        game.StepUntil(() => clicks >= 10, 120);
+        game.Step(10);
+
+        Assert.Equal(10, clicks);
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void Clicks_with_no_delay_buy_eggs_close_the_new_level_panel_and_open_the_close_up()
+    {
+        using var game = WindowedGame.StartGame();
+        game.Step(30);
+        var slots = SlotManager.Instance!.GetDinoSlots();
+        var occupied = () => slots.Count(s => s.m_IsOccupated);
+
+        void Click(Vector2 gamePoint)
+        {
+            game.MoveMouse(game.Window.Letterbox.GameToWindow(gamePoint));
+            game.Step(2);
+            game.Xdotool("click", "--delay", "0", "1");
+        }
+
+        void Drag(Vector3 from, Vector3 to)
+        {
+            game.MoveMouse(game.Window.Letterbox.GameToWindow(ScreenOf(from)));
+            game.Step(2);
+            game.Xdotool("mousedown", "1");
+            Assert.True(game.StepUntil(() => Raylib.IsMouseButtonDown(MouseButton.Left)), "the press reached the window");
+            for (var i = 1; i <= 6; i++)
+            {
+                game.MoveMouse(game.Window.Letterbox.GameToWindow(Vector2.Lerp(ScreenOf(from), ScreenOf(to), i / 6f)));
+                game.Step(2);
+            }
+
+            game.Xdotool("mouseup", "1");
+            Assert.True(game.StepUntil(() => !Raylib.IsMouseButtonDown(MouseButton.Left)), "the release reached the window");
+            game.Step(2);
+        }
+
+        var egg = IncrementalView.Instance!.m_Buttons![0].SceneObject.GetComponent<RectTransform>()!;
+        game.MoveMouse(game.Window.Letterbox.GameToWindow(egg.ScreenRect.Center));
+        game.Step(2);
+        game.Xdotool("click", "--repeat", "2", "--delay", "0", "1");
+        Assert.True(game.StepUntil(() => occupied() == 2, 120), $"two clicks on the egg button bought {occupied()} eggs");
+
+        game.Step(120);
+        Drag(slots[0].Transform.Position, slots[1].Transform.Position);
+        var panel = NewDinoView.Instance!;
+        Assert.True(game.StepUntil(() => panel.IsVisible, 120), "the merge shows the new level");
+        game.Step(60);
+        Click(Find(panel.SceneObject.Transform, "CloseButton").ScreenRect.Center);
+        Assert.True(game.StepUntil(() => !panel.IsVisible, 120), "a click on OK closes the panel");
+
+        game.Step(30);
+        Drag(slots[Array.FindIndex(slots.ToArray(), s => s.m_IsOccupated)].Transform.Position, BoardSetup.BoxPos);
+        Assert.True(DinoManager.Instance!.m_DinoInBox, "the dinosaur went into the pen");
+        game.Step(30);
+        Click(ScreenOf(BoardSetup.BoxPos + new Vector3(2.5f, 0, 1.5f)));
+        Assert.True(game.StepUntil(() => FSMManager.Instance!.CurrentPhase == GamePhase.CLOSE_UP, 120), "a click on the pen opens the close-up");
+    }
+
+    private static Vector2 ScreenOf(Vector3 world)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static RectTransform Find(Engine.Transform root, string name) =>
+        TryFind(root, name) ?? throw new InvalidOperationException($"No \"{name}\" under {root.SceneObject.Name}.");
+
+    private static RectTransform? TryFind(Engine.Transform root, string name)
+    {
+        if (root.SceneObject.Name == name && root.SceneObject.GetComponent<RectTransform>() is { } found)
+        {
+            return found;
+        }
+
+        foreach (var child in root.Children)
+        {
+            if (child.SceneObject.ActiveInHierarchy && TryFind(child, name) is { } inside)
+            {
+                return inside;
+            }
+        }
+
+        return null;
+    }
+
+    [WindowFact(needsXdotool: true)]
     public void A_press_that_starts_in_a_letterbox_bar_is_not_the_games()
     {
         var clicks = 0;

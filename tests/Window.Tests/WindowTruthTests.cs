@@ -14,6 +14,7 @@ public sealed class WindowTruthTests
     [WindowTheory(needsXdotool: true)]
     [InlineData(WindowedGame.Width, WindowedGame.Height)]
     [InlineData(576, 1024)]
+    [InlineData(640, 960)]
     [InlineData(1000, 700)]
     [InlineData(400, 1000)]
     public void The_window_shows_every_step_of_a_first_game_as_drawn(int windowWidth, int windowHeight)

@@ -8,9 +8,9 @@ namespace DinoPark.Replay;
 /// quits after the last frame (writing the screenshot first when asked).</summary>
 public static class ReplayWindow
 {
-    public static int Run(GameHost host, ReplayPlayer player, GameOptions options)
+    public static int Run(GameHost host, ReplayPlayer player, GameOptions options, Engine.Raylib.RaylibSoundOutput? audio = null)
     {
-        using var window = new GameWindow(host, new GameWindowOptions { Width = WindowRunner.GameWidth, Height = WindowRunner.GameHeight, IconPath = WindowRunner.IconPath });
+        using var window = new GameWindow(host, new GameWindowOptions { Title = WindowRunner.Title, Width = WindowRunner.GameWidth, Height = WindowRunner.GameHeight, IconPath = WindowRunner.IconPath });
         using var signals = new QuitSignals(window.RequestClose);
         try
         {
@@ -21,6 +21,8 @@ public static class ReplayWindow
             Console.Error.WriteLine(Messages.Error($"{e.Message} Use --headless to replay without one."));
             return 1;
         }
+
+        audio?.Open(Console.Error);
 
         // Opening gave the host the mouse; the recording replaces it.
         player.Attach(host);

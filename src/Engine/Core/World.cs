@@ -550,7 +550,7 @@ public sealed class World
     {
         if (_updateArrayDirty)
         {
-            // Objects come and go all the time (tourists), so the copy reuses its array while it fits.
+            // Objects come and go all the time (walkers spawned and removed), so the copy reuses its array while it fits.
             var count = _ordered.Count;
             if (_updateArray.Length < count)
             {

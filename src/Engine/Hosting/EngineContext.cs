@@ -38,6 +38,9 @@ public sealed class EngineContext
 
     public LocalTimeSource LocalTime { get; }
 
+    /// <summary>Where the game's sounds go: the window's device, else a recorder.</summary>
+    public ISoundOutput Sound { get; internal set; } = new SoundRecorder();
+
     /// <summary>The running game's preference store; null before boot and after quit.</summary>
     public IPreferenceStore? Store { get; internal set; }
 

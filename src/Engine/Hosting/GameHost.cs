@@ -16,10 +16,14 @@ public sealed class GameHost : IDisposable
         _options = options;
         Store = options.Store ?? new MemoryPreferenceStore();
         World = new World(options.Scenes);
+        Icons = options.Icons ?? new IconLibrary();
         Input = ScriptedPointer;
     }
 
     public World World { get; }
+
+    /// <summary>The icons the game registered, for the window to draw.</summary>
+    public IconLibrary Icons { get; }
 
     public IPreferenceStore Store { get; }
 
@@ -51,6 +55,7 @@ public sealed class GameHost : IDisposable
         {
             World = World,
             Store = Store,
+            Sound = _options.Sound ?? new SoundRecorder(),
         };
         if (_options.StartTime is { } start)
         {
@@ -103,6 +108,7 @@ public sealed class GameHost : IDisposable
         context.MakeCurrent();
         try
         {
+            context.Sound.Update();
             context.Clock.BeginFrame(delta);
             context.Input.Sample(pointer, keys);
             InputSampled?.Invoke(pointer, keys);

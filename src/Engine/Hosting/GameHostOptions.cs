@@ -7,6 +7,9 @@ public sealed class GameHostOptions
     /// <summary>The preference store; an in-memory one when not given.</summary>
     public IPreferenceStore? Store { get; init; }
 
+    /// <summary>The sound output; a <see cref="SoundRecorder"/> when not given.</summary>
+    public ISoundOutput? Sound { get; init; }
+
     public int Seed { get; init; }
 
     public int ScreenWidth { get; init; } = 1080;
@@ -15,6 +18,9 @@ public sealed class GameHostOptions
 
     /// <summary>Pins the local clock to this start time; the system clock when not given.</summary>
     public DateTime? StartTime { get; init; }
+
+    /// <summary>The icons the game's images name; none when not given.</summary>
+    public IconLibrary? Icons { get; init; }
 
     /// <summary>Keeps every log line for inspection (tests).</summary>
     public bool CaptureLog { get; init; }

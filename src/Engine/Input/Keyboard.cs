@@ -26,6 +26,7 @@ public enum Key
     D8,
     D9,
     F11,
+    M,
 }
 
 /// <summary>Keys that went down this frame, as the host sampled them.</summary>

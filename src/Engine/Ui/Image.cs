@@ -5,7 +5,7 @@ public enum ImageShape
     Rectangle,
     RoundedRectangle,
     Circle,
-    /// <summary>A procedural icon named by <see cref="Image.Icon"/>.</summary>
+    /// <summary>An icon of the game's <see cref="IconLibrary"/>, named by <see cref="Image.Icon"/>.</summary>
     Icon,
 }
 
@@ -17,7 +17,7 @@ public sealed class Image : UiGraphic
     /// <summary>Corner radius in reference units, for rounded rectangles.</summary>
     public float CornerRadius { get; set; } = 24;
 
-    /// <summary>Name of the icon drawn for <see cref="ImageShape.Icon"/> (for example "coin", "video", "lock").</summary>
+    /// <summary>Name of the icon drawn for <see cref="ImageShape.Icon"/>, as the game registered it.</summary>
     public string Icon { get; set; } = "";
 
     public float FillAmount { get; set; } = 1f;

@@ -21,6 +21,6 @@ public sealed class Label : UiGraphic
 
     public bool Bold { get; set; }
 
-    /// <summary>A dark outline keeps light text readable over the park.</summary>
+    /// <summary>A dark outline keeps light text readable over the scene.</summary>
     public bool Outline { get; set; }
 }

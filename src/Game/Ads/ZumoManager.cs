@@ -68,7 +68,11 @@ public sealed class ZumoManager : SingletonMB<ZumoManager>
         }
 
         m_FSTimer -= GameTime.DeltaTime;
-        if (m_FSTimer <= 0f && AdsSdk.Interstitial.IsLoaded())
+
+        // A due interstitial waits for the player's hand to lift and for an open panel to close,
+        // so it never cuts a drag or covers a reward; this manager runs first, so a release waits a
+        // frame for the drop it ends.
+        if (m_FSTimer <= 0f && AdsSdk.Interstitial.IsLoaded() && !Pointer.Held && !Pointer.ReleasedThisFrame && !ModalPanels.AnyOpen)
         {
             AdsSdk.Interstitial.Show();
         }

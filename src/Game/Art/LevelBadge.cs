@@ -1,25 +1,30 @@
 using System.Numerics;
 using Engine;
 
-/// <summary>The level number over a board dinosaur: a round plate with seven-segment digits on
-/// the model's badge point, turned to face the camera. Box copies and the
-/// new-level display do not show it.</summary>
+/// <summary>The level number of a board dinosaur: a small round plate with seven-segment digits
+/// at the near left corner of its tile, clear of the animal, turned to face the camera. It follows
+/// the dinosaur while dragged. Box copies and the new-level display do not show it.</summary>
 public sealed class LevelBadge : Component
 {
+    /// <summary>From the dinosaur's feet to the badge: the tile's near left corner, just above it.</summary>
+    public static readonly Vector3 CornerOffset = new(-0.42f, 0.1f, 0.4f);
+
+    /// <summary>The plate's world size against the mesh's own.</summary>
+    private const float WorldScale = 0.72f;
+
     // Segments a to g: top, top right, bottom right, bottom, bottom left, top left, middle.
     private static readonly byte[] s_Digits = { 0b0111111, 0b0000110, 0b1011011, 0b1001111, 0b1100110, 0b1101101, 0b1111101, 0b0000111, 0b1111111, 0b1101111 };
 
     private Dino? _dino;
     private MeshRenderer? _renderer;
 
-    /// <summary>Builds a badge for a level on <paramref name="anchor"/>, the same size whatever
-    /// the model's scale.</summary>
-    public static LevelBadge Build(Transform anchor, int level, Color rim)
+    /// <summary>Builds a badge for a level under the dinosaur's <paramref name="root"/>, the same
+    /// size whatever the model's scale.</summary>
+    public static LevelBadge Build(Transform root, int level, Color rim)
     {
         var obj = new SceneObject("LevelBadge");
-        obj.Transform.SetParent(anchor, keepWorld: false);
-        var scale = anchor.LossyScale;
-        obj.Transform.LocalScale = new Vector3(1f / scale.X, 1f / scale.Y, 1f / scale.Z);
+        obj.Transform.SetParent(root, keepWorld: false);
+        obj.Transform.LocalPosition = CornerOffset;
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.CastsContactShadow = false;
         renderer.Mesh = BuildMesh(level);
@@ -100,6 +105,11 @@ public sealed class LevelBadge : Component
             return;
         }
 
+        // The dinosaur turns and scales; the badge keeps its place at the corner and its size.
+        var owner = _dino!.Transform;
+        var scale = owner.LossyScale;
+        Transform.LocalScale = new Vector3(WorldScale / scale.X, WorldScale / scale.Y, WorldScale / scale.Z);
+        Transform.Position = owner.Position + CornerOffset;
         if (Camera.Main is { } camera)
         {
             // Tipped halfway to the sky, so the sun lights its face and it still reads from the camera.

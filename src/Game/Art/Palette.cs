@@ -3,6 +3,8 @@ using Engine;
 /// <summary>The park's named colours: bright, friendly, a little warm.</summary>
 public static class Palette
 {
+    public static readonly Color Gold = new(1f, 0.85f, 0.25f);
+
     public static readonly Color Grass = Color.FromHex("#7CC45A");
     public static readonly Color GrassDark = Color.FromHex("#5FA746");
     public static readonly Color Sand = Color.FromHex("#EBD39A");
@@ -14,6 +16,7 @@ public static class Palette
 
     public static readonly Color Tile = Color.FromHex("#F4EBD7");
     public static readonly Color TileEdge = Color.FromHex("#D9C9A6");
+    public static readonly Color TileGlow = Color.FromHex("#FFF3B0");
     public static readonly Color TileLocked = Color.FromHex("#5B5F66");
     public static readonly Color TileLockedEdge = Color.FromHex("#43464C");
     public static readonly Color Lock = Color.FromHex("#F2C14E");

@@ -12,13 +12,17 @@ public static class PropArt
     public const float TileTop = 0.08f;
 
     /// <summary>The green park ground with a few trees and bushes far from the play area.</summary>
+    /// <summary>The grass's side, in metres.</summary>
+    public const float GroundSize = 460f;
+
     public static MeshRenderer Ground(SceneObject obj)
     {
         var renderer = obj.GetComponent<MeshRenderer>() ?? obj.AddComponent<MeshRenderer>();
         var grass = Shapes.Matte("Grass", Palette.Grass);
         grass.SetInt("_EnableAO", 1);
         var mesh = new Mesh("Ground");
-        mesh.Add("Grass", PrimitiveShape.Plane, Vector3.Zero, new Vector3(80, 1, 80), 0);
+        // Far past the sky card in every direction, so the ground runs to the horizon.
+        mesh.Add("Grass", PrimitiveShape.Plane, Vector3.Zero, new Vector3(GroundSize, 1, GroundSize), 0);
         renderer.Mesh = mesh;
         renderer.Materials = new[] { grass };
         renderer.IsGround = true;

@@ -112,6 +112,7 @@ public sealed class Dino : Component
     public IEnumerator OpenEggAnim()
     {
         UseBrokenEgg();
+        Sound.Play(SoundCues.Hatch);
         m_BrokenEgg?.GetComponent<Animator>()?.SetBool("Open", true);
         yield return new WaitSeconds(m_OpenEggAnimDuration);
         ReportHatch();

@@ -122,13 +122,17 @@ public sealed partial class DinoManager
 
         var p = dino.Transform.Position;
         var from = p + new Vector3(0, c_RayHeight, 0);
+        // Each hit forgets the other kind of target: a flick that jumps from a tile into the pen in
+        // one frame would otherwise still drop on the tile it left.
         if (CastDown(from, m_SlotLayer, out var hit))
         {
             m_TargetDino = hit.SceneObject;
+            m_TargetBox = false;
         }
         else if (CastDown(from, m_BoxLayer, out _))
         {
             m_TargetBox = true;
+            m_TargetDino = null;
         }
         else
         {
@@ -147,12 +151,19 @@ public sealed partial class DinoManager
             m_ToTrash = true;
             m_TrashOpen = true;
             m_Trash?.OpenTrashCan();
+
+            // What the sale would pay shows while the dinosaur hovers over the can.
+            if (m_Tuto >= 2 && GoldManager.Instance is { } gold)
+            {
+                m_View?.UpdateTrashUI(gold.FormattingStringGold(dino.m_Price / 2));
+            }
         }
         else if (m_TrashOpen && d > m_DistToTrash)
         {
             m_ToTrash = false;
             m_TrashOpen = false;
             m_Trash?.CloseTrashCan();
+            m_View?.HideTrashUI();
         }
     }
 
@@ -185,6 +196,10 @@ public sealed partial class DinoManager
             if (boxSlot is not null && !dino!.m_InBox)
             {
                 PutDinoInBox(boxSlot, dino);
+            }
+            else if (boxSlot is null)
+            {
+                Refuse(dino!);
             }
             else
             {
@@ -252,6 +267,11 @@ public sealed partial class DinoManager
         var gold = GoldManager.Instance;
         var refund = gold?.Refund(dino) ?? BigInteger.Zero;
         m_View?.UpdateTrashUI(gold?.FormattingFullGold(refund) ?? refund.ToString(CultureInfo.InvariantCulture));
+        Sound.Play(SoundCues.Sale);
+        if (refund > BigInteger.Zero && m_TrashCan is not null)
+        {
+            CoinFlight.Instance?.FromWorld(m_TrashCan.Transform.Position);
+        }
         origin.EmptySlot(true);
         StartRoutine(PutDinoToTrash());
     }
@@ -289,7 +309,7 @@ public sealed partial class DinoManager
             }
             else
             {
-                SnapBack(dino);
+                Refuse(dino);
             }
         }
         else if (held is not null && !held.m_CanBeMerged)
@@ -298,6 +318,10 @@ public sealed partial class DinoManager
             if (m_Tuto >= 2 && held != dino)
             {
                 SwitchDino(held, dino, origin, target);
+            }
+            else if (held != dino)
+            {
+                Refuse(dino);
             }
             else
             {
@@ -308,13 +332,32 @@ public sealed partial class DinoManager
         {
             MergeOnto(target);
         }
+        else if (held != dino)
+        {
+            // A locked tile, or two dinosaurs of the top level.
+            Refuse(dino);
+            if (held is not null && held.m_DinoData.m_DinoLevel == dino.m_DinoData.m_DinoLevel && dino.m_DinoData.m_DinoLevel >= m_DinoDatas.Length)
+            {
+                FloatingWords.Instance?.ShowAt(MaxLevelWord, target.Transform.Position + new Vector3(0f, 1f, 0f), Color.White);
+            }
+        }
         else
         {
             SnapBack(dino);
         }
     }
 
+    /// <summary>Said over two top-level dinosaurs dropped on each other.</summary>
+    public const string MaxLevelWord = "Max level";
+
     private static void SnapBack(Dino dino) => dino.Transform.LocalPosition = dino.m_DinoData.m_DinoPosLab;
+
+    /// <summary>A drop the rules turn down: the dinosaur goes home and says so.</summary>
+    private static void Refuse(Dino dino)
+    {
+        SnapBack(dino);
+        Sound.Play(SoundCues.Refused);
+    }
 
     private static bool CastDown(Vector3 from, int layerMask, out RaycastHit hit) =>
         Physics.Raycast(from, -Vector3.UnitY, out hit, float.PositiveInfinity, layerMask);

@@ -122,6 +122,9 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
         return m_SlotManager?.GetFreeSlot(true) is not null;
     }
 
+    /// <summary>The level number of the egg the egg upgrade buys now.</summary>
+    public int BoughtDinoLevel => Math.Max(0, m_MaxDinoLevelReached - m_BoughtDinoDiffLevel) + 1;
+
     public bool BoughtNewDino()
     {
         var slot = m_SlotManager?.GetFreeSlot(true);
@@ -140,6 +143,7 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
         }
 
         GenerateDino(slot, Math.Max(0, m_MaxDinoLevelReached - m_BoughtDinoDiffLevel), true, true, 0);
+        Sound.Play(SoundCues.Buy);
         return true;
     }
 
@@ -209,6 +213,8 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
         GenerateDino(target, dinoLvl, true, false, price);
         if (target.m_Dino.Alive() && target.m_IsOccupated)
         {
+            Sound.Play(SoundCues.Merge);
+            Pop.Play(target.m_Dino!.SceneObject);
             onMergeDone?.Invoke(target.m_Dino!);
         }
     }
@@ -216,6 +222,7 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
     public void NewMaxLvlReached(int dinoLvl)
     {
         var data = m_DinoDatas[dinoLvl];
+        Sound.Play(SoundCues.NewLevel);
         MainCamera.Instance?.OpenNewDinoPanel(data.m_DinoPrefab, data.m_DinoPos, data.m_DinoRota);
         if (m_NewDinoView is not null)
         {

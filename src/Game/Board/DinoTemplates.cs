@@ -25,13 +25,13 @@ public static class DinoTemplates
             var agent = root.AddComponent<NavAgent>();
             agent.Speed = data.m_Speed;
             // About half the body's width in the box, so copies keep out of each other.
-            agent.Radius = MathF.Max(0.2f, DinoArt.ModelLength(data.m_DinoLevel) * data.m_DinoScaleBox * 0.28f);
+            agent.Radius = MathF.Max(0.2f, DinoArt.ModelLength(data.m_DinoLevel) * data.m_DinoScaleBox * 0.22f);
             agent.AreaCenter = new Vector2(boxCenter.X, boxCenter.Z);
             agent.AreaSize = boxSize;
             var model = DinoArt.BuildModel(root.Transform, data.m_DinoLevel);
             var parts = model.GetComponent<DinoModel>()!;
             var fx = DinoArt.MergeEffect(root.Transform, 0.5f);
-            LevelBadge.Build(DinoArt.LabelAnchor(model), data.m_DinoLevel, DinoArt.BadgeColour(data.m_DinoLevel));
+            LevelBadge.Build(root.Transform, data.m_DinoLevel, DinoArt.BadgeColour(data.m_DinoLevel));
 
             var renderers = new List<MeshRenderer>();
             model.GetComponentsInChildren(renderers, includeInactive: true);

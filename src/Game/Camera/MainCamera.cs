@@ -124,7 +124,20 @@ public sealed class MainCamera : SingletonMB<MainCamera>
         m_CurrentDino = newDino.Instantiate(m_DinoParent?.Transform);
         m_CurrentDino.Transform.LocalPosition = pos;
         m_CurrentDino.Transform.Rotation = MathX.Euler(rot);
+        m_DinoBackdrop?.SetActive(false);
+        if (Camera.Main is { } camera)
+        {
+            var room = NewDinoStage.Room();
+            NewDinoStage.Fit(camera, m_CurrentDino, room);
+            if (m_DinoBackdrop is not null)
+            {
+                NewDinoStage.PlaceBackdrop(camera, m_CurrentDino, m_DinoBackdrop.Transform, room, CameraSetup.BackdropRadius);
+            }
+        }
+
         m_CurrentDino.GetComponent<Dino>()?.SetNewDinoAnim();
+
+        // Activating it again bursts the confetti anew.
         m_DinoBackdrop?.SetActive(true);
     }
 

@@ -135,15 +135,24 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved
     public void BoughtADino()
     {
         var price = m_DinoPrice;
-        LastDinoPricePaid = price;
-        DinoPurchases++;
         var canPay = CanBoughtADino();
+
+        // A free egg carries no price, so the trash can pays nothing for it.
+        LastDinoPricePaid = canPay ? price : BigInteger.Zero;
+        DinoPurchases++;
         m_DinoPrice = price + m_DinoIncrValue;
         m_DinoIncrValue = Saturate((long)m_DinoIncrValue + m_DinoIncrPrice);
         UpdateGold(canPay ? -price : BigInteger.Zero);
     }
 
-    public void NewTourist() => UpdateGold(ShownRate());
+    public void NewTourist()
+    {
+        UpdateGold(ShownRate());
+        Sound.Play(SoundCues.Coin, CoinVolume);
+    }
+
+    /// <summary>The tourists' coin comes every few seconds, so it stays in the background.</summary>
+    public const float CoinVolume = 0.25f;
 
     public void MoveDinoInBox(int toAdd)
     {

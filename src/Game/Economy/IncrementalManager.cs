@@ -95,6 +95,7 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>
         var step = data.GetStep();
         if (data.m_Key != IncrementalData.IncrementalType.BUY_DINO)
         {
+            Sound.Play(SoundCues.Upgrade);
             data.StepUp();
             if (data.HasMoney(step))
             {

@@ -70,6 +70,7 @@ public static class BoardSetup
         dinoManager.m_BoughtDinoDiffLevel = BoughtDinoDiffLevel;
         dinoManager.m_DinoGainMultiplier = DinoGainMultiplier;
 
+        board.AddComponent<MergeGlow>();
         var controller = board.AddComponent<PositionController>();
         controller.m_PositionType = PositionType.WORLD;
         controller.m_Sensitivity = 1f;

@@ -51,20 +51,55 @@ public static class CameraSetup
         camera.m_DinoBackdrop = Backdrop(cameraObject.Transform);
     }
 
-    /// <summary>A round card facing the camera just behind the display parent.</summary>
+    /// <summary>A burst of turning rays facing the camera behind the new-level model, with a warm disc
+    /// at its heart and confetti that bursts when it shows. Its radius is <see cref="BackdropRadius"/>.</summary>
     private static SceneObject Backdrop(Transform camera)
     {
         var obj = new SceneObject("NewDinoBackdrop");
         obj.Transform.SetParent(camera, keepWorld: false);
         obj.Transform.LocalPosition = DinoParentLocalPos + new Vector3(0f, 0.1f, 1.2f);
-        obj.Transform.LocalRotation = MathX.Euler(-90f, 0f, 0f);
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Single(PrimitiveShape.Cylinder, new Vector3(2.3f, 0.02f, 2.3f));
-        renderer.Materials = new[] { new Material("NewDinoBackdrop", new Color(1f, 0.97f, 0.85f)) };
+
+        var rays = new SceneObject("Rays");
+        rays.Transform.SetParent(obj.Transform, keepWorld: false);
+        rays.Transform.LocalRotation = MathX.Euler(-90f, 0f, 0f);
+        var renderer = rays.AddComponent<MeshRenderer>();
+        var mesh = new Mesh("Rays");
+        const int count = 16;
+        for (var i = 0; i < count; i++)
+        {
+            var a = i * 360f / count;
+            var dir = Vector3.Transform(Vector3.UnitZ, MathX.Euler(0f, a, 0f));
+            mesh.Add("Ray" + i, PrimitiveShape.Box, dir * (BackdropRadius * 0.55f), new Vector3(0.16f + 0.1f * (i % 2), 0.01f, BackdropRadius * 0.9f), i % 2).Rotation = MathX.Euler(0f, a, 0f);
+        }
+
+        mesh.Add("Heart", PrimitiveShape.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(1.1f, 0.02f, 1.1f), 2);
+        renderer.Mesh = mesh;
+        renderer.Materials = new[]
+        {
+            new Material("Ray", new Color(1f, 0.88f, 0.45f)),
+            new Material("Ray pale", new Color(1f, 0.95f, 0.75f)),
+            new Material("Ray heart", new Color(1f, 0.98f, 0.88f)),
+        };
         renderer.CastsContactShadow = false;
+        rays.AddComponent<Spin>().DegreesPerSecond = 20f;
+
+        var confetti = new SceneObject("Confetti");
+        confetti.Transform.SetParent(obj.Transform, keepWorld: false);
+        confetti.Transform.LocalPosition = new Vector3(0f, 0.6f, -0.6f);
+        var emitter = confetti.AddComponent<ParticleEmitter>();
+        emitter.StartColor = ParticleColor.Between(new Color(1f, 0.35f, 0.45f), new Color(0.3f, 0.75f, 1f));
+        emitter.BurstCount = 90;
+        emitter.Lifetime = 2.2f;
+        emitter.Speed = 3.4f;
+        emitter.Size = 0.07f;
+        emitter.Gravity = 2.2f;
+
         obj.SetActive(false);
         return obj;
     }
+
+    /// <summary>How far the rays reach from the backdrop's centre at scale 1.</summary>
+    public const float BackdropRadius = 2.4f;
 
     private static SceneObject CameraObject()
     {

@@ -13,8 +13,12 @@ public static class GameScene
     {
         var ctx = new GameSceneContext();
 
+        // Sound before everything: its clips are loaded at its creation, before anything plays one.
+        var audio = AudioSetup.Build();
+
         // Screens first: each hides itself at creation, before anything shows one.
         ScreensSetup.Build(ctx);
+        AudioSetup.BuildMuteButton(ctx, audio);
 
         // The close-up, new-level and menu screens with the phase binding, which subscribes at creation.
         MenusSetup.Build(ctx);

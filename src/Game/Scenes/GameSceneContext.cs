@@ -9,6 +9,9 @@ public sealed class GameSceneContext
     /// <summary>The canvas that holds the game's screens.</summary>
     public UiCanvas? MainCanvas { get; set; }
 
+    /// <summary>The HUD, for the parts that sit on it.</summary>
+    public ProgressionView? Hud { get; set; }
+
     /// <summary>The save store's manager: the builders of saved managers hand them to its snapshot pass.</summary>
     public SaveManager? Save { get; set; }
 

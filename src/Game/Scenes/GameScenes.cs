@@ -6,7 +6,7 @@ public static class GameScenes
     public static IReadOnlyList<SceneDefinition> All { get; } = new[] { StartupScene.Definition, GameScene.Definition };
 
     /// <summary>A host for the game with its scenes; <paramref name="debug"/> adds the tuning and its console.</summary>
-    public static GameHost CreateHost(IPreferenceStore? store = null, int seed = 0, int width = 1080, int height = 1920, DateTime? startTime = null, bool captureLog = false, bool debug = false)
+    public static GameHost CreateHost(IPreferenceStore? store = null, int seed = 0, int width = 1080, int height = 1920, DateTime? startTime = null, bool captureLog = false, bool debug = false, ISoundOutput? sound = null)
     {
         DebugBuild.Enabled = debug;
         return new(new GameHostOptions
@@ -18,6 +18,8 @@ public static class GameScenes
             ScreenHeight = height,
             StartTime = startTime,
             CaptureLog = captureLog,
+            Icons = IconArt.CreateLibrary(),
+            Sound = sound,
         });
     }
 }

@@ -53,6 +53,9 @@ public static class MenusSetup
         const float height = 520;
         var left = (UiCanvas.ReferenceResolution.X - width) * 0.5f;
         var panel = ScreenBuilder.Panel(root, "Panel", left, NewDinoPanelTop, width, height, s_PanelColor, 48).Pin(ScreenEdge.Middle).Transform;
+        var pop = panel.SceneObject.AddComponent<PanelPop>();
+        pop.m_Panel = panel.SceneObject.GetComponent<RectTransform>()!;
+        view.m_Pop = pop;
         var title = ScreenBuilder.Text(panel, "Title", "New dinosaur!", 40, 30, width - 80, 90, 56, TextAlign.Center, s_TextColor);
         title.Outline = false;
         title.Bold = true;

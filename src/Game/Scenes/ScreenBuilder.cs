@@ -103,6 +103,7 @@ public static class ScreenBuilder
     {
         var panel = Panel(parent, name, left, top, width, height, color, height * 0.3f);
         var button = panel.SceneObject.AddComponent<Button>();
+        button.Clicked += () => Sound.Play(SoundCues.Tap);
         button.Clicked += onClick;
         var label = Text(panel.Transform, "Caption", caption, 0, 0, width, height, height * 0.45f);
         label.Bold = true;

@@ -11,6 +11,7 @@ public static class ScreensSetup
     private static readonly Color s_DimColor = new(0, 0, 0, 0.55f);
     private static readonly Color s_GoldColor = new(1f, 0.85f, 0.25f);
     private static readonly Color s_ClaimColor = new(0.3f, 0.75f, 0.3f);
+    private static readonly Color s_VideoColor = new(0.55f, 0.35f, 0.88f);
     private static readonly Color s_LevelBarBack = new(0.05f, 0.08f, 0.06f, 0.8f);
     private static readonly Color s_LevelBarFill = new(0.45f, 0.85f, 0.35f);
 
@@ -41,12 +42,13 @@ public static class ScreensSetup
     private static void BuildProgression(GameSceneContext ctx)
     {
         var view = ctx.MakeScreen<ProgressionView>("ProgressionView");
+        ctx.Hud = view;
         var root = view.Transform;
 
         var bar = ScreenBuilder.Panel(root, "Bar", 20, ScreenLayout.HudTop, 1040, ScreenLayout.HudBottom - ScreenLayout.HudTop, s_BarColor, 40).Pin(ScreenEdge.Top);
         bar.RaycastTarget = false;
 
-        ScreenBuilder.Icon(root, "GoldIcon", "coin", 44, 75, 90).Pin(ScreenEdge.Top);
+        var goldIcon = ScreenBuilder.Icon(root, "GoldIcon", "coin", 44, 75, 90).Pin(ScreenEdge.Top);
         view.m_Gold = ScreenBuilder.Text(root, "Gold", "0", 150, 70, 300, 100, 64, TextAlign.Left, s_GoldColor).Pin(ScreenEdge.Top);
         view.m_Gold.Bold = true;
 
@@ -57,15 +59,49 @@ public static class ScreensSetup
         view.m_LevelProgression = ScreenBuilder.Panel(back.Transform, "Fill", 0, 0, 260, 36, s_LevelBarFill, 18);
         view.m_LevelProgression.RaycastTarget = false;
         view.m_LevelProgression.FillAmount = 0f;
+        root.SceneObject.AddComponent<ParkLevelDisplay>();
 
-        view.m_GoldEarning = ScreenBuilder.Text(root, "GoldEarning", "/s: 0", 690, 70, 350, 100, 56, TextAlign.Right).Pin(ScreenEdge.Top);
+        view.m_GoldEarning = ScreenBuilder.Text(root, "GoldEarning", "/s: 0", 690, 56, 350, 100, 56, TextAlign.Right).Pin(ScreenEdge.Top);
+        ScreenBuilder.Text(root, "GoldEarningCaption", "gold per second", 690, 146, 350, 40, 30, TextAlign.Right).Pin(ScreenEdge.Top);
+        ScreenBuilder.Text(root, "LevelCaption", "park level", 410, 164, 260, 34, 26).Pin(ScreenEdge.Top);
 
         view.m_BoxSpace = ScreenBuilder.Text(root, "BoxSpace", "", 410, 210, 260, 50, 36).Pin(ScreenEdge.Top);
 
         view.m_TrashCanText = ScreenBuilder.Text(root, "TrashCanText", "", 700, 800, 340, 100, 72, TextAlign.Center, s_GoldColor).Pin(ScreenEdge.Middle);
         view.m_TrashCanText.Bold = true;
         view.m_TrashCanText.SceneObject.SetActive(false);
+
+        BuildCoinFlight(view, goldIcon);
+
+        // Words over the park, on the HUD so they go with it in the close-up.
+        var words = root.SceneObject.AddComponent<FloatingWords>();
+        words.m_Labels = new Label[FloatingWordCount];
+        for (var i = 0; i < FloatingWordCount; i++)
+        {
+            var label = ScreenBuilder.Text(root, "Word" + i, "", 0, 0, 420, 90, 64, TextAlign.Center, s_GoldColor);
+            label.Bold = true;
+            label.RectTransform.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
+            words.m_Labels[i] = label;
+        }
     }
+
+    private static void BuildCoinFlight(ProgressionView view, Image goldIcon)
+    {
+        var flight = view.SceneObject.AddComponent<CoinFlight>();
+        flight.m_Target = goldIcon.RectTransform;
+        flight.m_Coins = new Image[FlyingCoinCount];
+        for (var i = 0; i < FlyingCoinCount; i++)
+        {
+            var coin = ScreenBuilder.Icon(view.Transform, "FlyingCoin" + i, "coin", 0, 0, 64);
+            coin.RectTransform.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
+            flight.m_Coins[i] = coin;
+        }
+    }
+
+    private const int FlyingCoinCount = 8;
+
+    /// <summary>Enough for a second of earnings, a sale and a refusal at once.</summary>
+    private const int FloatingWordCount = 6;
 
     private static void BuildOfflineEarningsPopup(GameSceneContext ctx, UiCanvas canvas)
     {
@@ -85,9 +121,15 @@ public static class ScreensSetup
         // The coin over the amount, both centred: the amount is written in full and may be long.
         const float coin = 110;
         view.m_RewardIcon = ScreenBuilder.Icon(panel, "RewardIcon", "coin", (width - coin) * 0.5f, 190, coin);
-        view.m_Reward = ScreenBuilder.Text(panel, "Reward", "", 40, 310, width - 80, 130, 84, TextAlign.Center, s_GoldColor);
+        view.m_Reward = ScreenBuilder.Text(panel, "Reward", "", 40, 300, width - 80, 120, 84, TextAlign.Center, s_GoldColor);
         view.m_Reward.Bold = true;
-        ScreenBuilder.Button(panel, "ClaimButton", "Claim", (width - 420) * 0.5f, height - 190, 420, 130, s_ClaimColor, view.OnClaimButton);
+        view.m_AwayText = ScreenBuilder.Text(panel, "Away", "", 40, 420, width - 80, 70, 44, TextAlign.Center, s_PopupTextColor);
+        view.m_AwayText.Outline = false;
+
+        // Claim on the left; the video offer that doubles it on the right, with the video icon.
+        ScreenBuilder.Button(panel, "ClaimButton", "Claim", 50, height - 170, 360, 130, s_ClaimColor, view.OnClaimButton);
+        var twice = ScreenBuilder.Button(panel, "DoubleButton", "x2", width - 410, height - 170, 360, 130, s_VideoColor, view.OnDoubleButton);
+        ScreenBuilder.Icon(twice.Transform, "VideoIcon", "video", 40, 25, 80);
     }
 
     private static void BuildOfflineEarning(GameSceneContext ctx, UiCanvas canvas)

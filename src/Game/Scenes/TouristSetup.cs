@@ -190,6 +190,11 @@ public static class TouristSetup
         var label = ScreenBuilder.Text(canvasObject.Transform, "BoxSpace", "0 / 0", 0, 0, 260, 90, 64);
         label.Bold = true;
 
+        // Says what it counts: a dinosaur beside the number, "in the pen" under it.
+        ScreenBuilder.Icon(label.Transform, "DinoIcon", "dino", -70, 10, 70);
+        var caption = ScreenBuilder.Text(label.Transform, "Caption", "in the pen", 0, 80, 260, 40, 32);
+        caption.Bold = true;
+
         var anchor = canvasObject.AddComponent<WorldAnchoredLabel>();
         anchor.m_Target = box.Transform;
         anchor.m_WorldOffset = BoxSpaceOffset;

@@ -8,13 +8,16 @@ public static class TutorialSetup
     public const string HandIcon = "hand";
     public const float HandSize = 150f;
 
+    /// <summary>The merge hint's caption while no two eggs can be merged.</summary>
+    public const string BuyAnother = "Buy another egg";
+
     public static readonly string[] Captions = { "Buy two eggs", "Drag one egg onto the other", "Drag a dinosaur into the pen" };
 
     private const float CaptionHeight = 96f;
     private const float CaptionFontSize = 46f;
 
     /// <summary>Room between the text and the pill's rounded ends.</summary>
-    private const float CaptionPadding = 40f;
+    public const float CaptionPadding = 40f;
 
     /// <summary>A bold character's width for the caption's size, a little generous: text that would
     /// not fit is shrunk by the renderer, so the pill is sized for the text instead.</summary>
@@ -36,12 +39,16 @@ public static class TutorialSetup
         var buy = Hint(canvasObject.Transform, 0);
         buy.m_ScreenTarget = EggButtonCentre;
 
+        // When the player has left the path (an egg already in the pen), the merge hint shows the
+        // drag that can be made, or asks for another egg when there is none.
         var merge = Hint(canvasObject.Transform, 1);
-        merge.m_WorldFrom = () => BoardSlot(0);
-        merge.m_WorldTo = () => BoardSlot(1);
+        merge.m_WorldFrom = () => TutoMoves.MergePair() is { } pair ? OnSlot(pair.From) : null;
+        merge.m_WorldTo = () => TutoMoves.MergePair() is { } pair ? OnSlot(pair.To) : null;
+        merge.m_ScreenTarget = EggButtonCentre;
+        merge.m_CaptionText = () => TutoMoves.MergePair() is null ? BuyAnother : Captions[1];
 
         var inBox = Hint(canvasObject.Transform, 2);
-        inBox.m_WorldFrom = () => BoardSlot(1);
+        inBox.m_WorldFrom = () => TutoMoves.ToPen() is { } slot ? OnSlot(slot) : BoardSlot(1);
         inBox.m_WorldTo = () => CameraSetup.BoxCenter;
 
         var tuto = new SceneObject("TutoManager").AddComponent<TutoManager>();
@@ -73,7 +80,7 @@ public static class TutorialSetup
     }
 
     /// <summary>Wide enough for its text, never wider than the page.</summary>
-    private static float CaptionWidth(string text) =>
+    public static float CaptionWidth(string text) =>
         MathF.Min(text.Length * CharWidth + 2f * CaptionPadding, UiCanvas.ReferenceResolution.X - 80f);
 
     /// <summary>The egg-buying button's icon, above its middle so the hand stays clear of the banner;
@@ -89,7 +96,8 @@ public static class TutorialSetup
         {
             if (button.m_IsDino && button.Alive() && button.SceneObject.GetComponent<RectTransform>() is { } rect)
             {
-                return rect.Rect.Center + new Vector2(0f, 50f);
+                // Beside the price, on the right: the hand hangs below its fingertip and would hide it.
+                return new Vector2(rect.Rect.XMax - 55f, rect.Rect.Center.Y + 30f);
             }
         }
 
@@ -124,7 +132,11 @@ public static class TutorialSetup
             return null;
         }
 
-        var slot = slots[index];
+        return OnSlot(slots[index]);
+    }
+
+    private static Vector3 OnSlot(Slot slot)
+    {
         var at = slot.m_IsOccupated && slot.m_Dino.Alive() ? slot.m_Dino!.Transform.Position : slot.Transform.Position;
         return at + new Vector3(0f, 0.3f, 0f);
     }

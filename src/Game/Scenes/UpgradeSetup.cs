@@ -32,6 +32,8 @@ public static class UpgradeSetup
         var view = ctx.MakeScreen<IncrementalView>("IncrementalView");
         var row = ScreenBuilder.Node(view.Transform, "ButtonContainer", 0, ScreenLayout.UpgradeRowTop, UiCanvas.ReferenceResolution.X, ScreenLayout.UpgradeRowHeight).Pin(ScreenEdge.Bottom);
         row.SceneObject.AddComponent<BannerClearance>().m_Rect = row;
+        row.SceneObject.AddComponent<ModalDimmer>().m_Group = row.SceneObject.AddComponent<FadingGroup>();
+        row.SceneObject.AddComponent<VideoFailureNote>();
         var layout = row.SceneObject.AddComponent<HorizontalLayout>();
         layout.Spacing = ButtonSpacing;
         view.m_ButtonContainer = layout;
@@ -62,7 +64,7 @@ public static class UpgradeSetup
         button.m_Button = bodyObject.AddComponent<Button>();
         button.m_Button.Clicked += button.OnButtonTap;
 
-        var fxObject = ScreenBuilder.Node(body.Transform, "FX", 85, 0, 150, 150).SceneObject;
+        var fxObject = ScreenBuilder.Node(body.Transform, "FX", -5, -8, 150, 150).SceneObject;
         var fx = fxObject.AddComponent<Animator>();
         fx.AddState("Rest", 1f, loop: true, isDefault: true);
         fx.AddState(IncrementalButtonMotion.c_EffectState, 0.8f, loop: false, onTrigger: IncrementalButton.c_PlayTrigger);
@@ -76,7 +78,10 @@ public static class UpgradeSetup
         glow.RaycastTarget = false;
         glowObject.SetActive(false);
 
-        button.m_Icon = ScreenBuilder.Icon(body.Transform, "Icon", "", 105, 14, 110);
+        // The icon on the left, what the next step gives beside it.
+        button.m_Icon = ScreenBuilder.Icon(body.Transform, "Icon", "", 18, 14, 104);
+        button.m_EffectText = ScreenBuilder.Text(body.Transform, "Effect", "", 124, 22, ButtonWidth - 136, 88, 38, TextAlign.Center, s_PriceColor);
+        button.m_EffectText.Bold = true;
 
         button.m_StepText = ScreenBuilder.Text(body.Transform, "Step", "Lv. 1", 0, 122, ButtonWidth, 52, 42);
         button.m_StepText.Bold = true;
@@ -87,7 +92,7 @@ public static class UpgradeSetup
         button.m_PriceText = ScreenBuilder.Text(price.Transform, "Price", "", 116, 0, 180, 54, 42, TextAlign.Left, s_PriceColor);
         button.m_PriceText.Bold = true;
 
-        button.m_RVIcon = ScreenBuilder.Icon(body.Transform, "RVIcon", "video", 232, 12, 76).SceneObject;
+        button.m_RVIcon = ScreenBuilder.Icon(body.Transform, "RVIcon", "video", 84, 2, 60).SceneObject;
         button.m_RVIcon.SetActive(false);
 
         var motion = root.AddComponent<IncrementalButtonMotion>();

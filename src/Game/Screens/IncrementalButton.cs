@@ -10,6 +10,9 @@ public sealed class IncrementalButton : Component
     public SceneObject m_PriceContainer = null!;
     public Label m_PriceText = null!;
     public Label m_StepText = null!;
+
+    /// <summary>What the next step gives ("+1 tile"); hidden once the upgrade is complete.</summary>
+    public Label m_EffectText = null!;
     public Image m_Icon = null!;
     public Animator m_FX = null!;
     public Animator m_Anim = null!;
@@ -39,6 +42,7 @@ public sealed class IncrementalButton : Component
     {
         m_RVIcon.SetActive(false);
         m_ButtonImg.Color = m_BaseColor;
+        m_EffectText.SceneObject.SetActive(!_IsMax);
         if (_IsMax)
         {
             m_StepText.Text = "Lv. MAX";
@@ -63,8 +67,17 @@ public sealed class IncrementalButton : Component
         m_ForAd = true;
     }
 
+    public void SetEffect(string effect)
+    {
+        if (m_EffectText.Text != effect)
+        {
+            m_EffectText.Text = effect;
+        }
+    }
+
     public void OnButtonTap()
     {
+        Sound.Play(SoundCues.Tap);
         m_Anim.SetTrigger(c_PlayTrigger);
         var view = IncrementalView.Instance!;
         if (m_ForAd)

@@ -43,6 +43,7 @@ public sealed class IncrementalView : View<IncrementalView>
             var price = gold.FormattingStringGold(data.GetPrice(step));
             var complete = data.m_MaxStep != -1 && step >= data.m_MaxStep;
             m_Buttons[i].Refresh(step, price, data.HasMoney(step), data.IsBuyable(), complete);
+            m_Buttons[i].SetEffect(IncrementalEffect.Text(data));
         }
     }
 

@@ -7,6 +7,15 @@ public sealed class NewDinoView : View<NewDinoView>
     public Label m_DinoName = null!;
     public Label m_DinoLvl = null!;
 
+    /// <summary>Springs the panel in as it shows.</summary>
+    public PanelPop? m_Pop;
+
+    public override void Show()
+    {
+        base.Show();
+        m_Pop?.Play();
+    }
+
     public void SetDinoName(int level, string name)
     {
         m_DinoLvl.Text = "Lv. " + level.ToString(CultureInfo.InvariantCulture);

@@ -1,7 +1,7 @@
 using Engine;
 
-/// <summary>The settings panel behind the gear button: how numbers are written and full screen
-/// (also F11). Every choice is saved at once through the save store.</summary>
+/// <summary>The settings panel behind the gear button: sound (also M), how numbers are written and
+/// full screen (also F11). Every choice is saved at once through the save store.</summary>
 public sealed class SettingsView : View<SettingsView>
 {
     public const string c_Letters = "1.2K";
@@ -11,27 +11,26 @@ public sealed class SettingsView : View<SettingsView>
 
     public List<SettingRow> m_Rows = new();
 
-    /// <summary>The rows in the order the panel shows them; the sound row only once the game has a
-    /// sound setting (<see cref="SoundRow"/>).</summary>
-    public static List<SettingRow> MakeRows()
+    /// <summary>The rows in the order the panel shows them.</summary>
+    public static List<SettingRow> MakeRows() => new()
     {
-        var rows = new List<SettingRow>
+        new("Sound", () => SoundSettings.Muted ? c_Off : c_On, ToggleSound),
+        new("Numbers", () => Notation == NumberNotation.Scientific ? c_Scientific : c_Letters, NextNotation),
+        new("Full screen", () => FullScreen ? c_On : c_Off, ToggleFullScreen),
+    };
+
+    /// <summary>Through the park's audio when it is there, so the on-screen mute button follows.</summary>
+    public static void ToggleSound()
+    {
+        if (GameAudio.Instance.Alive())
         {
-            new("Numbers", () => Notation == NumberNotation.Scientific ? c_Scientific : c_Letters, NextNotation),
-            new("Full screen", () => FullScreen ? c_On : c_Off, ToggleFullScreen),
-        };
-        if (SoundRow() is { } sound)
-        {
-            rows.Insert(0, sound);
+            GameAudio.Instance!.ToggleMute();
         }
-
-        return rows;
+        else
+        {
+            SoundSettings.Muted = !SoundSettings.Muted;
+        }
     }
-
-    /// <summary>Sound row hook: return a row over the game's sound setting here (name "Sound",
-    /// value On/Off, toggling and saving it), and the panel shows it first. While this returns
-    /// null the panel has no sound row.</summary>
-    private static SettingRow? SoundRow() => null;
 
     private static NumberNotation Notation => SaveManager.Instance?.GetNumberNotation() ?? NumberNotation.Letters;
 
@@ -76,13 +75,18 @@ public sealed class SettingsView : View<SettingsView>
         }
     }
 
-    /// <summary>Runs every frame: the fade, and F11 anywhere in the game.</summary>
+    /// <summary>Runs every frame: the fade, F11 anywhere in the game, and the open panel kept in
+    /// step with M and the mute button.</summary>
     protected override void OnUpdate()
     {
         base.OnUpdate();
         if (Keyboard.WasPressed(Key.F11))
         {
             ToggleFullScreen();
+            Refresh();
+        }
+        else if (m_Visible)
+        {
             Refresh();
         }
     }

@@ -78,12 +78,24 @@ public sealed class TouristManager : SingletonMB<TouristManager>
         {
             m_TimeToEarnMoney -= 1f;
             GoldManager.Instance?.NewTourist();
+            ShowEarning();
         }
 
         if (m_Time >= m_TimeBeforeNextTourist && m_TouristNb < m_Capacity && CanRelease())
         {
             ReleaseTourist();
         }
+    }
+
+    /// <summary>What the pen just paid rises from it; payments that come fast share one word.</summary>
+    private static void ShowEarning()
+    {
+        if (GoldManager.Instance is not { } gold || FloatingWords.Instance is not { } words || DinoManager.Instance?.m_TouristPath is not { } pen)
+        {
+            return;
+        }
+
+        words.AddAmount("pen", gold.ShownRate(), pen.Transform.Position + new System.Numerics.Vector3(0f, 1.5f, 0f), Palette.Gold);
     }
 
     /// <summary>Runs when the object is removed: stop listening to the upgrades.</summary>

@@ -16,6 +16,9 @@ public sealed class TutoHint : Component
     public Vector2 m_CaptionOffset = new(0f, 110f);
     public Func<Vector3?>? m_CaptionWorld;
 
+    /// <summary>The caption's text this frame, when it changes with the board; else it keeps its own.</summary>
+    public Func<string>? m_CaptionText;
+
     /// <summary>Where the hand points, in reference units from the bottom-left, when no world point is given.</summary>
     public Func<Vector2?>? m_ScreenTarget;
     public Func<Vector3?>? m_WorldFrom;
@@ -70,6 +73,13 @@ public sealed class TutoHint : Component
         }
 
         Anchor(m_Hand, tip);
+        if (m_CaptionText?.Invoke() is { } text && m_Caption.Transform.Find("Text")?.SceneObject.GetComponent<Label>() is { } label && label.Text != text)
+        {
+            label.Text = text;
+            var width = TutorialSetup.CaptionWidth(text);
+            m_Caption.SizeDelta = new Vector2(width, m_Caption.SizeDelta.Y);
+            label.SceneObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(width - 2f * TutorialSetup.CaptionPadding, label.SceneObject.GetComponent<RectTransform>()!.SizeDelta.Y);
+        }
 
         // The caption stays whole on screen even when its target is near an edge.
         // Its pivot is its bottom centre.

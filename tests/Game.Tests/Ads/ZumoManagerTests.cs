@@ -112,6 +112,35 @@ public class ZumoManagerTests
     }
 
     [Fact]
+    public void An_interstitial_that_falls_due_waits_for_the_drag_to_end_and_the_panel_to_close()
+    {
+        using var game = TestGame.Start(BoardDriver.SavedBoard(6, (2, false, 10), (2, false, 10)));
+        var manager = ZumoManager.Instance!;
+        Assert.True(game.StepUntil(() => AdsSdk.Interstitial.IsLoaded(), 600));
+
+        // A drag is under way when the countdown runs out: the dinosaur stays in hand.
+        var from = BoardDriver.ScreenOf(BoardDriver.PointOf(0));
+        game.Pointer.Press(from);
+        game.Step();
+        game.Pointer.MoveTo(from + new Vector2(30f, 0f));
+        manager.m_FSTimer = 0.05f;
+        game.StepSeconds(1f);
+        Assert.False(AdsSdk.Interstitial.IsShowing);
+
+        // The drop merges into a new level; its panel is up, so the ad still waits.
+        game.Pointer.MoveTo(BoardDriver.ScreenOf(BoardDriver.PointOf(1)));
+        game.Step();
+        game.Pointer.Release();
+        game.Step();
+        Assert.True(NewDinoView.Instance!.IsVisible);
+        game.StepSeconds(1f);
+        Assert.False(AdsSdk.Interstitial.IsShowing);
+
+        game.CloseNewLevelPanel();
+        Assert.True(game.StepUntil(() => AdsSdk.Interstitial.IsShowing, 10));
+    }
+
+    [Fact]
     public void An_interstitial_due_without_fill_shows_on_the_first_frame_one_loads_and_its_close_restarts_the_countdown()
     {
         using var game = StartReady();

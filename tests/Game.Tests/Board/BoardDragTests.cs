@@ -255,6 +255,19 @@ public class BoardDragTests
         BoardInvariants.Assert();
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(6)]
+    public void A_drag_that_ends_over_the_pen_boxes_the_dino_however_few_frames_it_took(int steps)
+    {
+        // One or two frames from a far tile to the pen jump the ground between them.
+        using var game = TestGame.Start(SavedBoard(6, (3, false, 75)));
+        game.Drag(PointOf(0), PenPoint, steps);
+        Assert.True(DinoOn(0)!.m_InBox, $"a drag of {steps} frames into the pen snapped back");
+        BoardInvariants.Assert();
+    }
+
     [Fact]
     public void Taking_one_of_two_out_of_the_box_keeps_the_box_occupied()
     {

@@ -356,6 +356,10 @@ public sealed class DinoTests
         Assert.Equal(targetPrice * 2, hatchling.m_Price);
         Assert.True(hatchling.MergeFX!.ActiveSelf);
         Assert.True(hatchling.MergeFX.GetComponent<ParticleEmitter>()!.IsPlaying);
+
+        // It pops, then stands at its own size.
+        Assert.True(hatchling.GetComponent<Pop>()!.IsPopping);
+        game.StepSeconds(Pop.Duration + 0.05f);
         Assert.Equal(Vector3.One * hatchling.m_DinoData.m_DinoScaleLab, hatchling.Transform.LocalScale);
         Assert.Equal(hatchling.m_DinoData.m_DinoPosLab, hatchling.Transform.LocalPosition);
         game.Step();

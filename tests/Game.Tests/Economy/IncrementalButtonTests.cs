@@ -31,6 +31,46 @@ public class IncrementalButtonTests
         Assert.Equal(interactable, button.m_Button.IsInteractable);
     }
 
+    [Theory]
+    [InlineData(IncrementalType.BUY_DINO, 0, -1, "Egg Lv. 1")]
+    [InlineData(IncrementalType.BUY_DINO, 0, 7, "Egg Lv. 3")]
+    [InlineData(IncrementalType.BUY_SLOT, 0, -1, "+1 tile")]
+    [InlineData(IncrementalType.BUY_SLOT, 6, -1, null)]
+    [InlineData(IncrementalType.TOURIST_FREQUENCY, 3, -1, "+5% gold")]
+    public void A_button_says_what_its_next_step_gives(IncrementalType type, int step, int topLevel, string? effect)
+    {
+        var store = Saved("100", slotStep: type == IncrementalType.BUY_SLOT ? step : 0, touristStep: type == IncrementalType.TOURIST_FREQUENCY ? step : 0);
+        store.SetInt(SlotKeys.Dino(0), topLevel);
+        using var game = StartReady(store);
+        var button = Button(type);
+        Assert.Equal(effect is not null, button.m_EffectText.SceneObject.ActiveSelf);
+        if (effect is not null)
+        {
+            Assert.Equal(effect, button.m_EffectText.Text);
+        }
+    }
+
+    [Fact]
+    public void The_effects_shown_are_the_effects_given()
+    {
+        using var game = StartReady(Saved("100000"));
+        var gold = GoldManager.Instance!;
+
+        // "+5% gold": the earnings multiplier grows by a twentieth of the base rate.
+        var multiplier = gold.m_Multiplier;
+        game.Tap(Button(IncrementalType.TOURIST_FREQUENCY).m_Button);
+        Assert.Equal(multiplier + 0.05f, gold.m_Multiplier, 4);
+
+        // "+1 tile": one more unlocked tile.
+        var tiles = SlotManager.Instance!.GetDinoSlots().Count(s => s.m_IsEnabled);
+        game.Tap(Button(IncrementalType.BUY_SLOT).m_Button);
+        Assert.Equal(tiles + 1, SlotManager.Instance.GetDinoSlots().Count(s => s.m_IsEnabled));
+
+        // "Egg Lv. 1": an egg of that level.
+        game.Tap(Button(IncrementalType.BUY_DINO).m_Button);
+        Assert.Equal(1, BoardDriver.LevelOn(0));
+    }
+
     [Fact]
     public void The_buttons_stand_in_a_row_above_the_banner_in_panel_order()
     {

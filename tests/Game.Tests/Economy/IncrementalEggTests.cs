@@ -51,6 +51,19 @@ public class IncrementalEggTests
         Assert.Equal(new BigInteger(15), GoldManager.Instance!.m_DinoPrice);
     }
 
+    [Fact]
+    public void A_free_video_egg_sells_for_nothing()
+    {
+        using var game = StartReady(Saved("4"));
+        game.Tap(Button(IncrementalType.BUY_DINO).m_Button);
+        Assert.True(game.StepUntil(() => AdsSdk.Showing is null, 600));
+        Assert.Equal(BigInteger.Zero, BoardDriver.DinoOn(0)!.m_Price);
+
+        game.Drag(BoardDriver.PointOf(0), BoardDriver.TrashPoint);
+        Assert.Equal(0, EggsOnBoard());
+        Assert.Equal(new BigInteger(4), Gold);
+    }
+
     [Theory]
     [InlineData("100000")]
     [InlineData("0")]

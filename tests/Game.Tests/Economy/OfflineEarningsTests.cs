@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Sdks.Ads;
 
 public class OfflineEarningsTests
 {
@@ -35,14 +36,18 @@ public class OfflineEarningsTests
         offline.Init();
         game.StepSeconds(0.5f);
 
+        // Offered, in the HUD's notation; paid on Claim.
         var paid = BigInteger.Parse(reward);
-        Assert.Equal(before + paid, gold.m_GoldAmount);
+        Assert.Equal(before, gold.m_GoldAmount);
+        Assert.Equal(paid, offline.m_PendingReward);
         Assert.Equal(paid > 0, popup.IsVisible);
         Assert.Equal(paid > 0 ? 1f : 0f, popup.m_Group.Alpha);
         if (paid > 0)
         {
             Assert.Equal("While you were away, you earned", popup.m_TitleText.Text);
-            Assert.Equal("+" + reward, popup.m_Reward.Text);
+            Assert.Equal("+" + gold.FormattingStringGold(paid), popup.m_Reward.Text);
+            popup.OnClaimButton();
+            Assert.Equal(before + paid, gold.m_GoldAmount);
             Assert.Equal(gold.FormattingStringGold(gold.m_GoldAmount), ProgressionView.Instance!.m_Gold.Text);
         }
     }
@@ -61,16 +66,18 @@ public class OfflineEarningsTests
 
         var expected = 20 * Math.Min(120, 60 * LedgerSetup.MaxOfflineHour);
         var popup = OfflineEarningsPopupView.Instance!;
-        Assert.Equal(new BigInteger(1000 + expected), GoldManager.Instance!.m_GoldAmount);
+        Assert.Equal(new BigInteger(1000), GoldManager.Instance!.m_GoldAmount);
         Assert.True(popup.IsVisible);
         Assert.True(popup.m_Group.Interactable);
-        Assert.Equal("+" + expected, popup.m_Reward.Text);
+        Assert.Equal("+2.4K", popup.m_Reward.Text);
+        Assert.Equal("2 h away", popup.m_AwayText!.Text);
         Assert.True(popup.m_Reward.Enabled && popup.m_RewardIcon.Enabled);
-        Assert.Equal("3.4K", ProgressionView.Instance!.m_Gold.Text);
+        Assert.Equal("1K", ProgressionView.Instance!.m_Gold.Text);
+        Assert.Equal(new BigInteger(expected), OfflineEarningsManager.Instance!.m_PendingReward);
     }
 
     [Fact]
-    public void Claiming_hides_the_pop_up_logs_close_and_pays_nothing_more()
+    public void Claiming_hides_the_pop_up_logs_close_and_pays_the_reward_with_coins_flying_to_the_counter()
     {
         var store = new MemoryPreferenceStore();
         store.SetInt(SaveManager.c_SaveKey, 1);
@@ -79,18 +86,84 @@ public class OfflineEarningsTests
         using var game = TestGame.Start(store, startTime: Now);
         game.StepSeconds(0.5f);
         var popup = OfflineEarningsPopupView.Instance!;
-        var total = GoldManager.Instance!.m_GoldAmount;
-        Assert.Equal(new BigInteger(70), total);
+        Assert.Equal(BigInteger.Zero, GoldManager.Instance!.m_GoldAmount);
+        Assert.Equal("10 min away", popup.m_AwayText!.Text);
 
         game.Tap(popup.m_Group.SceneObject.Transform.Find("Panel")!.Find("ClaimButton")!.SceneObject.GetComponent<Button>()!);
-        game.StepSeconds(0.5f);
+        Assert.Equal(new BigInteger(70), GoldManager.Instance.m_GoldAmount);
+        Assert.True(CoinFlight.Instance!.Flying > 0);
+        game.StepSeconds(CoinFlight.Duration + 1f);
+        Assert.Equal(0, CoinFlight.Instance.Flying);
 
         Assert.False(popup.IsVisible);
         Assert.Equal(0f, popup.m_Group.Alpha);
         Assert.False(popup.m_Group.BlocksRaycasts);
         Assert.Contains(game.Log, l => l.Level == LogLevel.Debug && l.Text == "close");
-        Assert.Equal(total, GoldManager.Instance.m_GoldAmount);
+        Assert.Equal(new BigInteger(70), GoldManager.Instance.m_GoldAmount);
     }
+
+    public static TheoryData<AdShowOutcome?, int, bool, string> Doubles => new()
+    {
+        // the video's outcome (none: no video loaded), what is paid at once, pop-up still up, its note
+        { AdShowOutcome.Watched, 140, false, "10 min away" },
+        { AdShowOutcome.ClosedEarly, 0, true, OfflineEarningsManager.c_VideoNotFinished },
+        { AdShowOutcome.FailedToOpen, 0, true, OfflineEarningsManager.c_VideoNotFinished },
+        { null, 0, true, OfflineEarningsManager.c_NoVideo },
+    };
+
+    [Theory]
+    [MemberData(nameof(Doubles))]
+    public void The_video_button_doubles_the_reward_and_a_video_that_does_not_pay_leaves_the_claim(AdShowOutcome? outcome, int paidAtOnce, bool stillUp, string note)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(SaveManager.c_SaveKey, 1);
+        store.SetString(SaveManager.c_PassiveGoldSaveKey, "7");
+        store.SetString(SaveManager.c_LastDateTimeKey, Now.AddMinutes(-10).ToString("O"));
+        using var game = TestGame.Start(store, startTime: Now);
+        var popup = OfflineEarningsPopupView.Instance!;
+        if (outcome is { } shown)
+        {
+            Assert.True(game.StepUntil(() => AdsSdk.RewardedVideo.IsLoaded(), 600));
+            AdsSdk.Settings.ScriptedShows.Enqueue(shown);
+        }
+
+        game.StepSeconds(0.5f);
+        var panel = popup.m_Group.SceneObject.Transform.Find("Panel")!;
+        game.Tap(panel.Find("DoubleButton")!.SceneObject.GetComponent<Button>()!);
+        game.StepUntil(() => AdsSdk.Showing is null, 600);
+        game.StepSeconds(0.5f);
+
+        Assert.Equal(new BigInteger(paidAtOnce), GoldManager.Instance!.m_GoldAmount);
+        Assert.Equal(stillUp, popup.IsVisible);
+        Assert.Equal(note, popup.m_AwayText!.Text);
+        if (stillUp)
+        {
+            // The plain claim still pays the reward once.
+            game.Tap(panel.Find("ClaimButton")!.SceneObject.GetComponent<Button>()!);
+            Assert.Equal(new BigInteger(70), GoldManager.Instance.m_GoldAmount);
+        }
+    }
+
+    [Fact]
+    public void Quitting_with_the_reward_unclaimed_keeps_it_in_the_save()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(SaveManager.c_SaveKey, 1);
+        store.SetString(SaveManager.c_GoldSaveKey, "5");
+        store.SetString(SaveManager.c_PassiveGoldSaveKey, "7");
+        store.SetString(SaveManager.c_LastDateTimeKey, Now.AddMinutes(-10).ToString("O"));
+        using var game = TestGame.Start(store, startTime: Now);
+        game.StepSeconds(0.5f);
+        game.Host.Quit();
+        Assert.Equal("75", store.GetString(SaveManager.c_GoldSaveKey));
+    }
+
+    [Theory]
+    [InlineData(45, "45 min away")]
+    [InlineData(120, "2 h away")]
+    [InlineData(65, "1 h 5 min away")]
+    public void The_time_away_reads_in_hours_and_minutes(long minutes, string text) =>
+        Assert.Equal(text, OfflineEarningsPopupView.Away(minutes));
 
     [Fact]
     public void A_new_game_pays_no_offline_earnings()

@@ -20,6 +20,7 @@ public sealed class ConsoleMessagesTests : IDisposable
         { ["--frames"], "--frames needs a whole number of 0 or more." },
         { ["--seed", "x"], "--seed needs a whole number, got 'x'." },
         { ["--data-dir"], "--data-dir needs a folder." },
+        { ["--data-dir", " "], "--data-dir needs a folder; it was given an empty name." },
         { ["--record", "{folder}"], "--record needs a file name, but '{folder}' is a folder." },
         { ["--replay", "{folder}"], "--replay needs a recording's file name, but '{folder}' is a folder." },
         { ["--fast"], "there is no option '--fast'." },
@@ -33,7 +34,7 @@ public sealed class ConsoleMessagesTests : IDisposable
     public void A_wrong_option_says_what_is_wrong_in_plain_words_and_how_to_see_the_options(string[] args, string message)
     {
         // The save folder first, so that an option left without its value stays the last word.
-        string[] given = args is ["--data-dir"] ? args : ["--data-dir", Data, .. args.Select(a => a.Replace("{folder}", _folder, StringComparison.Ordinal))];
+        string[] given = args is ["--data-dir", ..] ? args : ["--data-dir", Data, .. args.Select(a => a.Replace("{folder}", _folder, StringComparison.Ordinal))];
 
         var result = DinoParkProcess.Run(given);
 

@@ -24,7 +24,11 @@ public sealed class MissingLibraryTests
         var game = Path.Combine(AppContext.BaseDirectory, "DinoPark.dll");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
-        var result = DinoParkProcess.RunProgram(false, "unshare", ["-m", "sh", "-c", "mount --bind /dev/null \"$0\" && exec \"$1\" \"$2\" --frames 5 --data-dir \"$3\"", real, dotnet, game, Path.Combine(Path.GetTempPath(), "dinopark-no-save")]);
+        // A folder of its own: two runs side by side must not find each other's game holding it.
+        var data = Directory.CreateTempSubdirectory("dinopark-no-library-").FullName;
+
+        var result = DinoParkProcess.RunProgram(false, "unshare", ["-m", "sh", "-c", "mount --bind /dev/null \"$0\" && exec \"$1\" \"$2\" --frames 5 --data-dir \"$3\"", real, dotnet, game, data]);
+        Directory.Delete(data, recursive: true);
 
         Assert.True(result.ExitCode == 1, $"exit {result.ExitCode}: {result.Error}");
         Assert.Equal(message, result.Error.Trim());

@@ -172,19 +172,21 @@ public class PlaythroughTests
         var popup = OfflineEarningsPopupView.Instance!;
         Assert.True(popup.IsVisible);
         Assert.Equal(OfflineEarningsManager.c_PopupTitle, popup.m_TitleText.Text);
-        Assert.Equal("+" + reward.ToString(CultureInfo.InvariantCulture), popup.m_Reward.Text);
+        Assert.Equal("+" + Shown(reward), popup.m_Reward.Text);
+        Assert.Equal("2 h away", popup.m_AwayText!.Text);
         Assert.Equal(goldAtQuit, Gold.OpeningGold);
         Assert.Equal(levels, Enumerable.Range(0, Slots.GetDinoSlots().Count).Select(LevelOn));
         Assert.Equal(new[] { false, false, false }, Hints);
         Assert.Null(HintCaption);
 
-        Assert.Equal(goldAtQuit + reward, Gold.m_GoldAmount);
-        Assert.Equal(reward, Gold.GoldEarned);
-        Assert.Equal(Shown(goldAtQuit + reward), Hud.m_Gold.Text);
+        // Nothing is paid until the player claims it.
+        Assert.Equal(goldAtQuit, Gold.m_GoldAmount);
+        Assert.Equal(Shown(goldAtQuit), Hud.m_Gold.Text);
 
-        // Claiming only closes the pop-up: the reward was paid when it opened.
         game.StepUntil(() => !popup.IsInTransition);
         game.Tap(ButtonIn(popup.SceneObject, "ClaimButton"));
+        Assert.Equal(goldAtQuit + reward, Gold.m_GoldAmount);
+        Assert.Equal(reward, Gold.GoldEarned);
         game.StepSeconds(0.5f);
         Assert.False(popup.IsVisible);
         Assert.Contains(game.Log, l => l.Text == "close");

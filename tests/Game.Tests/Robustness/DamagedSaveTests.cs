@@ -93,7 +93,7 @@ public sealed class DamagedSaveTests : IDisposable
             Assert.Contains(said, result.Error);
         }
 
-        var warnings = result.Error.Split('\n').Where(l => l.Contains("warning: ", StringComparison.Ordinal)).ToList();
+        var warnings = result.Error.Split('\n').Where(l => l.StartsWith("dinopark: warning:", StringComparison.Ordinal)).ToList();
         Assert.True(result.Error.Length < 2000, "a message quotes more than a short part of a value: " + result.Error[..Math.Min(2000, result.Error.Length)]);
         var aside = Directory.GetFiles(_park.Folder, "save.db.damaged-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")).ToList();
         var rows = _park.Rows();
@@ -323,7 +323,8 @@ public sealed class DamagedSaveTests : IDisposable
 
         public DateTime StartedAt { get; } = DateTime.Now;
 
-        /// <summary>Starts the game (or <paramref name="command"/>, which must exec it) and returns once the game scene is loaded.</summary>
+        /// <summary>Starts the game (or <paramref name="command"/>, which must exec it) and returns once the game scene is loaded
+        /// (which only --verbose prints).</summary>
         public static RunningGame Start(string[]? command, params string[] args)
         {
             var argv = command ?? [Host, Game, .. args];

@@ -66,7 +66,7 @@ public sealed class SavedGameTests : IDisposable
 
     public static TheoryData<string, string, string?> LastSaveTimes => new()
     {
-        // the stored text (as the culture in force writes it), the gold paid for 20 per minute, a warning's key
+        // the stored text (as the culture in force writes it), the gold offered for 20 per minute, a warning's key
         { Now.AddHours(-1).ToString("O", CultureInfo.InvariantCulture), "1200", null },
         { Now.AddMinutes(-30).ToString("G", CultureInfo.GetCultureInfo("en-US")), "600", null },
         { "yesterday-ish", "0", "\"LastDateTime\"" },
@@ -89,7 +89,7 @@ public sealed class SavedGameTests : IDisposable
 
             using var game = TestGame.Start(store, startTime: Now);
 
-            Assert.Equal(BigInteger.Parse(paid), GoldManager.Instance!.m_GoldAmount);
+            Assert.Equal(BigInteger.Parse(paid), OfflineEarningsManager.Instance!.m_PendingReward);
             if (warnedKey is null)
             {
                 Assert.Empty(game.Warnings);

@@ -205,6 +205,24 @@ public class LayoutTests
     }
 
     [Theory]
+    [MemberData(nameof(Phones))]
+    public void The_first_hint_points_beside_the_egg_price_not_over_it(int width, int height)
+    {
+        using var game = StartOn(width, height);
+        var hint = SceneObject.FindFirst<TutoManager>()!.m_Tuto[0].GetComponent<TutoHint>()!;
+        var egg = IncrementalView.Instance!.m_Buttons!.Single(b => b.m_IsDino);
+        var price = RectOf(egg.m_PriceText);
+        var coin = RectOf(egg.m_PriceContainer.Transform.Find("Coin")!.SceneObject.GetComponent<Image>()!);
+        for (var frame = 0; frame < 100; frame++)
+        {
+            game.Step();
+            var hand = hint.m_Hand.ScreenRect;
+            AssertApart(hand, coin, "hand and the price's coin");
+            AssertApart(hand, new Rect(price.X, price.Y, 60f * UiCanvas.Scale, price.Height), "hand and the price's first digits");
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(Screens))]
     public void The_console_runs_down_the_left_edge_with_its_reset_question_clear_of_the_actions(int width, int height)
     {

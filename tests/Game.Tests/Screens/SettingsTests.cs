@@ -92,8 +92,9 @@ public class SettingsTests
         using var second = TestGame.Start(store, startTime: Now.AddHours(3));
         second.StepSeconds(0.5f);
 
-        // Two hours at most, 20,000 a minute: 2,400,000, plus the 5,000 the park had.
+        // Two hours at most, 20,000 a minute: 2,400,000, claimed on top of the 5,000 the park had.
         Assert.Equal("+2.40e6", OfflineEarningsPopupView.Instance!.m_Reward.Text);
+        OfflineEarningsPopupView.Instance.OnClaimButton();
         Assert.Equal("2.40e6", ProgressionView.Instance!.m_Gold.Text);
     }
 
@@ -118,17 +119,52 @@ public class SettingsTests
     }
 
     [Fact]
-    public void The_panel_blocks_the_board_and_has_no_sound_row_until_the_game_has_a_sound_setting()
+    public void The_panel_blocks_the_board_and_lists_sound_numbers_and_full_screen()
     {
         using var game = TestGame.Start(startTime: Now);
         game.StepSeconds(1f);
         game.Tap(Find("SettingsButton"));
         game.StepSeconds(0.5f);
 
-        Assert.Equal(["Numbers", "Full screen"], SettingsView.Instance!.m_Rows.Select(r => r.m_Name));
+        Assert.Equal(["Sound", "Numbers", "Full screen"], SettingsView.Instance!.m_Rows.Select(r => r.m_Name));
         var gold = GoldManager.Instance!.m_GoldAmount;
         var egg = IncrementalView.Instance!.m_Buttons![0];
         game.Tap(egg.SceneObject.GetComponent<RectTransform>()!);
         Assert.Equal(gold, GoldManager.Instance!.m_GoldAmount);
+    }
+
+    [Fact]
+    public void The_sound_row_the_mute_button_and_M_are_one_setting_that_survives_a_restart()
+    {
+        var store = SavedPark("100");
+        using (var game = TestGame.Start(store, startTime: Now))
+        {
+            game.StepSeconds(1f);
+            game.Tap(Find("SettingsButton"));
+            game.StepSeconds(0.5f);
+            var row = Find("SoundButton");
+            Assert.Equal(SettingsView.c_On, Caption(row));
+
+            game.Tap(row);
+            game.Step();
+            Assert.Equal(SettingsView.c_Off, Caption(row));
+            Assert.Equal("Sound off", Caption(Find("MuteButton")));
+            Assert.Equal(1, game.Store.GetInt(SoundSettings.c_MuteKey));
+            Assert.Equal(0f, Sound.MasterVolume);
+
+            game.Pointer.PressKey(Key.M);
+            game.Step();
+            game.Step();
+            Assert.Equal(SettingsView.c_On, Caption(row));
+            Assert.Equal(1f, Sound.MasterVolume);
+
+            game.Pointer.PressKey(Key.M);
+            game.Step();
+        }
+
+        using var again = TestGame.Start(store, startTime: Now);
+        again.StepSeconds(1f);
+        Assert.Equal(0f, Sound.MasterVolume);
+        Assert.Equal("Sound off", Caption(Find("MuteButton")));
     }
 }

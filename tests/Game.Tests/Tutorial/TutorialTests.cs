@@ -177,6 +177,35 @@ public class TutorialTests
         Assert.True(hints[2].m_Hand.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void An_egg_put_in_the_pen_while_buying_turns_the_merge_hint_into_buying_another_egg()
+    {
+        using var game = Play();
+        var egg = IncrementalView.Instance!.m_Buttons!.Single(b => b.m_IsDino);
+        var hints = Tuto.m_Tuto.Select(h => h.GetComponent<TutoHint>()!).ToArray();
+        string Caption(int step) => hints[step].m_Caption.Transform.Find("Text")!.SceneObject.GetComponent<Label>()!.Text;
+
+        // The first egg goes into the pen before the second is bought: one egg is left to drag.
+        BuyEggWithTheButton(game);
+        game.Drag(PointOf(0), PenPoint);
+        Assert.True(DinoOn(0)!.m_InBox);
+        BuyEggWithTheButton(game);
+        game.Step();
+        Assert.Equal(TutoManager.Step.MERGE, Tuto.m_CurrentStep);
+        Assert.Equal("Buy another egg", Caption(1));
+        var button = egg.SceneObject.GetComponent<RectTransform>()!.Rect;
+        Assert.True(button.Contains(hints[1].RestPoint!.Value), $"{hints[1].RestPoint} outside {button}");
+
+        // With a third egg the hand shows the drag that can be made, and the tutorial goes on.
+        BuyEggWithTheButton(game);
+        game.Step();
+        Assert.Equal(TutorialSetup.Captions[1], Caption(1));
+        AssertNear(UiCanvas.ScreenToReference(ScreenOf(PointOf(2))), hints[1].RestPoint, 60f);
+        Merge(game, 2, 1);
+        Assert.True(game.StepUntil(() => !Tuto.m_UseTuto, 120));
+        Assert.Equal(2, Board.m_Tuto);
+    }
+
     private static void AssertNear(Vector2 expected, Vector2? actual, float tolerance = 1f)
     {
         Assert.NotNull(actual);

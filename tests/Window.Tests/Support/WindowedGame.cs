@@ -40,6 +40,7 @@ public sealed class WindowedGame : IDisposable
             ScreenWidth = Width,
             ScreenHeight = Height,
             CaptureLog = true,
+            Icons = IconArt.CreateLibrary(),
         });
         return Open(host, windowWidth, windowHeight, iconPath);
     }

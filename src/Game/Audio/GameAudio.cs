@@ -1,0 +1,60 @@
+using Engine;
+
+/// <summary>Loads the game's sounds into the output, starts the quiet music loop, applies the saved
+/// mute and toggles it with the M key or the mute button.</summary>
+public sealed class GameAudio : SingletonMB<GameAudio>
+{
+    public const float MusicVolume = 0.35f;
+
+    /// <summary>The mute button's caption, kept in step with the setting.</summary>
+    public Label? m_MuteLabel;
+
+    /// <summary>Runs at creation: the clips reach the output before anything plays.</summary>
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        foreach (var clip in SoundSynth.All)
+        {
+            Sound.Load(clip);
+        }
+
+        SoundSettings.Apply();
+    }
+
+    /// <summary>Runs on the first frame: the music starts with the park.</summary>
+    protected override void OnStart()
+    {
+        Sound.PlayLoop(SoundCues.Music, MusicVolume);
+        ShowMute();
+    }
+
+    /// <summary>Runs every frame: M toggles the sound.</summary>
+    protected override void OnUpdate()
+    {
+        if (Keyboard.WasPressed(Key.M))
+        {
+            ToggleMute();
+        }
+    }
+
+    /// <summary>Runs when the scene goes: the next scene starts its own loop.</summary>
+    protected override void OnDestroySpecific()
+    {
+        Sound.StopLoop(SoundCues.Music);
+        base.OnDestroySpecific();
+    }
+
+    public void ToggleMute()
+    {
+        SoundSettings.Muted = !SoundSettings.Muted;
+        ShowMute();
+    }
+
+    private void ShowMute()
+    {
+        if (m_MuteLabel is not null)
+        {
+            m_MuteLabel.Text = SoundSettings.Muted ? "Sound off" : "Sound on";
+        }
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>Short words that rise and fade over the park: "+12" over the pen as it earns,
+/// "Max level" over a refused top-level merge. A word for a key that is still young takes in the
+/// next amount instead of stacking a second word.</summary>
+public sealed class FloatingWords : SingletonMB<FloatingWords>
+{
+    /// <summary>Seconds a word shows.</summary>
+    public const float Life = 1.2f;
+
+    /// <summary>A word younger than this takes the next amount for its key.</summary>
+    public const float MergeWindow = 0.6f;
+
+    /// <summary>Reference units a word rises over its life.</summary>
+    public const float Rise = 150f;
+
+    /// <summary>The pooled labels, inactive while unused; built in the scene.</summary>
+    public Label[] m_Labels = Array.Empty<Label>();
+
+    private float[] m_Age = Array.Empty<float>();
+    private Vector2[] m_From = Array.Empty<Vector2>();
+    private string?[] m_Key = Array.Empty<string?>();
+    private System.Numerics.BigInteger[] m_Amount = Array.Empty<System.Numerics.BigInteger>();
+    private Color[] m_Colour = Array.Empty<Color>();
+
+    /// <summary>Runs at creation: the pool's bookkeeping.</summary>
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        var n = m_Labels.Length;
+        m_Age = new float[n];
+        m_From = new Vector2[n];
+        m_Key = new string?[n];
+        m_Amount = new System.Numerics.BigInteger[n];
+        m_Colour = new Color[n];
+        foreach (var label in m_Labels)
+        {
+            label.SceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>The words on show now, for tests and the curious.</summary>
+    public IEnumerable<string> Shown()
+    {
+        foreach (var label in m_Labels)
+        {
+            if (label.SceneObject.ActiveSelf)
+            {
+                yield return label.Text;
+            }
+        }
+    }
+
+    /// <summary>Shows a word rising from a point in reference units from the bottom-left.</summary>
+    public void ShowAtReference(string text, Vector2 at, Color colour) => Show(text, at, colour, null);
+
+    /// <summary>Shows a word rising from a point of the world as the camera sees it.</summary>
+    public void ShowAt(string text, Vector3 world, Color colour) => Show(text, ToReference(world), colour, null);
+
+    /// <summary>Shows "+amount" for <paramref name="key"/>, added to that key's word while it is young.</summary>
+    public void AddAmount(string key, System.Numerics.BigInteger amount, Vector3 world, Color colour)
+    {
+        for (var i = 0; i < m_Labels.Length; i++)
+        {
+            if (m_Key[i] == key && m_Labels[i].SceneObject.ActiveSelf && m_Age[i] < MergeWindow)
+            {
+                m_Amount[i] += amount;
+                m_Labels[i].Text = "+" + Format(m_Amount[i]);
+                return;
+            }
+        }
+
+        var index = Show("+" + Format(amount), ToReference(world), colour, key);
+        m_Amount[index] = amount;
+    }
+
+    private static string Format(System.Numerics.BigInteger amount) =>
+        GoldManager.Instance is { } gold ? gold.FormattingStringGold(amount) : amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private int Show(string text, Vector2 from, Color colour, string? key)
+    {
+        // The free label, else the oldest.
+        var pick = 0;
+        for (var i = 0; i < m_Labels.Length; i++)
+        {
+            if (!m_Labels[i].SceneObject.ActiveSelf)
+            {
+                pick = i;
+                break;
+            }
+
+            if (m_Age[i] > m_Age[pick])
+            {
+                pick = i;
+            }
+        }
+
+        var label = m_Labels[pick];
+        label.Text = text;
+        label.Color = colour;
+        m_Colour[pick] = colour;
+        m_Age[pick] = 0f;
+        m_From[pick] = from;
+        m_Key[pick] = key;
+        label.SceneObject.SetActive(true);
+        Place(pick);
+        return pick;
+    }
+
+    /// <summary>Runs every frame: each word rises and fades out.</summary>
+    protected override void OnUpdate()
+    {
+        for (var i = 0; i < m_Labels.Length; i++)
+        {
+            if (!m_Labels[i].SceneObject.ActiveSelf)
+            {
+                continue;
+            }
+
+            m_Age[i] += GameTime.DeltaTime;
+            if (m_Age[i] >= Life)
+            {
+                m_Labels[i].SceneObject.SetActive(false);
+                m_Key[i] = null;
+                continue;
+            }
+
+            Place(i);
+        }
+    }
+
+    private void Place(int i)
+    {
+        var t = m_Age[i] / Life;
+        var rect = m_Labels[i].RectTransform;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.Zero;
+        rect.AnchoredPosition = m_From[i] + new Vector2(0f, Rise * (1f - (1f - t) * (1f - t)));
+        m_Labels[i].Color = m_Colour[i].WithAlpha(m_Colour[i].A * MathF.Min(1f, (1f - t) * 3f));
+    }
+
+    private static Vector2 ToReference(Vector3 world)
+    {
+        if (Camera.Main is not { } camera)
+        {
+            return UiCanvas.ReferenceRect.Center;
+        }
+
+        var p = camera.WorldToScreenPoint(world);
+        return UiCanvas.ScreenToReference(new Vector2(p.X, p.Y));
+    }
+}

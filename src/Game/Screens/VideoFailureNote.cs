@@ -1,0 +1,26 @@
+using Engine;
+
+/// <summary>Says so over the upgrade row when a rewarded video for an upgrade fails or is closed
+/// before it pays, instead of leaving the tap without an answer.</summary>
+public sealed class VideoFailureNote : Component
+{
+    public const string c_Note = "Video not finished: no reward";
+
+    /// <summary>Runs on the first frame.</summary>
+    protected override void OnStart() => ZumoManager.onRVFailed += OnFailed;
+
+    /// <summary>Runs when the scene goes.</summary>
+    protected override void OnDestroy() => ZumoManager.onRVFailed -= OnFailed;
+
+    private void OnFailed()
+    {
+        // The offline pop-up answers its own video.
+        if (OfflineEarningsPopupView.Instance is { IsVisible: true } || FloatingWords.Instance is not { } words)
+        {
+            return;
+        }
+
+        var at = SceneObject.GetComponent<RectTransform>() is { } row ? row.Rect.Center + new System.Numerics.Vector2(0f, row.Rect.Height * 0.6f) : UiCanvas.ReferenceRect.Center;
+        words.ShowAtReference(c_Note, at, Color.White);
+    }
+}
