@@ -51,6 +51,7 @@ public sealed class GameWindow : IFramePresenter, IDisposable
             throw new InvalidOperationException(reason);
         }
 
+        FontSet.StartLookup();
         SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Listen();
         SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -116,8 +117,15 @@ public sealed class GameWindow : IFramePresenter, IDisposable
         EnsureTarget();
         UpdateLetterbox();
         BeginDrawing();
-        ClearBackground(RlColor.Black);
         var lb = Letterbox;
+
+        // Bars only where the picture leaves the window uncovered: a clear of the whole window is a
+        // full-screen pass of its own on a software renderer.
+        if (lb.OffsetX > 0 || lb.OffsetY > 0 || lb.Width < GetScreenWidth() || lb.Height < GetScreenHeight())
+        {
+            ClearBackground(RlColor.Black);
+        }
+
         // Pixel for pixel needs no filtering, and a software renderer is quicker without it.
         var filter = MathF.Abs(lb.Scale - 1f) < 1e-4f ? TextureFilter.Point : TextureFilter.Bilinear;
         if (filter != _filter)
