@@ -25,6 +25,9 @@ public sealed class MainCamera : SingletonMB<MainCamera>
     /// <summary>A card behind the new-level model, so it reads as a display and not as a dinosaur in
     /// the park behind it; shown while a model is.</summary>
     public SceneObject? m_DinoBackdrop;
+
+    /// <summary>The backdrop's radius, as its builder made it.</summary>
+    public float m_BackdropRadius;
     private SceneObject? m_CurrentDino;
     private Routine? m_CameraRoutine;
 
@@ -131,7 +134,7 @@ public sealed class MainCamera : SingletonMB<MainCamera>
             NewDinoStage.Fit(camera, m_CurrentDino, room);
             if (m_DinoBackdrop is not null)
             {
-                NewDinoStage.PlaceBackdrop(camera, m_CurrentDino, m_DinoBackdrop.Transform, room, CameraSetup.BackdropRadius);
+                NewDinoStage.PlaceBackdrop(camera, m_CurrentDino, m_DinoBackdrop.Transform, room, m_BackdropRadius);
             }
         }
 

@@ -45,6 +45,7 @@ public static class CameraSetup
         camera.m_RotateDuration = RotateDuration;
         camera.m_RotateCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
         camera.m_BoxCenter = boxCenter.Transform;
+        camera.m_BackdropRadius = BackdropRadius;
         camera.m_DistToCenter = DistToCenter;
         camera.m_Camera = cameraObject.GetComponent<Camera>();
         camera.m_DinoParent = dinoParent;

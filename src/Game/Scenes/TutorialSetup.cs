@@ -14,14 +14,6 @@ public static class TutorialSetup
     public static readonly string[] Captions = { "Buy two eggs", "Drag one egg onto the other", "Drag a dinosaur into the pen" };
 
     private const float CaptionHeight = 96f;
-    private const float CaptionFontSize = 46f;
-
-    /// <summary>Room between the text and the pill's rounded ends.</summary>
-    public const float CaptionPadding = 40f;
-
-    /// <summary>A bold character's width for the caption's size, a little generous: text that would
-    /// not fit is shrunk by the renderer, so the pill is sized for the text instead.</summary>
-    private const float CharWidth = CaptionFontSize * 0.56f;
 
     private static readonly Color s_CaptionBack = new(0.1f, 0.18f, 0.12f, 0.85f);
 
@@ -63,11 +55,11 @@ public static class TutorialSetup
         var hint = obj.AddComponent<TutoHint>();
         hint.m_CaptionWorld = CaptionSpot;
 
-        var width = CaptionWidth(Captions[step]);
+        var width = TutoCaption.Width(Captions[step]);
         var caption = ScreenBuilder.Panel(obj.Transform, "Caption", 0, 0, width, CaptionHeight, s_CaptionBack, CaptionHeight * 0.5f);
         caption.RaycastTarget = false;
         caption.RectTransform.Pivot = new Vector2(0.5f, 0f);
-        ScreenBuilder.Text(caption.Transform, "Text", Captions[step], CaptionPadding, 0, width - 2f * CaptionPadding, CaptionHeight, CaptionFontSize).Bold = true;
+        ScreenBuilder.Text(caption.Transform, "Text", Captions[step], TutoCaption.Padding, 0, width - 2f * TutoCaption.Padding, CaptionHeight, TutoCaption.FontSize).Bold = true;
         hint.m_Caption = caption.RectTransform;
 
         // The hand points up from below its target; its fingertip is the top centre.
@@ -78,10 +70,6 @@ public static class TutorialSetup
         obj.SetActive(false);
         return hint;
     }
-
-    /// <summary>Wide enough for its text, never wider than the page.</summary>
-    public static float CaptionWidth(string text) =>
-        MathF.Min(text.Length * CharWidth + 2f * CaptionPadding, UiCanvas.ReferenceResolution.X - 80f);
 
     /// <summary>The egg-buying button's icon, above its middle so the hand stays clear of the banner;
     /// in reference units from the bottom-left.</summary>

@@ -76,9 +76,9 @@ public sealed class TutoHint : Component
         if (m_CaptionText?.Invoke() is { } text && m_Caption.Transform.Find("Text")?.SceneObject.GetComponent<Label>() is { } label && label.Text != text)
         {
             label.Text = text;
-            var width = TutorialSetup.CaptionWidth(text);
+            var width = TutoCaption.Width(text);
             m_Caption.SizeDelta = new Vector2(width, m_Caption.SizeDelta.Y);
-            label.SceneObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(width - 2f * TutorialSetup.CaptionPadding, label.SceneObject.GetComponent<RectTransform>()!.SizeDelta.Y);
+            label.SceneObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(width - 2f * TutoCaption.Padding, label.SceneObject.GetComponent<RectTransform>()!.SizeDelta.Y);
         }
 
         // The caption stays whole on screen even when its target is near an edge.
