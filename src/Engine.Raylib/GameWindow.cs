@@ -136,8 +136,13 @@ public sealed class GameWindow : IFramePresenter, IDisposable
 
         var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
         var dest = new Rectangle(lb.OffsetX, lb.OffsetY, lb.Width, lb.Height);
+
+        // The picture is opaque: blending it over the window's old contents would only cost a
+        // read of every window pixel.
+        Rlgl.DisableColorBlend();
         DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0, RlColor.White);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         beforeSwap?.Invoke();
         SwapScreenBuffer();
         PollInputEvents();
