@@ -9,6 +9,8 @@ namespace Engine.Raylib;
 /// groups' alpha and its button's tint.</summary>
 internal sealed class UiRenderer : IDisposable
 {
+    private static readonly Vector2[] s_OutlineCorners = { new(1, 1), new(1, -1), new(-1, 1), new(-1, -1) };
+
     private readonly List<UiCanvas> _canvases = new();
     private readonly List<UiGraphic> _graphics = new();
     private readonly FontSet _fonts = new();
@@ -176,12 +178,13 @@ internal sealed class UiRenderer : IDisposable
 
             if (label.Outline)
             {
+                // Four diagonal copies reach as far along the straight edges as eight round a circle,
+                // for half the pixels; a little more opaque, as fewer of them overlap at each pixel.
                 var o = MathF.Max(1f, size * 0.06f);
-                var oc = SceneRenderer.ToRl(new Color(0.1f, 0.08f, 0.06f, 0.85f * color.A));
-                for (var i = 0; i < 8; i++)
+                var oc = SceneRenderer.ToRl(new Color(0.1f, 0.08f, 0.06f, 0.95f * color.A));
+                foreach (var corner in s_OutlineCorners)
                 {
-                    var angle = i * MathF.PI / 4f;
-                    DrawTextEx(font, text, at + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * o, size, spacing, oc);
+                    DrawTextEx(font, text, at + corner * o, size, spacing, oc);
                 }
             }
 
