@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Engine;
 
 namespace DinoPark.Bench;
 
@@ -14,6 +15,17 @@ public static class FrameTimes
         frame.Setup();
         var row = Row("Headless frame, full board and pen, memory store, single frames", frames, frame.Frame);
         frame.Cleanup();
+        yield return row;
+
+        using (var park = GameScenes.CreateHost(ParkSetup.UnlockedBoard(), seed: 1))
+        {
+            park.Boot();
+            park.StepUntil(() => park.ActiveScene?.Name == GameScene.Name, 10, 1f / 60f);
+            park.Step(1f / 60f);
+            ParkSetup.Fill(park, ParkSetup.FullBoard, ParkSetup.FullPen, ParkSetup.ManyTourists);
+            row = Row($"Headless frame, {ParkSetup.Describe(ParkSetup.FullBoard, ParkSetup.FullPen, ParkSetup.ManyTourists)}, memory store, single frames", frames, () => park.Step(1f / 60f));
+        }
+
         yield return row;
 
         var board = new BoardBench { Sqlite = true };

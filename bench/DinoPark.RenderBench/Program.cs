@@ -1,190 +1,205 @@
 using System.Diagnostics;
-using System.Numerics;
+using System.Globalization;
+using DinoPark.Bench;
+using DinoPark.RenderBench;
 using Engine;
 using Engine.Raylib;
 using static Raylib_cs.Raylib;
 
-// Rendered frame time and CPU per frame of the game against an empty raylib window of the same
-// size, in one run.
-// `xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/DinoPark.RenderBench`
-const int Width = 540;
-const int Height = 960;
-const int Warmup = 120;
-const int Measured = 1200;
-const int Paced = 600;
-
+// Rendered frames of the game at 540 x 960 against two anchors in the same run, in interleaved rounds:
+// an empty raylib window, and the naive anchor (the same full park merged per model and drawn with
+// plain DrawMesh). Parks of growing size give the cost of each board dinosaur, pen dinosaur and
+// tourist. Prints markdown table rows; run it under xvfb-run.
+// Usage: DinoPark.RenderBench [--rounds N] [--frames N] [--steady-frames N] [--shot PNG] [--allocations]
+var options = Options.Parse(args);
 SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
 
-// An optional PNG path: the full-board picture as measured.
-var shot = args.Length > 0 ? args[0] : null;
+if (options.Allocations)
+{
+    using var run = new ParkRun(ParkSetup.FullBoard, ParkSetup.FullPen, ParkSetup.ManyTourists);
+    AllocationSampler.Report("rendered full park", run.GameFrame, options.SteadyFrames);
+    return 0;
+}
 
-var (empty, emptyPaced) = MeasureEmpty();
-var (game, gamePaced) = MeasureGame(busy: false, shot: null);
-var (busy, busyPaced) = MeasureGame(busy: true, shot);
+var parks = new (string Name, int Board, int Pen, int Tourists)[]
+{
+    ("empty park", 0, 0, 0),
+    ("full board", ParkSetup.FullBoard, 0, 0),
+    ("full board and pen", ParkSetup.FullBoard, ParkSetup.FullPen, 0),
+    ("full park", ParkSetup.FullBoard, ParkSetup.FullPen, ParkSetup.ManyTourists),
+};
 
-Console.WriteLine("| Picture | Mean frame, flat out | Median | p95 | p99 | Ratio to empty | CPU per frame at 60 fps | CPU ratio to empty | Frames shown per second |");
-Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");
-Row("Empty raylib window", empty, emptyPaced);
-Row("Idle park (game as built)", game, gamePaced);
-Row("Full board and pen", busy, busyPaced);
+var empty = new List<Sample>();
+var anchor = new List<Sample>();
+var games = parks.Select(_ => new List<Sample>()).ToArray();
+var anchorTriangles = 0L;
+for (var round = 0; round < options.Rounds; round++)
+{
+    empty.Add(Measure.EmptyWindow(options.Frames));
+    using (var run = new ParkRun(ParkSetup.FullBoard, ParkSetup.FullPen, ParkSetup.ManyTourists))
+    {
+        using var naive = new NaiveAnchor();
+        anchorTriangles = naive.Triangles;
+        anchor.Add(Measure.Frames(() =>
+        {
+            run.Host.Step(1f / 60f);
+            naive.DrawFrame();
+        }, options.Frames));
+    }
+
+    for (var p = 0; p < parks.Length; p++)
+    {
+        using var run = new ParkRun(parks[p].Board, parks[p].Pen, parks[p].Tourists);
+        games[p].Add(Measure.Frames(run.GameFrame, options.Frames));
+        if (round == options.Rounds - 1 && p == parks.Length - 1 && options.Shot is { } shot && !run.Window.SaveScreenshot(shot, out var problem))
+        {
+            Console.Error.WriteLine(problem);
+        }
+    }
+
+    Console.Error.WriteLine($"round {round + 1}: empty {empty[^1].Wall:0.000} ms, anchor {anchor[^1].Wall:0.000} ms, game {string.Join(", ", games.Select(g => g[^1].Wall.ToString("0.000", CultureInfo.InvariantCulture)))} ms");
+}
+
+var e = Sample.Median(empty);
+var a = Sample.Median(anchor);
+var g = games.Select(Sample.Median).ToArray();
+var full = g[^1];
+var culture = CultureInfo.InvariantCulture;
+var how = $"median of {options.Rounds} interleaved rounds of {options.Frames} frames, flat out";
+Console.WriteLine(string.Create(culture, $"| Rendered frame 540 x 960, empty raylib window (mean frame) | {e.Wall:0.000} ms | CPU {e.Cpu:0.00} ms per frame; {how} |"));
+Console.WriteLine(string.Create(culture, $"| Rendered frame 540 x 960, naive anchor of the full park (mean frame) | {a.Wall:0.000} ms | CPU {a.Cpu:0.00} ms per frame, {anchorTriangles} triangles; {a.Wall / e.Wall:0.00}× the empty window |"));
+for (var p = 0; p < parks.Length; p++)
+{
+    Console.WriteLine(string.Create(culture, $"| Rendered frame 540 x 960, game, {parks[p].Name}: {ParkSetup.Describe(parks[p].Board, parks[p].Pen, parks[p].Tourists)} (mean frame) | {g[p].Wall:0.000} ms | CPU {g[p].Cpu:0.00} ms per frame, {g[p].Bytes:0} B allocated per frame; {g[p].Wall / e.Wall:0.00}× the empty window{(p == parks.Length - 1 ? string.Create(culture, $", {g[p].Wall / a.Wall:0.00}× the naive anchor") : "")} |"));
+}
+
+Console.WriteLine(string.Create(culture, $"| Rendered frame cost slope | board +{(g[1].Wall - g[0].Wall) / ParkSetup.FullBoard:0.000} ms per dinosaur | pen +{(g[2].Wall - g[1].Wall) / ParkSetup.FullPen:0.000} ms per dinosaur, +{(g[3].Wall - g[2].Wall) / ParkSetup.ManyTourists:0.0000} ms per tourist; CPU: board +{(g[1].Cpu - g[0].Cpu) / ParkSetup.FullBoard:0.000}, pen +{(g[2].Cpu - g[1].Cpu) / ParkSetup.FullPen:0.000}, tourist +{(g[3].Cpu - g[2].Cpu) / ParkSetup.ManyTourists:0.0000} ms |"));
+
+if (options.SteadyFrames > 0)
+{
+    using var run = new ParkRun(ParkSetup.FullBoard, ParkSetup.FullPen, ParkSetup.ManyTourists);
+    var steady = Measure.Frames(run.GameFrame, options.SteadyFrames);
+    Console.WriteLine(string.Create(culture, $"| Allocation per rendered frame, full park | {steady.Bytes:0.0} B | {steady.Collections} gen0 collections in {options.SteadyFrames} frames (game thread); mean frame {steady.Wall:0.000} ms |"));
+}
+
 return 0;
 
-void Row(string name, FrameTimes t, PacedRun p) =>
-    Console.WriteLine($"| {name} | {t.Mean:0.000} ms | {t.Median:0.000} ms | {t.P95:0.000} ms | {t.P99:0.000} ms | {t.Mean / empty.Mean:0.00} "
-        + $"| {p.CpuPerFrame:0.000} ms | {p.CpuPerFrame / emptyPaced.CpuPerFrame:0.00} | {p.FramesPerSecond:0.0} |");
-
-static (FrameTimes FlatOut, PacedRun Paced) MeasureEmpty()
+internal sealed record Options(int Rounds, int Frames, int SteadyFrames, string? Shot, bool Allocations)
 {
-    InitWindow(Width, Height, "Empty");
-    SetTargetFPS(0);
-    for (var i = 0; i < Warmup; i++)
+    public static Options Parse(string[] args)
     {
-        EmptyFrame();
-    }
-
-    var times = new double[Measured];
-    var clock = new Stopwatch();
-    for (var i = 0; i < Measured; i++)
-    {
-        clock.Restart();
-        EmptyFrame();
-        times[i] = clock.Elapsed.TotalMilliseconds;
-    }
-
-    SetTargetFPS(60);
-    var paced = PacedRun.Measure(Paced, EmptyFrame);
-    CloseWindow();
-    return (FrameTimes.Of(times), paced);
-
-    static void EmptyFrame()
-    {
-        BeginDrawing();
-        ClearBackground(Raylib_cs.Color.Black);
-        EndDrawing();
-    }
-}
-
-static (FrameTimes FlatOut, PacedRun Paced) MeasureGame(bool busy, string? shot)
-{
-    var (flatOut, _) = Run(busy, paced: false, frames: Measured, shot);
-    var (_, paced) = Run(busy, paced: true, frames: Paced, shot: null);
-    return (flatOut, paced!.Value);
-}
-
-static (FrameTimes Times, PacedRun? Paced) Run(bool busy, bool paced, int frames, string? shot)
-{
-    using var host = GameScenes.CreateHost(new MemoryPreferenceStore(), seed: 1, width: Width, height: Height, startTime: new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local));
-    using var window = new GameWindow(host, new GameWindowOptions { Width = Width, Height = Height, FixedDelta = paced ? null : 1f / 60f, PaceFrames = paced });
-    window.Open();
-    host.Boot();
-    for (var i = 0; i < 3; i++)
-    {
-        window.Frame();
-    }
-
-    if (busy)
-    {
-        FillPark();
-    }
-
-    for (var i = 0; i < Warmup; i++)
-    {
-        window.Frame();
-    }
-
-    if (paced)
-    {
-        return (default, PacedRun.Measure(frames, window.Frame));
-    }
-
-    var times = new double[frames];
-    var clock = new Stopwatch();
-    for (var i = 0; i < frames; i++)
-    {
-        clock.Restart();
-        window.Frame();
-        times[i] = clock.Elapsed.TotalMilliseconds;
-    }
-
-    if (shot is { } path && !window.SaveScreenshot(path, out var problem))
-    {
-        Console.Error.WriteLine(problem);
-    }
-
-    return (FrameTimes.Of(times), null);
-}
-
-// A board of twelve tiles, each with a dinosaur of a different level, the pen with walkers and
-// a row of tourists: about what a late game puts on the screen.
-static void FillPark()
-{
-    for (var i = 0; i < 12; i++)
-    {
-        var tile = new SceneObject("Tile");
-        tile.Transform.Position = new Vector3(-1.95f + (i % 4) * 1.3f, 0, 1.7f + (i / 4) * 1.3f);
-        PropArt.SlotTile(tile);
-        DinoArt.BuildModel(tile.Transform, i + 1);
-    }
-
-    var pen = new SceneObject("Pen");
-    pen.Transform.Position = new Vector3(0, 0, -4);
-    PropArt.Pen(pen, new Vector2(8, 5));
-    for (var i = 0; i < 6; i++)
-    {
-        var walker = new SceneObject("Walker");
-        walker.Transform.Position = new Vector3(-3 + i * 1.2f, 0, -4);
-        DinoArt.BuildModel(walker.Transform, 2 + i);
-    }
-
-    var trash = new SceneObject("TrashCan");
-    trash.Transform.Position = new Vector3(3.6f, 0, 0.5f);
-    PropArt.TrashCan(trash);
-    for (var i = 0; i < 10; i++)
-    {
-        var tourist = new SceneObject("Tourist");
-        tourist.Transform.Position = new Vector3(-5 + i, 0, -8);
-        PropArt.Tourist(tourist.Transform, i);
-    }
-}
-
-/// <summary>A run's frame times in milliseconds: the mean, and percentiles by nearest rank, since a
-/// few slow frames are what a player notices.</summary>
-internal readonly record struct FrameTimes(double Mean, double Median, double P95, double P99)
-{
-    public static FrameTimes Of(double[] times)
-    {
-        var sorted = (double[])times.Clone();
-        Array.Sort(sorted);
-        var sum = 0.0;
-        foreach (var t in sorted)
+        var o = new Options(3, 300, 0, null, false);
+        for (var i = 0; i < args.Length; i++)
         {
-            sum += t;
+            o = args[i] switch
+            {
+                "--rounds" => o with { Rounds = int.Parse(args[++i], CultureInfo.InvariantCulture) },
+                "--frames" => o with { Frames = int.Parse(args[++i], CultureInfo.InvariantCulture) },
+                "--steady-frames" => o with { SteadyFrames = int.Parse(args[++i], CultureInfo.InvariantCulture) },
+                "--shot" => o with { Shot = args[++i] },
+                "--allocations" => o with { Allocations = true },
+                _ => throw new ArgumentException($"unknown option {args[i]}"),
+            };
         }
 
-        return new FrameTimes(sum / sorted.Length, Rank(sorted, 0.50), Rank(sorted, 0.95), Rank(sorted, 0.99));
+        return o;
     }
-
-    private static double Rank(double[] sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
 }
 
-/// <summary>Frames at 60 per second: the process's CPU time per frame (every thread, the software
-/// renderer's included) and how many frames a second of wall time showed.</summary>
-internal readonly record struct PacedRun(double CpuPerFrame, double FramesPerSecond)
+/// <summary>Mean wall time and process CPU time (the software renderer's threads included) per frame,
+/// in milliseconds, and the game thread's allocation per frame.</summary>
+internal readonly record struct Sample(double Wall, double Cpu, double Bytes, int Collections)
 {
-    public static PacedRun Measure(int frames, Action frame)
+    public static Sample Median(List<Sample> samples)
     {
-        using var process = Process.GetCurrentProcess();
+        static double Mid(IEnumerable<double> v)
+        {
+            var s = v.Order().ToArray();
+            return s[s.Length / 2];
+        }
+
+        return new Sample(Mid(samples.Select(s => s.Wall)), Mid(samples.Select(s => s.Cpu)), Mid(samples.Select(s => s.Bytes)), samples.Max(s => s.Collections));
+    }
+}
+
+internal static class Measure
+{
+    private const int Warmup = 120;
+
+    public static Sample Frames(Action frame, int frames)
+    {
+        for (var i = 0; i < Warmup; i++)
+        {
+            frame();
+        }
+
+        var process = Process.GetCurrentProcess();
         process.Refresh();
         var cpu = process.TotalProcessorTime;
-        var wall = Stopwatch.StartNew();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var collections = GC.CollectionCount(0);
+        var clock = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
         {
             frame();
         }
 
-        var seconds = wall.Elapsed.TotalSeconds;
+        var wall = clock.Elapsed.TotalMilliseconds;
         process.Refresh();
-        var used = (process.TotalProcessorTime - cpu).TotalMilliseconds;
-        return new PacedRun(used / frames, frames / seconds);
+        return new Sample(wall / frames, (process.TotalProcessorTime - cpu).TotalMilliseconds / frames,
+            (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames, GC.CollectionCount(0) - collections);
+    }
+
+    public static Sample EmptyWindow(int frames)
+    {
+        InitWindow(540, 960, "Empty");
+        SetTargetFPS(0);
+        try
+        {
+            return Frames(static () =>
+            {
+                BeginDrawing();
+                ClearBackground(Raylib_cs.Color.Black);
+                EndDrawing();
+            }, frames);
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+}
+
+/// <summary>The real game in its window at 540 x 960 on a saved board of twelve unlocked tiles, with
+/// a park of the given size, frames stepped at a fixed 1/60 s and drawn flat out.</summary>
+internal sealed class ParkRun : IDisposable
+{
+    public ParkRun(int board, int pen, int tourists)
+    {
+        Host = GameScenes.CreateHost(ParkSetup.UnlockedBoard(), seed: 1, width: 540, height: 960, startTime: new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local));
+        Window = new GameWindow(Host, new GameWindowOptions { Width = 540, Height = 960 });
+        Window.Open();
+        Host.Boot();
+        _runner = new FrameRunner(Host, new FixedStepFrames(Window.Input, 1f / 60f), Window);
+        for (var i = 0; i < 3; i++)
+        {
+            _runner.RunFrame();
+        }
+
+        ParkSetup.Fill(Host, board, pen, tourists);
+    }
+
+    private readonly FrameRunner _runner;
+
+    public GameHost Host { get; }
+
+    public GameWindow Window { get; }
+
+    public void GameFrame() => _runner.RunFrame();
+
+    public void Dispose()
+    {
+        Window.Dispose();
+        Host.Dispose();
     }
 }

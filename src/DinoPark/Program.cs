@@ -58,24 +58,11 @@ static int Play(GameOptions options, ReplaySession session, IPreferenceStore sto
 {
     // A replay keeps the screen it was recorded on, in the window too.
     var inWindow = !options.Headless;
-    var (width, height) = inWindow && session.Player is null ? (WindowRunner.GameWidth, WindowRunner.GameHeight) : (session.Width, session.Height);
+    var (width, height) = inWindow && session.Player is null ? (GameRun.GameWidth, GameRun.GameHeight) : (session.Width, session.Height);
+
     // The window plays sound; a headless run records it silently.
     using var audio = inWindow ? new Engine.Raylib.RaylibSoundOutput() : null;
     using var host = GameScenes.CreateHost(store, session.Seed, width, height, session.StartTime, debug: session.Debug, sound: audio);
     session.Attach(host);
-    if (inWindow)
-    {
-        return session.Player is { } shown ? ReplayWindow.Run(host, shown, options, audio) : WindowRunner.Run(host, options, audio);
-    }
-
-    if (session.Player is { } player)
-    {
-        return ReplayHeadless.Run(host, player, options);
-    }
-
-    host.Boot();
-    var runner = new HeadlessRunner(host, options);
-    var code = runner.Run();
-    host.Quit();
-    return code;
+    return GameRun.Run(host, session.Player, options, audio);
 }

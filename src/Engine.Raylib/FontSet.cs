@@ -11,6 +11,10 @@ internal sealed class FontSet : IDisposable
 {
     private static readonly int[] s_Sizes = { 20, 36, 64, 112 };
 
+    // Each look-up starts a fontconfig process; both run while the window opens rather than in the
+    // first frame, which they used to hold up by some 30 ms.
+    private static Task<(string? Regular, string? Bold)>? s_Lookup;
+
     private string? _regularPath;
     private string? _boldPath;
     private bool _resolved;
@@ -38,12 +42,27 @@ internal sealed class FontSet : IDisposable
         }
 
         _resolved = true;
-        _regularPath = FindFont("sans-serif:style=Regular");
-        _boldPath = FindFont("sans-serif:style=Bold") ?? _regularPath;
+        // Each window's fonts come from the look-up started as it opened, so a change of the
+        // system in between (fonts installed, fontconfig gone) shows in the next window.
+        var lookup = Interlocked.Exchange(ref s_Lookup, null) ?? Lookup();
+        var (regular, bold) = lookup.GetAwaiter().GetResult();
+        _regularPath = regular;
+        _boldPath = bold ?? regular;
         if (_regularPath is null)
         {
             Log.Warning("No TrueType font found through fontconfig (fc-match); the text uses raylib's built-in font.");
         }
+    }
+
+    /// <summary>Starts finding the system's fonts in the background; the first text drawn by the next
+    /// font set waits for it.</summary>
+    public static void StartLookup() => s_Lookup = Lookup();
+
+    private static async Task<(string? Regular, string? Bold)> Lookup()
+    {
+        var regular = Task.Run(static () => FindFont("sans-serif:style=Regular"));
+        var bold = Task.Run(static () => FindFont("sans-serif:style=Bold"));
+        return (await regular.ConfigureAwait(false), await bold.ConfigureAwait(false));
     }
 
     /// <summary>The font rasterised at the smallest size not below the given pixel height.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -6,17 +5,15 @@ using RlColor = Raylib_cs.Color;
 
 namespace Engine.Raylib;
 
-/// <summary>The desktop window: runs the host's frames at the game's frame rate, feeds it the
-/// mouse and keys, and shows its picture letterboxed at the game's aspect.</summary>
-public sealed class GameWindow : IDisposable
+/// <summary>The desktop window: shows the host's frames letterboxed at the game's aspect, and
+/// offers its mouse and keys (<see cref="Input"/>) to whoever picks the frames' input. The engine's
+/// frame runner drives it as the presenter of a run.</summary>
+public sealed class GameWindow : IFramePresenter, IDisposable
 {
     private readonly GameHost _host;
     private readonly GameWindowOptions _options;
     private FrameRenderer? _frame;
     private RenderTexture2D _target;
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private double _lastFrameEnd = -1;
-    private double _frameTime;
     private volatile bool _closeRequested;
     private bool _rendered;
     private bool _presented;
@@ -54,6 +51,7 @@ public sealed class GameWindow : IDisposable
             throw new InvalidOperationException(reason);
         }
 
+        FontSet.StartLookup();
         SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Listen();
         SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -75,79 +73,24 @@ public sealed class GameWindow : IDisposable
         }
 
         Input.Clicks = RawButtonWatch.Open();
-        _host.Input = Input;
         UpdateLetterbox();
     }
 
-    /// <summary>One frame: the game steps, then its picture is drawn and shown, and the rest of
-    /// the frame's time is waited out.</summary>
-    public void Frame()
+    /// <summary>Runs before each frame's input is read: the picture's place follows the window's size.</summary>
+    void IFramePresenter.BeginFrame()
     {
         EnsureOpen();
         UpdateLetterbox();
-        _host.Step(NextDelta());
-        if (!_host.IsRunning)
-        {
-            return;
-        }
-
-        Show();
-        Pace();
     }
+
+    /// <summary>Runs after each frame was stepped.</summary>
+    void IFramePresenter.Present() => Show();
 
     /// <summary>Draws the game's current state whole and shows it letterboxed in the window.</summary>
     public void Show()
     {
         Render();
         Present();
-    }
-
-    /// <summary>Waits out the rest of the frame's time at the game's frame rate, and measures
-    /// the frame for the game's next step. Only the frame loop paces: a replay keeps its own.</summary>
-    private void Pace()
-    {
-        var rate = _options.PaceFrames ? GameTime.TargetFrameRate : 0;
-        var now = _clock.Elapsed.TotalSeconds;
-        if (rate > 0 && _lastFrameEnd >= 0)
-        {
-            var wait = 1.0 / rate - (now - _lastFrameEnd);
-            if (wait > 0)
-            {
-                WaitTime(wait);
-                now = _clock.Elapsed.TotalSeconds;
-            }
-        }
-
-        _frameTime = _lastFrameEnd < 0 ? 0 : now - _lastFrameEnd;
-        _lastFrameEnd = now;
-    }
-
-    /// <summary>Runs until the window closes, the game stops or the frame budget is spent; then
-    /// writes the screenshot if asked and quits the game (its quit steps run, the store flushes).
-    /// Returns the process exit code.</summary>
-    public int Run(int? frames = null, string? screenshot = null, TextWriter? error = null)
-    {
-        var code = 0;
-        try
-        {
-            Open();
-            for (var n = 0; !ShouldClose && _host.IsRunning && (frames is not { } max || n < max); n++)
-            {
-                Frame();
-            }
-
-            if (screenshot is not null && !SaveScreenshot(screenshot, out var problem))
-            {
-                (error ?? Console.Error).WriteLine($"{_options.Title.ToLowerInvariant()}: error: {problem}");
-                code = 1;
-            }
-        }
-        finally
-        {
-            _host.Quit();
-        }
-
-        return code;
     }
 
     /// <summary>Draws the game's current state into the picture (the screen's resolution).</summary>
@@ -174,8 +117,15 @@ public sealed class GameWindow : IDisposable
         EnsureTarget();
         UpdateLetterbox();
         BeginDrawing();
-        ClearBackground(RlColor.Black);
         var lb = Letterbox;
+
+        // Bars only where the picture leaves the window uncovered: a clear of the whole window is a
+        // full-screen pass of its own on a software renderer.
+        if (lb.OffsetX > 0 || lb.OffsetY > 0 || lb.Width < GetScreenWidth() || lb.Height < GetScreenHeight())
+        {
+            ClearBackground(RlColor.Black);
+        }
+
         // Pixel for pixel needs no filtering, and a software renderer is quicker without it.
         var filter = MathF.Abs(lb.Scale - 1f) < 1e-4f ? TextureFilter.Point : TextureFilter.Bilinear;
         if (filter != _filter)
@@ -354,18 +304,5 @@ public sealed class GameWindow : IDisposable
     {
         Letterbox = Letterbox.Fit(GetScreenWidth(), GetScreenHeight(), Screen.Width, Screen.Height);
         Input.Letterbox = Letterbox;
-    }
-
-    private float NextDelta()
-    {
-        if (_options.FixedDelta is { } fixedDelta)
-        {
-            return fixedDelta;
-        }
-
-        var measured = (float)_frameTime;
-        var nominal = 1f / Math.Max(1, GameTime.TargetFrameRate);
-        // The first frame has no measure; a stall (a dragged window) must not make the game leap.
-        return measured <= 0f ? nominal : MathF.Min(measured, 0.1f);
     }
 }

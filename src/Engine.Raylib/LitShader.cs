@@ -34,6 +34,29 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // For floors: flat, seen from above, so the light is the same at every pixel and is worked out
+    // per vertex; a floor fills most of the picture, and a software renderer shades every pixel.
+    private const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            diffuse = diffuse * 0.85 + 0.15 * max(n.y, 0.0);
+            fragColor = vec4(colDiffuse.rgb * (ambient + lightColor * diffuse * (vec3(1.0) - ambient)), colDiffuse.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     private const string InstancedVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -156,16 +179,20 @@ internal sealed class LitShader : IDisposable
     public LitShader()
     {
         Single = LoadShaderFromMemory(SingleVertex, LitFragment);
+        Flat = LoadShaderFromMemory(FlatVertex, PlainFragment);
         Instanced = Instancing(LoadShaderFromMemory(InstancedVertex, LitFragment));
         FrontLit = Instancing(LoadShaderFromMemory(FrontLitVertex, PlainFragment));
         Contact = Instancing(LoadShaderFromMemory(ContactVertex, ContactFragment));
-        _lit = new[] { Single, Instanced, FrontLit };
+        _lit = new[] { Single, Flat, Instanced, FrontLit };
         _lightDir = Array.ConvertAll(_lit, sh => GetShaderLocation(sh, "lightDir"));
         _lightColor = Array.ConvertAll(_lit, sh => GetShaderLocation(sh, "lightColor"));
         _ambient = Array.ConvertAll(_lit, sh => GetShaderLocation(sh, "ambient"));
     }
 
     public Shader Single { get; }
+
+    /// <summary>One flat part at a time, lit per vertex: the floors.</summary>
+    public Shader Flat { get; }
 
     public Shader Instanced { get; }
 
@@ -175,7 +202,7 @@ internal sealed class LitShader : IDisposable
     /// <summary>Soft dark discs on the floor, one instance per footprint (strength in the colour slot).</summary>
     public Shader Contact { get; }
 
-    public bool IsValid => Loaded(Single) && Loaded(Instanced) && Loaded(FrontLit) && Loaded(Contact);
+    public bool IsValid => Loaded(Single) && Loaded(Flat) && Loaded(Instanced) && Loaded(FrontLit) && Loaded(Contact);
 
     /// <summary>False when the shader did not compile (no id) or link (raylib's default instead).</summary>
     private static bool Loaded(Shader shader) => shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
@@ -208,6 +235,7 @@ internal sealed class LitShader : IDisposable
     public void Dispose()
     {
         UnloadShader(Single);
+        UnloadShader(Flat);
         UnloadShader(Instanced);
         UnloadShader(FrontLit);
         UnloadShader(Contact);

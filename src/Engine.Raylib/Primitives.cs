@@ -36,7 +36,31 @@ internal sealed class Primitives : IDisposable
 
     public const int TinyCone = 14;
 
-    public const int Count = 15;
+    /// <summary>For round shapes a few pixels across: a handful of facets reads the same.</summary>
+    public const int SpeckSphere = 15;
+
+    public const int SpeckHemisphere = 16;
+
+    public const int SpeckCylinder = 17;
+
+    public const int SpeckCone = 18;
+
+    public const int Count = 19;
+
+    /// <summary>No mesh: the part is smaller than a pixel.</summary>
+    public const int None = -1;
+
+    /// <summary>Below this many pixels across, a round shape's coarse stand-in looks the same.</summary>
+    private const float CoarseBelowPixels = 24f;
+
+    /// <summary>Below this, fewer facets still: an eye or a claw is a dot either way.</summary>
+    private const float TinyBelowPixels = 10f;
+
+    /// <summary>Below this, a dot of a few pixels: no facet shows.</summary>
+    private const float SpeckBelowPixels = 4f;
+
+    /// <summary>Below this the part covers less than a pixel and is not drawn.</summary>
+    private const float DropBelowPixels = 1f;
 
     private static readonly Matrix4x4 s_TurnOver = Matrix4x4.CreateRotationX(MathF.PI);
 
@@ -59,6 +83,10 @@ internal sealed class Primitives : IDisposable
         _meshes[TinyHemisphere] = MeshBuilder.Hemisphere(2, 6).Upload();
         _meshes[TinyCylinder] = MeshBuilder.Round(6, 0.5f).Upload();
         _meshes[TinyCone] = MeshBuilder.Round(6, 0f).Upload();
+        _meshes[SpeckSphere] = MeshBuilder.Sphere(2, 4).Upload();
+        _meshes[SpeckHemisphere] = MeshBuilder.Hemisphere(1, 4).Upload();
+        _meshes[SpeckCylinder] = MeshBuilder.Round(4, 0.5f).Upload();
+        _meshes[SpeckCone] = MeshBuilder.Round(4, 0f).Upload();
     }
 
     public RlMesh this[int index] => _meshes[index];
@@ -80,6 +108,36 @@ internal sealed class Primitives : IDisposable
         Hemisphere => TinyHemisphere,
         Cylinder => TinyCylinder,
         Cone => TinyCone,
+        _ => mesh,
+    };
+
+    /// <summary>The mesh to draw for <paramref name="mesh"/> when its unit shape spans about
+    /// <paramref name="pixels"/> pixels on screen at its widest (<paramref name="facetPixels"/> across its
+    /// facets, which for a cylinder or cone is its width), or <see cref="None"/> below a pixel.</summary>
+    public static int ForSize(int mesh, float pixels, float facetPixels)
+    {
+        if (pixels < DropBelowPixels)
+        {
+            return None;
+        }
+
+        if (Coarse(mesh) == mesh)
+        {
+            return mesh;
+        }
+
+        return facetPixels < SpeckBelowPixels ? Speck(mesh)
+            : facetPixels < TinyBelowPixels ? Tiny(mesh)
+            : facetPixels < CoarseBelowPixels ? Coarse(mesh)
+            : mesh;
+    }
+
+    private static int Speck(int mesh) => mesh switch
+    {
+        Sphere => SpeckSphere,
+        Hemisphere => SpeckHemisphere,
+        Cylinder => SpeckCylinder,
+        Cone => SpeckCone,
         _ => mesh,
     };
 

@@ -17,12 +17,6 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The contact discs sit just above the floor so they win the depth test there.</summary>
     private const float ContactLift = 0.015f;
 
-    /// <summary>Below this many pixels across, a round shape's coarse stand-in looks the same.</summary>
-    private const float CoarseBelowPixels = 24f;
-
-    /// <summary>Below this, fewer facets still: an eye or a claw is a dot either way.</summary>
-    private const float TinyBelowPixels = 10f;
-
     private const int CullFront = 0;
     private const int CullBack = 1;
 
@@ -43,6 +37,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly InstanceBatch _contacts;
     private readonly Action<int, Matrix4x4> _collect;
     private RlMaterial _single;
+    private RlMaterial _flat;
     private RlMaterial _instanced;
     private RlMaterial _frontLit;
     private RlMaterial _contact;
@@ -65,6 +60,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         _single = LoadMaterialDefault();
         _single.Shader = _shader.Single;
+        _flat = LoadMaterialDefault();
+        _flat.Shader = _shader.Flat;
         _instanced = LoadMaterialDefault();
         _instanced.Shader = _shader.Instanced;
         _frontLit = LoadMaterialDefault();
@@ -85,7 +82,7 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Gathers the camera's view of the scene and draws it into the bound render target,
     /// which has the screen's size; the 2D matrices are left as they were.</summary>
-    public void Draw(Camera camera)
+    public unsafe void Draw(Camera camera)
     {
         Collect(camera);
         Rlgl.DrawRenderBatchActive();
@@ -98,11 +95,6 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        foreach (var d in _floors)
-        {
-            Submit(d);
-        }
-
         // Mirrored parts and open planes show both sides; closed shapes only need their fronts,
         // which halves what a software renderer has to rasterise.
         foreach (var batch in _twoSided)
@@ -117,6 +109,14 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Rlgl.DisableBackfaceCulling();
+
+        // The floors last among the solid things: under the parts standing on them the depth test
+        // rejects their pixels before they are shaded.
+        foreach (var d in _floors)
+        {
+            _flat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(d.Color);
+            DrawMesh(_primitives[d.Mesh], _flat, Matrix4x4.Transpose(d.Model));
+        }
 
         Rlgl.DisableDepthMask();
         if (_floorShading)
@@ -284,17 +284,13 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Collect(int mesh, Matrix4x4 model)
     {
-        if (Primitives.Coarse(mesh) != mesh)
+        var round = mesh is Primitives.Sphere or Primitives.Hemisphere;
+        var widest = PixelsAcrossSquared(model, alongAxis: true);
+        var facets = round ? widest : PixelsAcrossSquared(model, alongAxis: false);
+        mesh = Primitives.ForSize(mesh, MathF.Sqrt(widest), MathF.Sqrt(facets));
+        if (mesh == Primitives.None)
         {
-            var pixels = PixelsAcrossSquared(model, alongAxis: mesh is Primitives.Sphere or Primitives.Hemisphere);
-            if (pixels < TinyBelowPixels * TinyBelowPixels)
-            {
-                mesh = Primitives.Tiny(mesh);
-            }
-            else if (pixels < CoarseBelowPixels * CoarseBelowPixels)
-            {
-                mesh = Primitives.Coarse(mesh);
-            }
+            return;
         }
 
         var c = _partColor;
@@ -432,6 +428,7 @@ internal sealed class SceneRenderer : IDisposable
 
         // Only the maps are the materials' own: unloading them whole would unload the shaders twice.
         MemFree(_single.Maps);
+        MemFree(_flat.Maps);
         MemFree(_instanced.Maps);
         MemFree(_frontLit.Maps);
         MemFree(_contact.Maps);

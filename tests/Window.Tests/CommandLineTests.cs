@@ -12,7 +12,7 @@ public sealed class CommandLineTests : IDisposable
 
     private Process LaunchOn(string? display, params string[] args)
     {
-        var exe = typeof(DinoPark.WindowRunner).Assembly.Location;
+        var exe = typeof(DinoPark.GameRun).Assembly.Location;
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,

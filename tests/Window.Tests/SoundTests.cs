@@ -78,7 +78,7 @@ public sealed class SoundTests : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var a in new[] { typeof(DinoPark.WindowRunner).Assembly.Location, "--replay", replay, "--data-dir", data })
+        foreach (var a in new[] { typeof(DinoPark.GameRun).Assembly.Location, "--replay", replay, "--data-dir", data })
         {
             start.ArgumentList.Add(a);
         }

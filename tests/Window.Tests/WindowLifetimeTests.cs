@@ -32,15 +32,17 @@ public sealed class WindowLifetimeTests
             ScreenWidth = WindowedGame.Width,
             ScreenHeight = WindowedGame.Height,
         });
-        using (window = new GameWindow(host, new GameWindowOptions { FixedDelta = 1f / 60f, PaceFrames = false }))
+        using (window = new GameWindow(host))
         {
             DisplayKeeper.Hold();
             window.Open();
             host.Boot();
+            var runner = new FrameRunner(host, new FixedStepFrames(window.Input, 1f / 60f), window);
 
-            var code = window.Run();
+            runner.Run(maxFrames: 100);
+            host.Quit();
 
-            Assert.Equal(0, code);
+            Assert.Equal(3, runner.Frames);
             Assert.Equal(3, frames);
         }
 

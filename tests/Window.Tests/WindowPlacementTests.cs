@@ -89,7 +89,7 @@ public sealed class WindowPlacementTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { typeof(DinoPark.WindowRunner).Assembly.Location, "--verbose", "--data-dir", _folder })
+        foreach (var a in new[] { typeof(DinoPark.GameRun).Assembly.Location, "--verbose", "--data-dir", _folder })
         {
             start.ArgumentList.Add(a);
         }

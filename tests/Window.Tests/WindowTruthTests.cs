@@ -60,7 +60,7 @@ public sealed class WindowTruthTests
             Game = WindowedGame.StartGame(windowWidth: windowWidth, windowHeight: windowHeight, debug: true);
             WindowId = Game.XWindowId();
             _pointer = Game.Host.ScriptedPointer;
-            Game.Host.Input = _pointer;
+            Game.Input = _pointer;
         }
 
         public WindowedGame Game { get; }

@@ -2,49 +2,33 @@ using Engine;
 
 namespace DinoPark.Replay;
 
-/// <summary>Plays a recording into a host: before each frame it feeds the frame's input, and says
-/// the delta to step with, until the last frame.</summary>
-public sealed class ReplayPlayer
+/// <summary>A recording as a frame source: each frame's delta, input and (when it changed) screen
+/// size as recorded, until the last frame. It keeps no pace of its own: a replay plays as fast as
+/// it goes, or at its recorded pace through <see cref="PacedFrames"/>.</summary>
+public sealed class ReplayPlayer : IFrameSource
 {
     private readonly Recording _recording;
-    private readonly ReplayInputSource _input = new();
     private int _run;
     private long _played;
-    private volatile bool _stop;
 
     public ReplayPlayer(Recording recording) => _recording = recording;
 
     public RecordingHeader Header => _recording.Header;
 
-    /// <summary>What the host samples while the recording plays.</summary>
-    public IInputSource Input => _input;
-
-    public long FramesPlayed { get; private set; }
-
-    public bool IsFinished => _run >= _recording.Runs.Count;
-
-    /// <summary>The host reads its input from the recording from now on.</summary>
-    public void Attach(GameHost host) => host.Input = _input;
-
-    /// <summary>Feeds the next frame; false after the last one.</summary>
-    public bool TryNextFrame(out float delta)
+    public bool TryNext(GameClock clock, out FrameInput frame)
     {
-        if (IsFinished)
+        if (_run >= _recording.Runs.Count)
         {
-            delta = 0f;
+            frame = default;
             return false;
         }
 
         var run = _recording.Runs[_run];
-        var frame = run.Frame;
-        if (frame.Width is { } w && frame.Height is { } h)
+        var recorded = run.Frame;
+        frame = new FrameInput(recorded.Delta, recorded.Pointer, recorded.Keys)
         {
-            Screen.SetSize(w, h);
-        }
-
-        _input.Feed(frame.Pointer, frame.Keys);
-        delta = frame.Delta;
-        FramesPlayed++;
+            ScreenSize = recorded.Width is { } w && recorded.Height is { } h ? (w, h) : null,
+        };
         if (++_played >= run.Count)
         {
             _run++;
@@ -54,15 +38,7 @@ public sealed class ReplayPlayer
         return true;
     }
 
-    /// <summary>Safe from any thread (Ctrl+C): playing ends after the current frame, and the game quits cleanly.</summary>
-    public void RequestStop() => _stop = true;
-
-    /// <summary>Runs the host through every frame (at most <paramref name="maxFrames"/>) as fast as it goes.</summary>
-    public void PlayAll(GameHost host, long? maxFrames = null)
+    public void Pace(GameClock clock)
     {
-        while (!_stop && (maxFrames is not { } max || FramesPlayed < max) && TryNextFrame(out var delta))
-        {
-            host.Step(delta);
-        }
     }
 }

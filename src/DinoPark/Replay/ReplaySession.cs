@@ -110,12 +110,8 @@ public sealed class ReplaySession : IDisposable
     public GameHost CreateHost(IPreferenceStore? store = null) =>
         GameScenes.CreateHost(store, Seed, Width, Height, StartTime, debug: Debug);
 
-    /// <summary>Before the host boots: the replay becomes its input, the recorder hears every frame.</summary>
-    public void Attach(GameHost host)
-    {
-        Player?.Attach(host);
-        Recorder?.Attach(host);
-    }
+    /// <summary>Before the host boots: the recorder hears every frame. The replay is not attached: it is the run's frame source.</summary>
+    public void Attach(GameHost host) => Recorder?.Attach(host);
 
     public void Dispose() => Recorder?.Dispose();
 }

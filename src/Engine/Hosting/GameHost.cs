@@ -17,7 +17,6 @@ public sealed class GameHost : IDisposable
         Store = options.Store ?? new MemoryPreferenceStore();
         World = new World(options.Scenes);
         Icons = options.Icons ?? new IconLibrary();
-        Input = ScriptedPointer;
     }
 
     public World World { get; }
@@ -27,10 +26,9 @@ public sealed class GameHost : IDisposable
 
     public IPreferenceStore Store { get; }
 
-    /// <summary>The scripted pointer, the input source unless another is set.</summary>
+    /// <summary>The input of the frames a test steps with <see cref="Step(float)"/>; a run's frames
+    /// bring their own (<see cref="FrameRunner"/>).</summary>
     public ScriptedPointer ScriptedPointer { get; } = new();
-
-    public IInputSource Input { get; set; }
 
     public bool IsRunning { get; private set; }
 
@@ -73,12 +71,12 @@ public sealed class GameHost : IDisposable
         World.LoadNow(first);
     }
 
-    /// <summary>One frame with input from <see cref="Input"/>: input sampled, UI events,
+    /// <summary>One frame with input from <see cref="ScriptedPointer"/>: input sampled, UI events,
     /// first-frame steps, per-frame steps, routines, end of frame.</summary>
     public void Step(float delta = DefaultDelta)
     {
         EnsureRunning();
-        StepWith(delta, Input.NextPointer(), Input.NextKeys());
+        StepWith(delta, ScriptedPointer.NextPointer(), ScriptedPointer.NextKeys());
     }
 
     /// <summary>One frame as a frame source gave it: its screen size first when it changes, then

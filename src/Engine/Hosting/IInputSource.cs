@@ -1,6 +1,7 @@
 namespace Engine;
 
-/// <summary>Where a frame's input comes from: the window's devices, a script, or a recording.</summary>
+/// <summary>Where a live frame's input comes from: the window's devices or a test's script. A
+/// frame source reads it once per frame.</summary>
 public interface IInputSource
 {
     PointerState NextPointer();

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Engine;
 
@@ -18,17 +19,24 @@ public static class DataFiles
     public static JsonSerializerOptions JsonOptions => s_Options;
 
     /// <summary>Reads one JSON file under the data root.</summary>
-    public static T Load<T>(string relativePath)
+    public static T Load<T>(string relativePath) => Load(relativePath, (JsonTypeInfo<T>)s_Options.GetTypeInfo(typeof(T)));
+
+    /// <summary>Reads one JSON file with metadata made at build time, which spares the start-up the
+    /// reflection over the type.</summary>
+    public static T Load<T>(string relativePath, JsonTypeInfo<T> info)
     {
         var path = Path.Combine(Root, relativePath);
         using var stream = File.OpenRead(path);
-        return JsonSerializer.Deserialize<T>(stream, s_Options)
+        return JsonSerializer.Deserialize(stream, info)
             ?? throw new InvalidDataException($"{path} holds no {typeof(T).Name}.");
     }
 
     /// <summary>Every asset of a type in a resource folder, in file-name order. A file that cannot be
     /// read is reported through <paramref name="onError"/> with its path and skipped.</summary>
-    public static List<(string Path, T Asset)> LoadAll<T>(string folder, Action<string, Exception> onError)
+    public static List<(string Path, T Asset)> LoadAll<T>(string folder, Action<string, Exception> onError) =>
+        LoadAll(folder, (JsonTypeInfo<T>)s_Options.GetTypeInfo(typeof(T)), onError);
+
+    public static List<(string Path, T Asset)> LoadAll<T>(string folder, JsonTypeInfo<T> info, Action<string, Exception> onError)
     {
         var results = new List<(string, T)>();
         var dir = Path.Combine(Root, folder);
@@ -45,7 +53,7 @@ public static class DataFiles
             try
             {
                 var text = File.ReadAllText(file);
-                var asset = JsonSerializer.Deserialize<T>(text, s_Options);
+                var asset = JsonSerializer.Deserialize(text, info);
                 if (asset is null)
                 {
                     throw new InvalidDataException("The file holds no asset.");

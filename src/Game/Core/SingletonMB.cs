@@ -44,6 +44,12 @@ public abstract class SingletonMB<T> : Component
         }
     }
 
+    /// <summary>The manager where the game cannot go on without one: a scene built without it stops
+    /// here, naming the class, rather than at a null reference further on. Code for which the
+    /// manager is optional (a scene of a test, the debug build's tuning) reads <see cref="Instance"/>
+    /// and skips what needs it.</summary>
+    public static T Required => Instance ?? throw new InvalidOperationException($"The scene has no {typeof(T).Name}; its builder makes one.");
+
     /// <summary>True once the application has begun to quit.</summary>
     protected static bool IsQuitting => _isQuitting;
 

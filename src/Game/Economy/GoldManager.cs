@@ -44,7 +44,7 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved
     protected override void OnCreate()
     {
         m_View = ProgressionView.Instance;
-        var save = SaveManager.Instance!;
+        var save = SaveManager.Required;
         m_Notation = save.GetNumberNotation();
         m_Multiplier = m_CapacityMultiplier * (save.GetTouristCapacity() - 5) + 1f;
 
@@ -55,7 +55,7 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved
             m_DinoPrice = SavedAmount.Parse(save.GetDinoPrice(), SaveManager.c_DinoBoughtPriceSaveKey);
             m_DinoIncrValue = save.GetDinoIncrValue();
             m_DinoIncrPrice = save.GetDinoIncrPrice();
-            OfflineEarningsManager.Instance!.Init();
+            OfflineEarningsManager.Required.Init();
         }
         else
         {

@@ -29,16 +29,16 @@ public sealed class IncrementalData
 
     private static readonly BigInteger s_Hundred = 100;
 
-    private string SaveKey => IncrementalManager.Instance!.m_IncrementalKey[(int)m_Key];
+    private string SaveKey => IncrementalManager.Required.m_IncrementalKey[(int)m_Key];
 
-    public int GetStep() => SaveManager.Instance!.GetIncrementalStep(SaveKey);
+    public int GetStep() => SaveManager.Required.GetIncrementalStep(SaveKey);
 
     /// <summary>A step already at the integer limit stays there rather than wrapping negative.</summary>
     public void StepUp()
     {
         if (GetStep() < int.MaxValue)
         {
-            SaveManager.Instance!.NextIncrementalStep(SaveKey);
+            SaveManager.Required.NextIncrementalStep(SaveKey);
         }
     }
 
@@ -56,14 +56,14 @@ public sealed class IncrementalData
             return false;
         }
 
-        var gold = GoldManager.Instance!;
+        var gold = GoldManager.Required;
         if (m_Key == IncrementalType.BUY_DINO && !gold.CanBoughtADino())
         {
             return false;
         }
 
         var price = GetPrice(_Step);
-        var save = SaveManager.Instance!;
+        var save = SaveManager.Required;
         if (save.GetSave() && SavedAmount.Parse(save.GetGold(), SaveManager.c_GoldSaveKey) < price)
         {
             return false;
@@ -79,7 +79,7 @@ public sealed class IncrementalData
     {
         if (m_Key == IncrementalType.BUY_DINO)
         {
-            return GoldManager.Instance!.m_DinoPrice;
+            return GoldManager.Required.m_DinoPrice;
         }
 
         var step = Math.Clamp(_Step, 0, c_MaxPricedStep);

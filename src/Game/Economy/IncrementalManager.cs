@@ -128,7 +128,7 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>
             data.StepUp();
             if (data.HasMoney(step))
             {
-                GoldManager.Instance!.UpdateGold(-data.GetPrice(step));
+                GoldManager.Required.UpdateGold(-data.GetPrice(step));
             }
         }
 

@@ -22,8 +22,8 @@ public sealed class OfflineEarningsManager : SingletonMB<OfflineEarningsManager>
     /// the last-save time.</summary>
     public void Init()
     {
-        m_SaveManager = SaveManager.Instance!;
-        m_PopupView = OfflineEarningsPopupView.Instance!;
+        m_SaveManager = SaveManager.Required;
+        m_PopupView = OfflineEarningsPopupView.Required;
 
         var elapsed = LocalClock.Now - m_SaveManager.GetLastDateTime();
         var minutes = (long)Math.Floor(elapsed.TotalMinutes);

@@ -79,7 +79,7 @@ public sealed class IncrementalButton : Component
     {
         Sound.Play(SoundCues.Tap);
         m_Anim.SetTrigger(c_PlayTrigger);
-        var view = IncrementalView.Instance!;
+        var view = IncrementalView.Required;
         if (m_ForAd)
         {
             view.OnRVButtonTap(m_Index);

@@ -35,7 +35,7 @@ public sealed class IncrementalView : View<IncrementalView>
             return;
         }
 
-        var gold = GoldManager.Instance!;
+        var gold = GoldManager.Required;
         for (var i = 0; i < m_Incrementals.Count; i++)
         {
             var data = m_Incrementals[i];

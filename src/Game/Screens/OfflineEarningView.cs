@@ -7,5 +7,5 @@ public sealed class OfflineEarningView : View<OfflineEarningView>
 
     public void GoldEarned(int gold) => m_GoldEarned.Text = "+" + gold.ToString(CultureInfo.InvariantCulture);
 
-    public void OnClaimButton() => FSMManager.Instance!.ChangePhase(GamePhase.GAME);
+    public void OnClaimButton() => FSMManager.Required.ChangePhase(GamePhase.GAME);
 }

@@ -13,7 +13,7 @@ public sealed class ProgressionView : View<ProgressionView>
     public Label m_GoldEarning = null!;
     public Label m_TrashCanText = null!;
 
-    public void AddGold(int amount) => GoldManager.Instance!.UpdateGold(new BigInteger(amount));
+    public void AddGold(int amount) => GoldManager.Required.UpdateGold(new BigInteger(amount));
 
     public void Reset() => DebugManager.Instance?.Reset();
 

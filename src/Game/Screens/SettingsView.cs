@@ -24,7 +24,7 @@ public sealed class SettingsView : View<SettingsView>
     {
         if (GameAudio.Instance.Alive())
         {
-            GameAudio.Instance!.ToggleMute();
+            GameAudio.Required.ToggleMute();
         }
         else
         {

@@ -54,7 +54,7 @@ public sealed class TouristManager : SingletonMB<TouristManager>
             Log.Error("TouristManager: the box has no walkway; no tourist will come.");
         }
 
-        m_Capacity = SaveManager.Instance!.GetTouristCapacity();
+        m_Capacity = SaveManager.Required.GetTouristCapacity();
         m_IncrementalManager = IncrementalManager.Instance;
         if (m_IncrementalManager is not null)
         {
@@ -113,7 +113,7 @@ public sealed class TouristManager : SingletonMB<TouristManager>
         if (_Key == IncrementalData.IncrementalType.TOURIST_FREQUENCY && _Unlocked)
         {
             m_Capacity++;
-            SaveManager.Instance!.SetTouristCapacity(m_Capacity);
+            SaveManager.Required.SetTouristCapacity(m_Capacity);
         }
     }
 

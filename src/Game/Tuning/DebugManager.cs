@@ -89,7 +89,7 @@ public sealed class DebugManager : Component, ISavingHold
 
         SetDinoGain();
         SetDinoPrice();
-        IncrementalManager.Instance!.UpdateIncrementalFactor(m_SlotFactor, m_CapacityFactor);
+        IncrementalManager.Required.UpdateIncrementalFactor(m_SlotFactor, m_CapacityFactor);
         m_StopSaving = false;
     }
 
@@ -113,7 +113,7 @@ public sealed class DebugManager : Component, ISavingHold
 
     public void SetDinoPrice()
     {
-        var gold = GoldManager.Instance!;
+        var gold = GoldManager.Required;
         gold.m_CapacityMultiplier = m_CapacityMultiplier;
         gold.m_GoldAmount = m_StartingGold;
         gold.m_DinoIncrPrice = m_DinoM;

@@ -22,8 +22,8 @@ public sealed class TutoManager : Component
     /// <summary>First frame: runs only without a saved game; either way it follows buys and merges.</summary>
     protected override void OnStart()
     {
-        var dinoManager = DinoManager.Instance!;
-        if (!SaveManager.Instance!.GetSave())
+        var dinoManager = DinoManager.Required;
+        if (!SaveManager.Required.GetSave())
         {
             m_UseTuto = true;
             m_Tuto[(int)Step.BUY].SetActive(true);
@@ -56,9 +56,9 @@ public sealed class TutoManager : Component
     /// <summary>The box step ends on the first frame a dinosaur stands in the box.</summary>
     protected override void OnUpdate()
     {
-        if (m_UseTuto && m_CurrentStep == Step.IN_BOX && DinoManager.Instance!.m_DinoInBox)
+        if (m_UseTuto && m_CurrentStep == Step.IN_BOX && DinoManager.Required.m_DinoInBox)
         {
-            DinoManager.Instance.m_Tuto = 2;
+            DinoManager.Required.m_Tuto = 2;
             m_Tuto[(int)Step.IN_BOX].SetActive(false);
             m_UseTuto = false;
         }
@@ -92,7 +92,7 @@ public sealed class TutoManager : Component
         {
             m_Tuto[(int)Step.MERGE].SetActive(false);
             m_Tuto[(int)Step.IN_BOX].SetActive(true);
-            DinoManager.Instance!.m_Tuto = 1;
+            DinoManager.Required.m_Tuto = 1;
             m_CurrentStep = Step.IN_BOX;
         }
     }

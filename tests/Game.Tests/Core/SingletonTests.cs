@@ -21,6 +21,17 @@ public class SingletonTests
         Assert.Empty(TestScenes.Lines(LogLevel.Warning));
     }
 
+    // A manager the game cannot do without, missing from a scene, stops the game naming it.
+    [Fact]
+    public void A_required_manager_missing_from_the_scene_is_named()
+    {
+        using var host = TestScenes.Boot(_ => new SceneObject("TutoManager").AddComponent<TutoManager>());
+
+        var failure = Assert.Throws<InvalidOperationException>(() => host.Step());
+
+        Assert.Equal("The scene has no DinoManager; its builder makes one.", failure.Message);
+    }
+
     [Fact]
     public void With_two_the_first_lookup_warns_once_and_every_lookup_returns_the_first()
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using DinoPark.Replay;
+using Engine;
 
 public class HandWrittenRecordingTests
 {
@@ -11,10 +12,10 @@ public class HandWrittenRecordingTests
         var recording = RecordingReader.Read(new StringReader(Header + "\n" + lines.Replace(" | ", "\n")), "test.jsonl");
         var player = new ReplayPlayer(recording);
         var frames = new List<string>();
-        while (player.TryNextFrame(out var delta))
+        var clock = new GameClock();
+        while (player.TryNext(clock, out var frame))
         {
-            var p = player.Input.NextPointer();
-            var keys = player.Input.NextKeys();
+            var (delta, p, keys) = (frame.Delta, frame.Pointer, frame.Keys);
             var text = new StringBuilder(string.Create(CultureInfo.InvariantCulture, $"{delta:0.####} {p.Position.X},{p.Position.Y}"));
             if (p.Held)
             {

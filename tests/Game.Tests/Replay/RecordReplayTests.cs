@@ -101,7 +101,7 @@ public class RecordReplayTests
             var start = StartingSave();
 
             var recorded = Run(new GameOptions { Record = file, Seed = 42 }, Copy(start), PlayScript);
-            var replayed = Run(new GameOptions { Replay = file }, Copy(start), (host, session) => session.Player!.PlayAll(host));
+            var replayed = Run(new GameOptions { Replay = file }, Copy(start), (host, session) => new FrameRunner(host, session.Player!).Run());
 
             Assert.Equal(recorded.Input, replayed.Input);
             Assert.Equal(recorded.Frames, replayed.Frames);

@@ -15,6 +15,8 @@ public sealed class WindowedGame : IDisposable
     private static int s_Opened;
 
     private IntPtr _xWindow;
+    private FrameRunner? _runner;
+    private IInputSource? _runnerInput;
 
     private WindowedGame(GameHost host, GameWindow window, string title)
     {
@@ -29,6 +31,10 @@ public sealed class WindowedGame : IDisposable
     public GameHost Host { get; }
 
     public GameWindow Window { get; }
+
+    /// <summary>Where the frames' input comes from: the window's mouse and keys unless a test
+    /// scripts them (the host's scripted pointer).</summary>
+    public IInputSource Input { get; set; } = null!;
 
     /// <summary>Opens a window on a one-scene game built by <paramref name="build"/>, boots it and
     /// draws the first frame.</summary>
@@ -64,13 +70,11 @@ public sealed class WindowedGame : IDisposable
             Title = title,
             Width = windowWidth,
             Height = windowHeight,
-            FixedDelta = 1f / 60f,
-            PaceFrames = false,
             IconPath = iconPath,
         });
         window.Open();
         host.Boot();
-        var game = new WindowedGame(host, window, title);
+        var game = new WindowedGame(host, window, title) { Input = window.Input };
         game.Step();
         return game;
     }
@@ -79,7 +83,7 @@ public sealed class WindowedGame : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
-            Window.Frame();
+            Frame();
         }
     }
 
@@ -92,10 +96,23 @@ public sealed class WindowedGame : IDisposable
                 return true;
             }
 
-            Window.Frame();
+            Frame();
         }
 
         return condition();
+    }
+
+    /// <summary>One frame of a fixed sixtieth of a second through the engine's frame runner, with
+    /// the window as its presenter, as fast as it goes.</summary>
+    private void Frame()
+    {
+        if (_runner is null || _runnerInput != Input)
+        {
+            _runner = new FrameRunner(Host, new FixedStepFrames(Input, 1f / 60f), Window);
+            _runnerInput = Input;
+        }
+
+        _runner.RunFrame();
     }
 
     /// <summary>Draws the current state and reads the picture back.</summary>

@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using System.Globalization;
+
+/// <summary>Starts a window program, times it to its first-frame line and reads its memory from /proc.</summary>
+internal static class GameProcess
+{
+    public const string FirstFrameLine = "First frame drawn";
+
+    public static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+
+    public static Process Start(string dll, IEnumerable<string> arguments)
+    {
+        // A library runs on the shared runtime; a published program on its own.
+        var library = dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var info = new ProcessStartInfo(library ? "dotnet" : dll)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (library)
+        {
+            info.ArgumentList.Add(dll);
+        }
+
+        foreach (var arg in arguments)
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        return Process.Start(info) ?? throw new InvalidOperationException($"could not start {dll}");
+    }
+
+    /// <summary>Milliseconds to the first-frame line, and the highest resident size seen, in KiB.</summary>
+    public static async Task<(double StartMs, long PeakKiB)> Run(string dll, IEnumerable<string> arguments)
+    {
+        var clock = Stopwatch.StartNew();
+        using var process = Start(dll, arguments);
+        var errors = process.StandardError.ReadToEndAsync();
+        var firstFrame = WaitForLine(process, clock);
+
+        // The high-water mark only grows, so the last reading before the exit is the peak.
+        long peak = 0;
+        while (!process.HasExited)
+        {
+            peak = Math.Max(peak, Status(process.Id, "VmHWM:"));
+            await Task.Delay(10);
+        }
+
+        await process.WaitForExitAsync();
+        var start = await firstFrame;
+        if (process.ExitCode != 0 || start is null)
+        {
+            throw new InvalidOperationException($"{Path.GetFileName(dll)} exited with {process.ExitCode} (first frame seen: {start is not null}): {await errors}");
+        }
+
+        return (start.Value, peak);
+    }
+
+    private static async Task<double?> WaitForLine(Process process, Stopwatch clock)
+    {
+        double? seen = null;
+        while (await process.StandardOutput.ReadLineAsync() is { } line)
+        {
+            if (seen is null && line.Contains(FirstFrameLine, StringComparison.Ordinal))
+            {
+                seen = clock.Elapsed.TotalMilliseconds;
+            }
+        }
+
+        return seen;
+    }
+
+    /// <summary>A field of /proc/PID/status in KiB (VmHWM, VmRSS, RssAnon), 0 once the process is gone.</summary>
+    public static long Status(int pid, string field)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+            {
+                if (line.StartsWith(field, StringComparison.Ordinal))
+                {
+                    return long.Parse(line.AsSpan(field.Length).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
+                }
+            }
+        }
+        catch (IOException)
+        {
+            // Gone between the check and the read.
+        }
+
+        return 0;
+    }
+}

@@ -1,0 +1,101 @@
+using DinoPark.Replay;
+using Engine;
+using Engine.Raylib;
+
+namespace DinoPark;
+
+/// <summary>How the executable runs a game: it picks where the frames come from (the window's
+/// devices in real time, fixed steps headless, or a recording) and whether the window shows them,
+/// boots once and runs them through the engine's one frame runner. Closing the window, Ctrl+C and
+/// SIGTERM all end the run after the current frame, so the game's quit steps run and the save is
+/// flushed.</summary>
+public static class GameRun
+{
+    /// <summary>The window's title.</summary>
+    public const string Title = "DinoPark";
+
+    /// <summary>The picture's resolution; the window shows it letterboxed at any size.</summary>
+    public const int GameWidth = 540;
+
+    public const int GameHeight = 960;
+
+    /// <summary>The game's icon, copied beside the program at build.</summary>
+    public static string IconPath => Path.Combine(AppContext.BaseDirectory, "dinopark.png");
+
+    /// <summary>Runs the game; <paramref name="audio"/> is the window's sound, opened with the window.</summary>
+    public static int Run(GameHost host, ReplayPlayer? replay, GameOptions options, RaylibSoundOutput? audio = null) =>
+        options.Headless ? RunHeadless(host, replay, options) : RunInWindow(host, replay, options, audio);
+
+    private static int RunHeadless(GameHost host, ReplayPlayer? replay, GameOptions options)
+    {
+        // A replay plays as fast as it goes; an endless live run keeps the game's pace instead of spinning.
+        IFrameSource frames = replay is not null
+            ? replay
+            : options.Frames is null ? new PacedFrames(new FixedStepFrames(host.ScriptedPointer)) : new FixedStepFrames(host.ScriptedPointer);
+        var runner = new FrameRunner(host, frames);
+        using var signals = new QuitSignals(runner.RequestStop);
+        host.Boot();
+        try
+        {
+            runner.Run(options.Frames);
+        }
+        finally
+        {
+            host.Quit();
+        }
+
+        return 0;
+    }
+
+    private static int RunInWindow(GameHost host, ReplayPlayer? replay, GameOptions options, RaylibSoundOutput? audio)
+    {
+        if (replay is null && options.Screenshot is { } shot && !GameWindow.CanWriteScreenshot(shot, out var refused))
+        {
+            Console.Error.WriteLine(Messages.Error(refused));
+            return CommandLine.UsageError;
+        }
+
+        // The player's window comes back where it was; a replay opens the default one.
+        var placement = replay is null ? new WindowSettings(host.Store) : null;
+        var (width, height) = placement?.OpeningSize(GameWidth, GameHeight) ?? (GameWidth, GameHeight);
+        using var window = new GameWindow(host, new GameWindowOptions { Title = Title, Width = width, Height = height, IconPath = IconPath });
+        try
+        {
+            window.Open();
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(Messages.Error($"{e.Message} Use --headless to {(replay is null ? "run" : "replay")} without one."));
+            return 1;
+        }
+
+        audio?.Open(Console.Error);
+        if (placement is not null)
+        {
+            placement.Restore();
+            host.FrameEnded += placement.Follow;
+        }
+
+        // A replay is shown at the pace it was recorded, the devices ignored.
+        IFrameSource frames = replay is not null ? new PacedFrames(replay) : new RealTimeFrames(window.Input);
+        var runner = new FrameRunner(host, frames, window);
+        using var signals = new QuitSignals(runner.RequestStop);
+        host.Boot();
+        var code = 0;
+        try
+        {
+            runner.Run(options.Frames);
+            if (options.Screenshot is { } path && !window.SaveScreenshot(path, out var problem))
+            {
+                Console.Error.WriteLine(Messages.Error(problem));
+                code = 1;
+            }
+        }
+        finally
+        {
+            host.Quit();
+        }
+
+        return code;
+    }
+}
