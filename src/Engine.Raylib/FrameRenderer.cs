@@ -32,9 +32,22 @@ internal sealed class FrameRenderer : IDisposable
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         BeginBlendMode(BlendMode.CustomSeparate);
         var camera = world?.MainCamera;
-        ClearBackground(SceneRenderer.ToRl((camera?.Background ?? s_NoCamera).WithAlpha(1f)));
+        var top = SceneRenderer.ToRl((camera?.Background ?? s_NoCamera).WithAlpha(1f));
+        ClearBackground(top);
         if (camera is not null)
         {
+            if (camera.HorizonBackground is { } horizon)
+            {
+                // Pale at the horizon and below it. Drawn without the depth test, so the depth stays
+                // cleared and the scene covers it.
+                var (width, height) = (target.Texture.Width, target.Texture.Height);
+                var row = (int)Math.Clamp(height * (1f - camera.HorizonScreenY / Screen.Height), 1f, height);
+                var pale = SceneRenderer.ToRl(horizon.WithAlpha(1f));
+                DrawRectangleGradientV(0, 0, width, row, top, pale);
+                DrawRectangle(0, row, width, height - row, pale);
+                Rlgl.DrawRenderBatchActive();
+            }
+
             _scene.Draw(camera);
         }
 

@@ -34,6 +34,36 @@ public sealed class SceneRenderingTests
         Assert.True(PixelAssert.IsReddish(box), $"the box's front should be red, found {box}");
     }
 
+    /// <summary>The sky pales from the camera's colour at the top to its horizon colour at the level
+    /// horizon, wherever the camera's tilt puts that line, and the ground still covers it below.</summary>
+    [WindowTheory(needsXdotool: true)]
+    [InlineData(0f)]
+    [InlineData(3f)]
+    public void The_window_shows_the_sky_paling_down_to_the_horizon_with_the_ground_over_it(float lookUp)
+    {
+        var pale = new Color(0.9f, 0.95f, 1f);
+        using var game = WindowedGame.Start(_ =>
+        {
+            SceneKit.Camera(new Vector3(0, 2, 12), new Vector3(0, 2 + lookUp, 0)).HorizonBackground = pale;
+            SceneKit.Sun();
+            SceneKit.Ground();
+        });
+        var id = game.XWindowId();
+        game.Step(2);
+        ShownWindow.Raise(id);
+
+        var shown = ShownWindow.Read(id, WindowedGame.Width, WindowedGame.Height);
+
+        var horizon = WindowedGame.Height - (int)Camera.Main!.HorizonScreenY;
+        Assert.InRange(horizon, WindowedGame.Height / 2 - 2, WindowedGame.Height - 150);
+        const int x = WindowedGame.Width / 2;
+        PixelAssert.Near(SceneKit.Sky, shown[x, 0], where: "top row");
+        PixelAssert.Near(Color.Lerp(SceneKit.Sky, pale, 0.5f), shown[x, horizon / 2], where: "half way down to the horizon");
+        PixelAssert.Near(pale, shown[x, horizon - 2], where: "just above the horizon");
+        var ground = shown[x, horizon + 100];
+        Assert.True(PixelAssert.IsGreenish(ground), $"the ground covers the sky below the horizon, found {ground}");
+    }
+
     /// <summary>Mirrored parts (a negative scale) wind their faces the other way round, and must
     /// still be lit from outside, drawn many at once or one by one (see-through).</summary>
     [WindowTheory]

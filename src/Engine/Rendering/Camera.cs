@@ -15,7 +15,12 @@ public sealed class Camera : Component
     /// <summary>The camera the window draws from.</summary>
     public bool IsMain { get; set; } = true;
 
+    /// <summary>The sky at the top of the picture; the whole of it when there is no horizon colour.</summary>
     public Color Background { get; set; } = new(0.53f, 0.78f, 0.93f);
+
+    /// <summary>The sky at the bottom of the picture, blended down from <see cref="Background"/>;
+    /// null clears to the one flat colour.</summary>
+    public Color? HorizonBackground { get; set; }
 
     /// <summary>Width over height of the screen it draws to.</summary>
     public float Aspect => Screen.Width / (float)Screen.Height;
@@ -67,6 +72,22 @@ public sealed class Camera : Component
         var ndcX = Vector3.Dot(v, Right) / (depth * tanHalf * Aspect);
         var ndcY = Vector3.Dot(v, Up) / (depth * tanHalf);
         return new Vector3((ndcX + 1f) * 0.5f * Screen.Width, (ndcY + 1f) * 0.5f * Screen.Height, depth);
+    }
+
+    /// <summary>Where the horizon, the line the camera would see looking level, crosses the screen:
+    /// pixels from the bottom, above the screen's height when the camera looks far enough down.</summary>
+    public float HorizonScreenY
+    {
+        get
+        {
+            var level = new Vector3(Forward.X, 0f, Forward.Z);
+            if (level.LengthSquared() < 1e-8f)
+            {
+                return Forward.Y < 0f ? float.PositiveInfinity : float.NegativeInfinity;
+            }
+
+            return WorldToScreenPoint(Position + Vector3.Normalize(level)).Y;
+        }
     }
 
     /// <summary>The ray from the camera through a screen point.</summary>

@@ -116,13 +116,16 @@ public sealed class ZumoManager : SingletonMB<ZumoManager>
         interstitial.OnAdClosed += OnInterstitialAdClosedEvent;
     }
 
-    /// <summary>Shows a rewarded video if one is loaded; otherwise the tap is lost.</summary>
-    public void LaunchRV()
+    /// <summary>Shows a rewarded video if one is loaded; otherwise the tap is lost and this says so.</summary>
+    public bool LaunchRV()
     {
-        if (AdsSdk.RewardedVideo.IsLoaded())
+        if (!AdsSdk.RewardedVideo.IsLoaded())
         {
-            AdsSdk.RewardedVideo.Show();
+            return false;
         }
+
+        AdsSdk.RewardedVideo.Show();
+        return true;
     }
 
     public void OnRewardAdEarnedEvent(FullScreenAd ad)

@@ -19,6 +19,9 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>
 
     private string? m_JudgedGold;
 
+    /// <summary>The upgrade whose video is showing: it steps up only if that video pays out.</summary>
+    private IncrementalData? m_VideoStepUp;
+
     /// <summary>Raises the refresh event for every subscriber.</summary>
     public void RaiseRefresh(IncrementalData.IncrementalType _Key, float _Value, bool _Unlocked) =>
         onRefreshIncremental?.Invoke(_Key, _Value, _Unlocked);
@@ -50,7 +53,8 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>
 
         DinoManager.onMergeDone += Refresh;
         DinoManager.onStepUpBoughtDino += StepUpDino;
-        ZumoManager.onRVWatched += StepUp;
+        ZumoManager.onRVWatched += OnVideoWatched;
+        ZumoManager.onRVFailed += OnVideoFailed;
         m_LoadDone = true;
     }
 
@@ -59,7 +63,8 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>
     {
         DinoManager.onMergeDone -= Refresh;
         DinoManager.onStepUpBoughtDino -= StepUpDino;
-        ZumoManager.onRVWatched -= StepUp;
+        ZumoManager.onRVWatched -= OnVideoWatched;
+        ZumoManager.onRVFailed -= OnVideoFailed;
     }
 
     public void OnButtonTap(IncrementalData _Data)
@@ -72,15 +77,39 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>
         }
     }
 
-    /// <summary>The step comes later, when a video has paid out.</summary>
+    /// <summary>The step comes later, when this video has paid out.</summary>
     public void OnRVButtonTap(IncrementalData _Data)
     {
         m_StepUpData = _Data;
-        if (_Data.IsBuyable())
+        if (!_Data.IsBuyable())
         {
-            m_ZumoManager?.LaunchRV();
+            return;
+        }
+
+        // Set before the launch: a video may end inside it.
+        m_VideoStepUp = _Data;
+        if (m_ZumoManager?.LaunchRV() != true)
+        {
+            m_VideoStepUp = null;
         }
     }
+
+    /// <summary>Other videos (the offline pop-up's double) pay out through the same event and grant
+    /// no step.</summary>
+    private void OnVideoWatched()
+    {
+        var data = m_VideoStepUp;
+        m_VideoStepUp = null;
+        if (data is null)
+        {
+            return;
+        }
+
+        m_StepUpData = data;
+        StepUp();
+    }
+
+    private void OnVideoFailed() => m_VideoStepUp = null;
 
     /// <summary>Grants one step of the last tapped upgrade, charging it only when the player can pay.
     /// The egg's price is the ledger's to charge and raise.</summary>

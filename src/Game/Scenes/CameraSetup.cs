@@ -102,10 +102,16 @@ public static class CameraSetup
     /// <summary>How far the rays reach from the backdrop's centre at scale 1.</summary>
     public const float BackdropRadius = 2.4f;
 
+    // A clear day: deep blue overhead, paling towards the horizon.
+    public static readonly Color SkyTop = new(0.30f, 0.62f, 0.95f);
+    public static readonly Color SkyHorizon = new(0.78f, 0.9f, 1f);
+
     private static SceneObject CameraObject()
     {
         var obj = new SceneObject("MainCamera");
-        obj.AddComponent<Camera>();
+        var camera = obj.AddComponent<Camera>();
+        camera.Background = SkyTop;
+        camera.HorizonBackground = SkyHorizon;
 
         // Sun from behind the camera's right shoulder, so the fronts of the models are lit.
         var sun = new SceneObject("Sun");

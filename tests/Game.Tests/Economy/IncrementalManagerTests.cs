@@ -86,10 +86,9 @@ public class IncrementalManagerTests
     {
         using var game = StartReady(Saved(gold));
         var events = RecordEvents();
-        IncrementalManager.Instance!.m_StepUpData = Data(IncrementalType.BUY_DINO);
         AdsSdk.Settings.ScriptedShows.Enqueue(AdShowOutcome.Watched);
 
-        ZumoManager.Instance!.LaunchRV();
+        IncrementalManager.Instance!.OnRVButtonTap(Data(IncrementalType.BUY_DINO));
         Assert.True(game.StepUntil(() => AdsSdk.Showing is null, 600));
 
         Assert.Equal(BigInteger.Parse(goldAfter), Gold);
@@ -114,6 +113,54 @@ public class IncrementalManagerTests
         Assert.Equal(0, game.SavedStep("BUY_SLOT"));
         Assert.Equal(1, game.SavedStep("TOURIST_FREQUENCY"));
         Assert.Equal(IncrementalType.TOURIST_FREQUENCY, IncrementalManager.Instance!.m_StepUpData!.m_Key);
+    }
+
+    /// <summary>A step is granted only for a video launched from an upgrade's own button: after a
+    /// purchase, or an upgrade video that did not pay, the offline pop-up's double video grants no
+    /// step; the upgrade's next watched video still grants one.</summary>
+    [Theory]
+    [InlineData(Pay.VideoClosedEarly, "50", 0)]
+    [InlineData(Pay.VideoFailedToOpen, "50", 0)]
+    [InlineData(Pay.Gold, "1000", 1)]
+    public void Only_a_video_from_an_upgrade_button_steps_the_upgrade(Pay first, string gold, int stepAfterFirst)
+    {
+        using var game = StartReady(Saved(gold));
+        var button = Button(IncrementalType.TOURIST_FREQUENCY);
+        if (first == Pay.VideoClosedEarly)
+        {
+            AdsSdk.Settings.ScriptedShows.Enqueue(AdShowOutcome.ClosedEarly);
+        }
+        else if (first == Pay.VideoFailedToOpen)
+        {
+            AdsSdk.Settings.ScriptedShows.Enqueue(AdShowOutcome.FailedToOpen);
+        }
+
+        game.Tap(button.m_Button);
+        Assert.True(game.StepUntil(() => AdsSdk.Showing is null && AdsSdk.RewardedVideo.IsLoaded(), 600));
+        Assert.Equal(stepAfterFirst, game.SavedStep("TOURIST_FREQUENCY"));
+        var goldBefore = Gold;
+
+        // Back after ten minutes away at 7 a minute: the pop-up's double video is watched.
+        game.Store.SetString(SaveManager.c_PassiveGoldSaveKey, "7");
+        SaveManager.Instance!.SetLastDateTime(LocalClock.Now.AddMinutes(-10));
+        OfflineEarningsManager.Instance!.Init();
+        game.StepSeconds(0.5f);
+        AdsSdk.Settings.ScriptedShows.Enqueue(AdShowOutcome.Watched);
+        var popup = OfflineEarningsPopupView.Instance!;
+        game.Tap(popup.m_Group.SceneObject.Transform.Find("Panel")!.Find("DoubleButton")!.SceneObject.GetComponent<Button>()!);
+        Assert.True(game.StepUntil(() => AdsSdk.Showing is null && AdsSdk.RewardedVideo.IsLoaded(), 600));
+        game.Step(2);
+
+        Assert.Equal(goldBefore + 140, Gold);
+        Assert.Equal(stepAfterFirst, game.SavedStep("TOURIST_FREQUENCY"));
+
+        Assert.True(button.m_ForAd);
+        AdsSdk.Settings.ScriptedShows.Enqueue(AdShowOutcome.Watched);
+        game.Tap(button.m_Button);
+        Assert.True(game.StepUntil(() => AdsSdk.Showing is null, 600));
+        game.Step(2);
+        Assert.Equal(stepAfterFirst + 1, game.SavedStep("TOURIST_FREQUENCY"));
+        Assert.Equal(goldBefore + 140, Gold);
     }
 
     [Fact]
