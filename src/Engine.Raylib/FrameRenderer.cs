@@ -33,21 +33,28 @@ internal sealed class FrameRenderer : IDisposable
         BeginBlendMode(BlendMode.CustomSeparate);
         var camera = world?.MainCamera;
         var top = SceneRenderer.ToRl((camera?.Background ?? s_NoCamera).WithAlpha(1f));
-        ClearBackground(top);
-        if (camera is not null)
+        if (camera?.HorizonBackground is { } horizon)
         {
-            if (camera.HorizonBackground is { } horizon)
+            // Pale at the horizon and below it: the clear paints that, and only the sky above the
+            // horizon costs a pass (none when the camera looks down past it). Drawn without the
+            // depth test, so the depth stays cleared and the scene covers it.
+            ClearBackground(SceneRenderer.ToRl(horizon.WithAlpha(1f)));
+            var (width, height) = (target.Texture.Width, target.Texture.Height);
+            var above = 1f - (camera.HorizonScreenY / Screen.Height);
+            var row = float.IsFinite(above) ? (int)Math.Clamp(height * above, 0f, height) : above > 0 ? height : 0;
+            if (row > 0)
             {
-                // Pale at the horizon and below it. Drawn without the depth test, so the depth stays
-                // cleared and the scene covers it.
-                var (width, height) = (target.Texture.Width, target.Texture.Height);
-                var row = (int)Math.Clamp(height * (1f - camera.HorizonScreenY / Screen.Height), 1f, height);
-                var pale = SceneRenderer.ToRl(horizon.WithAlpha(1f));
-                DrawRectangleGradientV(0, 0, width, row, top, pale);
-                DrawRectangle(0, row, width, height - row, pale);
+                DrawRectangleGradientV(0, 0, width, row, top, SceneRenderer.ToRl(horizon.WithAlpha(1f)));
                 Rlgl.DrawRenderBatchActive();
             }
+        }
+        else
+        {
+            ClearBackground(top);
+        }
 
+        if (camera is not null)
+        {
             _scene.Draw(camera);
         }
 
