@@ -69,6 +69,7 @@ public static class BoardSetup
         dinoManager.m_DinoDatas = DinoCatalogue.Load();
         dinoManager.m_BoughtDinoDiffLevel = BoughtDinoDiffLevel;
         dinoManager.m_DinoGainMultiplier = DinoGainMultiplier;
+        ctx.Board = dinoManager;
 
         board.AddComponent<MergeGlow>();
         var controller = board.AddComponent<PositionController>();

@@ -40,5 +40,6 @@ public static class LedgerSetup
         gold.m_UseDebugGold = false;
         gold.m_DebugStartingGold = 0;
         save.AddSaved(gold);
+        ctx.Ledger = gold;
     }
 }

@@ -25,9 +25,14 @@ public static class UpgradeSetup
     {
         ctx.Begin(
             nameof(UpgradeSetup),
-            (nameof(ScreensSetup), "the upgrade panel is drawn over the HUD"));
+            (nameof(ScreensSetup), "the upgrade panel is drawn over the HUD"),
+            (nameof(LedgerSetup), "the upgrades charge the ledger and keep their steps in the save store made there"),
+            (nameof(BoardSetup), "the egg upgrade asks the board's controller for a free tile"));
 
-        new SceneObject("IncrementalManager").AddComponent<IncrementalManager>();
+        var manager = new SceneObject("IncrementalManager").AddComponent<IncrementalManager>();
+        manager.m_Gold = ctx.Ledger;
+        manager.m_Save = ctx.Save;
+        manager.m_Board = ctx.Board;
 
         var view = ctx.MakeScreen<IncrementalView>("IncrementalView");
         var row = ScreenBuilder.Node(view.Transform, "ButtonContainer", 0, ScreenLayout.UpgradeRowTop, UiCanvas.ReferenceResolution.X, ScreenLayout.UpgradeRowHeight).Pin(ScreenEdge.Bottom);
