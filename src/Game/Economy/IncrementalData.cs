@@ -25,7 +25,7 @@ public sealed class IncrementalData
     public int m_MaxStep = -1;
     public float m_Factor = 1f;
 
-    public const int c_MaxPricedStep = 10_000;
+    public const int c_MaxPricedStep = SaveLimits.MaxPricedStep;
 
     private static readonly BigInteger s_Hundred = 100;
 

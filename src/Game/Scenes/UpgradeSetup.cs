@@ -33,6 +33,7 @@ public static class UpgradeSetup
         manager.m_Gold = ctx.Ledger;
         manager.m_Save = ctx.Save;
         manager.m_Board = ctx.Board;
+        HandLimits(ctx.Save!, manager.m_IncrementalKey);
 
         var view = ctx.MakeScreen<IncrementalView>("IncrementalView");
         var row = ScreenBuilder.Node(view.Transform, "ButtonContainer", 0, ScreenLayout.UpgradeRowTop, UiCanvas.ReferenceResolution.X, ScreenLayout.UpgradeRowHeight).Pin(ScreenEdge.Bottom);
@@ -43,6 +44,27 @@ public static class UpgradeSetup
         layout.Spacing = ButtonSpacing;
         view.m_ButtonContainer = layout;
         view.m_ButtonPrefab = ButtonTemplate;
+    }
+
+    /// <summary>The save check learns the upgrades' keys, the slot upgrade's last step and the last
+    /// tourist step any amount of gold could pay for.</summary>
+    public static void HandLimits(SaveManager save, string[] keys)
+    {
+        var limits = save.m_Limits with { DinoStepKey = keys[0], SlotStepKey = keys[1], TouristStepKey = keys[2] };
+        foreach (var data in IncrementalLoader.Load(IncrementalManager.c_ResourceFolder))
+        {
+            if (data.m_Key == IncrementalData.IncrementalType.BUY_SLOT && data.m_MaxStep >= 0)
+            {
+                limits = limits with { SlotUpgradeLastStep = Math.Min(limits.SlotUpgradeLastStep ?? int.MaxValue, data.m_MaxStep) };
+            }
+            else if (data.m_Key == IncrementalData.IncrementalType.TOURIST_FREQUENCY)
+            {
+                limits = limits with { MaxTouristStep = SaveLimits.MaxAffordableStep(data.m_MaxStep, data.m_BasePrice, data.m_Factor) };
+            }
+        }
+
+        save.m_Limits = limits;
+        save.m_UpgradeStepKeys = keys;
     }
 
     private static void BuildButton(SceneObject root)
