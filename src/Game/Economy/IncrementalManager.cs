@@ -18,7 +18,7 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>
     public bool m_LoadDone;
 
     /// <summary>The ledger that charges the steps, the store that keeps them and the board that
-    /// takes the eggs, handed over by the builder.</summary>
+    /// takes the eggs, handed over by the builder with the panel.</summary>
     public GoldManager? m_Gold;
     public SaveManager? m_Save;
     public DinoManager? m_Board;
@@ -34,7 +34,6 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>
     /// steps and starts listening to the board and the videos.</summary>
     protected override void OnStart()
     {
-        m_IncrementalView = IncrementalView.Instance;
         m_ZumoManager = ZumoManager.Instance;
 
         var save = m_Save ?? throw new InvalidOperationException("The upgrade manager was handed no save store; its builder hands it one.");

@@ -36,6 +36,9 @@ public static class UpgradeSetup
         HandLimits(ctx.Save!, manager.m_IncrementalKey);
 
         var view = ctx.MakeScreen<IncrementalView>("IncrementalView");
+        view.m_IncrementalManager = manager;
+        view.m_Gold = ctx.Ledger;
+        manager.m_IncrementalView = view;
         var row = ScreenBuilder.Node(view.Transform, "ButtonContainer", 0, ScreenLayout.UpgradeRowTop, UiCanvas.ReferenceResolution.X, ScreenLayout.UpgradeRowHeight).Pin(ScreenEdge.Bottom);
         row.SceneObject.AddComponent<BannerClearance>().m_Rect = row;
         row.SceneObject.AddComponent<ModalDimmer>().m_Group = row.SceneObject.AddComponent<FadingGroup>();
