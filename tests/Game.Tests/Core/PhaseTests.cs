@@ -103,4 +103,21 @@ public class PhaseTests
 
         Assert.Equal(0, heard);
     }
+
+    [Fact]
+    public void The_band_behind_the_HUD_leaves_with_it_for_the_close_up_and_comes_back()
+    {
+        using var game = TestGame.Start();
+        game.Step();
+        var band = SceneObject.FindFirst<HudBackdrop>()!.SceneObject;
+        Assert.True(band.ActiveSelf);
+
+        FSMManager.Instance!.ChangePhase(GamePhase.CLOSE_UP);
+        game.Step();
+        Assert.False(band.ActiveSelf);
+
+        FSMManager.Instance.ChangePhase(GamePhase.GAME);
+        game.Step();
+        Assert.True(band.ActiveSelf);
+    }
 }
