@@ -25,30 +25,49 @@ public sealed class IncrementalData
     public int m_MaxStep = -1;
     public float m_Factor = 1f;
 
-    public const int c_MaxPricedStep = 10_000;
+    public const int c_MaxPricedStep = SaveLimits.MaxPricedStep;
 
     private static readonly BigInteger s_Hundred = 100;
 
-    private string SaveKey => IncrementalManager.Required.m_IncrementalKey[(int)m_Key];
+    private GoldManager? m_Ledger;
+    private SaveManager? m_Store;
+    private DinoManager? m_Board;
+    private string m_SaveKey = "";
 
-    public int GetStep() => SaveManager.Required.GetIncrementalStep(SaveKey);
+    /// <summary>The scene's managers the asset works with, handed over by the upgrade manager that
+    /// loaded it; a reloaded scene hands over its own.</summary>
+    public void Bind(GoldManager? _Ledger, SaveManager _Store, string _SaveKey, DinoManager? _Board)
+    {
+        m_Ledger = _Ledger;
+        m_Store = _Store;
+        m_SaveKey = _SaveKey;
+        m_Board = _Board;
+    }
+
+    private SaveManager Store => m_Store ?? throw Unbound("save store");
+
+    private GoldManager Ledger => m_Ledger ?? throw Unbound("gold ledger");
+
+    private InvalidOperationException Unbound(string what) =>
+        new($"The upgrade asset {m_Key} was handed no {what}; the upgrade manager that loads it hands it one.");
+
+    public int GetStep() => Store.GetIncrementalStep(m_SaveKey);
 
     /// <summary>A step already at the integer limit stays there rather than wrapping negative.</summary>
     public void StepUp()
     {
         if (GetStep() < int.MaxValue)
         {
-            SaveManager.Required.NextIncrementalStep(SaveKey);
+            Store.NextIncrementalStep(m_SaveKey);
         }
     }
 
     public bool IsMax(int _Step) => m_MaxStep != -1 && _Step >= m_MaxStep;
 
     /// <summary>An egg needs a free board slot; the other upgrades can always be had.</summary>
-    public bool IsBuyable() => m_Key != IncrementalType.BUY_DINO || DinoManager.Instance?.CanBuyNewDino() == true;
+    public bool IsBuyable() => m_Key != IncrementalType.BUY_DINO || m_Board?.CanBuyNewDino() == true;
 
-    /// <summary>Once a game is saved, the saved gold decides; the ledger's own total must cover the
-    /// price as well, so a purchase never takes the gold below zero.</summary>
+    /// <summary>The ledger's gold decides, so a purchase never takes the gold below zero.</summary>
     public bool HasMoney(int _Step)
     {
         if (IsMax(_Step))
@@ -56,20 +75,13 @@ public sealed class IncrementalData
             return false;
         }
 
-        var gold = GoldManager.Required;
+        var gold = Ledger;
         if (m_Key == IncrementalType.BUY_DINO && !gold.CanBoughtADino())
         {
             return false;
         }
 
-        var price = GetPrice(_Step);
-        var save = SaveManager.Required;
-        if (save.GetSave() && SavedAmount.Parse(save.GetGold(), SaveManager.c_GoldSaveKey) < price)
-        {
-            return false;
-        }
-
-        return gold.m_GoldAmount >= price;
+        return gold.m_GoldAmount >= GetPrice(_Step);
     }
 
     /// <summary>The factor counts with two decimals: base x (factor x 100)^step / 100^step. Steps
@@ -79,7 +91,7 @@ public sealed class IncrementalData
     {
         if (m_Key == IncrementalType.BUY_DINO)
         {
-            return GoldManager.Required.m_DinoPrice;
+            return Ledger.m_DinoPrice;
         }
 
         var step = Math.Clamp(_Step, 0, c_MaxPricedStep);

@@ -17,7 +17,11 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>
     public ZumoManager? m_ZumoManager;
     public bool m_LoadDone;
 
-    private string? m_JudgedGold;
+    /// <summary>The ledger that charges the steps, the store that keeps them and the board that
+    /// takes the eggs, handed over by the builder with the panel.</summary>
+    public GoldManager? m_Gold;
+    public SaveManager? m_Save;
+    public DinoManager? m_Board;
 
     /// <summary>The upgrade whose video is showing: it steps up only if that video pays out.</summary>
     private IncrementalData? m_VideoStepUp;
@@ -30,13 +34,14 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>
     /// steps and starts listening to the board and the videos.</summary>
     protected override void OnStart()
     {
-        m_IncrementalView = IncrementalView.Instance;
         m_ZumoManager = ZumoManager.Instance;
 
+        var save = m_Save ?? throw new InvalidOperationException("The upgrade manager was handed no save store; its builder hands it one.");
         m_Incrementals = IncrementalLoader.Load(c_ResourceFolder);
         m_IncrementalDic = new Dictionary<string, IncrementalData>();
         foreach (var data in m_Incrementals)
         {
+            data.Bind(m_Gold, save, m_IncrementalKey[(int)data.m_Key], m_Board);
             m_IncrementalDic.Add(m_IncrementalKey[(int)data.m_Key], data);
             m_IncrementalView?.RegisterIncremental(data);
         }
@@ -128,7 +133,7 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>
             data.StepUp();
             if (data.HasMoney(step))
             {
-                GoldManager.Required.UpdateGold(-data.GetPrice(step));
+                m_Gold!.UpdateGold(-data.GetPrice(step));
             }
         }
 
@@ -158,31 +163,7 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>
     {
         if (m_IncrementalView.Alive())
         {
-            m_JudgedGold = SaveManager.Instance?.GetGold();
             m_IncrementalView!.RefreshButtons();
-        }
-    }
-
-    /// <summary>Runs every frame. Affordability follows the last saved gold, which the snapshot pass
-    /// writes after the change that refreshed the panel; once it lands the panel is judged again, so
-    /// a button never stays a video offer for gold the player has.</summary>
-    protected override void OnUpdate()
-    {
-        if (!m_LoadDone)
-        {
-            return;
-        }
-
-        var save = SaveManager.Instance;
-        if (save is null || !save.GetSave())
-        {
-            return;
-        }
-
-        var saved = save.GetGold();
-        if (!string.Equals(saved, m_JudgedGold, StringComparison.Ordinal))
-        {
-            Refresh();
         }
     }
 

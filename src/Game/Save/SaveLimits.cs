@@ -1,8 +1,9 @@
 using System.Numerics;
 
-/// <summary>The sound range of every saved value, taken from the scene's own values: the board's
-/// tiles, the catalogue's levels, the upgrades' steps and the ledger's starting values.</summary>
-public sealed class SaveLimits
+/// <summary>The sound range of every saved value, from the scene's own values: the builders of the
+/// board, the ledger and the upgrades each hand over their part; a part no builder handed keeps the
+/// game's defaults.</summary>
+public sealed record SaveLimits
 {
     /// <summary>Amounts longer than this are no gold any game reaches; a longer text only slows every frame.</summary>
     public const int MaxAmountDigits = 300;
@@ -12,21 +13,55 @@ public sealed class SaveLimits
 
     public static readonly BigInteger MaxAmount = BigInteger.Pow(10, MaxAmountDigits) - 1;
 
+    private readonly int m_BaseDinoIncrPrice = 1;
+
+    private readonly int m_BaseDinoIncrValue = 5;
+
+    private readonly int m_BaseDinoPrice = 10;
+
     public int BaseSlots { get; init; } = 6;
 
     public int MaxSlots { get; init; } = 12;
 
     public int Levels { get; init; } = 12;
 
-    public int BaseDinoPrice { get; init; } = 10;
+    /// <summary>How many levels below the highest one reached the bought eggs are.</summary>
+    public int BoughtLevelDiff { get; init; } = 4;
 
-    public int BaseDinoIncrValue { get; init; } = 5;
+    public int BaseDinoPrice
+    {
+        get => m_BaseDinoPrice;
+        init => m_BaseDinoPrice = Math.Max(0, value);
+    }
 
-    public int BaseDinoIncrPrice { get; init; } = 1;
+    public int BaseDinoIncrValue
+    {
+        get => m_BaseDinoIncrValue;
+        init => m_BaseDinoIncrValue = Math.Max(0, value);
+    }
+
+    public int BaseDinoIncrPrice
+    {
+        get => m_BaseDinoIncrPrice;
+        init => m_BaseDinoIncrPrice = Math.Max(1, value);
+    }
+
+    /// <summary>What each step-up of the bought level multiplies the egg price's second increment by.</summary>
+    public int DinoIncrMultiplier { get; init; } = 10;
 
     /// <summary>The largest the egg price's second increment grows: times the multiplier at each
     /// step of the bought level, of which the catalogue allows a fixed number.</summary>
-    public int MaxDinoIncrPrice { get; init; } = 10_000_000;
+    public int MaxDinoIncrPrice
+    {
+        get
+        {
+            // The bought level steps up for each new highest level from index diff + 1 to the last.
+            var stepUps = Math.Max(0, Levels - 1 - BoughtLevelDiff);
+            var baseIncrPrice = Math.Max(1, BaseDinoIncrPrice);
+            var multiplier = Math.Max(1, DinoIncrMultiplier);
+            return (int)BigInteger.Min(baseIncrPrice * BigInteger.Pow(multiplier, stepUps), int.MaxValue);
+        }
+    }
 
     public string DinoStepKey { get; init; } = "BUY_DINO";
 
@@ -34,75 +69,33 @@ public sealed class SaveLimits
 
     public string TouristStepKey { get; init; } = "TOURIST_FREQUENCY";
 
-    public int MaxSlotStep { get; init; } = 6;
+    /// <summary>The slot upgrade's own last step, where its asset has one.</summary>
+    public int? SlotUpgradeLastStep { get; init; }
+
+    /// <summary>The slot steps the board has tiles for, and the slot upgrade offers.</summary>
+    public int MaxSlotStep => Math.Max(0, Math.Min(MaxSlots - BaseSlots, SlotUpgradeLastStep ?? int.MaxValue));
 
     public int MaxTouristStep { get; init; } = 1_000;
 
-    /// <summary>The limits of the game scene as built; the defaults where a part is missing.</summary>
-    public static SaveLimits FromScene()
-    {
-        var slots = SlotManager.Instance;
-        var dinos = DinoManager.Instance;
-        var gold = GoldManager.Instance;
-        var keys = IncrementalManager.Instance?.m_IncrementalKey ?? new[] { "BUY_DINO", "BUY_SLOT", "TOURIST_FREQUENCY" };
-        var baseSlots = slots?.m_BaseSlotNb ?? 6;
-        var maxSlots = slots?.m_MaxSlotNb ?? 12;
-        var levels = dinos?.m_DinoDatas.Length ?? 12;
-        var diff = dinos?.m_BoughtDinoDiffLevel ?? 4;
-        var baseIncrPrice = Math.Max(1, gold?.m_DinoIncrPrice ?? 1);
-        var multiplier = Math.Max(1, gold?.m_MultiplierDinoIncr ?? 10);
-
-        // The bought level steps up for each new highest level from index diff + 1 to the last.
-        var stepUps = Math.Max(0, levels - 1 - diff);
-        var maxIncrPrice = BigInteger.Min(baseIncrPrice * BigInteger.Pow(multiplier, stepUps), int.MaxValue);
-
-        var maxSlotStep = maxSlots - baseSlots;
-        var maxTouristStep = 1_000;
-        foreach (var data in IncrementalLoader.Load(IncrementalManager.c_ResourceFolder))
-        {
-            if (data.m_Key == IncrementalData.IncrementalType.BUY_SLOT && data.m_MaxStep >= 0)
-            {
-                maxSlotStep = Math.Min(maxSlotStep, data.m_MaxStep);
-            }
-            else if (data.m_Key == IncrementalData.IncrementalType.TOURIST_FREQUENCY)
-            {
-                maxTouristStep = MaxAffordableStep(data);
-            }
-        }
-
-        return new SaveLimits
-        {
-            BaseSlots = baseSlots,
-            MaxSlots = maxSlots,
-            Levels = levels,
-            BaseDinoPrice = Math.Max(0, gold?.m_BaseDinoPrice ?? 10),
-            BaseDinoIncrValue = Math.Max(0, gold?.m_DinoIncrValue ?? 5),
-            BaseDinoIncrPrice = baseIncrPrice,
-            MaxDinoIncrPrice = (int)maxIncrPrice,
-            DinoStepKey = keys[0],
-            SlotStepKey = keys[1],
-            TouristStepKey = keys[2],
-            MaxSlotStep = Math.Max(0, maxSlotStep),
-            MaxTouristStep = maxTouristStep,
-        };
-    }
-
     /// <summary>The last step of an upgrade whose price still fits in an amount: beyond it no gold
     /// could ever have paid.</summary>
-    private static int MaxAffordableStep(IncrementalData data)
+    public static int MaxAffordableStep(int maxStep, int basePrice, float factor)
     {
-        if (data.m_MaxStep >= 0)
+        if (maxStep >= 0)
         {
-            return data.m_MaxStep;
+            return maxStep;
         }
 
-        var factor = (int)(data.m_Factor * 100f) / 100.0;
-        if (factor <= 1.0 || data.m_BasePrice <= 0)
+        var hundredths = (int)(factor * 100f) / 100.0;
+        if (hundredths <= 1.0 || basePrice <= 0)
         {
-            return IncrementalData.c_MaxPricedStep;
+            return MaxPricedStep;
         }
 
-        var steps = (MaxAmountDigits - Math.Log10(data.m_BasePrice)) / Math.Log10(factor);
-        return (int)Math.Clamp(Math.Ceiling(steps), 0, IncrementalData.c_MaxPricedStep);
+        var steps = (MaxAmountDigits - Math.Log10(basePrice)) / Math.Log10(hundredths);
+        return (int)Math.Clamp(Math.Ceiling(steps), 0, MaxPricedStep);
     }
+
+    /// <summary>Steps beyond this are priced as this one.</summary>
+    public const int MaxPricedStep = 10_000;
 }

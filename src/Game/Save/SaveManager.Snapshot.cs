@@ -19,7 +19,7 @@ public sealed partial class SaveManager
         // Before the ledger and the board read a single value.
         if (Preferences.IsOpen)
         {
-            SavedGameCheck.Run(Store, SaveLimits.FromScene());
+            SavedGameCheck.Run(Store, m_Limits);
         }
 
         m_World = World.Current;
@@ -88,7 +88,7 @@ public sealed partial class SaveManager
             SetTouristCapacity(GetTouristCapacity());
         }
 
-        var keys = IncrementalManager.Instance?.m_IncrementalKey;
+        var keys = m_UpgradeStepKeys;
         if (keys is null)
         {
             return;

@@ -26,6 +26,13 @@ public sealed partial class SaveManager : SingletonMB<SaveManager>
     /// <summary>What may hold the passes back (the debug tuning), handed over by its builder.</summary>
     public ISavingHold? m_Hold;
 
+    /// <summary>The sound range of the saved values, each part handed over by the builder of the
+    /// manager it comes from.</summary>
+    public SaveLimits m_Limits = new();
+
+    /// <summary>The keys of the upgrades' steps, handed over by the upgrades' builder.</summary>
+    public IReadOnlyList<string>? m_UpgradeStepKeys;
+
     /// <summary>Whether the snapshot passes run: saving is on and nothing holds them back.</summary>
     private bool Saving => m_Save && m_Hold is not { HoldsSaving: true };
 

@@ -69,6 +69,7 @@ public static class BoardSetup
         dinoManager.m_DinoDatas = DinoCatalogue.Load();
         dinoManager.m_BoughtDinoDiffLevel = BoughtDinoDiffLevel;
         dinoManager.m_DinoGainMultiplier = DinoGainMultiplier;
+        ctx.Board = dinoManager;
 
         board.AddComponent<MergeGlow>();
         var controller = board.AddComponent<PositionController>();
@@ -89,6 +90,13 @@ public static class BoardSetup
         slots.m_SpaceBetween = SpaceBetween;
         slots.m_Limit = Limit;
         slots.m_MaxSlotNb = MaxSlotNb;
+        ctx.Save.m_Limits = ctx.Save.m_Limits with
+        {
+            BaseSlots = slots.m_BaseSlotNb,
+            MaxSlots = slots.m_MaxSlotNb,
+            Levels = dinoManager.m_DinoDatas.Length,
+            BoughtLevelDiff = dinoManager.m_BoughtDinoDiffLevel,
+        };
     }
 
     /// <summary>A tile with its collider on the slot layer, on the tile itself so that a hidden box

@@ -15,6 +15,12 @@ public sealed class GameSceneContext
     /// <summary>The save store's manager: the builders of saved managers hand them to its snapshot pass.</summary>
     public SaveManager? Save { get; set; }
 
+    /// <summary>The gold ledger, for the parts that charge and pay.</summary>
+    public GoldManager? Ledger { get; set; }
+
+    /// <summary>The board's controller, for the parts that ask it for room.</summary>
+    public DinoManager? Board { get; set; }
+
     /// <summary>Starts a part of the builder: each part it needs must have been built already, for
     /// the reason given; then this part counts as built.</summary>
     public void Begin(string part, params (string Part, string Why)[] needs)

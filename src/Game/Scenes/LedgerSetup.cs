@@ -40,5 +40,13 @@ public static class LedgerSetup
         gold.m_UseDebugGold = false;
         gold.m_DebugStartingGold = 0;
         save.AddSaved(gold);
+        ctx.Ledger = gold;
+        save.m_Limits = save.m_Limits with
+        {
+            BaseDinoPrice = gold.m_BaseDinoPrice,
+            BaseDinoIncrValue = gold.m_DinoIncrValue,
+            BaseDinoIncrPrice = gold.m_DinoIncrPrice,
+            DinoIncrMultiplier = gold.m_MultiplierDinoIncr,
+        };
     }
 }

@@ -25,11 +25,20 @@ public static class UpgradeSetup
     {
         ctx.Begin(
             nameof(UpgradeSetup),
-            (nameof(ScreensSetup), "the upgrade panel is drawn over the HUD"));
+            (nameof(ScreensSetup), "the upgrade panel is drawn over the HUD"),
+            (nameof(LedgerSetup), "the upgrades charge the ledger and keep their steps in the save store made there"),
+            (nameof(BoardSetup), "the egg upgrade asks the board's controller for a free tile"));
 
-        new SceneObject("IncrementalManager").AddComponent<IncrementalManager>();
+        var manager = new SceneObject("IncrementalManager").AddComponent<IncrementalManager>();
+        manager.m_Gold = ctx.Ledger;
+        manager.m_Save = ctx.Save;
+        manager.m_Board = ctx.Board;
+        HandLimits(ctx.Save!, manager.m_IncrementalKey);
 
         var view = ctx.MakeScreen<IncrementalView>("IncrementalView");
+        view.m_IncrementalManager = manager;
+        view.m_Gold = ctx.Ledger;
+        manager.m_IncrementalView = view;
         var row = ScreenBuilder.Node(view.Transform, "ButtonContainer", 0, ScreenLayout.UpgradeRowTop, UiCanvas.ReferenceResolution.X, ScreenLayout.UpgradeRowHeight).Pin(ScreenEdge.Bottom);
         row.SceneObject.AddComponent<BannerClearance>().m_Rect = row;
         row.SceneObject.AddComponent<ModalDimmer>().m_Group = row.SceneObject.AddComponent<FadingGroup>();
@@ -38,6 +47,27 @@ public static class UpgradeSetup
         layout.Spacing = ButtonSpacing;
         view.m_ButtonContainer = layout;
         view.m_ButtonPrefab = ButtonTemplate;
+    }
+
+    /// <summary>The save check learns the upgrades' keys, the slot upgrade's last step and the last
+    /// tourist step any amount of gold could pay for.</summary>
+    public static void HandLimits(SaveManager save, string[] keys)
+    {
+        var limits = save.m_Limits with { DinoStepKey = keys[0], SlotStepKey = keys[1], TouristStepKey = keys[2] };
+        foreach (var data in IncrementalLoader.Load(IncrementalManager.c_ResourceFolder))
+        {
+            if (data.m_Key == IncrementalData.IncrementalType.BUY_SLOT && data.m_MaxStep >= 0)
+            {
+                limits = limits with { SlotUpgradeLastStep = Math.Min(limits.SlotUpgradeLastStep ?? int.MaxValue, data.m_MaxStep) };
+            }
+            else if (data.m_Key == IncrementalData.IncrementalType.TOURIST_FREQUENCY)
+            {
+                limits = limits with { MaxTouristStep = SaveLimits.MaxAffordableStep(data.m_MaxStep, data.m_BasePrice, data.m_Factor) };
+            }
+        }
+
+        save.m_Limits = limits;
+        save.m_UpgradeStepKeys = keys;
     }
 
     private static void BuildButton(SceneObject root)

@@ -6,7 +6,9 @@ public sealed class IncrementalView : View<IncrementalView>
 {
     public HorizontalLayout m_ButtonContainer = null!;
     public Template m_ButtonPrefab = null!;
+    /// <summary>The manager that takes the taps and the ledger that prices the steps, handed over by the builder.</summary>
     public IncrementalManager? m_IncrementalManager;
+    public GoldManager? m_Gold;
     public List<IncrementalButton>? m_Buttons;
     public List<IncrementalData>? m_Incrementals;
 
@@ -15,7 +17,6 @@ public sealed class IncrementalView : View<IncrementalView>
     {
         base.OnCreate();
         Show();
-        m_IncrementalManager = IncrementalManager.Instance;
     }
 
     public void RegisterIncremental(IncrementalData _Data)
@@ -35,7 +36,7 @@ public sealed class IncrementalView : View<IncrementalView>
             return;
         }
 
-        var gold = GoldManager.Required;
+        var gold = m_Gold ?? throw new InvalidOperationException("The upgrade panel was handed no gold ledger; its builder hands it one.");
         for (var i = 0; i < m_Incrementals.Count; i++)
         {
             var data = m_Incrementals[i];

@@ -118,22 +118,29 @@ public class IncrementalButtonTests
     }
 
     [Fact]
-    public void A_video_offer_turns_into_a_gold_purchase_once_the_gold_that_pays_for_it_is_saved()
+    public void A_video_offer_turns_into_a_gold_purchase_in_the_frame_the_gold_lands()
     {
         using var game = StartReady(Saved("100"));
         var slot = Button(IncrementalType.BUY_SLOT);
-
-        GoldManager.Instance!.UpdateGold(900);
         Assert.True(slot.m_ForAd);
 
-        // What the snapshot pass writes at the end of the frame.
-        SaveManager.Instance!.SaveGold("1000");
-        game.Step();
-
+        // Before the snapshot pass has written the new gold to the store.
+        GoldManager.Instance!.UpdateGold(500);
         Assert.False(slot.m_ForAd);
         game.Tap(slot.m_Button);
-        Assert.Equal(new System.Numerics.BigInteger(500), Gold);
+        Assert.Equal(new System.Numerics.BigInteger(100), Gold);
         Assert.Equal(1, game.SavedStep("BUY_SLOT"));
+    }
+
+    [Fact]
+    public void A_gold_purchase_turns_into_a_video_offer_in_the_frame_the_gold_goes()
+    {
+        using var game = StartReady(Saved("600"));
+        var slot = Button(IncrementalType.BUY_SLOT);
+        Assert.False(slot.m_ForAd);
+
+        GoldManager.Instance!.UpdateGold(-200);
+        Assert.True(slot.m_ForAd);
     }
 
     [Fact]

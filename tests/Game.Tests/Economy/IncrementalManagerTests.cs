@@ -226,7 +226,7 @@ public class IncrementalManagerTests
     public void A_step_at_the_integer_limit_is_held_to_the_last_affordable_one_and_still_steps_up()
     {
         using var game = StartReady(Saved("5", touristStep: int.MaxValue));
-        var last = SaveLimits.FromScene().MaxTouristStep;
+        var last = SaveManager.Instance!.m_Limits.MaxTouristStep;
         Assert.Equal(last, game.SavedStep("TOURIST_FREQUENCY"));
         AdsSdk.Settings.ScriptedShows.Enqueue(AdShowOutcome.Watched);
 

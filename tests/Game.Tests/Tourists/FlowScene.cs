@@ -41,8 +41,11 @@ public sealed class FlowScene : IDisposable
         var ctx = new GameSceneContext();
         ScreensSetup.Build(ctx);
         LedgerSetup.Build(ctx);
-        new SceneObject("IncrementalManager").AddComponent<IncrementalManager>();
-        new SceneObject("DinoManager").AddComponent<DinoManager>();
+        var upgrades = new SceneObject("IncrementalManager").AddComponent<IncrementalManager>();
+        upgrades.m_Gold = ctx.Ledger;
+        upgrades.m_Save = ctx.Save;
+        upgrades.m_Board = new SceneObject("DinoManager").AddComponent<DinoManager>();
+        UpgradeSetup.HandLimits(ctx.Save!, upgrades.m_IncrementalKey);
 
         var box = new SceneObject("Box");
         box.Transform.Position = new Vector3(0f, 0f, -4f);
