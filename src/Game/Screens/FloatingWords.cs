@@ -20,6 +20,10 @@ public sealed class FloatingWords : SingletonMB<FloatingWords>
 
     private float[] m_Age = Array.Empty<float>();
     private Vector2[] m_From = Array.Empty<Vector2>();
+
+    // Where in the world a word rises from, when it does: seen again every frame, so a word follows
+    // its place while the camera moves (back from the close-up, say).
+    private Vector3?[] m_World = Array.Empty<Vector3?>();
     private string?[] m_Key = Array.Empty<string?>();
     private System.Numerics.BigInteger[] m_Amount = Array.Empty<System.Numerics.BigInteger>();
     private Color[] m_Colour = Array.Empty<Color>();
@@ -31,6 +35,7 @@ public sealed class FloatingWords : SingletonMB<FloatingWords>
         var n = m_Labels.Length;
         m_Age = new float[n];
         m_From = new Vector2[n];
+        m_World = new Vector3?[n];
         m_Key = new string?[n];
         m_Amount = new System.Numerics.BigInteger[n];
         m_Colour = new Color[n];
@@ -53,10 +58,10 @@ public sealed class FloatingWords : SingletonMB<FloatingWords>
     }
 
     /// <summary>Shows a word rising from a point in reference units from the bottom-left.</summary>
-    public void ShowAtReference(string text, Vector2 at, Color colour) => Show(text, at, colour, null);
+    public void ShowAtReference(string text, Vector2 at, Color colour) => Show(text, at, null, colour, null);
 
     /// <summary>Shows a word rising from a point of the world as the camera sees it.</summary>
-    public void ShowAt(string text, Vector3 world, Color colour) => Show(text, ToReference(world), colour, null);
+    public void ShowAt(string text, Vector3 world, Color colour) => Show(text, default, world, colour, null);
 
     /// <summary>Shows "+amount" for <paramref name="key"/>, added to that key's word while it is young.</summary>
     public void AddAmount(string key, System.Numerics.BigInteger amount, Vector3 world, Color colour)
@@ -71,14 +76,14 @@ public sealed class FloatingWords : SingletonMB<FloatingWords>
             }
         }
 
-        var index = Show("+" + Format(amount), ToReference(world), colour, key);
+        var index = Show("+" + Format(amount), default, world, colour, key);
         m_Amount[index] = amount;
     }
 
     private static string Format(System.Numerics.BigInteger amount) =>
         GoldManager.Instance is { } gold ? gold.FormattingStringGold(amount) : amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private int Show(string text, Vector2 from, Color colour, string? key)
+    private int Show(string text, Vector2 from, Vector3? world, Color colour, string? key)
     {
         // The free label, else the oldest.
         var pick = 0;
@@ -102,6 +107,7 @@ public sealed class FloatingWords : SingletonMB<FloatingWords>
         m_Colour[pick] = colour;
         m_Age[pick] = 0f;
         m_From[pick] = from;
+        m_World[pick] = world;
         m_Key[pick] = key;
         label.SceneObject.SetActive(true);
         Place(pick);
@@ -136,7 +142,8 @@ public sealed class FloatingWords : SingletonMB<FloatingWords>
         var rect = m_Labels[i].RectTransform;
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.Zero;
-        rect.AnchoredPosition = m_From[i] + new Vector2(0f, Rise * (1f - (1f - t) * (1f - t)));
+        var from = m_World[i] is { } world ? ToReference(world) : m_From[i];
+        rect.AnchoredPosition = from + new Vector2(0f, Rise * (1f - (1f - t) * (1f - t)));
         m_Labels[i].Color = m_Colour[i].WithAlpha(m_Colour[i].A * MathF.Min(1f, (1f - t) * 3f));
     }
 

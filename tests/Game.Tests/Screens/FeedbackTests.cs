@@ -34,6 +34,26 @@ public class FeedbackTests
     }
 
     [Fact]
+    public void A_word_over_the_pen_follows_the_pen_while_the_camera_moves()
+    {
+        using var game = TestGame.Start(SavedBoard(6, (4, false, 10)));
+        game.StepSeconds(1.5f);
+        Words.AddAmount("pen", 12, PenPoint, Palette.Gold);
+        var label = Assert.Single(Words.m_Labels, l => l.SceneObject.ActiveSelf);
+        var before = label.RectTransform.AnchoredPosition.X;
+
+        // The camera slides to the right, as it does on its way back from the close-up.
+        var camera = Engine.Camera.Main!;
+        camera.Transform.Position += new Vector3(3f, 0f, 0f);
+        game.Step();
+
+        var seen = camera.WorldToScreenPoint(PenPoint);
+        var expected = Engine.UiCanvas.ScreenToReference(new Vector2(seen.X, seen.Y)).X;
+        Assert.True(label.RectTransform.AnchoredPosition.X < before - 50f, "the word stayed where the pen was");
+        Assert.Equal(expected, label.RectTransform.AnchoredPosition.X, 1f);
+    }
+
+    [Fact]
     public void The_trash_can_shows_the_sale_price_while_a_dinosaur_hovers_over_it()
     {
         using var game = TestGame.Start(SavedBoard(6, (3, false, 5000)));
