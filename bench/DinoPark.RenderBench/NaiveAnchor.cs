@@ -225,7 +225,7 @@ internal sealed class NaiveAnchor : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(GlProjection(_camera)));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(SceneRenderer.GlProjection(_camera)));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.PushMatrix();
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_camera.View));
@@ -266,16 +266,6 @@ internal sealed class NaiveAnchor : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.PopMatrix();
         EndDrawing();
-    }
-
-    private static Matrix4x4 GlProjection(Camera camera)
-    {
-        var p = camera.Projection;
-        var near = camera.NearPlane;
-        var far = camera.FarPlane;
-        p.M33 = (far + near) / (near - far);
-        p.M43 = 2f * far * near / (near - far);
-        return p;
     }
 
     public void Dispose()

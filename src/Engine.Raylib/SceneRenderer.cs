@@ -170,7 +170,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The camera's projection with OpenGL's depth range (-1..1) instead of 0..1.</summary>
-    private static Matrix4x4 GlProjection(Camera camera)
+    internal static Matrix4x4 GlProjection(Camera camera)
     {
         var p = camera.Projection;
         var near = camera.NearPlane;

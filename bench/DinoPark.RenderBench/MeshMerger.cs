@@ -1,10 +1,11 @@
 using System.Numerics;
+using Engine;
 using static Raylib_cs.Raylib;
 using RlMesh = Raylib_cs.Mesh;
 
-namespace Engine.Raylib;
+namespace DinoPark.RenderBench;
 
-/// <summary>Gathers placed copies of unit meshes, each with one colour, into vertex data of one mesh
+/// <summary>For the naive anchor: gathers placed copies of unit meshes, each with one colour, into vertex data of one mesh
 /// with the colour in its vertices, so a whole model draws in one call. Copies are placed by
 /// row-vector model matrices; a mirrored copy's triangles are wound back so culling keeps its outside.</summary>
 internal sealed class MeshMerger
