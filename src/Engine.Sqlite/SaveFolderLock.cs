@@ -50,24 +50,19 @@ public sealed class SaveFolderLock : IDisposable
             file = TryLockForReading(path, folder);
         }
 
-        var folderLock = new SaveFolderLock(folder, file);
-        try
-        {
-            folderLock.HoldFolder();
-            return folderLock;
-        }
-        catch
-        {
-            folderLock.Dispose();
-            throw;
-        }
+        return Holding(new SaveFolderLock(folder, file));
     }
 
     /// <summary>Takes the lock of a folder that may not be writable, through whatever of its files
     /// can be read; throws <see cref="SaveFolderInUseException"/> when held.</summary>
     public static SaveFolderLock TryAcquireForReading(string folder)
     {
-        var folderLock = new SaveFolderLock(folder, TryLockForReading(Path.Combine(folder, FileName), folder));
+        return Holding(new SaveFolderLock(folder, TryLockForReading(Path.Combine(folder, FileName), folder)));
+    }
+
+    /// <summary>The lock once it holds the folder itself too; let go of when that fails.</summary>
+    private static SaveFolderLock Holding(SaveFolderLock folderLock)
+    {
         try
         {
             folderLock.HoldFolder();
