@@ -58,6 +58,14 @@ public sealed class Camera : Component
         return Position + Forward * depth + Right * (ndcX * depth * tanHalf * Aspect) + Up * (ndcY * depth * tanHalf);
     }
 
+    /// <summary>A world point in the UI's reference units (origin bottom-left), or none when it lies
+    /// behind the camera.</summary>
+    public Vector2? WorldToReferencePoint(Vector3 world)
+    {
+        var screen = WorldToScreenPoint(world);
+        return screen.Z > NearPlane ? UiCanvas.ScreenToReference(new Vector2(screen.X, screen.Y)) : null;
+    }
+
     /// <summary>A world point on the screen: pixels with the origin bottom-left, z = distance in front.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {

@@ -52,10 +52,9 @@ public sealed class CoinFlight : SingletonMB<CoinFlight>
     /// <summary>Sends the coins from a point of the world as the camera sees it.</summary>
     public void FromWorld(Vector3 world)
     {
-        if (Camera.Main is { } camera)
+        if (Camera.Main?.WorldToReferencePoint(world) is { } at)
         {
-            var p = camera.WorldToScreenPoint(world);
-            FromReference(UiCanvas.ScreenToReference(new Vector2(p.X, p.Y)));
+            FromReference(at);
         }
     }
 

@@ -147,14 +147,6 @@ public sealed class FloatingWords : SingletonMB<FloatingWords>
         m_Labels[i].Color = m_Colour[i].WithAlpha(m_Colour[i].A * MathF.Min(1f, (1f - t) * 3f));
     }
 
-    private static Vector2 ToReference(Vector3 world)
-    {
-        if (Camera.Main is not { } camera)
-        {
-            return UiCanvas.ReferenceRect.Center;
-        }
-
-        var p = camera.WorldToScreenPoint(world);
-        return UiCanvas.ScreenToReference(new Vector2(p.X, p.Y));
-    }
+    private static Vector2 ToReference(Vector3 world) =>
+        Camera.Main?.WorldToReferencePoint(world) ?? UiCanvas.ReferenceRect.Center;
 }

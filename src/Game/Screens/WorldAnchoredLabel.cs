@@ -38,15 +38,15 @@ public sealed class WorldAnchoredLabel : Component
             return;
         }
 
-        var screen = camera.WorldToScreenPoint(m_Target.Position + m_WorldOffset);
-        var visible = screen.Z > camera.NearPlane && !ParkCovered();
+        var seen = camera.WorldToReferencePoint(m_Target.Position + m_WorldOffset);
+        var visible = seen is not null && !ParkCovered();
         m_Element.SceneObject.SetActive(visible);
         if (visible)
         {
             m_Element.AnchorMin = Vector2.Zero;
             m_Element.AnchorMax = Vector2.Zero;
             m_Element.Pivot = new Vector2(0.5f, 0f);
-            var at = UiCanvas.ScreenToReference(new Vector2(screen.X, screen.Y));
+            var at = seen!.Value;
             var highest = UiCanvas.ReferenceRect.Height - m_KeepBelowTop - m_Element.SizeDelta.Y;
             m_Element.AnchoredPosition = new Vector2(at.X, MathF.Min(at.Y, highest));
         }

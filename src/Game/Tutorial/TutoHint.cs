@@ -100,14 +100,6 @@ public sealed class TutoHint : Component
         rect.AnchoredPosition = point;
     }
 
-    private static Vector2? ToReference(Vector3? world)
-    {
-        if (world is not { } w || MainCamera.Instance?.m_Camera is not { } camera)
-        {
-            return null;
-        }
-
-        var screen = camera.WorldToScreenPoint(w);
-        return screen.Z > camera.NearPlane ? UiCanvas.ScreenToReference(new Vector2(screen.X, screen.Y)) : null;
-    }
+    private static Vector2? ToReference(Vector3? world) =>
+        world is { } w ? MainCamera.Instance?.m_Camera?.WorldToReferencePoint(w) : null;
 }
