@@ -54,6 +54,7 @@ public sealed class GameHost : IDisposable
             World = World,
             Store = Store,
             Sound = _options.Sound ?? new SoundRecorder(),
+            DataRoot = _options.DataRoot ?? EngineContext.DefaultDataRoot,
         };
         if (_options.StartTime is { } start)
         {
@@ -64,6 +65,7 @@ public sealed class GameHost : IDisposable
         _context = context;
         context.MakeCurrent();
         StaticState.ResetAll();
+        _options.Prepare?.Invoke(context);
         World.LeavingScenes += OnLeavingScenes;
         World.SceneLoaded += OnSceneLoaded;
         IsRunning = true;
