@@ -9,7 +9,6 @@ public static class GameScenes
     /// <paramref name="dataRoot"/> reads the data files from another folder than the shipped one.</summary>
     public static GameHost CreateHost(IPreferenceStore? store = null, int seed = 0, int width = 1080, int height = 1920, DateTime? startTime = null, bool captureLog = false, bool debug = false, ISoundOutput? sound = null, string? dataRoot = null)
     {
-        DebugBuild.Enabled = debug;
         return new(new GameHostOptions
         {
             Scenes = All,
@@ -22,6 +21,7 @@ public static class GameScenes
             Icons = IconArt.CreateLibrary(),
             Sound = sound,
             DataRoot = dataRoot,
+            Prepare = context => DebugBuild.Set(context, debug),
         });
     }
 }
