@@ -47,7 +47,7 @@ public static class DinoArt
             var rig = new Rig(new Mesh("Dino L" + level));
             BuildDino(rig, species);
             renderer.Mesh = rig.Mesh;
-            root.AddComponent<DinoPoser>().Setup(rig, PoserKind.Dino, species);
+            root.AddComponent<DinoPoser>().Setup(rig, PoserKind.Dinosaur, species);
             model.Renderer = renderer;
 
             // Scale the plan to its board length and centre it over the slot.
