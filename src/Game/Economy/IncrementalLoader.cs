@@ -28,7 +28,7 @@ public static class IncrementalLoader
 
     private static List<IncrementalData> Read(string folder)
     {
-        var loaded = DataFiles.LoadAll(folder, GameDataJson.Default.IncrementalData, static (path, e) =>
+        var loaded = DataFiles.LoadAll(folder, IncrementalJson.Default.IncrementalData, static (path, e) =>
             Log.Error($"The upgrade asset {path} could not be read as {nameof(IncrementalData)}: {e.Message}"));
 
         var files = new Dictionary<IncrementalData.IncrementalType, string>();
