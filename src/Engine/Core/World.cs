@@ -639,13 +639,21 @@ public sealed class World
         if (_updateArrayDirty)
         {
             // Objects come and go all the time (walkers spawned and removed), so the copy reuses its array while it fits.
-            var count = _ordered.Count;
-            if (_updateArray.Length < count)
+            // Most components (renderers, layout, colliders) have no per-frame step and are left out.
+            if (_updateArray.Length < _ordered.Count)
             {
-                _updateArray = new Component[Math.Max(count, _updateArray.Length * 2)];
+                _updateArray = new Component[Math.Max(_ordered.Count, _updateArray.Length * 2)];
             }
 
-            _ordered.CopyTo(_updateArray);
+            var count = 0;
+            foreach (var c in _ordered)
+            {
+                if (c.HasUpdate)
+                {
+                    _updateArray[count++] = c;
+                }
+            }
+
             Array.Clear(_updateArray, count, Math.Max(0, _updateCount - count));
             _updateCount = count;
             _updateArrayDirty = false;
