@@ -103,6 +103,10 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(GlProjection(camera)));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
         Rlgl.EnableDepthTest();
+
+        // The solid things cover what they draw: blending them would only cost a read of every
+        // pixel behind them.
+        Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
         // Mirrored parts and open planes show both sides; closed shapes only need their fronts,
         // which halves what a software renderer has to rasterise.
@@ -128,6 +132,7 @@ internal sealed class SceneRenderer : IDisposable
             DrawMesh(_primitives[d.Mesh], _floor, Matrix4x4.Transpose(d.Model));
         }
 
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         if (_floorShading)
         {
