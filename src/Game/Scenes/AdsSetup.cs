@@ -17,9 +17,16 @@ public static class AdsSetup
 
     public static void Build(GameSceneContext ctx)
     {
-        ctx.Begin(nameof(AdsSetup));
+        ctx.Begin(
+            nameof(AdsSetup),
+            (nameof(ScreensSetup), "an interstitial waits for the offline pop-ups made there to close"),
+            (nameof(MenusSetup), "an interstitial waits for the new-level panel made there to close"),
+            (nameof(SettingsSetup), "an interstitial waits for the settings made there to close"));
 
-        new SceneObject("ZumoLoader").AddComponent<ZumoLoader>().m_ZumoManagerPrefab = ZumoManagerTemplate;
+        var loader = new SceneObject("ZumoLoader").AddComponent<ZumoLoader>();
+        loader.m_ZumoManagerPrefab = ZumoManagerTemplate;
+        var modals = ctx.Modals;
+        loader.m_PanelOpen = () => modals.AnyOpen;
         new SceneObject("TrackerManager").AddComponent<TrackerManager>();
     }
 

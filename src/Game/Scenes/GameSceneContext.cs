@@ -18,6 +18,9 @@ public sealed class GameSceneContext
     /// <summary>The gold ledger, for the parts that charge and pay.</summary>
     public GoldManager? Ledger { get; set; }
 
+    /// <summary>The panels the player must answer; each builder of one adds it.</summary>
+    public ModalPanels Modals { get; } = new();
+
     /// <summary>The board's controller, for the parts that ask it for room.</summary>
     public DinoManager? Board { get; set; }
 

@@ -106,6 +106,7 @@ public static class ScreensSetup
     private static void BuildOfflineEarningsPopup(GameSceneContext ctx, UiCanvas canvas)
     {
         var view = ctx.MakeScreen<OfflineEarningsPopupView>("OfflineEarningsPopupView", canvas);
+        ctx.Modals.Add(view);
         var root = view.Transform;
         ScreenBuilder.Backdrop(root, "Dim", s_DimColor);
 
@@ -135,6 +136,7 @@ public static class ScreensSetup
     private static void BuildOfflineEarning(GameSceneContext ctx, UiCanvas canvas)
     {
         var view = ctx.MakeScreen<OfflineEarningView>("OfflineEarningView", canvas);
+        ctx.Modals.Add(view);
         var root = view.Transform;
         ScreenBuilder.Backdrop(root, "Dim", s_DimColor);
 

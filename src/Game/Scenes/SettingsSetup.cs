@@ -23,11 +23,16 @@ public static class SettingsSetup
 
     public static void Build(GameSceneContext ctx)
     {
+        ctx.Begin(
+            nameof(SettingsSetup),
+            (nameof(ScreensSetup), "the gear sits on the HUD made there"));
+
         var canvasObject = new SceneObject("SettingsCanvas");
         canvasObject.AddComponent<RectTransform>().Stretch();
         var canvas = canvasObject.AddComponent<UiCanvas>();
         canvas.SortOrder = SortOrder;
         var view = ctx.MakeScreen<SettingsView>("SettingsView", canvas);
+        ctx.Modals.Add(view);
         var root = view.Transform;
         ScreenBuilder.Backdrop(root, "Dim", s_DimColor);
 

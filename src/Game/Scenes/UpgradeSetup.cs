@@ -27,7 +27,8 @@ public static class UpgradeSetup
             nameof(UpgradeSetup),
             (nameof(ScreensSetup), "the upgrade panel is drawn over the HUD"),
             (nameof(LedgerSetup), "the upgrades charge the ledger and keep their steps in the save store made there"),
-            (nameof(BoardSetup), "the egg upgrade asks the board's controller for a free tile"));
+            (nameof(BoardSetup), "the egg upgrade asks the board's controller for a free tile"),
+            (nameof(SettingsSetup), "the row dims under the panels, the settings the last of them"));
 
         var manager = new SceneObject("IncrementalManager").AddComponent<IncrementalManager>();
         manager.m_Gold = ctx.Ledger;
@@ -41,7 +42,9 @@ public static class UpgradeSetup
         manager.m_IncrementalView = view;
         var row = ScreenBuilder.Node(view.Transform, "ButtonContainer", 0, ScreenLayout.UpgradeRowTop, UiCanvas.ReferenceResolution.X, ScreenLayout.UpgradeRowHeight).Pin(ScreenEdge.Bottom);
         row.SceneObject.AddComponent<BannerClearance>().m_Rect = row;
-        row.SceneObject.AddComponent<ModalDimmer>().m_Group = row.SceneObject.AddComponent<FadingGroup>();
+        var dimmer = row.SceneObject.AddComponent<ModalDimmer>();
+        dimmer.m_Group = row.SceneObject.AddComponent<FadingGroup>();
+        dimmer.m_Panels = ctx.Modals;
         row.SceneObject.AddComponent<VideoFailureNote>();
         var layout = row.SceneObject.AddComponent<HorizontalLayout>();
         layout.Spacing = ButtonSpacing;
