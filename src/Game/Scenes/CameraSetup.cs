@@ -21,7 +21,10 @@ public static class CameraSetup
 
     public static void Build(GameSceneContext ctx)
     {
-        ctx.Begin(nameof(CameraSetup));
+        ctx.Begin(
+            nameof(CameraSetup),
+            (nameof(ScreensSetup), "the new-level model stands below the HUD's bar made there"),
+            (nameof(MenusSetup), "the new-level model stands above the panel made there"));
 
         var cameraObject = CameraObject();
         var normalRota = MathX.ToEuler(MathX.LookRotation(NormalLookAt - NormalCameraPos, Vector3.UnitY));
@@ -50,6 +53,8 @@ public static class CameraSetup
         camera.m_Camera = cameraObject.GetComponent<Camera>();
         camera.m_DinoParent = dinoParent;
         camera.m_DinoBackdrop = Backdrop(cameraObject.Transform);
+        camera.m_HudBar = ctx.HudBar;
+        camera.m_NewDinoPanel = ctx.NewDinoPanel;
     }
 
     /// <summary>A burst of turning rays facing the camera behind the new-level model, with a warm disc

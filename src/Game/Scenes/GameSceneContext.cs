@@ -12,6 +12,11 @@ public sealed class GameSceneContext
     /// <summary>The HUD, for the parts that sit on it.</summary>
     public ProgressionView? Hud { get; set; }
 
+    /// <summary>The HUD's bar and the new-level panel: the new-level model stands between them.</summary>
+    public RectTransform? HudBar { get; set; }
+
+    public RectTransform? NewDinoPanel { get; set; }
+
     /// <summary>The save store's manager: the builders of saved managers hand them to its snapshot pass.</summary>
     public SaveManager? Save { get; set; }
 

@@ -57,6 +57,7 @@ public static class MenusSetup
         var pop = panel.SceneObject.AddComponent<PanelPop>();
         pop.m_Panel = panel.SceneObject.GetComponent<RectTransform>()!;
         view.m_Pop = pop;
+        ctx.NewDinoPanel = pop.m_Panel;
         var title = ScreenBuilder.Text(panel, "Title", "New dinosaur!", 40, 30, width - 80, 90, 56, TextAlign.Center, s_TextColor);
         title.Outline = false;
         title.Bold = true;

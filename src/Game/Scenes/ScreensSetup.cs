@@ -47,6 +47,7 @@ public static class ScreensSetup
 
         var bar = ScreenBuilder.Panel(root, "Bar", 20, ScreenLayout.HudTop, 1040, ScreenLayout.HudBottom - ScreenLayout.HudTop, s_BarColor, 40).Pin(ScreenEdge.Top);
         bar.RaycastTarget = false;
+        ctx.HudBar = bar.RectTransform;
 
         var goldIcon = ScreenBuilder.Icon(root, "GoldIcon", "coin", 44, 75, 90).Pin(ScreenEdge.Top);
         view.m_Gold = ScreenBuilder.Text(root, "Gold", "0", 150, 70, 300, 100, 64, TextAlign.Left, s_GoldColor).Pin(ScreenEdge.Top);
