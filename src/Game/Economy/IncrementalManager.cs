@@ -10,7 +10,7 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>
     public event RefreshIncremental? onRefreshIncremental;
 
     public string[] m_IncrementalKey = { "BUY_DINO", "BUY_SLOT", "TOURIST_FREQUENCY" };
-    public IncrementalView? m_IncrementalView;
+    public IUpgradePanel? m_IncrementalView;
     public List<IncrementalData> m_Incrementals = new();
     public Dictionary<string, IncrementalData> m_IncrementalDic = new();
     public IncrementalData? m_StepUpData;
@@ -161,7 +161,7 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>
     /// <summary>Refreshes the upgrade buttons once the panel is ready.</summary>
     public void Refresh(Dino? dino)
     {
-        if (m_IncrementalView.Alive())
+        if (m_IncrementalView is Component view ? view.Alive() : m_IncrementalView is not null)
         {
             m_IncrementalView!.RefreshButtons();
         }

@@ -17,6 +17,9 @@ public sealed class GameSceneContext
 
     public RectTransform? NewDinoPanel { get; set; }
 
+    /// <summary>The offline earnings' pop-up, which the ledger's builder wires to them.</summary>
+    public OfflineEarningsPopupView? OfflinePopup { get; set; }
+
     /// <summary>The save store's manager: the builders of saved managers hand them to its snapshot pass.</summary>
     public SaveManager? Save { get; set; }
 

@@ -30,7 +30,11 @@ public static class LedgerSetup
         save.m_Save = Save;
         ctx.Save = save;
 
-        new SceneObject("OfflineEarningsManager").AddComponent<OfflineEarningsManager>().m_MaxOfflineHour = MaxOfflineHour;
+        var offline = new SceneObject("OfflineEarningsManager").AddComponent<OfflineEarningsManager>();
+        offline.m_MaxOfflineHour = MaxOfflineHour;
+        offline.m_SaveManager = save;
+        offline.m_PopupView = ctx.OfflinePopup;
+        ctx.OfflinePopup!.m_Earnings = offline;
 
         var gold = new SceneObject("GoldManager").AddComponent<GoldManager>();
         gold.m_BaseGold = BaseGold;
@@ -39,6 +43,10 @@ public static class LedgerSetup
         gold.m_DinoIncrPrice = DinoIncrPrice;
         gold.m_UseDebugGold = false;
         gold.m_DebugStartingGold = 0;
+        gold.m_View = ctx.Hud;
+        gold.m_Save = save;
+        gold.m_OfflineEarnings = offline;
+        offline.m_Gold = gold;
         save.AddSaved(gold);
         ctx.Ledger = gold;
         save.m_Limits = save.m_Limits with

@@ -26,20 +26,20 @@ public static class ScreensSetup
         ctx.MainCanvas = canvasObject.AddComponent<UiCanvas>();
         canvasObject.AddComponent<RectTransform>().Stretch();
 
-        BuildProgression(ctx);
+        var coins = BuildProgression(ctx);
 
         var popupObject = new SceneObject("PopupCanvas");
         var popupCanvas = popupObject.AddComponent<UiCanvas>();
         popupCanvas.SortOrder = PopupSortOrder;
         popupObject.AddComponent<RectTransform>().Stretch();
 
-        BuildOfflineEarningsPopup(ctx, popupCanvas);
+        BuildOfflineEarningsPopup(ctx, popupCanvas, coins);
         BuildOfflineEarning(ctx, popupCanvas);
     }
 
     /// <summary>The HUD bar from 40 to 200 from the top: gold on the left, the rate on the right, the
     /// level and its bar between; the refund label near the trash can.</summary>
-    private static void BuildProgression(GameSceneContext ctx)
+    private static CoinFlight BuildProgression(GameSceneContext ctx)
     {
         var view = ctx.MakeScreen<ProgressionView>("ProgressionView");
         ctx.Hud = view;
@@ -72,7 +72,7 @@ public static class ScreensSetup
         view.m_TrashCanText.Bold = true;
         view.m_TrashCanText.SceneObject.SetActive(false);
 
-        BuildCoinFlight(view, goldIcon);
+        var coins = BuildCoinFlight(view, goldIcon);
 
         // Words over the park, on the HUD so they go with it in the close-up.
         var words = root.SceneObject.AddComponent<FloatingWords>();
@@ -84,9 +84,11 @@ public static class ScreensSetup
             label.RectTransform.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
             words.m_Labels[i] = label;
         }
+
+        return coins;
     }
 
-    private static void BuildCoinFlight(ProgressionView view, Image goldIcon)
+    private static CoinFlight BuildCoinFlight(ProgressionView view, Image goldIcon)
     {
         var flight = view.SceneObject.AddComponent<CoinFlight>();
         flight.m_Target = goldIcon.RectTransform;
@@ -97,6 +99,8 @@ public static class ScreensSetup
             coin.RectTransform.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
             flight.m_Coins[i] = coin;
         }
+
+        return flight;
     }
 
     private const int FlyingCoinCount = 8;
@@ -104,10 +108,12 @@ public static class ScreensSetup
     /// <summary>Enough for a second of earnings, a sale and a refusal at once.</summary>
     private const int FloatingWordCount = 6;
 
-    private static void BuildOfflineEarningsPopup(GameSceneContext ctx, UiCanvas canvas)
+    private static void BuildOfflineEarningsPopup(GameSceneContext ctx, UiCanvas canvas, CoinFlight coins)
     {
         var view = ctx.MakeScreen<OfflineEarningsPopupView>("OfflineEarningsPopupView", canvas);
         ctx.Modals.Add(view);
+        ctx.OfflinePopup = view;
+        view.m_CoinFlight = coins;
         var root = view.Transform;
         ScreenBuilder.Backdrop(root, "Dim", s_DimColor);
 

@@ -34,6 +34,7 @@ public static class UpgradeSetup
         manager.m_Gold = ctx.Ledger;
         manager.m_Save = ctx.Save;
         manager.m_Board = ctx.Board;
+        ctx.Ledger!.m_IncrementalManager = manager;
         HandLimits(ctx.Save!, manager.m_IncrementalKey);
 
         var view = ctx.MakeScreen<IncrementalView>("IncrementalView");

@@ -2,7 +2,7 @@ using Engine;
 
 /// <summary>The upgrade panel: one button per upgrade, refreshed whenever the gold or the board
 /// changes; taps go to the upgrade manager.</summary>
-public sealed class IncrementalView : View<IncrementalView>
+public sealed class IncrementalView : View<IncrementalView>, IUpgradePanel
 {
     public HorizontalLayout m_ButtonContainer = null!;
     public Template m_ButtonPrefab = null!;

@@ -4,7 +4,7 @@ using BigInteger = System.Numerics.BigInteger;
 
 /// <summary>The heads-up display: gold, the earning rate, the refund label, the level and its bar.
 /// It computes nothing; the economy and the board write into it.</summary>
-public sealed class ProgressionView : View<ProgressionView>
+public sealed class ProgressionView : View<ProgressionView>, IGoldDisplay
 {
     public Label m_BoxSpace = null!;
     public Image m_LevelProgression = null!;

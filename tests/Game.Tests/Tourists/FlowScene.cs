@@ -45,6 +45,7 @@ public sealed class FlowScene : IDisposable
         upgrades.m_Gold = ctx.Ledger;
         upgrades.m_Save = ctx.Save;
         upgrades.m_Board = new SceneObject("DinoManager").AddComponent<DinoManager>();
+        ctx.Ledger!.m_IncrementalManager = upgrades;
         UpgradeSetup.HandLimits(ctx.Save!, upgrades.m_IncrementalKey);
 
         var box = new SceneObject("Box");
