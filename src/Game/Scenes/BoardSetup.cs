@@ -77,6 +77,8 @@ public static class BoardSetup
         controller.m_Sensitivity = 1f;
 
         var slots = new SceneObject("SlotManager").AddComponent<SlotManager>();
+        ctx.LevelDisplay!.m_Board = dinoManager;
+        ctx.LevelDisplay.m_Slots = slots;
         ctx.Save!.AddSaved(slots);
         slots.m_BaseSlotNb = BaseSlotNb;
         slots.m_SlotNb = 0;

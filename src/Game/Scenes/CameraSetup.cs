@@ -55,6 +55,7 @@ public static class CameraSetup
         camera.m_DinoBackdrop = Backdrop(cameraObject.Transform);
         camera.m_HudBar = ctx.HudBar;
         camera.m_NewDinoPanel = ctx.NewDinoPanel;
+        ctx.NewDino!.m_Camera = camera;
     }
 
     /// <summary>A burst of turning rays facing the camera behind the new-level model, with a warm disc

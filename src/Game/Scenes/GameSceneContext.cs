@@ -17,6 +17,30 @@ public sealed class GameSceneContext
 
     public RectTransform? NewDinoPanel { get; set; }
 
+    /// <summary>The park's audio, for the settings' sound row.</summary>
+    public GameAudio? Audio { get; set; }
+
+    /// <summary>The screens and parts of the HUD that later parts wire to what they build: the phase
+    /// machine, the camera, the ledger, the board.</summary>
+    public CloseUpView? CloseUp { get; set; }
+
+    public MainMenuView? MainMenu { get; set; }
+
+    public OfflineEarningView? OfflineEarning { get; set; }
+
+    public NewDinoView? NewDino { get; set; }
+
+    public SettingsView? Settings { get; set; }
+
+    public FloatingWords? Words { get; set; }
+
+    public ParkLevelDisplay? LevelDisplay { get; set; }
+
+    public UIBinding? Binding { get; set; }
+
+    /// <summary>The phase machine.</summary>
+    public FSMManager? Phases { get; set; }
+
     /// <summary>The offline earnings' pop-up, which the ledger's builder wires to them.</summary>
     public OfflineEarningsPopupView? OfflinePopup { get; set; }
 

@@ -24,7 +24,8 @@ public static class LedgerSetup
     {
         ctx.Begin(
             nameof(LedgerSetup),
-            (nameof(ScreensSetup), "the ledger shows the offline pop-up while it is created"));
+            (nameof(ScreensSetup), "the ledger shows the offline pop-up while it is created"),
+            (nameof(SettingsSetup), "the settings made there keep their choices in the save store and write the amounts through the ledger"));
 
         var save = new SceneObject("SaveManager").AddComponent<SaveManager>();
         save.m_Save = Save;
@@ -44,6 +45,10 @@ public static class LedgerSetup
         gold.m_UseDebugGold = false;
         gold.m_DebugStartingGold = 0;
         gold.m_View = ctx.Hud;
+        ctx.Hud!.m_Ledger = gold;
+        ctx.Words!.m_Gold = gold;
+        ctx.Settings!.m_Save = save;
+        ctx.Settings.m_Gold = gold;
         gold.m_Save = save;
         gold.m_OfflineEarnings = offline;
         offline.m_Gold = gold;

@@ -28,12 +28,16 @@ public static class MenusSetup
         BuildNewDino(ctx);
         BuildMainMenu(ctx);
         BuildSuccess(ctx);
-        new SceneObject("UIBinding").AddComponent<UIBinding>();
+        var binding = new SceneObject("UIBinding").AddComponent<UIBinding>();
+        binding.m_Hud = ctx.Hud;
+        binding.m_CloseUp = ctx.CloseUp;
+        ctx.Binding = binding;
     }
 
     private static void BuildCloseUp(GameSceneContext ctx)
     {
         var view = ctx.MakeScreen<CloseUpView>("CloseUpView");
+        ctx.CloseUp = view;
         ScreenBuilder.Button(view.Transform, "BackButton", "< Back", 40, 60, 260, 120, s_BackColor, view.OnBackBtnClicked).Pin(ScreenEdge.Top);
     }
 
@@ -44,6 +48,7 @@ public static class MenusSetup
         var canvas = canvasObject.AddComponent<UiCanvas>();
         canvas.SortOrder = NewDinoSortOrder;
         var view = ctx.MakeScreen<NewDinoView>("NewDinoView", canvas);
+        ctx.NewDino = view;
         ctx.Modals.Add(view);
         var root = view.Transform;
 
@@ -72,6 +77,7 @@ public static class MenusSetup
     private static void BuildMainMenu(GameSceneContext ctx)
     {
         var view = ctx.MakeScreen<MainMenuView>("MainMenuView");
+        ctx.MainMenu = view;
         var root = view.Transform;
         ScreenBuilder.Backdrop(root, "Dim", s_DimColor);
         var title = ScreenBuilder.Text(root, "Title", "DinoPark", 90, 520, 900, 200, 140).Pin(ScreenEdge.Middle);

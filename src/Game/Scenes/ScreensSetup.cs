@@ -60,7 +60,9 @@ public static class ScreensSetup
         view.m_LevelProgression = ScreenBuilder.Panel(back.Transform, "Fill", 0, 0, 260, 36, s_LevelBarFill, 18);
         view.m_LevelProgression.RaycastTarget = false;
         view.m_LevelProgression.FillAmount = 0f;
-        root.SceneObject.AddComponent<ParkLevelDisplay>();
+        var levelDisplay = root.SceneObject.AddComponent<ParkLevelDisplay>();
+        levelDisplay.m_View = view;
+        ctx.LevelDisplay = levelDisplay;
 
         view.m_GoldEarning = ScreenBuilder.Text(root, "GoldEarning", "/s: 0", 690, 56, 350, 100, 56, TextAlign.Right).Pin(ScreenEdge.Top);
         ScreenBuilder.Text(root, "GoldEarningCaption", "gold per second", 690, 146, 350, 40, 30, TextAlign.Right).Pin(ScreenEdge.Top);
@@ -76,6 +78,7 @@ public static class ScreensSetup
 
         // Words over the park, on the HUD so they go with it in the close-up.
         var words = root.SceneObject.AddComponent<FloatingWords>();
+        ctx.Words = words;
         words.m_Labels = new Label[FloatingWordCount];
         for (var i = 0; i < FloatingWordCount; i++)
         {
@@ -144,6 +147,7 @@ public static class ScreensSetup
     {
         var view = ctx.MakeScreen<OfflineEarningView>("OfflineEarningView", canvas);
         ctx.Modals.Add(view);
+        ctx.OfflineEarning = view;
         var root = view.Transform;
         ScreenBuilder.Backdrop(root, "Dim", s_DimColor);
 

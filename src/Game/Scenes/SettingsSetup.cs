@@ -33,10 +33,12 @@ public static class SettingsSetup
         canvas.SortOrder = SortOrder;
         var view = ctx.MakeScreen<SettingsView>("SettingsView", canvas);
         ctx.Modals.Add(view);
+        ctx.Settings = view;
         var root = view.Transform;
         ScreenBuilder.Backdrop(root, "Dim", s_DimColor);
 
-        view.m_Rows = SettingsView.MakeRows();
+        view.m_Audio = ctx.Audio;
+        view.m_Rows = view.MakeRows();
         var height = 200 + (view.m_Rows.Count * RowHeight) + 190;
         var at = ScreenBuilder.Centred(Width, height);
         var panel = ScreenBuilder.Panel(root, "Panel", at.X, at.Y, Width, height, s_PanelColor, 48).Pin(ScreenEdge.Middle).Transform;

@@ -146,7 +146,7 @@ public static class TouristSetup
 
         var path = box.AddComponent<TouristPath>();
         path.SetPath(nodes);
-        path.m_BoxSpaceText = BoxSpaceLabel(box);
+        path.m_BoxSpaceText = BoxSpaceLabel(box, ctx);
         return path;
     }
 
@@ -180,7 +180,7 @@ public static class TouristSetup
     }
 
     /// <summary>"n / max" on a canvas of its own beneath the screens, kept over the pen.</summary>
-    private static Label BoxSpaceLabel(SceneObject box)
+    private static Label BoxSpaceLabel(SceneObject box, GameSceneContext ctx)
     {
         var canvasObject = new SceneObject("BoxSpaceCanvas");
         var canvas = canvasObject.AddComponent<UiCanvas>();
@@ -199,6 +199,8 @@ public static class TouristSetup
         anchor.m_Target = box.Transform;
         anchor.m_WorldOffset = BoxSpaceOffset;
         anchor.m_Element = label.SceneObject.GetComponent<RectTransform>();
+        anchor.m_NewDino = ctx.NewDino;
+        anchor.m_Phases = ctx.Phases;
         return label;
     }
 }

@@ -24,7 +24,7 @@ public sealed class IncrementalView : View<IncrementalView>, IUpgradePanel
         m_Incrementals ??= new List<IncrementalData>();
         m_Buttons ??= new List<IncrementalButton>();
         var button = m_ButtonPrefab.Instantiate(m_ButtonContainer.Transform).GetComponent<IncrementalButton>()!;
-        button.Init(m_Incrementals.Count, _Data);
+        button.Init(this, m_Incrementals.Count, _Data);
         m_Buttons.Add(button);
         m_Incrementals.Add(_Data);
     }

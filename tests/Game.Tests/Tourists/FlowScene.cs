@@ -40,6 +40,7 @@ public sealed class FlowScene : IDisposable
     {
         var ctx = new GameSceneContext();
         ScreensSetup.Build(ctx);
+        SettingsSetup.Build(ctx);
         LedgerSetup.Build(ctx);
         var upgrades = new SceneObject("IncrementalManager").AddComponent<IncrementalManager>();
         upgrades.m_Gold = ctx.Ledger;
