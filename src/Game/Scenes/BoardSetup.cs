@@ -79,6 +79,7 @@ public static class BoardSetup
         var slots = new SceneObject("SlotManager").AddComponent<SlotManager>();
         ctx.LevelDisplay!.m_Board = dinoManager;
         ctx.LevelDisplay.m_Slots = slots;
+        ctx.Slots = slots;
         ctx.Save!.AddSaved(slots);
         slots.m_BaseSlotNb = BaseSlotNb;
         slots.m_SlotNb = 0;

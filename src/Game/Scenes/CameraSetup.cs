@@ -56,6 +56,7 @@ public static class CameraSetup
         camera.m_HudBar = ctx.HudBar;
         camera.m_NewDinoPanel = ctx.NewDinoPanel;
         ctx.NewDino!.m_Camera = camera;
+        ctx.Camera = camera;
     }
 
     /// <summary>A burst of turning rays facing the camera behind the new-level model, with a warm disc

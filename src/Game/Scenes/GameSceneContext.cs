@@ -38,6 +38,15 @@ public sealed class GameSceneContext
 
     public UIBinding? Binding { get; set; }
 
+    /// <summary>The camera, the board's slot layout, and the upgrades with their panel.</summary>
+    public MainCamera? Camera { get; set; }
+
+    public SlotManager? Slots { get; set; }
+
+    public IncrementalManager? Upgrades { get; set; }
+
+    public IncrementalView? UpgradePanel { get; set; }
+
     /// <summary>The phase machine.</summary>
     public FSMManager? Phases { get; set; }
 

@@ -36,12 +36,14 @@ public static class UpgradeSetup
         manager.m_Save = ctx.Save;
         manager.m_Board = ctx.Board;
         ctx.Ledger!.m_IncrementalManager = manager;
+        ctx.Upgrades = manager;
         HandLimits(ctx.Save!, manager.m_IncrementalKey);
 
         var view = ctx.MakeScreen<IncrementalView>("IncrementalView");
         view.m_IncrementalManager = manager;
         view.m_Gold = ctx.Ledger;
         manager.m_IncrementalView = view;
+        ctx.UpgradePanel = view;
         ctx.Binding!.m_Upgrades = view;
         var row = ScreenBuilder.Node(view.Transform, "ButtonContainer", 0, ScreenLayout.UpgradeRowTop, UiCanvas.ReferenceResolution.X, ScreenLayout.UpgradeRowHeight).Pin(ScreenEdge.Bottom);
         row.SceneObject.AddComponent<BannerClearance>().m_Rect = row;
