@@ -42,6 +42,7 @@ public static class UpgradeSetup
         var view = ctx.MakeScreen<IncrementalView>("IncrementalView");
         view.m_IncrementalManager = manager;
         view.m_Gold = ctx.Ledger;
+        view.m_Board = ctx.Board;
         manager.m_IncrementalView = view;
         ctx.UpgradePanel = view;
         ctx.Binding!.m_Upgrades = view;

@@ -9,6 +9,9 @@ public sealed class IncrementalView : View<IncrementalView>, IUpgradePanel
     /// <summary>The manager that takes the taps and the ledger that prices the steps, handed over by the builder.</summary>
     public IncrementalManager? m_IncrementalManager;
     public GoldManager? m_Gold;
+
+    /// <summary>The board whose bought egg level the egg button shows, handed over by the builder.</summary>
+    public DinoManager? m_Board;
     public List<IncrementalButton>? m_Buttons;
     public List<IncrementalData>? m_Incrementals;
 
@@ -44,7 +47,7 @@ public sealed class IncrementalView : View<IncrementalView>, IUpgradePanel
             var price = gold.FormattingStringGold(data.GetPrice(step));
             var complete = data.m_MaxStep != -1 && step >= data.m_MaxStep;
             m_Buttons[i].Refresh(step, price, data.HasMoney(step), data.IsBuyable(), complete);
-            m_Buttons[i].SetEffect(IncrementalEffect.Text(data));
+            m_Buttons[i].SetEffect(IncrementalEffect.Text(data, m_Board, gold));
         }
     }
 
