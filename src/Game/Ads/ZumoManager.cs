@@ -14,9 +14,21 @@ public sealed class ZumoManager : SingletonMB<ZumoManager>
 
     public delegate void OnRVFailed();
 
-    public static event OnRVWatched? onRVWatched;
+    // The running game's subscribers only.
+    private static readonly ContextEvent<OnRVWatched> s_onRVWatched = new();
+    private static readonly ContextEvent<OnRVFailed> s_onRVFailed = new();
 
-    public static event OnRVFailed? onRVFailed;
+    public static event OnRVWatched? onRVWatched
+    {
+        add => s_onRVWatched.Add(value);
+        remove => s_onRVWatched.Remove(value);
+    }
+
+    public static event OnRVFailed? onRVFailed
+    {
+        add => s_onRVFailed.Add(value);
+        remove => s_onRVFailed.Remove(value);
+    }
 
     public float m_FSInterval;
     public bool m_AutomaticallyManageFS = true;
@@ -30,12 +42,6 @@ public sealed class ZumoManager : SingletonMB<ZumoManager>
     /// <summary>Whether a panel the player must answer is open: an interstitial waits for it to close.
     /// The ad manager outlives the scenes, so each game scene's loader hands over its own.</summary>
     public Func<bool>? m_PanelOpen;
-
-    static ZumoManager() => StaticState.Register(static () =>
-    {
-        onRVWatched = null;
-        onRVFailed = null;
-    });
 
     /// <summary>Runs once per run of the game: the manager then outlives every scene load.</summary>
     protected override void OnCreate()
@@ -137,7 +143,7 @@ public sealed class ZumoManager : SingletonMB<ZumoManager>
         Log.Debug(c_LogPrefix + "OnRewardAdEarnedEvent event received");
         m_RVIsSuccess = true;
         m_FSTimer = m_FSInterval;
-        onRVWatched?.Invoke();
+        s_onRVWatched.Handlers?.Invoke();
     }
 
     public void OnRewardAdClosedEvent(FullScreenAd ad)
@@ -146,7 +152,7 @@ public sealed class ZumoManager : SingletonMB<ZumoManager>
         if (!m_RVIsSuccess)
         {
             Log.Debug(c_LogPrefix + "OnRewardAdClosedEvent event received before getting reward");
-            onRVFailed?.Invoke();
+            s_onRVFailed.Handlers?.Invoke();
         }
 
         m_RVIsSuccess = false;
@@ -156,7 +162,7 @@ public sealed class ZumoManager : SingletonMB<ZumoManager>
     public void OnRewardAdOpenFailedEvent(FullScreenAd ad, AdError error)
     {
         Log.Debug(c_LogPrefix + "OnRewardAdOpenFailedEvent event received with error: " + error);
-        onRVFailed?.Invoke();
+        s_onRVFailed.Handlers?.Invoke();
         AdsSdk.RewardedVideo.Load();
     }
 

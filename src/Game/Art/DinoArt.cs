@@ -47,7 +47,7 @@ public static class DinoArt
             var rig = new Rig(new Mesh("Dino L" + level));
             BuildDino(rig, species);
             renderer.Mesh = rig.Mesh;
-            root.AddComponent<DinoPoser>().Setup(rig, PoserKind.Dino, species);
+            root.AddComponent<DinoPoser>().Setup(rig, PoserKind.Dinosaur, species);
             model.Renderer = renderer;
 
             // Scale the plan to its board length and centre it over the slot.
@@ -122,55 +122,6 @@ public static class DinoArt
         emitter.Gravity = 5f;
         fx.SetActive(false);
         return emitter;
-    }
-
-    /// <summary>Adds the states a level's model plays: its idles (with the stand-up after
-    /// "Sit"), its walks and its presentation, each with the clip length the poser uses.</summary>
-    public static void ConfigureAnimator(Animator animator, DinoData data)
-    {
-        var idles = data.m_AnimIdleKey ?? Array.Empty<string>();
-        var walks = data.m_AnimWalkKey ?? Array.Empty<string>();
-        var rest = data.m_DinoLevel <= 1 ? "Wobble" : "Idle";
-        animator.AddState(rest, DinoClips.Length(rest), loop: true, whenBool: Contains(idles, rest) ? rest : null, isDefault: true);
-        foreach (var key in idles)
-        {
-            if (key == rest || animator.FindState(key) is not null)
-            {
-                continue;
-            }
-
-            animator.AddState(key, DinoClips.Length(key), loop: true, whenBool: key);
-            if (key == DinoClips.Sit)
-            {
-                animator.AddState(DinoClips.Stand, MathF.Max(0.05f, data.m_StandUpDuration), loop: false, whenBool: DinoClips.Stand, from: DinoClips.Sit);
-            }
-        }
-
-        foreach (var key in walks)
-        {
-            if (animator.FindState(key) is null)
-            {
-                animator.AddState(key, DinoClips.Length(key), loop: true, whenBool: key);
-            }
-        }
-
-        if (!string.IsNullOrEmpty(data.m_AnimationKey) && animator.FindState(data.m_AnimationKey) is null)
-        {
-            animator.AddState(data.m_AnimationKey, DinoClips.Length(data.m_AnimationKey), loop: false, whenBool: data.m_AnimationKey);
-        }
-    }
-
-    private static bool Contains(string[] keys, string key)
-    {
-        foreach (var k in keys)
-        {
-            if (k == key)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     // ---- the egg ----

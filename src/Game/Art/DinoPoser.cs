@@ -3,7 +3,7 @@ using Engine;
 
 public enum PoserKind
 {
-    Dino,
+    Dinosaur,
     Egg,
     BrokenEgg,
 }

@@ -3,7 +3,8 @@ using Engine;
 
 /// <summary>The level number of a board dinosaur: a small round plate with seven-segment digits
 /// at the near left corner of its tile, clear of the animal, turned to face the camera. It follows
-/// the dinosaur while dragged. Box copies and the new-level display do not show it.</summary>
+/// the dinosaur while dragged, and shows while its owner says so (box copies and the new-level
+/// display do not).</summary>
 public sealed class LevelBadge : Component
 {
     /// <summary>From the dinosaur's feet to the badge: the tile's near left corner, just above it.</summary>
@@ -15,8 +16,11 @@ public sealed class LevelBadge : Component
     // Segments a to g: top, top right, bottom right, bottom, bottom left, top left, middle.
     private static readonly byte[] s_Digits = { 0b0111111, 0b0000110, 0b1011011, 0b1001111, 0b1100110, 0b1101101, 0b1111101, 0b0000111, 0b1111111, 0b1101111 };
 
-    private Dino? _dino;
+    private Transform? _root;
     private MeshRenderer? _renderer;
+
+    /// <summary>What says whether the badge shows; set by the template that made the badge.</summary>
+    public IBadgeOwner? Owner { get; set; }
 
     /// <summary>Builds a badge for a level under the dinosaur's <paramref name="root"/>, the same
     /// size whatever the model's scale.</summary>
@@ -36,6 +40,7 @@ public sealed class LevelBadge : Component
         };
         var badge = obj.AddComponent<LevelBadge>();
         badge._renderer = renderer;
+        badge._root = root;
         return badge;
     }
 
@@ -89,12 +94,7 @@ public sealed class LevelBadge : Component
     /// <summary>Runs every frame: follows the badge point and faces the camera.</summary>
     protected override void OnUpdate()
     {
-        if (!_dino.Alive())
-        {
-            _dino = SceneObject.GetComponentInParent<Dino>();
-        }
-
-        var shown = _dino is { m_IsInit: true, IsWalkingInBox: false };
+        var shown = _root is not null && Owner is { ShowsLevelBadge: true };
         if (_renderer is not null)
         {
             _renderer.Enabled = shown;
@@ -106,7 +106,7 @@ public sealed class LevelBadge : Component
         }
 
         // The dinosaur turns and scales; the badge keeps its place at the corner and its size.
-        var owner = _dino!.Transform;
+        var owner = _root!;
         var scale = owner.LossyScale;
         Transform.LocalScale = new Vector3(WorldScale / scale.X, WorldScale / scale.Y, WorldScale / scale.Z);
         Transform.Position = owner.Position + CornerOffset;

@@ -24,7 +24,7 @@ public static class Palette
     public static readonly Color ReturnIcon = Color.FromHex("#3FA7F5");
 
     public static readonly Color TrashBody = Color.FromHex("#6C7A89");
-    public static readonly Color TrashLid = Color.FromHex("#8A9BAD");
+    public static readonly Color TrashTop = Color.FromHex("#8A9BAD");
     public static readonly Color TrashBand = Color.FromHex("#E8575A");
 
     public static readonly Color Skin = Color.FromHex("#F1C9A5");

@@ -260,7 +260,7 @@ public static class PropArt
         Shapes.Matte("Trash", Palette.TrashBody),
         Shapes.Matte("Trash dark", Palette.TrashBody * 0.75f),
         Shapes.Matte("Trash band", Palette.TrashBand),
-        Shapes.Matte("Trash lid", Palette.TrashLid),
+        Shapes.Matte("Trash lid", Palette.TrashTop),
     };
 
     /// <summary>The "Idle" and "Walk" triggers of a tourist.</summary>

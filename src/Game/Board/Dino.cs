@@ -3,7 +3,7 @@ using System.Numerics;
 using Engine;
 
 /// <summary>A dinosaur on a board slot, or its copy walking in the box.</summary>
-public sealed class Dino : Component
+public sealed class Dino : Component, IBadgeOwner
 {
     private ParticleEmitter? m_MergeFX;
 
@@ -73,6 +73,10 @@ public sealed class Dino : Component
 
     /// <summary>This is a box copy, put to walking in the pen.</summary>
     public bool IsWalkingInBox => m_Move;
+
+    /// <summary>A dinosaur shows its level while it stands on the board, not as a walking copy nor
+    /// before it is placed (the new-level display).</summary>
+    public bool ShowsLevelBadge => m_IsInit && !IsWalkingInBox;
 
     /// <summary>The box copy is idling (not walking to a point).</summary>
     public bool HasReachedGoal => m_HasReachedGoal;

@@ -23,7 +23,7 @@ public static class DinoCatalogue
         DinoData[] levels;
         try
         {
-            levels = DataFiles.Load(relativePath, GameDataJson.Default.DinoDataArray);
+            levels = DataFiles.Load(relativePath, DinoCatalogueJson.Default.DinoDataArray);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or NotSupportedException)
         {

@@ -21,7 +21,7 @@ public static class DinoTemplates
         new("Dino L" + data.m_DinoLevel + " " + data.m_DinoName, root =>
         {
             var animator = root.AddComponent<Animator>();
-            DinoArt.ConfigureAnimator(animator, data);
+            ConfigureAnimator(animator, data);
             var agent = root.AddComponent<NavAgent>();
             agent.Speed = data.m_Speed;
             // About half the body's width in the box, so copies keep out of each other.
@@ -31,7 +31,7 @@ public static class DinoTemplates
             var model = DinoArt.BuildModel(root.Transform, data.m_DinoLevel);
             var parts = model.GetComponent<DinoModel>()!;
             var fx = DinoArt.MergeEffect(root.Transform, 0.5f);
-            LevelBadge.Build(root.Transform, data.m_DinoLevel, DinoArt.BadgeColour(data.m_DinoLevel));
+            var badge = LevelBadge.Build(root.Transform, data.m_DinoLevel, DinoArt.BadgeColour(data.m_DinoLevel));
 
             var renderers = new List<MeshRenderer>();
             model.GetComponentsInChildren(renderers, includeInactive: true);
@@ -40,5 +40,55 @@ public static class DinoTemplates
             var dino = root.AddComponent<Dino>();
             var openDuration = parts.BrokenEgg?.GetComponent<Animator>()?.FindState("Open")?.ClipLength ?? 0f;
             dino.SetTemplate(data, parts.Renderer, animator, agent, fx, boxCenter, boxSize, parts.Egg, parts.BrokenEgg, openDuration);
+            badge.Owner = dino;
         });
+
+    /// <summary>Adds the states a level's model plays: its idles (with the stand-up after
+    /// "Sit"), its walks and its presentation, each with the clip length the poser uses.</summary>
+    public static void ConfigureAnimator(Animator animator, DinoData data)
+    {
+        var idles = data.m_AnimIdleKey ?? Array.Empty<string>();
+        var walks = data.m_AnimWalkKey ?? Array.Empty<string>();
+        var rest = data.m_DinoLevel <= 1 ? "Wobble" : "Idle";
+        animator.AddState(rest, DinoClips.Length(rest), loop: true, whenBool: Contains(idles, rest) ? rest : null, isDefault: true);
+        foreach (var key in idles)
+        {
+            if (key == rest || animator.FindState(key) is not null)
+            {
+                continue;
+            }
+
+            animator.AddState(key, DinoClips.Length(key), loop: true, whenBool: key);
+            if (key == DinoClips.Sit)
+            {
+                animator.AddState(DinoClips.Stand, MathF.Max(0.05f, data.m_StandUpDuration), loop: false, whenBool: DinoClips.Stand, from: DinoClips.Sit);
+            }
+        }
+
+        foreach (var key in walks)
+        {
+            if (animator.FindState(key) is null)
+            {
+                animator.AddState(key, DinoClips.Length(key), loop: true, whenBool: key);
+            }
+        }
+
+        if (!string.IsNullOrEmpty(data.m_AnimationKey) && animator.FindState(data.m_AnimationKey) is null)
+        {
+            animator.AddState(data.m_AnimationKey, DinoClips.Length(data.m_AnimationKey), loop: false, whenBool: data.m_AnimationKey);
+        }
+    }
+
+    private static bool Contains(string[] keys, string key)
+    {
+        foreach (var k in keys)
+        {
+            if (k == key)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 }

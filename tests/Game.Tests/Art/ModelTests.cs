@@ -85,7 +85,7 @@ public sealed class ModelTests
         using var game = TestGame.Start();
         var data = DinoCatalogue.Load()[level - 1];
         var animator = new SceneObject("Animated").AddComponent<Animator>();
-        DinoArt.ConfigureAnimator(animator, data);
+        DinoTemplates.ConfigureAnimator(animator, data);
 
         var keys = data.m_AnimIdleKey.Concat(data.m_AnimWalkKey).Append(data.m_AnimationKey);
         foreach (var key in keys)
@@ -107,7 +107,7 @@ public sealed class ModelTests
         using var game = TestGame.Start();
         var data = DinoCatalogue.Load()[1];
         var animator = new SceneObject("Animated").AddComponent<Animator>();
-        DinoArt.ConfigureAnimator(animator, data);
+        DinoTemplates.ConfigureAnimator(animator, data);
 
         animator.SetBool("Stand", true);
         Assert.Equal("Idle", animator.CurrentState);
@@ -131,7 +131,7 @@ public sealed class ModelTests
         var root = new SceneObject("Dino");
         var animator = root.AddComponent<Animator>();
         var data = DinoCatalogue.Load()[6];
-        DinoArt.ConfigureAnimator(animator, data);
+        DinoTemplates.ConfigureAnimator(animator, data);
         var model = DinoArt.BuildModel(root.Transform, data.m_DinoLevel);
         var leg = model.GetComponent<MeshRenderer>()!.Mesh.Find("BackLeg-1")!;
 
