@@ -55,7 +55,7 @@ public static class CameraSetup
         camera.m_DinoBackdrop = Backdrop(cameraObject.Transform);
         camera.m_HudBar = ctx.HudBar;
         camera.m_NewDinoPanel = ctx.NewDinoPanel;
-        ctx.NewDino!.m_Camera = camera;
+        ctx.NewLevel!.m_Camera = camera;
         ctx.Camera = camera;
     }
 

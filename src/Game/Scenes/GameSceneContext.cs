@@ -28,7 +28,7 @@ public sealed class GameSceneContext
 
     public OfflineEarningView? OfflineEarning { get; set; }
 
-    public NewDinoView? NewDino { get; set; }
+    public NewDinoView? NewLevel { get; set; }
 
     public SettingsView? Settings { get; set; }
 

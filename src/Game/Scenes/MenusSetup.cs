@@ -48,7 +48,7 @@ public static class MenusSetup
         var canvas = canvasObject.AddComponent<UiCanvas>();
         canvas.SortOrder = NewDinoSortOrder;
         var view = ctx.MakeScreen<NewDinoView>("NewDinoView", canvas);
-        ctx.NewDino = view;
+        ctx.NewLevel = view;
         ctx.Modals.Add(view);
         var root = view.Transform;
 

@@ -217,7 +217,7 @@ public static class TouristSetup
         anchor.m_Target = box.Transform;
         anchor.m_WorldOffset = BoxSpaceOffset;
         anchor.m_Element = label.SceneObject.GetComponent<RectTransform>();
-        anchor.m_NewDino = ctx.NewDino;
+        anchor.m_NewDino = ctx.NewLevel;
         anchor.m_Phases = ctx.Phases;
         return label;
     }

@@ -65,7 +65,7 @@ public static class TutorialSetup
         var hint = obj.AddComponent<TutoHint>();
         var slots = ctx.Slots;
         hint.m_CaptionWorld = () => CaptionSpot(slots);
-        hint.m_NewDino = ctx.NewDino;
+        hint.m_NewDino = ctx.NewLevel;
         hint.m_Camera = ctx.Camera;
 
         var width = TutoCaption.Width(Captions[step]);
