@@ -33,7 +33,9 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
     public float m_DinoGainMultiplier;
     public bool m_DinoInBox;
     public int m_MaxDinoLevelReached;
-    public TouristPath? m_TouristPath;
+
+    /// <summary>The pen's count; the slot layout hands it over when it builds the pen.</summary>
+    public PenCount? m_Pen;
 
     private BigInteger m_CurrentDinoPrice;
     private int m_LedgerPurchasesSeen;
@@ -105,8 +107,6 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
             BoughtNewDino();
         }
     }
-
-    public void SetTouristPath(TouristPath tp) => m_TouristPath = tp;
 
     public void SetDinoHighestLevel(int lvl) => m_MaxDinoLevelReached = lvl;
 
@@ -240,7 +240,7 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
     /// <summary>A walking copy takes the box slot; the board dino stays on its tile, transparent.</summary>
     public void PutDinoInBox(Slot target, Dino toPutInBox)
     {
-        m_TouristPath?.UpdateBoxSpace(1);
+        m_Pen?.UpdateBoxSpace(1);
         m_DinoInBox = true;
         if (m_DinoToMoveOriginSlot.Alive())
         {
@@ -264,7 +264,7 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
             return;
         }
 
-        m_TouristPath?.UpdateBoxSpace(-1);
+        m_Pen?.UpdateBoxSpace(-1);
         dino!.m_BoxSlot?.EmptySlot(true);
         GoldManager.Instance?.MoveDinoInBox(-dino.m_DinoData.m_DinoPassiveEarning);
         target.GetBackDino();

@@ -49,11 +49,11 @@ public sealed class SlotManager : SingletonMB<SlotManager>, ISnapshotSaved
         m_SaveManager = SaveManager.Instance;
         m_DinoManager = DinoManager.Instance;
 
-        var path = m_Box?.GetComponent<TouristPath>();
-        if (m_DinoManager is not null && path is not null)
+        var pen = m_Box?.GetComponent<PenCount>();
+        if (m_DinoManager is not null && pen is not null)
         {
-            m_DinoManager.m_TouristPath = path;
-            path.SetMaxNbDinoInBox(m_MaxBoxSlotNb);
+            m_DinoManager.m_Pen = pen;
+            pen.SetMaxNbDinoInBox(m_MaxBoxSlotNb);
         }
 
         m_DinoSlotList = InitList();

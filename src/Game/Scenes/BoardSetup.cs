@@ -140,7 +140,46 @@ public static class BoardSetup
         PropArt.Pen(root, PenSize);
 
         TouristSetup.BuildWalkway(root, ctx);
+        BuildPenCount(root);
     });
+
+    /// <summary>The pen's count "n / max" on a canvas of its own beneath the screens, kept over the
+    /// walkway behind the pen.</summary>
+    public static PenCount BuildPenCount(SceneObject box)
+    {
+        var count = box.AddComponent<PenCount>();
+        count.m_BoxSpaceText = PenCountLabel(box);
+        return count;
+    }
+
+    /// <summary>The count floats over the walkway behind the pen, above the tourists' heads, so it
+    /// is seen above the pen without hiding the walkers.</summary>
+    public static readonly Vector3 PenCountOffset = new(0f, 1.9f, -4.4f);
+
+    /// <summary>The count's canvas lies under the game's screens.</summary>
+    private const int PenCountSortOrder = -10;
+
+    private static Label PenCountLabel(SceneObject box)
+    {
+        var canvasObject = new SceneObject("BoxSpaceCanvas");
+        var canvas = canvasObject.AddComponent<UiCanvas>();
+        canvas.SortOrder = PenCountSortOrder;
+        canvasObject.AddComponent<RectTransform>().Stretch();
+
+        var label = ScreenBuilder.Text(canvasObject.Transform, "BoxSpace", "0 / 0", 0, 0, 260, 90, 64);
+        label.Bold = true;
+
+        // Says what it counts: a dinosaur beside the number, "in the pen" under it.
+        ScreenBuilder.Icon(label.Transform, "DinoIcon", "dino", -70, 10, 70);
+        var caption = ScreenBuilder.Text(label.Transform, "Caption", "in the pen", 0, 80, 260, 40, 32);
+        caption.Bold = true;
+
+        var anchor = canvasObject.AddComponent<WorldAnchoredLabel>();
+        anchor.m_Target = box.Transform;
+        anchor.m_WorldOffset = PenCountOffset;
+        anchor.m_Element = label.SceneObject.GetComponent<RectTransform>();
+        return label;
+    }
 
     /// <summary>The can with its hinged lid, opened and shut by the animator's triggers.</summary>
     public static Template TrashCanTemplate() => new("TrashCan", root =>

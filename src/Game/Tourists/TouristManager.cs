@@ -18,6 +18,7 @@ public sealed class TouristManager : SingletonMB<TouristManager>
     private Action? m_OnTouristLeft;
     private float m_Time;
     private float m_TimeToEarnMoney;
+    private Transform? m_Pen;
     private IncrementalManager? m_IncrementalManager;
 
     public float TouristSpeed { get => m_TouristSpeed; set => m_TouristSpeed = value; }
@@ -43,6 +44,7 @@ public sealed class TouristManager : SingletonMB<TouristManager>
     protected override void OnStart()
     {
         var box = SlotManager.Instance?.GetBox();
+        m_Pen = box.Alive() ? box!.Transform : null;
         if (box.Alive() && box!.GetComponent<TouristPath>() is { } touristPath && touristPath.GetPath().Length > 0)
         {
             m_PathToFollow = touristPath.GetPath();
@@ -88,14 +90,14 @@ public sealed class TouristManager : SingletonMB<TouristManager>
     }
 
     /// <summary>What the pen just paid rises from it; payments that come fast share one word.</summary>
-    private static void ShowEarning()
+    private void ShowEarning()
     {
-        if (GoldManager.Instance is not { } gold || FloatingWords.Instance is not { } words || DinoManager.Instance?.m_TouristPath is not { } pen)
+        if (GoldManager.Instance is not { } gold || FloatingWords.Instance is not { } words || m_Pen is not { } pen)
         {
             return;
         }
 
-        words.AddAmount("pen", gold.ShownRate(), pen.Transform.Position + new System.Numerics.Vector3(0f, 1.5f, 0f), Palette.Gold);
+        words.AddAmount("pen", gold.ShownRate(), pen.Position + new Vector3(0f, 1.5f, 0f), Palette.Gold);
     }
 
     /// <summary>Runs when the object is removed: stop listening to the upgrades.</summary>

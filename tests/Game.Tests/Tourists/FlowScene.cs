@@ -20,7 +20,7 @@ public sealed class FlowScene : IDisposable
 
     public static GoldManager Gold => GoldManager.Instance!;
 
-    public static TouristPath Walkway => Box.GetComponent<TouristPath>()!;
+    public static PenCount Pen => Box.GetComponent<PenCount>()!;
 
     public static FlowScene Start(IPreferenceStore? store = null, int seed = 1)
     {
@@ -49,7 +49,8 @@ public sealed class FlowScene : IDisposable
 
         var box = new SceneObject("Box");
         box.Transform.Position = new Vector3(0f, 0f, -4f);
-        TouristSetup.BuildWalkway(box, ctx).SetMaxNbDinoInBox(6);
+        TouristSetup.BuildWalkway(box, ctx);
+        BoardSetup.BuildPenCount(box).SetMaxNbDinoInBox(6);
         var slots = new SceneObject("SlotManager").AddComponent<SlotManager>();
         slots.m_Box = box;
         slots.m_MaxBoxSlotNb = 6;
