@@ -153,7 +153,7 @@ public sealed partial class DinoManager
             m_Trash?.OpenTrashCan();
 
             // What the sale would pay shows while the dinosaur hovers over the can.
-            if (m_Tuto >= 2 && GoldManager.Instance is { } gold)
+            if (m_Tuto >= 2 && m_Ledger is { } gold)
             {
                 m_View?.UpdateTrashUI(gold.FormattingStringGold(dino.m_Price / 2));
             }
@@ -264,8 +264,8 @@ public sealed partial class DinoManager
     private void Sell(Dino dino, Slot origin)
     {
         TakeOutOfBox(dino, origin);
-        var gold = GoldManager.Instance;
-        var refund = gold?.Refund(dino) ?? BigInteger.Zero;
+        var gold = m_Ledger;
+        var refund = gold?.Refund(dino.m_Price) ?? BigInteger.Zero;
         m_View?.UpdateTrashUI(gold?.FormattingFullGold(refund) ?? refund.ToString(CultureInfo.InvariantCulture));
         Sound.Play(SoundCues.Sale);
         if (refund > BigInteger.Zero && m_TrashCan is not null)

@@ -37,13 +37,17 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
     /// <summary>The pen's count; the slot layout hands it over when it builds the pen.</summary>
     public PenCount? m_Pen;
 
+    /// <summary>The ledger and the upgrades that give eggs; handed over by the builders.</summary>
+    public IBoardLedger? m_Ledger;
+    public IBoardUpgrades? m_Upgrades;
+
     private BigInteger m_CurrentDinoPrice;
     private int m_LedgerPurchasesSeen;
     private NewDinoView? m_NewDinoView;
     private SaveManager? m_SaveManager;
     private SlotManager? m_SlotManager;
     private ProgressionView? m_View;
-    private IncrementalManager? m_IncrementalManager;
+    private IDisposable? m_EggBought;
 
     static DinoManager() => StaticState.Register(static () =>
     {
@@ -71,20 +75,13 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
         }
 
         SetDinoGain();
-
-        m_IncrementalManager = IncrementalManager.Instance;
-        if (m_IncrementalManager is not null)
-        {
-            m_IncrementalManager.onRefreshIncremental += IncrementalLevelUp;
-        }
+        m_EggBought = m_Upgrades?.OnEggBought(() => BoughtNewDino());
     }
 
     protected override void OnDestroySpecific()
     {
-        if (m_IncrementalManager is not null)
-        {
-            m_IncrementalManager.onRefreshIncremental -= IncrementalLevelUp;
-        }
+        m_EggBought?.Dispose();
+        m_EggBought = null;
     }
 
     /// <summary>Each level earns the multiplier times twice the level below, rounded up; only the
@@ -100,23 +97,14 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
         }
     }
 
-    public void IncrementalLevelUp(IncrementalData.IncrementalType _Key, float _Value, bool _Unlocked)
-    {
-        if (_Key == IncrementalData.IncrementalType.BUY_DINO && _Unlocked)
-        {
-            BoughtNewDino();
-        }
-    }
-
     public void SetDinoHighestLevel(int lvl) => m_MaxDinoLevelReached = lvl;
 
     /// <summary>Captures the egg price before the purchase raises it.</summary>
     public bool CanBuyNewDino()
     {
-        var gold = GoldManager.Instance;
-        if (gold is not null)
+        if (m_Ledger is not null)
         {
-            m_CurrentDinoPrice = gold.m_DinoPrice;
+            m_CurrentDinoPrice = m_Ledger.DinoPrice;
         }
 
         return m_SlotManager?.GetFreeSlot(true) is not null;
@@ -135,7 +123,7 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
 
         // The ledger hears the purchase first and charges it; its refresh of the upgrade buttons
         // then asks again and catches the raised price, so the egg takes the price that was paid.
-        var gold = GoldManager.Instance;
+        var gold = m_Ledger;
         if (gold is not null && gold.DinoPurchases > m_LedgerPurchasesSeen)
         {
             m_CurrentDinoPrice = gold.LastDinoPricePaid;
@@ -249,7 +237,7 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
 
         var data = toPutInBox.m_DinoData;
         GenerateDino(target, data.m_DinoLevel - 1, false, false, 0);
-        GoldManager.Instance?.MoveDinoInBox(data.m_DinoPassiveEarning);
+        m_Ledger?.MoveDinoInBox(data.m_DinoPassiveEarning);
         target.MoveDinoInBox(toPutInBox.Transform.Position);
         toPutInBox.Transform.LocalPosition = data.m_DinoPosLab;
         toPutInBox.PutInBox(target);
@@ -266,7 +254,7 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
 
         m_Pen?.UpdateBoxSpace(-1);
         dino!.m_BoxSlot?.EmptySlot(true);
-        GoldManager.Instance?.MoveDinoInBox(-dino.m_DinoData.m_DinoPassiveEarning);
+        m_Ledger?.MoveDinoInBox(-dino.m_DinoData.m_DinoPassiveEarning);
         target.GetBackDino();
         if (m_SlotManager is null || !m_SlotManager.DinoInBox())
         {

@@ -28,7 +28,10 @@ public sealed class SlotManager : SingletonMB<SlotManager>, ISnapshotSaved
     private List<Slot> m_BoxSlotList = new();
     private SaveManager? m_SaveManager;
     private DinoManager? m_DinoManager;
-    private IncrementalManager? m_IncrementalManager;
+    private IDisposable? m_TileBought;
+
+    /// <summary>The upgrades that give tiles; handed over by their builder.</summary>
+    public IBoardUpgrades? m_Upgrades;
     private AmountText[] m_RefundTexts = Array.Empty<AmountText>();
 
     public IReadOnlyList<Slot> BoxSlots => m_BoxSlotList;
@@ -64,19 +67,13 @@ public sealed class SlotManager : SingletonMB<SlotManager>, ISnapshotSaved
             RetrieveData();
         }
 
-        m_IncrementalManager = IncrementalManager.Instance;
-        if (m_IncrementalManager is not null)
-        {
-            m_IncrementalManager.onRefreshIncremental += IncrementalLevelUp;
-        }
+        m_TileBought = m_Upgrades?.OnTileBought(BuyTile);
     }
 
     protected override void OnDestroySpecific()
     {
-        if (m_IncrementalManager is not null)
-        {
-            m_IncrementalManager.onRefreshIncremental -= IncrementalLevelUp;
-        }
+        m_TileBought?.Dispose();
+        m_TileBought = null;
     }
 
     public List<Slot> GetDinoSlots() => m_DinoSlotList;
@@ -212,13 +209,9 @@ public sealed class SlotManager : SingletonMB<SlotManager>, ISnapshotSaved
         }
     }
 
-    public void IncrementalLevelUp(IncrementalData.IncrementalType _Key, float _Value, bool _Unlocked)
+    /// <summary>A bought tile: the locked one opens and a new locked one follows it.</summary>
+    public void BuyTile()
     {
-        if (_Key != IncrementalData.IncrementalType.BUY_SLOT || !_Unlocked)
-        {
-            return;
-        }
-
         EnableLastSlot();
         AddSlot(m_DinoSlotList, false);
     }

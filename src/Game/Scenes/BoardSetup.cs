@@ -69,6 +69,7 @@ public static class BoardSetup
         dinoManager.m_DinoDatas = DinoCatalogue.Load();
         dinoManager.m_BoughtDinoDiffLevel = BoughtDinoDiffLevel;
         dinoManager.m_DinoGainMultiplier = DinoGainMultiplier;
+        dinoManager.m_Ledger = ctx.Ledger;
         ctx.Board = dinoManager;
 
         board.AddComponent<MergeGlow>();
@@ -78,6 +79,7 @@ public static class BoardSetup
 
         var slots = new SceneObject("SlotManager").AddComponent<SlotManager>();
         ctx.Save!.AddSaved(slots);
+        ctx.Slots = slots;
         slots.m_BaseSlotNb = BaseSlotNb;
         slots.m_SlotNb = 0;
         slots.m_BoxTemplate = BoxTemplate(ctx);

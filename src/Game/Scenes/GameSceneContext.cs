@@ -21,6 +21,9 @@ public sealed class GameSceneContext
     /// <summary>The board's controller, for the parts that ask it for room.</summary>
     public DinoManager? Board { get; set; }
 
+    /// <summary>The board's slot layout, which builds the pen.</summary>
+    public SlotManager? Slots { get; set; }
+
     /// <summary>Starts a part of the builder: each part it needs must have been built already, for
     /// the reason given; then this part counts as built.</summary>
     public void Begin(string part, params (string Part, string Why)[] needs)

@@ -33,6 +33,17 @@ public static class UpgradeSetup
         manager.m_Gold = ctx.Ledger;
         manager.m_Save = ctx.Save;
         manager.m_Board = ctx.Board;
+
+        // The board's controller and slot layout listen for the eggs and tiles bought here.
+        if (ctx.Board is not null)
+        {
+            ctx.Board.m_Upgrades = manager;
+        }
+
+        if (ctx.Slots is not null)
+        {
+            ctx.Slots.m_Upgrades = manager;
+        }
         HandLimits(ctx.Save!, manager.m_IncrementalKey);
 
         var view = ctx.MakeScreen<IncrementalView>("IncrementalView");
