@@ -37,16 +37,16 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
     /// <summary>The pen's count; the slot layout hands it over when it builds the pen.</summary>
     public PenCount? m_Pen;
 
-    /// <summary>The ledger and the upgrades that give eggs; handed over by the builders.</summary>
+    /// <summary>The ledger, the upgrades that give eggs and what the board shows on the screens;
+    /// handed over by the builders.</summary>
     public IBoardLedger? m_Ledger;
     public IBoardUpgrades? m_Upgrades;
+    public IBoardScreens? m_Screens;
 
     private BigInteger m_CurrentDinoPrice;
     private int m_LedgerPurchasesSeen;
-    private NewDinoView? m_NewDinoView;
     private SaveManager? m_SaveManager;
     private SlotManager? m_SlotManager;
-    private ProgressionView? m_View;
     private IDisposable? m_EggBought;
 
     static DinoManager() => StaticState.Register(static () =>
@@ -63,9 +63,7 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
     protected override void OnCreate()
     {
         m_SaveManager = SaveManager.Instance;
-        m_NewDinoView = NewDinoView.Instance;
         m_SlotManager = SlotManager.Instance;
-        m_View = ProgressionView.Instance;
 
         if (m_TrashCanTemplate is not null)
         {
@@ -211,12 +209,7 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
     {
         var data = m_DinoDatas[dinoLvl];
         Sound.Play(SoundCues.NewLevel);
-        MainCamera.Instance?.OpenNewDinoPanel(data.m_DinoPrefab, data.m_DinoPos, data.m_DinoRota);
-        if (m_NewDinoView is not null)
-        {
-            m_NewDinoView.Show();
-            m_NewDinoView.SetDinoName(dinoLvl + 1, data.m_DinoName);
-        }
+        m_Screens?.ShowNewLevel(dinoLvl + 1, data);
 
         m_MaxDinoLevelReached = dinoLvl;
         if (dinoLvl - m_BoughtDinoDiffLevel >= 1)

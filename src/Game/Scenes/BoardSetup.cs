@@ -55,7 +55,8 @@ public static class BoardSetup
         ctx.Begin(
             nameof(BoardSetup),
             (nameof(LedgerSetup), "the slot layout joins the save pass made there, and the restored box dinosaurs reach the HUD made before"),
-            (nameof(InputSetup), "the board's controller takes the touch source at creation"));
+            (nameof(InputSetup), "the board's controller takes the touch source at creation"),
+            (nameof(MenusSetup), "a new level shows on the panel made there"));
 
         var board = new SceneObject("DinoManager");
         board.Transform.Position = ControllerPos;
@@ -70,6 +71,8 @@ public static class BoardSetup
         dinoManager.m_BoughtDinoDiffLevel = BoughtDinoDiffLevel;
         dinoManager.m_DinoGainMultiplier = DinoGainMultiplier;
         dinoManager.m_Ledger = ctx.Ledger;
+        ctx.ParkScreens = new ParkScreens { Camera = ctx.Camera, NewLevel = ctx.NewLevel, Hud = ctx.Hud, Coins = ctx.Coins, Words = ctx.Words };
+        dinoManager.m_Screens = ctx.ParkScreens;
         ctx.Board = dinoManager;
 
         board.AddComponent<MergeGlow>();

@@ -35,6 +35,7 @@ public static class CameraSetup
         dinoParent.Transform.LocalPosition = DinoParentLocalPos;
 
         var camera = cameraObject.AddComponent<MainCamera>();
+        ctx.Camera = camera;
         camera.m_TransitionDuration = TransitionDuration;
         camera.m_TransitionCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         camera.m_NormalCameraPos = NormalCameraPos;

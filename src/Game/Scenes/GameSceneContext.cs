@@ -24,6 +24,20 @@ public sealed class GameSceneContext
     /// <summary>The board's slot layout, which builds the pen.</summary>
     public SlotManager? Slots { get; set; }
 
+    /// <summary>The rising words and the coin flight on the HUD.</summary>
+    public FloatingWords? Words { get; set; }
+
+    public CoinFlight? Coins { get; set; }
+
+    /// <summary>The new-level panel.</summary>
+    public NewDinoView? NewLevel { get; set; }
+
+    /// <summary>The game camera, which also holds the new-level display.</summary>
+    public MainCamera? Camera { get; set; }
+
+    /// <summary>The screens as the board and the tourist flow use them.</summary>
+    public ParkScreens? ParkScreens { get; set; }
+
     /// <summary>Starts a part of the builder: each part it needs must have been built already, for
     /// the reason given; then this part counts as built.</summary>
     public void Begin(string part, params (string Part, string Why)[] needs)

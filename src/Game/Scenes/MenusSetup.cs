@@ -44,6 +44,7 @@ public static class MenusSetup
         var canvas = canvasObject.AddComponent<UiCanvas>();
         canvas.SortOrder = NewDinoSortOrder;
         var view = ctx.MakeScreen<NewDinoView>("NewDinoView", canvas);
+        ctx.NewLevel = view;
         var root = view.Transform;
 
         // Invisible, but it keeps the board from being touched while the panel is up.

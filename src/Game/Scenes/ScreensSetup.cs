@@ -71,10 +71,11 @@ public static class ScreensSetup
         view.m_TrashCanText.Bold = true;
         view.m_TrashCanText.SceneObject.SetActive(false);
 
-        BuildCoinFlight(view, goldIcon);
+        ctx.Coins = BuildCoinFlight(view, goldIcon);
 
         // Words over the park, on the HUD so they go with it in the close-up.
         var words = root.SceneObject.AddComponent<FloatingWords>();
+        ctx.Words = words;
         words.m_Labels = new Label[FloatingWordCount];
         for (var i = 0; i < FloatingWordCount; i++)
         {
@@ -85,7 +86,7 @@ public static class ScreensSetup
         }
     }
 
-    private static void BuildCoinFlight(ProgressionView view, Image goldIcon)
+    private static CoinFlight BuildCoinFlight(ProgressionView view, Image goldIcon)
     {
         var flight = view.SceneObject.AddComponent<CoinFlight>();
         flight.m_Target = goldIcon.RectTransform;
@@ -96,6 +97,8 @@ public static class ScreensSetup
             coin.RectTransform.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
             flight.m_Coins[i] = coin;
         }
+
+        return flight;
     }
 
     private const int FlyingCoinCount = 8;
