@@ -59,7 +59,7 @@ public sealed partial class DinoManager
         }
         else if (CastDown(m_Pos, m_BoxLayer, out _) && m_DinoInBox)
         {
-            FSMManager.Instance?.ChangePhase(GamePhase.CLOSE_UP);
+            m_Phases?.ChangePhase(GamePhase.CLOSE_UP);
         }
     }
 

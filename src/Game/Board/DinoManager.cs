@@ -37,16 +37,16 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
     /// <summary>The pen's count; the slot layout hands it over when it builds the pen.</summary>
     public PenCount? m_Pen;
 
-    /// <summary>The ledger, the upgrades that give eggs and what the board shows on the screens;
-    /// handed over by the builders.</summary>
+    // Handed over by the builders: the slot layout, the ledger, the upgrades that give eggs, what
+    // the board shows on the screens and the phase machine.
+    public SlotManager? m_SlotManager;
     public IBoardLedger? m_Ledger;
     public IBoardUpgrades? m_Upgrades;
     public IBoardScreens? m_Screens;
+    public FSMManager? m_Phases;
 
     private BigInteger m_CurrentDinoPrice;
     private int m_LedgerPurchasesSeen;
-    private SaveManager? m_SaveManager;
-    private SlotManager? m_SlotManager;
     private IDisposable? m_EggBought;
 
     static DinoManager() => StaticState.Register(static () =>
@@ -58,13 +58,10 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
 
     public BigInteger CurrentDinoPrice => m_CurrentDinoPrice;
 
-    /// <summary>Finds its managers, makes the hidden trash can and computes the earning ladder
-    /// before the board restore puts dinosaurs into the box.</summary>
+    /// <summary>Makes the hidden trash can and computes the earning ladder before the board
+    /// restore puts dinosaurs into the box, then listens for bought eggs.</summary>
     protected override void OnCreate()
     {
-        m_SaveManager = SaveManager.Instance;
-        m_SlotManager = SlotManager.Instance;
-
         if (m_TrashCanTemplate is not null)
         {
             m_TrashCan = m_TrashCanTemplate.Instantiate(m_TrashCanPos, m_TrashCanTemplate.Rotation);
@@ -149,6 +146,7 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
             return;
         }
 
+        dino.m_Board = this;
         obj.Transform.LocalPosition = Vector3.Zero;
         dinoSlot.AddDino(dino, inLab, justBought ? m_CurrentDinoPrice : prevPrice);
         if (dinoSlot.m_Dino != dino)

@@ -23,15 +23,15 @@ public sealed class SlotManager : SingletonMB<SlotManager>, ISnapshotSaved
     public Vector2 m_Limit;
     public int m_MaxSlotNb;
 
+    // Handed over by the builders: the save store, the board and the upgrades that give tiles.
+    public SaveManager? m_SaveManager;
+    public DinoManager? m_DinoManager;
+    public IBoardUpgrades? m_Upgrades;
+
     private SceneObject? m_SlotsParent;
     private List<Slot> m_DinoSlotList = new();
     private List<Slot> m_BoxSlotList = new();
-    private SaveManager? m_SaveManager;
-    private DinoManager? m_DinoManager;
     private IDisposable? m_TileBought;
-
-    /// <summary>The upgrades that give tiles; handed over by their builder.</summary>
-    public IBoardUpgrades? m_Upgrades;
     private AmountText[] m_RefundTexts = Array.Empty<AmountText>();
 
     public IReadOnlyList<Slot> BoxSlots => m_BoxSlotList;
@@ -48,9 +48,6 @@ public sealed class SlotManager : SingletonMB<SlotManager>, ISnapshotSaved
 
         m_SlotsParent = new SceneObject("SlotParent");
         m_SlotsParent.Transform.Position = m_SlotsParentPos;
-
-        m_SaveManager = SaveManager.Instance;
-        m_DinoManager = DinoManager.Instance;
 
         var pen = m_Box?.GetComponent<PenCount>();
         if (m_DinoManager is not null && pen is not null)

@@ -56,7 +56,8 @@ public static class BoardSetup
             nameof(BoardSetup),
             (nameof(LedgerSetup), "the slot layout joins the save pass made there, and the restored box dinosaurs reach the HUD made before"),
             (nameof(InputSetup), "the board's controller takes the touch source at creation"),
-            (nameof(MenusSetup), "a new level shows on the panel made there"));
+            (nameof(MenusSetup), "a new level shows on the panel made there"),
+            (nameof(FrameSetup), "a press on the pen asks the phase machine made there for the close-up"));
 
         var board = new SceneObject("DinoManager");
         board.Transform.Position = ControllerPos;
@@ -71,17 +72,23 @@ public static class BoardSetup
         dinoManager.m_BoughtDinoDiffLevel = BoughtDinoDiffLevel;
         dinoManager.m_DinoGainMultiplier = DinoGainMultiplier;
         dinoManager.m_Ledger = ctx.Ledger;
+        dinoManager.m_Phases = ctx.Phases;
         ctx.ParkScreens = new ParkScreens { Camera = ctx.Camera, NewLevel = ctx.NewLevel, Hud = ctx.Hud, Coins = ctx.Coins, Words = ctx.Words };
         dinoManager.m_Screens = ctx.ParkScreens;
         ctx.Board = dinoManager;
 
-        board.AddComponent<MergeGlow>();
+        var glow = board.AddComponent<MergeGlow>();
         var controller = board.AddComponent<PositionController>();
         controller.m_PositionType = PositionType.WORLD;
         controller.m_Sensitivity = 1f;
 
         var slots = new SceneObject("SlotManager").AddComponent<SlotManager>();
         ctx.Save!.AddSaved(slots);
+        slots.m_SaveManager = ctx.Save;
+        slots.m_DinoManager = dinoManager;
+        dinoManager.m_SlotManager = slots;
+        glow.m_Board = dinoManager;
+        glow.m_Slots = slots;
         ctx.Slots = slots;
         slots.m_BaseSlotNb = BaseSlotNb;
         slots.m_SlotNb = 0;

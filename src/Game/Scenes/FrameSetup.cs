@@ -10,7 +10,7 @@ public static class FrameSetup
             (nameof(CameraSetup), "the camera's first frame subscribes to the phases before the machine's first frame enters GAME"));
 
         var frame = new SceneObject("FSMManager");
-        frame.AddComponent<FSMManager>();
+        ctx.Phases = frame.AddComponent<FSMManager>();
         new SceneObject("Player").AddComponent<Player>();
     }
 }

@@ -24,6 +24,9 @@ public sealed class GameSceneContext
     /// <summary>The board's slot layout, which builds the pen.</summary>
     public SlotManager? Slots { get; set; }
 
+    /// <summary>The upgrades, for the parts they give eggs, tiles and tourists to.</summary>
+    public IncrementalManager? Upgrades { get; set; }
+
     /// <summary>The rising words and the coin flight on the HUD.</summary>
     public FloatingWords? Words { get; set; }
 
@@ -34,6 +37,9 @@ public sealed class GameSceneContext
 
     /// <summary>The game camera, which also holds the new-level display.</summary>
     public MainCamera? Camera { get; set; }
+
+    /// <summary>The phase machine.</summary>
+    public FSMManager? Phases { get; set; }
 
     /// <summary>The screens as the board and the tourist flow use them.</summary>
     public ParkScreens? ParkScreens { get; set; }

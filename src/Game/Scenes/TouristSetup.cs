@@ -50,13 +50,22 @@ public static class TouristSetup
 
     public static void Build(GameSceneContext ctx)
     {
-        ctx.Begin(nameof(TouristSetup));
+        ctx.Begin(
+            nameof(TouristSetup),
+            (nameof(BoardSetup), "on its first frame the flow takes the walkway of the pen built there"),
+            (nameof(UpgradeSetup), "the flow listens to the upgrades made there"));
 
         var manager = new SceneObject("TouristManager").AddComponent<TouristManager>();
         manager.TouristSpeed = TouristSpeed;
         manager.TouristSpeedRange = TouristSpeedRange;
         manager.TimeBeforeNextTourist = TimeBeforeNextTourist;
         manager.Tourists = TouristTemplates();
+        manager.m_Board = ctx.Board;
+        manager.m_Slots = ctx.Slots;
+        manager.m_Save = ctx.Save;
+        manager.m_Ledger = ctx.Ledger;
+        manager.m_IncrementalManager = ctx.Upgrades;
+        manager.m_Screens = ctx.ParkScreens;
     }
 
     /// <summary>One template per look: a small person with "Idle" and "Walk" clips and an agent that

@@ -33,6 +33,7 @@ public static class UpgradeSetup
         manager.m_Gold = ctx.Ledger;
         manager.m_Save = ctx.Save;
         manager.m_Board = ctx.Board;
+        ctx.Upgrades = manager;
 
         // The board's controller and slot layout listen for the eggs and tiles bought here.
         if (ctx.Board is not null)

@@ -1,11 +1,14 @@
 using System.Numerics;
 using Engine;
 
-/// <summary>The screens as the board uses them: the new-level display and panel, the sale's
-/// amount on the HUD, the coin flight and the rising words. Made by the board's builder from the
-/// screens built before it.</summary>
-public sealed class ParkScreens : IBoardScreens
+/// <summary>The screens as the board and the tourist flow use them: the new-level display and
+/// panel, the sale's amount on the HUD, the coin flight and the rising words. Made by the board's
+/// builder from the screens built before it.</summary>
+public sealed class ParkScreens : IBoardScreens, ITouristScreens
 {
+    /// <summary>The rising words of the pen's payments share one key, so payments that come fast share one word.</summary>
+    public const string PenWordKey = "pen";
+
     public MainCamera? Camera { get; init; }
 
     public NewDinoView? NewLevel { get; init; }
@@ -34,4 +37,6 @@ public sealed class ParkScreens : IBoardScreens
     public void CoinsFrom(Vector3 world) => Coins?.FromWorld(world);
 
     public void Say(string word, Vector3 world, Color colour) => Words?.ShowAt(word, world, colour);
+
+    public void ShowPenPayment(BigInteger amount, Vector3 world) => Words?.AddAmount(PenWordKey, amount, world, Palette.Gold);
 }

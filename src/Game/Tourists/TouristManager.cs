@@ -19,7 +19,15 @@ public sealed class TouristManager : SingletonMB<TouristManager>
     private float m_Time;
     private float m_TimeToEarnMoney;
     private Transform? m_Pen;
-    private IncrementalManager? m_IncrementalManager;
+
+    // Handed over by the builder: the board whose pen the tourists visit, its slot layout (which
+    // builds the pen), the save store, the ledger, the upgrades and the screens.
+    public DinoManager? m_Board;
+    public SlotManager? m_Slots;
+    public SaveManager? m_Save;
+    public GoldManager? m_Ledger;
+    public IncrementalManager? m_IncrementalManager;
+    public ITouristScreens? m_Screens;
 
     public float TouristSpeed { get => m_TouristSpeed; set => m_TouristSpeed = value; }
 
@@ -43,7 +51,7 @@ public sealed class TouristManager : SingletonMB<TouristManager>
     /// reads the saved capacity and listens to the upgrades.</summary>
     protected override void OnStart()
     {
-        var box = SlotManager.Instance?.GetBox();
+        var box = m_Slots?.GetBox();
         m_Pen = box.Alive() ? box!.Transform : null;
         if (box.Alive() && box!.GetComponent<TouristPath>() is { } touristPath && touristPath.GetPath().Length > 0)
         {
@@ -56,8 +64,7 @@ public sealed class TouristManager : SingletonMB<TouristManager>
             Log.Error("TouristManager: the box has no walkway; no tourist will come.");
         }
 
-        m_Capacity = SaveManager.Required.GetTouristCapacity();
-        m_IncrementalManager = IncrementalManager.Instance;
+        m_Capacity = RequiredSave.GetTouristCapacity();
         if (m_IncrementalManager is not null)
         {
             m_IncrementalManager.onRefreshIncremental += IncrementalLevelUp;
@@ -67,7 +74,7 @@ public sealed class TouristManager : SingletonMB<TouristManager>
     /// <summary>Runs every frame: the two timers run only while the box is occupied.</summary>
     protected override void OnUpdate()
     {
-        if (DinoManager.Instance is not { m_DinoInBox: true })
+        if (m_Board is not { m_DinoInBox: true })
         {
             return;
         }
@@ -79,7 +86,7 @@ public sealed class TouristManager : SingletonMB<TouristManager>
         if (m_TimeToEarnMoney >= 1f)
         {
             m_TimeToEarnMoney -= 1f;
-            GoldManager.Instance?.NewTourist();
+            m_Ledger?.NewTourist();
             ShowEarning();
         }
 
@@ -92,13 +99,15 @@ public sealed class TouristManager : SingletonMB<TouristManager>
     /// <summary>What the pen just paid rises from it; payments that come fast share one word.</summary>
     private void ShowEarning()
     {
-        if (GoldManager.Instance is not { } gold || FloatingWords.Instance is not { } words || m_Pen is not { } pen)
+        if (m_Ledger is not { } gold || m_Screens is not { } screens || m_Pen is not { } pen)
         {
             return;
         }
 
-        words.AddAmount("pen", gold.ShownRate(), pen.Position + new Vector3(0f, 1.5f, 0f), Palette.Gold);
+        screens.ShowPenPayment(gold.ShownRate(), pen.Position + new Vector3(0f, 1.5f, 0f));
     }
+
+    private SaveManager RequiredSave => m_Save ?? throw new InvalidOperationException("The tourist flow was handed no save store; its builder hands it one.");
 
     /// <summary>Runs when the object is removed: stop listening to the upgrades.</summary>
     protected override void OnDestroySpecific()
@@ -115,7 +124,7 @@ public sealed class TouristManager : SingletonMB<TouristManager>
         if (_Key == IncrementalData.IncrementalType.TOURIST_FREQUENCY && _Unlocked)
         {
             m_Capacity++;
-            SaveManager.Required.SetTouristCapacity(m_Capacity);
+            RequiredSave.SetTouristCapacity(m_Capacity);
         }
     }
 

@@ -46,6 +46,8 @@ public sealed class FlowScene : IDisposable
         upgrades.m_Save = ctx.Save;
         upgrades.m_Board = new SceneObject("DinoManager").AddComponent<DinoManager>();
         UpgradeSetup.HandLimits(ctx.Save!, upgrades.m_IncrementalKey);
+        ctx.Board = upgrades.m_Board;
+        ctx.Upgrades = upgrades;
 
         var box = new SceneObject("Box");
         box.Transform.Position = new Vector3(0f, 0f, -4f);
@@ -54,6 +56,12 @@ public sealed class FlowScene : IDisposable
         var slots = new SceneObject("SlotManager").AddComponent<SlotManager>();
         slots.m_Box = box;
         slots.m_MaxBoxSlotNb = 6;
+        ctx.Slots = slots;
+        ctx.ParkScreens = new ParkScreens { Words = ctx.Words };
+
+        // The board and the upgrades the flow needs are the stand-ins above.
+        ctx.Begin(nameof(BoardSetup));
+        ctx.Begin(nameof(UpgradeSetup));
 
         var camera = new SceneObject("Camera");
         camera.Transform.Position = new Vector3(0f, 13f, 9.5f);
