@@ -3,8 +3,8 @@ using static Raylib_cs.Raylib;
 
 namespace Engine.Raylib;
 
-/// <summary>Draws one whole frame into the picture: the camera's background, the scene, then the
-/// UI canvases. Nothing is kept from the frame before.</summary>
+/// <summary>Draws one whole frame, into the picture or straight into the window: the camera's
+/// background, the scene, then the UI canvases. Nothing is kept from the frame before.</summary>
 internal sealed class FrameRenderer : IDisposable
 {
     private const int GlOne = 1;
@@ -21,12 +21,19 @@ internal sealed class FrameRenderer : IDisposable
 
     public bool ShaderReady => _scene.ShaderReady;
 
-    /// <summary>Draws <paramref name="world"/> as its main camera sees it, or only the background
-    /// when no game runs.</summary>
+    /// <summary>Draws <paramref name="world"/> into the picture.</summary>
     public void Draw(RenderTexture2D target, World? world)
     {
         BeginTextureMode(target);
+        Draw(world, target.Texture.Width, target.Texture.Height);
+        EndTextureMode();
+    }
 
+    /// <summary>Draws <paramref name="world"/> as its main camera sees it, or only the background
+    /// when no game runs, into whatever is bound with a viewport and a 2D projection of
+    /// <paramref name="width"/> x <paramref name="height"/>.</summary>
+    public void Draw(World? world, int width, int height)
+    {
         // Blend colours as usual but keep the picture opaque, so the window (and a PNG) shows
         // it as drawn rather than see-through where transparent things were.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -39,7 +46,6 @@ internal sealed class FrameRenderer : IDisposable
             // horizon costs a pass (none when the camera looks down past it). Drawn without the
             // depth test, so the depth stays cleared and the scene covers it.
             ClearBackground(SceneRenderer.ToRl(horizon.WithAlpha(1f)));
-            var (width, height) = (target.Texture.Width, target.Texture.Height);
             var above = 1f - (camera.HorizonScreenY / Screen.Height);
             var row = float.IsFinite(above) ? (int)Math.Clamp(height * above, 0f, height) : above > 0 ? height : 0;
             if (row > 0)
@@ -68,7 +74,6 @@ internal sealed class FrameRenderer : IDisposable
         }
 
         EndBlendMode();
-        EndTextureMode();
     }
 
     public void Dispose()

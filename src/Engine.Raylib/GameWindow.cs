@@ -17,7 +17,6 @@ public sealed class GameWindow : IFramePresenter, IDisposable
     private volatile bool _closeRequested;
     private bool _rendered;
     private bool _presented;
-    private TextureFilter _filter = TextureFilter.Bilinear;
 
     public GameWindow(GameHost host, GameWindowOptions? options = null)
     {
@@ -87,11 +86,7 @@ public sealed class GameWindow : IFramePresenter, IDisposable
     void IFramePresenter.Present() => Show();
 
     /// <summary>Draws the game's current state whole and shows it letterboxed in the window.</summary>
-    public void Show()
-    {
-        Render();
-        Present();
-    }
+    public void Show() => Present();
 
     /// <summary>Draws the game's current state into the picture (the screen's resolution).</summary>
     internal void Render()
@@ -109,31 +104,93 @@ public sealed class GameWindow : IFramePresenter, IDisposable
         return ReadTarget();
     }
 
-    /// <summary>Shows the picture letterboxed in the window; <paramref name="beforeSwap"/> runs
-    /// with the finished window contents still readable.</summary>
+    /// <summary>Shows the game's current state letterboxed in the window; <paramref name="beforeSwap"/>
+    /// runs with the finished window contents still readable. Pixel for pixel the frame is drawn
+    /// straight into the window's back buffer at the letterbox; scaled, it is drawn into the picture
+    /// and the picture is drawn scaled into the window.</summary>
     internal void Present(Action? beforeSwap = null)
     {
         EnsureOpen();
-        EnsureTarget();
         UpdateLetterbox();
-        BeginDrawing();
         var lb = Letterbox;
+        var pixelForPixel = MathF.Abs(lb.Scale - 1f) < 1e-4f;
+        if (!pixelForPixel)
+        {
+            Render();
+        }
+
+        BeginDrawing();
 
         // Bars only where the picture leaves the window uncovered: a clear of the whole window is a
         // full-screen pass of its own on a software renderer.
-        if (lb.OffsetX > 0 || lb.OffsetY > 0 || lb.Width < GetScreenWidth() || lb.Height < GetScreenHeight())
+        var bars = lb.OffsetX > 0 || lb.OffsetY > 0 || lb.Width < GetScreenWidth() || lb.Height < GetScreenHeight();
+        if (bars)
         {
             ClearBackground(RlColor.Black);
         }
 
-        // Pixel for pixel needs no filtering, and a software renderer is quicker without it.
-        var filter = MathF.Abs(lb.Scale - 1f) < 1e-4f ? TextureFilter.Point : TextureFilter.Bilinear;
-        if (filter != _filter)
+        if (pixelForPixel)
         {
-            SetTextureFilter(_target.Texture, filter);
-            _filter = filter;
+            DrawStraight(lb, bars);
+        }
+        else
+        {
+            DrawPicture(lb);
         }
 
+        beforeSwap?.Invoke();
+        SwapScreenBuffer();
+        PollInputEvents();
+        Input.AfterPoll();
+        NoteFirstFrame();
+    }
+
+    /// <summary>Draws the frame into the window's back buffer through a viewport (and, with bars, a
+    /// scissor) at the letterbox, with the picture's own 2D projection: no picture to fill and copy.</summary>
+    private void DrawStraight(Letterbox lb, bool bars)
+    {
+        var (windowWidth, windowHeight) = (GetScreenWidth(), GetScreenHeight());
+        var (width, height) = (Screen.Width, Screen.Height);
+
+        // OpenGL counts window rows from the bottom.
+        var x = (int)lb.OffsetX;
+        var y = windowHeight - (int)lb.OffsetY - height;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, width, height);
+        SetOrtho(width, height);
+        if (bars)
+        {
+            // The frame's clear would otherwise paint the bars too.
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, width, height);
+        }
+
+        _frame!.Draw(_host.IsRunning ? _host.World : null, width, height);
+        Rlgl.DrawRenderBatchActive();
+        if (bars)
+        {
+            Rlgl.DisableScissorTest();
+        }
+
+        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+        SetOrtho(windowWidth, windowHeight);
+
+        // The picture no longer holds the frame shown.
+        _rendered = false;
+    }
+
+    /// <summary>The 2D projection raylib sets for a target of this size, top-left origin.</summary>
+    private static void SetOrtho(int width, int height)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    /// <summary>Draws the picture scaled into the window at the letterbox.</summary>
+    private void DrawPicture(Letterbox lb)
+    {
         var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
         var dest = new Rectangle(lb.OffsetX, lb.OffsetY, lb.Width, lb.Height);
 
@@ -143,11 +200,6 @@ public sealed class GameWindow : IFramePresenter, IDisposable
         DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0, RlColor.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        beforeSwap?.Invoke();
-        SwapScreenBuffer();
-        PollInputEvents();
-        Input.AfterPoll();
-        NoteFirstFrame();
     }
 
     private void NoteFirstFrame()
@@ -302,7 +354,6 @@ public sealed class GameWindow : IFramePresenter, IDisposable
 
         _target = LoadRenderTexture(Screen.Width, Screen.Height);
         SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-        _filter = TextureFilter.Bilinear;
     }
 
     private void UpdateLetterbox()

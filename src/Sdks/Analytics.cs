@@ -5,11 +5,14 @@ namespace Sdks;
 /// <summary>Stand-in for the analytics service: the game only starts it.</summary>
 public static class Analytics
 {
-    public static int InitializeCount { get; private set; }
+    // Counted per running game.
+    private static readonly ContextValue<int> s_InitializeCount = new();
+
+    public static int InitializeCount => s_InitializeCount.Value;
 
     public static void Initialize()
     {
-        InitializeCount++;
+        s_InitializeCount.Value++;
         Log.Debug("[Analytics] initialized");
     }
 }

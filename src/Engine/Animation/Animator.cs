@@ -145,6 +145,25 @@ public sealed class Animator : Component
         Evaluate();
     }
 
+    /// <summary>Back to the default state at its start with every bool false and no trigger set, as
+    /// right after its states were added: a reused object starts over.</summary>
+    public void Restart()
+    {
+        _bools.Clear();
+        _triggers.Clear();
+        foreach (var s in _states)
+        {
+            s.Spent = false;
+            if (s.WhenBool is { } b)
+            {
+                _bools.TryAdd(b, false);
+            }
+        }
+
+        _current = null;
+        Enter(_default);
+    }
+
     /// <summary>Advances the clip by a number of seconds (the per-frame step uses the frame time).</summary>
     public void Advance(float seconds)
     {

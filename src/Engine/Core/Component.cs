@@ -87,6 +87,17 @@ public abstract class Component
     public T? GetComponent<T>()
         where T : class => SceneObject.GetComponent<T>();
 
+    /// <summary>Back into play on a reinstated object: a new place in the creation order, and the
+    /// creation and first-frame steps to run again.</summary>
+    internal void Rejoin(long sequence)
+    {
+        Sequence = sequence;
+        IsRemoved = false;
+        Created = false;
+        Started = false;
+        StartQueued = false;
+    }
+
     internal void Bind(SceneObject owner, long sequence)
     {
         SceneObject = owner;

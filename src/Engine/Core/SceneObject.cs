@@ -44,9 +44,17 @@ public sealed class SceneObject
 
     internal bool KeptAlive { get; set; }
 
-    internal long Sequence { get; }
+    /// <summary>Taken out of play whole by <see cref="Retire"/>, waiting to be brought back.</summary>
+    public bool IsRetired { get; internal set; }
+
+    internal bool RetireRequested { get; set; }
+
+    internal long Sequence { get; set; }
 
     public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The same list, for the world's loops: its enumerator is not boxed.</summary>
+    internal List<Component> ComponentList => _components;
 
     public bool ActiveSelf => _activeSelf;
 
@@ -214,6 +222,11 @@ public sealed class SceneObject
 
     /// <summary>Removes the object and its children at the end of the frame.</summary>
     public void Destroy() => World.Destroy(this);
+
+    /// <summary>Removes a root object and its children at the end of the frame as <see cref="Destroy()"/>
+    /// does (destruction steps run, it reads as destroyed), but keeps the tree whole, so
+    /// <see cref="World.Reinstate"/> can bring it back instead of building a new copy.</summary>
+    public void Retire() => World.Retire(this);
 
     public static void Destroy(SceneObject? obj)
     {

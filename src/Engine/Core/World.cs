@@ -12,6 +12,7 @@ public sealed class World
     private readonly List<Component> _components = new();
     private readonly List<Component> _ordered = new();
     private readonly List<Component> _pendingCreate = new();
+    private readonly Stack<List<Component>> _spareCreateBatches = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startBatch = new();
     private readonly List<SceneObject> _destroyQueue = new();
@@ -113,16 +114,20 @@ public sealed class World
     private void RunPendingCreates()
     {
         // A creation step may instantiate, which runs this again inside the loop, so each run
-        // keeps its own batch.
+        // keeps its own batch; the batches are kept for the next instantiation.
         while (_pendingCreate.Count > 0)
         {
-            var batch = new List<Component>(_pendingCreate);
+            var batch = _spareCreateBatches.Count > 0 ? _spareCreateBatches.Pop() : new List<Component>();
+            batch.AddRange(_pendingCreate);
             _pendingCreate.Clear();
             batch.Sort(CompareOrder);
             foreach (var c in batch)
             {
                 TryCreate(c);
             }
+
+            batch.Clear();
+            _spareCreateBatches.Push(batch);
         }
     }
 
@@ -238,7 +243,7 @@ public sealed class World
             return;
         }
 
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
         {
             if (!c.IsRemoved)
             {
@@ -254,7 +259,7 @@ public sealed class World
 
     private void StopRoutinesBelow(SceneObject obj)
     {
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
         {
             Routines.StopAll(c);
         }
@@ -312,6 +317,52 @@ public sealed class World
         return root;
     }
 
+    /// <summary>Brings a retired object tree back into play as <see cref="Instantiate(Template, Vector3, Quaternion, Transform?)"/>
+    /// brings a new copy: at the end of the creation order (the object, its components, then its
+    /// children, depth first), in the running scene, its creation steps run before this returns and
+    /// its first-frame steps on the next frame. What the components keep from their last run is the
+    /// caller's to put back first.</summary>
+    public void Reinstate(SceneObject root, Vector3 position, Quaternion rotation)
+    {
+        if (!root.IsRetired || root.World != this)
+        {
+            throw new InvalidOperationException($"\"{root.Name}\" is not a retired object of this world.");
+        }
+
+        BeginBuild();
+        try
+        {
+            Rejoin(root, SceneForNewObjects);
+            root.Transform.Position = position;
+            root.Transform.Rotation = rotation;
+        }
+        finally
+        {
+            EndBuild();
+        }
+    }
+
+    private void Rejoin(SceneObject obj, Scene? scene)
+    {
+        obj.IsRetired = false;
+        obj.IsDestroyed = false;
+        obj.IsPendingDestroy = false;
+        obj.KeptAlive = false;
+        obj.Scene = scene;
+        obj.Sequence = NextSequence();
+        _objects.Add(obj);
+        foreach (var c in obj.ComponentList)
+        {
+            c.Rejoin(NextSequence());
+            OnComponentAdded(c);
+        }
+
+        foreach (var child in obj.Transform.Children)
+        {
+            Rejoin(child.SceneObject, scene);
+        }
+    }
+
     // ---- lookups ----
 
     public T? FindFirst<T>()
@@ -362,11 +413,30 @@ public sealed class World
 
     internal void Destroy(SceneObject obj)
     {
+        // A removal asked for after a retirement in the same frame wins.
+        obj.RetireRequested = false;
         if (obj.IsDestroyed || obj.IsPendingDestroy)
         {
             return;
         }
 
+        obj.IsPendingDestroy = true;
+        _destroyQueue.Add(obj);
+    }
+
+    internal void Retire(SceneObject obj)
+    {
+        if (obj.Transform.Parent is not null)
+        {
+            throw new InvalidOperationException($"Only a root object can be retired; \"{obj.Name}\" has a parent.");
+        }
+
+        if (obj.IsDestroyed || obj.IsPendingDestroy)
+        {
+            return;
+        }
+
+        obj.RetireRequested = true;
         obj.IsPendingDestroy = true;
         _destroyQueue.Add(obj);
     }
@@ -390,14 +460,26 @@ public sealed class World
             _destroyQueue.Clear();
             foreach (var obj in _destroyBatch)
             {
-                DestroyNow(obj);
+                if (obj.RetireRequested)
+                {
+                    obj.RetireRequested = false;
+                    TakeOutOfPlay(obj, keepWhole: true);
+                }
+                else
+                {
+                    DestroyNow(obj);
+                }
             }
         }
 
         _destroyBatch.Clear();
     }
 
-    private void DestroyNow(SceneObject obj)
+    private void DestroyNow(SceneObject obj) => TakeOutOfPlay(obj, keepWhole: false);
+
+    /// <summary>Destruction steps and removal from every list; a tree kept whole stays joined to its
+    /// children, for a later <see cref="Reinstate"/>.</summary>
+    private void TakeOutOfPlay(SceneObject obj, bool keepWhole)
     {
         if (obj.IsDestroyed)
         {
@@ -407,10 +489,10 @@ public sealed class World
         // Children first, so a parent's destruction step still finds a whole tree above it.
         for (var i = obj.Transform.ChildCount - 1; i >= 0; i--)
         {
-            DestroyNow(obj.Transform.GetChild(i).SceneObject);
+            TakeOutOfPlay(obj.Transform.GetChild(i).SceneObject, keepWhole);
         }
 
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
         {
             Routines.StopAll(c);
             if (c.Created && !c.IsRemoved)
@@ -420,10 +502,16 @@ public sealed class World
         }
 
         obj.IsDestroyed = true;
-        obj.Transform.DetachForRemoval();
-        foreach (var c in obj.Components)
+        obj.IsRetired = keepWhole;
+        if (!keepWhole)
         {
-            c.IsRemoved = true;
+            obj.Transform.DetachForRemoval();
+        }
+
+        foreach (var c in obj.ComponentList)
+        {
+            // A retired tree still answers GetComponent, so it can be put back before it returns.
+            c.IsRemoved = !keepWhole;
             _components.Remove(c);
             _ordered.Remove(c);
             if (c is BoxCollider collider)

@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// The engine's state for one running game: its world, clock, input frame, screen, random source,
-/// local clock, store, UI press and log. The host builds a fresh one at boot; the static facades
+/// local clock, store, data folder, UI press and log, and the slots of per-game state kept for code
+/// outside the engine (<see cref="ContextSlot{T}"/>). The host builds a fresh one at boot; the static facades
 /// (<see cref="GameTime"/>, <see cref="Pointer"/>, <see cref="Screen"/> and the others) read the
 /// current one, so two games in one process (parallel tests) never share engine state.
 /// </summary>
@@ -14,6 +15,12 @@ public sealed class EngineContext
 
     // What the facades read where no game was ever started, as the statics they replace did.
     private static readonly EngineContext s_Idle = new();
+
+    // Slot keys handed out so far: a process-wide count of keys, not game state.
+    private static int s_SlotCount;
+
+    private readonly Lock _slotsLock = new();
+    private object?[] _slots = [];
 
     public EngineContext(int seed = 0, int screenWidth = 1080, int screenHeight = 1920)
     {
@@ -41,6 +48,12 @@ public sealed class EngineContext
     /// <summary>Where the game's sounds go: the window's device, else a recorder.</summary>
     public ISoundOutput Sound { get; internal set; } = new SoundRecorder();
 
+    /// <summary>The folder holding the game's data files (next to the executable unless the host
+    /// was given another).</summary>
+    public string DataRoot { get; init; } = DefaultDataRoot;
+
+    public static string DefaultDataRoot => Path.Combine(AppContext.BaseDirectory, "Data");
+
     /// <summary>The running game's preference store; null before boot and after quit.</summary>
     public IPreferenceStore? Store { get; internal set; }
 
@@ -57,6 +70,36 @@ public sealed class EngineContext
         if (s_Current.Value == this)
         {
             s_Current.Value = null;
+        }
+    }
+
+    internal static int NextSlotIndex() => Interlocked.Increment(ref s_SlotCount) - 1;
+
+    /// <summary>The slot's value in this game, made on first use. The game's flow is the usual
+    /// reader; the lock covers a thread it started (the store's writer) making one at the same time.</summary>
+    internal T Slot<T>(ContextSlot<T> slot)
+        where T : class
+    {
+        var slots = _slots;
+        if (slot.Index < slots.Length && slots[slot.Index] is T value)
+        {
+            return value;
+        }
+
+        lock (_slotsLock)
+        {
+            if (slot.Index >= _slots.Length)
+            {
+                Array.Resize(ref _slots, Math.Max(slot.Index + 1, Volatile.Read(ref s_SlotCount)));
+            }
+
+            if (_slots[slot.Index] is not T made)
+            {
+                made = slot.Create();
+                _slots[slot.Index] = made;
+            }
+
+            return made;
         }
     }
 }

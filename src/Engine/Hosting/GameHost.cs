@@ -45,8 +45,8 @@ public sealed class GameHost : IDisposable
     /// <summary>The engine state of this game, built fresh by <see cref="Boot"/>.</summary>
     public EngineContext Context => _context ?? throw new InvalidOperationException("The game has not booted.");
 
-    /// <summary>Builds a fresh engine context, resets the game's class-wide state, then loads the
-    /// scene with build index 0.</summary>
+    /// <summary>Builds a fresh engine context, which holds all of the game's state (the game's own
+    /// per-game state too, in its slots), then loads the scene with build index 0.</summary>
     public void Boot()
     {
         var context = new EngineContext(_options.Seed, _options.ScreenWidth, _options.ScreenHeight)
@@ -54,6 +54,7 @@ public sealed class GameHost : IDisposable
             World = World,
             Store = Store,
             Sound = _options.Sound ?? new SoundRecorder(),
+            DataRoot = _options.DataRoot ?? EngineContext.DefaultDataRoot,
         };
         if (_options.StartTime is { } start)
         {
@@ -63,7 +64,7 @@ public sealed class GameHost : IDisposable
         context.LogBook.Capture = _options.CaptureLog;
         _context = context;
         context.MakeCurrent();
-        StaticState.ResetAll();
+        _options.Prepare?.Invoke(context);
         World.LeavingScenes += OnLeavingScenes;
         World.SceneLoaded += OnSceneLoaded;
         IsRunning = true;
@@ -161,7 +162,7 @@ public sealed class GameHost : IDisposable
         return condition();
     }
 
-    /// <summary>Quit steps, every object destroyed, the store flushed, class-wide state cleared.
+    /// <summary>Quit steps, every object destroyed, the store flushed.
     /// The context stays current without its world and store, so the clock and the captured log
     /// can still be read.</summary>
     public void Quit()
@@ -185,7 +186,6 @@ public sealed class GameHost : IDisposable
         IsRunning = false;
         World.LeavingScenes -= OnLeavingScenes;
         World.SceneLoaded -= OnSceneLoaded;
-        StaticState.ResetAll();
         if (_context is { } context)
         {
             context.World = null;

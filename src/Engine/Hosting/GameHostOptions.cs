@@ -24,4 +24,11 @@ public sealed class GameHostOptions
 
     /// <summary>Keeps every log line for inspection (tests).</summary>
     public bool CaptureLog { get; init; }
+
+    /// <summary>The folder of the game's data files; the one next to the executable when not given.</summary>
+    public string? DataRoot { get; init; }
+
+    /// <summary>Sets the game's own per-game values on the fresh context at boot, before the first
+    /// scene loads (the context does not exist before then).</summary>
+    public Action<EngineContext>? Prepare { get; init; }
 }

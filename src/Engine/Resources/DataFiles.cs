@@ -6,6 +6,7 @@ namespace Engine;
 /// <summary>Data assets shipped as JSON files under the game's Data folder.</summary>
 public static class DataFiles
 {
+    // The reading options only: constant once made, and safe to share between games.
     private static readonly JsonSerializerOptions s_Options = new()
     {
         IncludeFields = true,
@@ -13,8 +14,9 @@ public static class DataFiles
         AllowTrailingCommas = true,
     };
 
-    /// <summary>The folder holding the data files (next to the executable unless set).</summary>
-    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "Data");
+    /// <summary>The running game's data folder (next to the executable unless its host was given
+    /// another).</summary>
+    public static string Root => EngineContext.Current.DataRoot;
 
     public static JsonSerializerOptions JsonOptions => s_Options;
 

@@ -14,9 +14,21 @@ public sealed class ZumoManager : SingletonMB<ZumoManager>
 
     public delegate void OnRVFailed();
 
-    public static event OnRVWatched? onRVWatched;
+    // The running game's subscribers only.
+    private static readonly ContextEvent<OnRVWatched> s_onRVWatched = new();
+    private static readonly ContextEvent<OnRVFailed> s_onRVFailed = new();
 
-    public static event OnRVFailed? onRVFailed;
+    public static event OnRVWatched? onRVWatched
+    {
+        add => s_onRVWatched.Add(value);
+        remove => s_onRVWatched.Remove(value);
+    }
+
+    public static event OnRVFailed? onRVFailed
+    {
+        add => s_onRVFailed.Add(value);
+        remove => s_onRVFailed.Remove(value);
+    }
 
     public float m_FSInterval;
     public bool m_AutomaticallyManageFS = true;
@@ -26,12 +38,6 @@ public sealed class ZumoManager : SingletonMB<ZumoManager>
     public BannerView? m_BannerAdView;
     public bool m_FSEnabled = true;
     public bool m_HideBanner;
-
-    static ZumoManager() => StaticState.Register(static () =>
-    {
-        onRVWatched = null;
-        onRVFailed = null;
-    });
 
     /// <summary>Runs once per run of the game: the manager then outlives every scene load.</summary>
     protected override void OnCreate()
@@ -133,7 +139,7 @@ public sealed class ZumoManager : SingletonMB<ZumoManager>
         Log.Debug(c_LogPrefix + "OnRewardAdEarnedEvent event received");
         m_RVIsSuccess = true;
         m_FSTimer = m_FSInterval;
-        onRVWatched?.Invoke();
+        s_onRVWatched.Handlers?.Invoke();
     }
 
     public void OnRewardAdClosedEvent(FullScreenAd ad)
@@ -142,7 +148,7 @@ public sealed class ZumoManager : SingletonMB<ZumoManager>
         if (!m_RVIsSuccess)
         {
             Log.Debug(c_LogPrefix + "OnRewardAdClosedEvent event received before getting reward");
-            onRVFailed?.Invoke();
+            s_onRVFailed.Handlers?.Invoke();
         }
 
         m_RVIsSuccess = false;
@@ -152,7 +158,7 @@ public sealed class ZumoManager : SingletonMB<ZumoManager>
     public void OnRewardAdOpenFailedEvent(FullScreenAd ad, AdError error)
     {
         Log.Debug(c_LogPrefix + "OnRewardAdOpenFailedEvent event received with error: " + error);
-        onRVFailed?.Invoke();
+        s_onRVFailed.Handlers?.Invoke();
         AdsSdk.RewardedVideo.Load();
     }
 

@@ -22,6 +22,18 @@ public sealed class TouristPoser : Component
         rig.Apply(_turns, _shifts);
     }
 
+    /// <summary>Back to the rest pose with the clock at 0, as just set up: a reused tourist starts over.</summary>
+    public void Restart()
+    {
+        Array.Clear(_turns);
+        Array.Clear(_shifts);
+        Array.Clear(_targetTurns);
+        Array.Clear(_targetShifts);
+        _clock = 0f;
+        _animator = null;
+        _rig?.Apply(_turns, _shifts);
+    }
+
     /// <summary>Runs every frame.</summary>
     protected override void OnUpdate()
     {

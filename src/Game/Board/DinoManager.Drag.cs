@@ -78,7 +78,7 @@ public sealed partial class DinoManager
 
         if (!dino.m_InBox)
         {
-            onDinoSelected?.Invoke(dino.m_DinoData.m_DinoLevel);
+            s_onDinoSelected.Handlers?.Invoke(dino.m_DinoData.m_DinoLevel);
         }
 
         m_DinoToMove = dino;

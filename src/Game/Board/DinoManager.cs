@@ -13,9 +13,28 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
 
     public delegate void OnStepUpBoughtDino();
 
-    public static event OnDinoSelected? onDinoSelected;
-    public static event OnMergeDone? onMergeDone;
-    public static event OnStepUpBoughtDino? onStepUpBoughtDino;
+    // The running game's subscribers only.
+    private static readonly ContextEvent<OnDinoSelected> s_onDinoSelected = new();
+    private static readonly ContextEvent<OnMergeDone> s_onMergeDone = new();
+    private static readonly ContextEvent<OnStepUpBoughtDino> s_onStepUpBoughtDino = new();
+
+    public static event OnDinoSelected? onDinoSelected
+    {
+        add => s_onDinoSelected.Add(value);
+        remove => s_onDinoSelected.Remove(value);
+    }
+
+    public static event OnMergeDone? onMergeDone
+    {
+        add => s_onMergeDone.Add(value);
+        remove => s_onMergeDone.Remove(value);
+    }
+
+    public static event OnStepUpBoughtDino? onStepUpBoughtDino
+    {
+        add => s_onStepUpBoughtDino.Add(value);
+        remove => s_onStepUpBoughtDino.Remove(value);
+    }
 
     public int m_Tuto = 2;
     /// <summary>Layer masks of the pick rays.</summary>
@@ -48,13 +67,6 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
     private BigInteger m_CurrentDinoPrice;
     private int m_LedgerPurchasesSeen;
     private IDisposable? m_EggBought;
-
-    static DinoManager() => StaticState.Register(static () =>
-    {
-        onDinoSelected = null;
-        onMergeDone = null;
-        onStepUpBoughtDino = null;
-    });
 
     public BigInteger CurrentDinoPrice => m_CurrentDinoPrice;
 
@@ -199,7 +211,7 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
         {
             Sound.Play(SoundCues.Merge);
             Pop.Play(target.m_Dino!.SceneObject);
-            onMergeDone?.Invoke(target.m_Dino!);
+            s_onMergeDone.Handlers?.Invoke(target.m_Dino!);
         }
     }
 
@@ -212,7 +224,7 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
         m_MaxDinoLevelReached = dinoLvl;
         if (dinoLvl - m_BoughtDinoDiffLevel >= 1)
         {
-            onStepUpBoughtDino?.Invoke();
+            s_onStepUpBoughtDino.Handlers?.Invoke();
         }
     }
 

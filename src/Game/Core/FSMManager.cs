@@ -5,9 +5,14 @@ public sealed class FSMManager : SingletonMB<FSMManager>
 {
     public delegate void OnGamePhaseChanged(GamePhase _oldPhase, GamePhase _newPhase);
 
-    public static event OnGamePhaseChanged? onGamePhaseChanged;
+    private static readonly ContextEvent<OnGamePhaseChanged> s_onGamePhaseChanged = new();
 
-    static FSMManager() => StaticState.Register(static () => onGamePhaseChanged = null);
+    /// <summary>The running game's subscribers only.</summary>
+    public static event OnGamePhaseChanged? onGamePhaseChanged
+    {
+        add => s_onGamePhaseChanged.Add(value);
+        remove => s_onGamePhaseChanged.Remove(value);
+    }
 
     public GamePhase CurrentPhase { get; set; } = GamePhase.GAME;
 
@@ -17,7 +22,7 @@ public sealed class FSMManager : SingletonMB<FSMManager>
     /// <summary>Subscribers see the old phase in <see cref="CurrentPhase"/> while they run.</summary>
     public void ChangePhase(GamePhase _GamePhase)
     {
-        onGamePhaseChanged?.Invoke(CurrentPhase, _GamePhase);
+        s_onGamePhaseChanged.Handlers?.Invoke(CurrentPhase, _GamePhase);
         CurrentPhase = _GamePhase;
     }
 }

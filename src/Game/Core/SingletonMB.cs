@@ -5,42 +5,28 @@ using Engine;
 public abstract class SingletonMB<T> : Component
     where T : SingletonMB<T>
 {
-    private static T? _instance;
-    private static readonly object _lock = new();
-    private static bool _isQuitting;
-
-    static SingletonMB()
-    {
-        StaticState.Register(static () =>
-        {
-            lock (_lock)
-            {
-                _instance = null;
-                _isQuitting = false;
-            }
-        });
-    }
+    // The cached instance and the quitting flag are the running game's, one pair per class T.
+    private static readonly ContextSlot<Cache> s_Cache = new(static () => new Cache());
 
     /// <summary>The first active object of class T in the loaded scenes, or none. Never creates one.</summary>
     public static T? Instance
     {
         get
         {
-            lock (_lock)
+            // Read on the game's own flow only, so the game's cache needs no lock.
+            var cache = s_Cache.Value;
+            if (cache.Instance.Alive())
             {
-                if (_instance.Alive())
-                {
-                    return _instance;
-                }
-
-                _instance = World.Current.FindFirst<T>();
-                if (World.Current.CountActive<T>() > 1)
-                {
-                    Log.Warning("There is more than one manager of this type in this scene : " + typeof(T).Name);
-                }
-
-                return _instance;
+                return cache.Instance;
             }
+
+            cache.Instance = World.Current.FindFirst<T>();
+            if (World.Current.CountActive<T>() > 1)
+            {
+                Log.Warning("There is more than one manager of this type in this scene : " + typeof(T).Name);
+            }
+
+            return cache.Instance;
         }
     }
 
@@ -51,17 +37,23 @@ public abstract class SingletonMB<T> : Component
     public static T Required => Instance ?? throw new InvalidOperationException($"The scene has no {typeof(T).Name}; its builder makes one.");
 
     /// <summary>True once the application has begun to quit.</summary>
-    protected static bool IsQuitting => _isQuitting;
+    protected static bool IsQuitting => s_Cache.Value.IsQuitting;
 
     public static void SetActive(bool _Active) => Instance?.SceneObject.SetActive(_Active);
 
     /// <summary>Runs when the application quits.</summary>
-    protected override void OnQuit() => _isQuitting = true;
+    protected override void OnQuit() => s_Cache.Value.IsQuitting = true;
 
     /// <summary>Runs when the object is removed; derived classes with their own step replace it.</summary>
     protected override void OnDestroy() => OnDestroySpecific();
 
     protected virtual void OnDestroySpecific()
     {
+    }
+
+    private sealed class Cache
+    {
+        public T? Instance;
+        public bool IsQuitting;
     }
 }

@@ -5,20 +5,22 @@ using Engine;
 /// the game goes on with what is sound.</summary>
 public static class IncrementalLoader
 {
+    // A constant table, shared by every game.
     private static readonly IncrementalData.IncrementalType[] s_Types = Enum.GetValues<IncrementalData.IncrementalType>();
-    private static readonly Dictionary<string, List<IncrementalData>> s_Loaded = new();
 
-    static IncrementalLoader() => StaticState.Register(static () => s_Loaded.Clear());
+    // The running game's assets: the tuning changes them, so each game reads its own.
+    private static readonly ContextSlot<Dictionary<string, List<IncrementalData>>> s_Loaded = new(static () => new());
 
     /// <summary>The assets live for the run: a reloaded scene gets the same ones, with any tuning
     /// made to them. The list itself is a fresh copy.</summary>
     public static List<IncrementalData> Load(string folder)
     {
         var path = Path.Combine(DataFiles.Root, folder);
-        if (!s_Loaded.TryGetValue(path, out var assets))
+        var loaded = s_Loaded.Value;
+        if (!loaded.TryGetValue(path, out var assets))
         {
             assets = Read(folder);
-            s_Loaded.Add(path, assets);
+            loaded.Add(path, assets);
         }
 
         return new List<IncrementalData>(assets);

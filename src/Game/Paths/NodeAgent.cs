@@ -25,10 +25,12 @@ public sealed class NodeAgent : Component
     private bool m_AlreadyStopped;
     private Transform? m_ToLookAt;
     private bool m_Subscribed;
+    private NodePath.OnNodeReached? m_NodeReachedHandler;
 
-    /// <summary>Called when the walker leaves at the end of a DELETE path: the tourist flow that
-    /// released it counts it off.</summary>
-    public Action? m_OnLeft;
+    /// <summary>Called when the walker leaves at the end of a DELETE path, and then takes it away: the
+    /// tourist flow that released it counts it off and keeps it for a later arrival. Without one the
+    /// walker removes itself.</summary>
+    public Action<NodeAgent>? m_OnLeft;
 
     public float RotateDuration { get => m_RotateDuration; set => m_RotateDuration = value; }
 
@@ -55,6 +57,24 @@ public sealed class NodeAgent : Component
     /// <summary>Appends the nodes in order; the list is not cleared first.</summary>
     public void SetNodePath(Node[] nodes) => m_NodePath.m_Path.AddRange(nodes);
 
+    /// <summary>Back to what a new copy of its template holds before it is given a walk: no path, no
+    /// speed, not paused, nothing to look at, no one told of its leaving. For an agent whose object
+    /// was retired (its destruction step has let go of the path's event).</summary>
+    public void Restart()
+    {
+        m_NodePath.Clear();
+        m_Speed = 0f;
+        m_IsPaused = false;
+        m_Distance = 0f;
+        m_HasRotation = false;
+        m_Direction = Vector3.Zero;
+        m_PathOffset = 0f;
+        m_AlreadyStopped = false;
+        m_ToLookAt = null;
+        m_OnLeft = null;
+        Enabled = true;
+    }
+
     /// <summary>Runs on the first frame, before the first step: picks this walker's side offset.</summary>
     protected override void OnStart()
     {
@@ -62,7 +82,7 @@ public sealed class NodeAgent : Component
         m_HasRotation = false;
         m_Direction = Vector3.UnitZ;
         m_PathOffset = GameRandom.Range(m_MinMaxPathOffset.X, m_MinMaxPathOffset.Y);
-        m_NodePath.onNodeReached += OnNodeReached;
+        m_NodePath.onNodeReached += m_NodeReachedHandler ??= OnNodeReached;
         m_Subscribed = true;
     }
 
@@ -117,7 +137,7 @@ public sealed class NodeAgent : Component
     {
         if (m_Subscribed)
         {
-            m_NodePath.onNodeReached -= OnNodeReached;
+            m_NodePath.onNodeReached -= m_NodeReachedHandler;
             m_Subscribed = false;
         }
     }
@@ -129,8 +149,15 @@ public sealed class NodeAgent : Component
 
         if (_NodeIndex + 1 == m_NodePath.m_Path.Count && m_NodePath.m_MovingMode == MovingMode.DELETE)
         {
-            m_OnLeft?.Invoke();
-            SceneObject.Destroy();
+            if (m_OnLeft is { } left)
+            {
+                left(this);
+            }
+            else
+            {
+                SceneObject.Destroy();
+            }
+
             return;
         }
 

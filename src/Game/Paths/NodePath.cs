@@ -90,6 +90,15 @@ public sealed class NodePath
         return to;
     }
 
+    /// <summary>No nodes and no links, as a new path; the mode and the listeners stay.</summary>
+    public void Clear()
+    {
+        m_Path.Clear();
+        m_NodeLinks.Clear();
+        m_HasCache = false;
+        m_Length = 0f;
+    }
+
     /// <summary>Strings the links together once; nodes added to the list later are ignored.</summary>
     public void ComputeCache()
     {
@@ -105,7 +114,7 @@ public sealed class NodePath
         }
 
         m_HasCache = true;
-        m_NodeLinks = new List<NodeLink>();
+        m_NodeLinks.Clear();
         m_Length = 0f;
         for (var i = 0; i < count; i++)
         {

@@ -5,10 +5,10 @@ public static class GameScenes
 {
     public static IReadOnlyList<SceneDefinition> All { get; } = new[] { StartupScene.Definition, GameScene.Definition };
 
-    /// <summary>A host for the game with its scenes; <paramref name="debug"/> adds the tuning and its console.</summary>
-    public static GameHost CreateHost(IPreferenceStore? store = null, int seed = 0, int width = 1080, int height = 1920, DateTime? startTime = null, bool captureLog = false, bool debug = false, ISoundOutput? sound = null)
+    /// <summary>A host for the game with its scenes; <paramref name="debug"/> adds the tuning and its console,
+    /// <paramref name="dataRoot"/> reads the data files from another folder than the shipped one.</summary>
+    public static GameHost CreateHost(IPreferenceStore? store = null, int seed = 0, int width = 1080, int height = 1920, DateTime? startTime = null, bool captureLog = false, bool debug = false, ISoundOutput? sound = null, string? dataRoot = null)
     {
-        DebugBuild.Enabled = debug;
         return new(new GameHostOptions
         {
             Scenes = All,
@@ -20,6 +20,8 @@ public static class GameScenes
             CaptureLog = captureLog,
             Icons = IconArt.CreateLibrary(),
             Sound = sound,
+            DataRoot = dataRoot,
+            Prepare = context => DebugBuild.Set(context, debug),
         });
     }
 }

@@ -60,6 +60,7 @@ public static class TouristSetup
         manager.TouristSpeedRange = TouristSpeedRange;
         manager.TimeBeforeNextTourist = TimeBeforeNextTourist;
         manager.Tourists = TouristTemplates();
+        manager.RestartTourist = RestartTourist;
         manager.m_Board = ctx.Board;
         manager.m_Slots = ctx.Slots;
         manager.m_Save = ctx.Save;
@@ -100,6 +101,23 @@ public static class TouristSetup
         agent.Animator = animator;
 
         PropArt.Tourist(root.Transform, variant);
+    }
+
+    /// <summary>Puts a retired tourist back as <see cref="BuildTourist"/> left it: what the walk, the
+    /// stops and the posing changed starts over (the look, the clips and the agent's settings stay).</summary>
+    public static void RestartTourist(SceneObject root)
+    {
+        if (root.GetComponent<Animator>() is { } animator)
+        {
+            animator.Restart();
+            animator.SetTrigger("Walk");
+        }
+
+        root.GetComponent<NodeAgent>()?.Restart();
+        foreach (var child in root.Transform.Children)
+        {
+            child.SceneObject.GetComponent<TouristPoser>()?.Restart();
+        }
     }
 
     /// <summary>Lays the box's walkway as children of the box (nodes, straight and curved links with

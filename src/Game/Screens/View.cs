@@ -7,9 +7,10 @@ public abstract class View<T> : SingletonMB<T>
 {
     public delegate void StateEvent();
 
-    public static event StateEvent? OnHide;
-    public static event StateEvent? OnShow;
-    public static event StateEvent? OnTransitionFinished;
+    // The running game's subscribers only, per concrete screen class.
+    private static readonly ContextEvent<StateEvent> s_OnHide = new();
+    private static readonly ContextEvent<StateEvent> s_OnShow = new();
+    private static readonly ContextEvent<StateEvent> s_OnTransitionFinished = new();
 
     public float m_FadeInDuration = 0.3f;
     public float m_FadeOutDuration = 0.3f;
@@ -19,12 +20,23 @@ public abstract class View<T> : SingletonMB<T>
     private float m_Duration;
     private bool m_InTransition;
 
-    static View() => StaticState.Register(static () =>
+    public static event StateEvent? OnHide
     {
-        OnHide = null;
-        OnShow = null;
-        OnTransitionFinished = null;
-    });
+        add => s_OnHide.Add(value);
+        remove => s_OnHide.Remove(value);
+    }
+
+    public static event StateEvent? OnShow
+    {
+        add => s_OnShow.Add(value);
+        remove => s_OnShow.Remove(value);
+    }
+
+    public static event StateEvent? OnTransitionFinished
+    {
+        add => s_OnTransitionFinished.Add(value);
+        remove => s_OnTransitionFinished.Remove(value);
+    }
 
     public bool IsVisible => m_Visible;
 
@@ -45,7 +57,7 @@ public abstract class View<T> : SingletonMB<T>
     public virtual void Show()
     {
         Transition(true);
-        OnShow?.Invoke();
+        s_OnShow.Handlers?.Invoke();
     }
 
     public virtual void Hide()
@@ -55,7 +67,7 @@ public abstract class View<T> : SingletonMB<T>
             Transition(false);
         }
 
-        OnHide?.Invoke();
+        s_OnHide.Handlers?.Invoke();
     }
 
     public void Transition(bool _Visible)
@@ -87,6 +99,6 @@ public abstract class View<T> : SingletonMB<T>
         m_Group.Alpha = m_Visible ? 1f : 0f;
         m_Group.Interactable = m_Visible;
         m_Group.BlocksRaycasts = m_Visible;
-        OnTransitionFinished?.Invoke();
+        s_OnTransitionFinished.Handlers?.Invoke();
     }
 }

@@ -15,7 +15,8 @@ public sealed class TouristManager : SingletonMB<TouristManager>
     private Node[] m_PathToFollow = Array.Empty<Node>();
     private int m_Capacity;
     private int m_TouristNb;
-    private Action? m_OnTouristLeft;
+    private Action<NodeAgent>? m_OnTouristLeft;
+    private TouristPool? m_Pool;
     private float m_Time;
     private float m_TimeToEarnMoney;
     private Transform? m_Pen;
@@ -28,6 +29,7 @@ public sealed class TouristManager : SingletonMB<TouristManager>
     public GoldManager? m_Ledger;
     public IncrementalManager? m_IncrementalManager;
     public ITouristScreens? m_Screens;
+    private Action<SceneObject>? m_RestartTourist;
 
     public float TouristSpeed { get => m_TouristSpeed; set => m_TouristSpeed = value; }
 
@@ -36,6 +38,21 @@ public sealed class TouristManager : SingletonMB<TouristManager>
     public float TimeBeforeNextTourist { get => m_TimeBeforeNextTourist; set => m_TimeBeforeNextTourist = value; }
 
     public Template[] Tourists { get => m_Tourists; set => m_Tourists = value; }
+
+    /// <summary>Puts a tourist who left back as its template built it, so the next arrival reuses it;
+    /// set by the scene's builder. Without it every arrival is built new and every leaver removed.</summary>
+    public Action<SceneObject>? RestartTourist
+    {
+        get => m_RestartTourist;
+        set
+        {
+            m_RestartTourist = value;
+            m_Pool = value is null ? null : new TouristPool(value);
+        }
+    }
+
+    /// <summary>Tourists who left and are kept for the next arrivals.</summary>
+    public int KeptTouristCount => m_Pool?.KeptCount ?? 0;
 
     public int Capacity => m_Capacity;
 
@@ -130,19 +147,35 @@ public sealed class TouristManager : SingletonMB<TouristManager>
 
     public void TouristArrived() => m_TouristNb--;
 
+    /// <summary>A tourist reached the walkway's end: counted off, and kept for a later arrival.</summary>
+    private void TouristLeft(NodeAgent agent)
+    {
+        TouristArrived();
+        if (m_Pool is not null)
+        {
+            m_Pool.Give(agent.SceneObject);
+        }
+        else
+        {
+            agent.SceneObject.Destroy();
+        }
+    }
+
     private bool CanRelease() => m_Spawner is not null && m_BoxCenter is not null && m_Tourists.Length > 0;
 
     private void ReleaseTourist()
     {
         var template = m_Tourists[GameRandom.Range(0, m_Tourists.Length)];
-        var tourist = template.Instantiate(m_Spawner!.Position, template.Rotation);
+        var tourist = m_Pool is not null
+            ? m_Pool.Take(template, m_Spawner!.Position, template.Rotation)
+            : template.Instantiate(m_Spawner!.Position, template.Rotation);
         var agent = tourist.GetComponent<NodeAgent>();
         var speed = GameRandom.Range(m_TouristSpeed - m_TouristSpeedRange.X, m_TouristSpeed + m_TouristSpeedRange.Y);
         if (agent is not null)
         {
             agent.SetTouristData(speed, m_BoxCenter!);
             agent.SetNodePath(m_PathToFollow);
-            agent.m_OnLeft = m_OnTouristLeft ??= TouristArrived;
+            agent.m_OnLeft = m_OnTouristLeft ??= TouristLeft;
         }
         else
         {

@@ -5,7 +5,14 @@ using Engine;
 /// have loaded, and the reset that starts a new game with them. Lives for the whole run.</summary>
 public sealed class DebugManager : Component, ISavingHold
 {
-    public static DebugManager? Instance { get; private set; }
+    // The running game's survivor; another game in the process has its own.
+    private static readonly ContextValue<DebugManager?> s_Instance = new();
+
+    public static DebugManager? Instance
+    {
+        get => s_Instance.Value;
+        private set => s_Instance.Value = value;
+    }
 
     public List<DinoData> m_Dino = new();
     public float m_DinoGainMultiplier;
@@ -24,8 +31,6 @@ public sealed class DebugManager : Component, ISavingHold
     public bool m_StopSaving;
 
     public bool HoldsSaving => m_StopSaving;
-
-    static DebugManager() => StaticState.Register(static () => Instance = null);
 
     /// <summary>The first one survives every reload; the copy in a reloaded scene removes itself.</summary>
     protected override void OnCreate()

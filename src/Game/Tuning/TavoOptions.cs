@@ -10,17 +10,13 @@ public sealed class TavoOptions : INotifyPropertyChanged
 {
     public delegate void TavoOptionsPropertyChanged(object sender, string propertyName);
 
-    private static bool s_Registered;
+    // One set of options per running game, with its own listeners.
+    private static readonly ContextSlot<TavoOptions> s_Current = new(static () => new TavoOptions());
+
     private PropertyChangedEventHandler? m_StandardChanged;
+    private bool m_Registered;
 
-    static TavoOptions() => StaticState.Register(static () =>
-    {
-        s_Registered = false;
-        Current.PropertyChanged = null;
-        Current.m_StandardChanged = null;
-    });
-
-    public static TavoOptions Current { get; } = new();
+    public static TavoOptions Current => s_Current.Value;
 
     public event TavoOptionsPropertyChanged? PropertyChanged;
 
@@ -145,13 +141,14 @@ public sealed class TavoOptions : INotifyPropertyChanged
     /// <summary>Registers the options with the console, once per run.</summary>
     public static void OnStartup()
     {
-        if (s_Registered)
+        var options = Current;
+        if (options.m_Registered)
         {
             return;
         }
 
-        s_Registered = true;
-        OptionsRegistry.AddContainer(Current);
+        options.m_Registered = true;
+        OptionsRegistry.AddContainer(options);
     }
 
     public void OnValueChanged(string n, object newValue)

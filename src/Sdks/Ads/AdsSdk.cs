@@ -9,72 +9,76 @@ public static class AdsSdk
 {
     public delegate void SdkInitialized(bool success, AdError error);
 
-    private static readonly List<Action> s_Posted = new();
-    private static readonly List<Action> s_Running = new();
-    private static readonly List<BannerView> s_Banners = new();
-    private static AdsSdkRunner? s_Runner;
-    private static Random s_Random = new(0);
-    private static float s_InitTimer;
-    private static bool s_InitPending;
-
-    static AdsSdk() => StaticState.Register(Reset);
+    // Everything the SDK holds is the running game's: two games in one process run two networks.
+    private static readonly ContextSlot<Network> s_Network = new(static () => new Network());
 
     /// <summary>Raised once, when initialisation has ended.</summary>
-    public static event SdkInitialized? OnSdkInitialized;
+    public static event SdkInitialized? OnSdkInitialized
+    {
+        add => State.OnSdkInitialized += value;
+        remove => State.OnSdkInitialized -= value;
+    }
 
-    public static AdsSettings Settings { get; private set; } = new();
+    public static AdsSettings Settings => State.Settings;
 
-    public static bool IsAgeRestrictedUser { get; private set; }
+    public static bool IsAgeRestrictedUser => State.IsAgeRestrictedUser;
 
-    public static bool HasUserConsent { get; private set; }
+    public static bool HasUserConsent => State.HasUserConsent;
 
-    public static bool DoNotSell { get; private set; }
+    public static bool DoNotSell => State.DoNotSell;
 
-    public static bool IsInitialized { get; private set; }
+    public static bool IsInitialized => State.IsInitialized;
 
     /// <summary>Calls of <see cref="Initialize"/>; only the first one starts the SDK.</summary>
-    public static int InitializeCount { get; private set; }
+    public static int InitializeCount => State.InitializeCount;
 
-    public static RewardedVideo RewardedVideo { get; private set; } = new();
+    public static RewardedVideo RewardedVideo => State.RewardedVideo;
 
-    public static Interstitial Interstitial { get; private set; } = new();
+    public static Interstitial Interstitial => State.Interstitial;
 
     /// <summary>The full-screen ad on screen now, if any.</summary>
-    public static FullScreenAd? Showing { get; internal set; }
+    public static FullScreenAd? Showing
+    {
+        get => State.Showing;
+        internal set => State.Showing = value;
+    }
 
-    public static void SetIsAgeRestrictedUser(bool value) => IsAgeRestrictedUser = value;
+    private static Network State => s_Network.Value;
 
-    public static void SetHasUserConsent(bool value) => HasUserConsent = value;
+    public static void SetIsAgeRestrictedUser(bool value) => State.IsAgeRestrictedUser = value;
 
-    public static void SetDoNotSell(bool value) => DoNotSell = value;
+    public static void SetHasUserConsent(bool value) => State.HasUserConsent = value;
+
+    public static void SetDoNotSell(bool value) => State.DoNotSell = value;
 
     /// <summary>Starts the SDK; <see cref="OnSdkInitialized"/> follows after the set delay.</summary>
     public static void Initialize()
     {
-        InitializeCount++;
-        if (s_InitPending || IsInitialized)
+        var state = State;
+        state.InitializeCount++;
+        if (state.InitPending || state.IsInitialized)
         {
             return;
         }
 
         Log.Debug("[Ads] initializing");
-        s_Random = new Random(Settings.Seed);
-        s_InitPending = true;
-        s_InitTimer = Settings.InitDelay;
+        state.Random = new Random(state.Settings.Seed);
+        state.InitPending = true;
+        state.InitTimer = state.Settings.InitDelay;
         EnsureRunner();
     }
 
     /// <summary>Runs a callback on the SDK's next step, as a network answer would arrive.</summary>
     internal static void Post(Action callback)
     {
-        s_Posted.Add(callback);
+        State.Posted.Add(callback);
         EnsureRunner();
     }
 
     internal static bool DrawFill()
     {
         var fill = Settings.Fill;
-        return fill >= 1f || (fill > 0f && s_Random.NextDouble() < fill);
+        return fill >= 1f || (fill > 0f && State.Random.NextDouble() < fill);
     }
 
     internal static AdShowOutcome? NextScriptedShow() =>
@@ -82,76 +86,83 @@ public static class AdsSdk
 
     internal static void AddBanner(BannerView banner)
     {
-        s_Banners.Add(banner);
+        State.Banners.Add(banner);
         EnsureRunner();
     }
 
-    internal static void RemoveBanner(BannerView banner) => s_Banners.Remove(banner);
+    internal static void RemoveBanner(BannerView banner) => State.Banners.Remove(banner);
 
     /// <summary>One step of the SDK: posted answers, the initialisation clock and the load timers.</summary>
     internal static void Tick(float delta)
     {
-        s_Running.Clear();
-        s_Running.AddRange(s_Posted);
-        s_Posted.Clear();
-        foreach (var callback in s_Running)
+        var state = State;
+        var running = state.Running;
+        running.Clear();
+        running.AddRange(state.Posted);
+        state.Posted.Clear();
+        foreach (var callback in running)
         {
             callback();
         }
 
-        s_Running.Clear();
+        running.Clear();
 
-        if (s_InitPending)
+        if (state.InitPending)
         {
-            s_InitTimer -= delta;
-            if (s_InitTimer <= 0f)
+            state.InitTimer -= delta;
+            if (state.InitTimer <= 0f)
             {
-                s_InitPending = false;
-                var success = Settings.InitSucceeds;
-                IsInitialized = success;
+                state.InitPending = false;
+                var success = state.Settings.InitSucceeds;
+                state.IsInitialized = success;
                 var error = success ? AdError.None : new AdError(100, "The ad network could not be reached.");
                 Log.Debug(success ? "[Ads] initialized" : "[Ads] initialization failed: " + error);
-                OnSdkInitialized?.Invoke(success, error);
+                state.OnSdkInitialized?.Invoke(success, error);
             }
         }
 
-        RewardedVideo.Tick(delta);
-        Interstitial.Tick(delta);
-        for (var i = s_Banners.Count - 1; i >= 0; i--)
+        state.RewardedVideo.Tick(delta);
+        state.Interstitial.Tick(delta);
+        var banners = state.Banners;
+        for (var i = banners.Count - 1; i >= 0; i--)
         {
-            s_Banners[i].Tick(delta);
+            banners[i].Tick(delta);
         }
     }
 
     private static void EnsureRunner()
     {
-        if (s_Runner.Alive() || !World.HasCurrent)
+        var state = State;
+        if (state.Runner.Alive() || !World.HasCurrent)
         {
             return;
         }
 
         var obj = new SceneObject("AdsSdk");
-        s_Runner = obj.AddComponent<AdsSdkRunner>();
+        state.Runner = obj.AddComponent<AdsSdkRunner>();
         obj.KeepAlive();
     }
 
-    private static void Reset()
+    /// <summary>The SDK's state in one game.</summary>
+    private sealed class Network
     {
-        OnSdkInitialized = null;
-        Settings = new AdsSettings();
-        IsAgeRestrictedUser = false;
-        HasUserConsent = false;
-        DoNotSell = false;
-        IsInitialized = false;
-        InitializeCount = 0;
-        RewardedVideo = new RewardedVideo();
-        Interstitial = new Interstitial();
-        Showing = null;
-        s_Posted.Clear();
-        s_Banners.Clear();
-        s_Runner = null;
-        s_InitPending = false;
-        s_InitTimer = 0f;
+        public readonly List<Action> Posted = new();
+        public readonly List<Action> Running = new();
+        public readonly List<BannerView> Banners = new();
+        public readonly AdsSettings Settings = new();
+        public readonly RewardedVideo RewardedVideo = new();
+        public readonly Interstitial Interstitial = new();
+        public AdsSdkRunner? Runner;
+        public Random Random = new(0);
+        public float InitTimer;
+        public bool InitPending;
+        public bool IsAgeRestrictedUser;
+        public bool HasUserConsent;
+        public bool DoNotSell;
+        public bool IsInitialized;
+        public int InitializeCount;
+        public FullScreenAd? Showing;
+        public SdkInitialized? OnSdkInitialized;
     }
 }
 

@@ -9,47 +9,54 @@ public sealed record ConsoleAction(string Label, Action Run, string? Confirm = n
 /// <see cref="System.ComponentModel.CategoryAttribute"/>) and action buttons.</summary>
 public static class OptionsRegistry
 {
-    private static readonly List<object> s_Containers = new();
-    private static readonly List<ConsoleAction> s_Actions = new();
-
-    static OptionsRegistry() => StaticState.Register(static () =>
-    {
-        s_Containers.Clear();
-        s_Actions.Clear();
-        Changed = null;
-    });
+    // What the running game's console shows; another game in the process has its own.
+    private static readonly ContextSlot<Registry> s_Registry = new(static () => new Registry());
 
     /// <summary>Raised when an object or an action is added or removed.</summary>
-    public static event Action? Changed;
+    public static event Action? Changed
+    {
+        add => s_Registry.Value.Changed += value;
+        remove => s_Registry.Value.Changed -= value;
+    }
 
-    public static IReadOnlyList<object> Containers => s_Containers;
+    public static IReadOnlyList<object> Containers => s_Registry.Value.Containers;
 
-    public static IReadOnlyList<ConsoleAction> Actions => s_Actions;
+    public static IReadOnlyList<ConsoleAction> Actions => s_Registry.Value.Actions;
 
     /// <summary>Adds an options object; adding the same object twice keeps one entry.</summary>
     public static void AddContainer(object container)
     {
-        if (s_Containers.Contains(container))
+        var registry = s_Registry.Value;
+        if (registry.Containers.Contains(container))
         {
             return;
         }
 
-        s_Containers.Add(container);
+        registry.Containers.Add(container);
         Log.Debug($"[Console] options added: {container.GetType().Name}");
-        Changed?.Invoke();
+        registry.Changed?.Invoke();
     }
 
     public static void RemoveContainer(object container)
     {
-        if (s_Containers.Remove(container))
+        var registry = s_Registry.Value;
+        if (registry.Containers.Remove(container))
         {
-            Changed?.Invoke();
+            registry.Changed?.Invoke();
         }
     }
 
     public static void AddAction(ConsoleAction action)
     {
-        s_Actions.Add(action);
-        Changed?.Invoke();
+        var registry = s_Registry.Value;
+        registry.Actions.Add(action);
+        registry.Changed?.Invoke();
+    }
+
+    private sealed class Registry
+    {
+        public readonly List<object> Containers = new();
+        public readonly List<ConsoleAction> Actions = new();
+        public Action? Changed;
     }
 }

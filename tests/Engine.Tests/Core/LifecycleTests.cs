@@ -95,6 +95,80 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void A_retired_tree_leaves_as_a_removed_one_and_comes_back_whole_as_a_new_copy_would()
+    {
+        Probe? root = null;
+        Probe? child = null;
+        using var host = TestWorld.Boot(_ =>
+        {
+            root = Probe.Make<Probe>("root");
+            child = Probe.Make<Probe>("child");
+            child.Transform.SetParent(root.Transform);
+            root.OnEachUpdate = p =>
+            {
+                p.SceneObject.Retire();
+                Journal.Add(p.SceneObject.Alive() ? "root:alive" : "root:gone");
+            };
+        });
+        host.Step();
+        var r = root!;
+        var c = child!;
+
+        // Destruction steps children first at the end of the frame, as a removal.
+        Assert.Equal(
+            "root:create child:create root:start child:start root:update root:alive child:update child:destroy root:destroy",
+            Journal.Text());
+        Assert.False(r.Alive());
+        Assert.False(c.Alive());
+        Assert.True(r.SceneObject.IsRetired);
+        Assert.Null(SceneObject.FindFirst<Probe>());
+        Assert.Same(r.Transform, c.Transform.Parent);
+        Assert.Same(c, c.SceneObject.GetComponent<Probe>());
+
+        // Made after the tree was, so a new copy of the tree would step after it.
+        r.OnEachUpdate = null;
+        Journal.Clear();
+        new Template("later", o => o.AddComponent<Probe>().Label = "later").Instantiate();
+        host.World.Reinstate(r.SceneObject, new Vector3(4, 0, 0), Quaternion.Identity);
+        Assert.Equal("later:create root:create child:create", Journal.Text());
+        Assert.True(r.Alive() && c.Alive() && !r.SceneObject.IsRetired);
+        Assert.Equal(new Vector3(4, 0, 0), c.Transform.Position);
+
+        Journal.Clear();
+        host.Step();
+        Assert.Equal("later:start root:start child:start later:update root:update child:update", Journal.Text());
+        var found = new List<Probe>();
+        SceneObject.FindAll(found);
+        Assert.Equal(["later", "root", "child"], found.Select(p => p.Label));
+        Assert.Throws<InvalidOperationException>(() => host.World.Reinstate(r.SceneObject, Vector3.Zero, Quaternion.Identity));
+    }
+
+    [Fact]
+    public void A_removal_in_the_frame_of_a_retirement_wins_and_only_roots_retire()
+    {
+        Probe? root = null;
+        Probe? child = null;
+        using var host = TestWorld.Boot(_ =>
+        {
+            root = Probe.Make<Probe>("root");
+            child = Probe.Make<Probe>("child");
+            child.Transform.SetParent(root.Transform);
+        });
+        host.Step();
+
+        Assert.Throws<InvalidOperationException>(() => child!.SceneObject.Retire());
+        root!.SceneObject.Retire();
+        root.SceneObject.Destroy();
+        host.Step();
+
+        Assert.False(root.SceneObject.IsRetired);
+        Assert.True(root.SceneObject.IsDestroyed);
+        Assert.Null(child!.Transform.Parent);
+        Assert.Null(child.SceneObject.GetComponent<Probe>());
+        Assert.Throws<InvalidOperationException>(() => host.World.Reinstate(root.SceneObject, Vector3.Zero, Quaternion.Identity));
+    }
+
+    [Fact]
     public void A_scene_load_happens_at_the_end_of_the_frame_and_kept_objects_survive_it()
     {
         Probe? kept = null;

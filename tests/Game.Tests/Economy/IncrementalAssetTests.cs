@@ -19,10 +19,9 @@ public class IncrementalAssetTests
     public void A_damaged_asset_set_is_logged_naming_the_file_and_the_type_and_the_rest_still_works(Damage damage, string file, string type)
     {
         var root = Directory.CreateTempSubdirectory("dinopark-data-").FullName;
-        var original = DataFiles.Root;
         try
         {
-            CopyDirectory(original, root);
+            CopyDirectory(DataFiles.Root, root);
             var folder = Path.Combine(root, IncrementalManager.c_ResourceFolder);
             switch (damage)
             {
@@ -40,8 +39,7 @@ public class IncrementalAssetTests
                     break;
             }
 
-            DataFiles.Root = root;
-            using var game = TestGame.Start();
+            using var game = TestGame.Start(dataRoot: root);
             game.StepSeconds(1f);
 
             var error = Assert.Single(game.Errors, e => e.Text.Contains(IncrementalManager.c_ResourceFolder, StringComparison.Ordinal));
@@ -66,7 +64,6 @@ public class IncrementalAssetTests
         }
         finally
         {
-            DataFiles.Root = original;
             Directory.Delete(root, recursive: true);
         }
     }

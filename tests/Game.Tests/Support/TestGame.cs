@@ -24,10 +24,10 @@ public sealed class TestGame : IDisposable
     public IReadOnlyList<LogLine> Log => Host.LogLines;
 
     /// <summary>Boots the game and runs until the game scene has had its first frame.</summary>
-    public static TestGame Start(IPreferenceStore? store = null, int seed = 1, DateTime? startTime = null, string? folder = null, bool debug = false, int width = 1080, int height = 1920)
+    public static TestGame Start(IPreferenceStore? store = null, int seed = 1, DateTime? startTime = null, string? folder = null, bool debug = false, int width = 1080, int height = 1920, string? dataRoot = null)
     {
         folder ??= Directory.CreateTempSubdirectory("dinopark-test-").FullName;
-        var host = GameScenes.CreateHost(store ?? new MemoryPreferenceStore(), seed, width, height, startTime: startTime ?? new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local), captureLog: true, debug: debug);
+        var host = GameScenes.CreateHost(store ?? new MemoryPreferenceStore(), seed, width, height, startTime: startTime ?? new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local), captureLog: true, debug: debug, dataRoot: dataRoot);
         var game = new TestGame(host, folder);
         host.Boot();
         host.StepUntil(() => host.ActiveScene?.Name == GameScene.Name, 10);
