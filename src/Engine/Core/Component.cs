@@ -8,6 +8,7 @@ namespace Engine;
 public abstract class Component
 {
     private static readonly Dictionary<Type, int> s_Orders = new();
+    private static readonly Dictionary<Type, bool> s_Updates = new();
 
     public SceneObject SceneObject { get; private set; } = null!;
 
@@ -23,6 +24,9 @@ public abstract class Component
     internal long Sequence { get; private set; }
 
     internal int Order { get; private set; }
+
+    /// <summary>Its class has a per-frame step of its own; the frame skips those that have none.</summary>
+    internal bool HasUpdate { get; private set; }
 
     internal bool Created { get; set; }
 
@@ -103,6 +107,22 @@ public abstract class Component
         SceneObject = owner;
         Sequence = sequence;
         Order = OrderOf(GetType());
+        HasUpdate = UpdatesEachFrame(GetType());
+    }
+
+    private static bool UpdatesEachFrame(Type type)
+    {
+        lock (s_Updates)
+        {
+            if (!s_Updates.TryGetValue(type, out var updates))
+            {
+                var step = type.GetMethod(nameof(OnUpdate), BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes);
+                updates = step?.DeclaringType != typeof(Component);
+                s_Updates[type] = updates;
+            }
+
+            return updates;
+        }
     }
 
     internal static int OrderOf(Type type)

@@ -4,11 +4,22 @@ using System.Globalization;
 /// the egg it buys, the tile it adds, the share it adds to the park's earnings.</summary>
 public static class IncrementalEffect
 {
-    public static string Text(IncrementalData data) => data.m_Key switch
+    public static string Text(IncrementalData data) => Text(data.m_Key, Figure(data));
+
+    /// <summary>The one number the text shows (the egg's level, the share in percent; 0 for none), so a
+    /// button can keep its text while the number stays.</summary>
+    public static int Figure(IncrementalData data) => data.m_Key switch
     {
-        IncrementalData.IncrementalType.BUY_DINO => "Egg Lv. " + (DinoManager.Instance?.BoughtDinoLevel ?? 1).ToString(CultureInfo.InvariantCulture),
+        IncrementalData.IncrementalType.BUY_DINO => DinoManager.Instance?.BoughtDinoLevel ?? 1,
+        IncrementalData.IncrementalType.TOURIST_FREQUENCY => (int)MathF.Round((GoldManager.Instance?.m_CapacityMultiplier ?? 0f) * 100f),
+        _ => 0,
+    };
+
+    public static string Text(IncrementalData.IncrementalType key, int figure) => key switch
+    {
+        IncrementalData.IncrementalType.BUY_DINO => "Egg Lv. " + figure.ToString(CultureInfo.InvariantCulture),
         IncrementalData.IncrementalType.BUY_SLOT => "+1 tile",
-        IncrementalData.IncrementalType.TOURIST_FREQUENCY => "+" + MathF.Round((GoldManager.Instance?.m_CapacityMultiplier ?? 0f) * 100f).ToString(CultureInfo.InvariantCulture) + "% gold",
+        IncrementalData.IncrementalType.TOURIST_FREQUENCY => "+" + figure.ToString(CultureInfo.InvariantCulture) + "% gold",
         _ => "",
     };
 }

@@ -27,6 +27,9 @@ public sealed class NodeAgent : Component
     private bool m_Subscribed;
     private NodePath.OnNodeReached? m_NodeReachedHandler;
 
+    // One wait for every stop: only one pause runs at a time.
+    private WaitSeconds? m_StopWait;
+
     /// <summary>Called when the walker leaves at the end of a DELETE path, and then takes it away: the
     /// tourist flow that released it counts it off and keeps it for a later arrival. Without one the
     /// walker removes itself.</summary>
@@ -201,7 +204,12 @@ public sealed class NodeAgent : Component
         }
 
         m_Animator?.SetTrigger("Idle");
-        yield return new WaitSeconds(m_StopTime);
+        if (m_StopWait is null || m_StopWait.Seconds != m_StopTime)
+        {
+            m_StopWait = new WaitSeconds(m_StopTime);
+        }
+
+        yield return m_StopWait;
 
         elapsed = 0f;
         do
