@@ -80,6 +80,11 @@ public abstract class Component
 
     public Routine StartRoutine(IEnumerator routine) => SceneObject.World.Routines.Start(this, routine);
 
+    /// <summary>Starts a routine in a handle of this component's that has ended (finished or
+    /// stopped), instead of a new handle: a routine started again and again then makes none. A
+    /// handle still running, another's, or none gets a new one.</summary>
+    public Routine StartRoutine(IEnumerator routine, Routine? ended) => SceneObject.World.Routines.Start(this, routine, ended);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine is not null)
