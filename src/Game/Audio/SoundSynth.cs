@@ -6,6 +6,8 @@ public static class SoundSynth
 {
     public const int SampleRate = 22050;
 
+    // Made once per process and never changed, so every game shares them; two games making them
+    // at once each make the same clips and one set is kept.
     private static SoundClip[]? s_Clips;
 
     /// <summary>The effects and the music, made once per run.</summary>

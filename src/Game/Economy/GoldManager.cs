@@ -4,7 +4,7 @@ using Engine;
 
 /// <summary>The ledger: gold, the passive earning rate, the multiplier and the egg price. Every
 /// change of gold goes through <see cref="UpdateGold"/>.</summary>
-public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved
+public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoardLedger
 {
     public BigInteger m_GoldAmount;
     public BigInteger m_PassiveGoldEarning;
@@ -126,6 +126,8 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved
     }
 
     public bool CanBoughtADino() => m_GoldAmount >= m_DinoPrice;
+
+    BigInteger IBoardLedger.DinoPrice => m_DinoPrice;
 
     /// <summary>What the last egg cost, for the board to price it whichever of them hears the
     /// purchase first.</summary>

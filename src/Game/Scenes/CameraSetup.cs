@@ -38,6 +38,7 @@ public static class CameraSetup
         dinoParent.Transform.LocalPosition = DinoParentLocalPos;
 
         var camera = cameraObject.AddComponent<MainCamera>();
+        ctx.Camera = camera;
         camera.m_TransitionDuration = TransitionDuration;
         camera.m_TransitionCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         camera.m_NormalCameraPos = NormalCameraPos;
@@ -56,7 +57,6 @@ public static class CameraSetup
         camera.m_HudBar = ctx.HudBar;
         camera.m_NewDinoPanel = ctx.NewDinoPanel;
         ctx.NewLevel!.m_Camera = camera;
-        ctx.Camera = camera;
     }
 
     /// <summary>A burst of turning rays facing the camera behind the new-level model, with a warm disc

@@ -28,27 +28,14 @@ public sealed class GameSceneContext
 
     public OfflineEarningView? OfflineEarning { get; set; }
 
-    public NewDinoView? NewLevel { get; set; }
-
     public SettingsView? Settings { get; set; }
-
-    public FloatingWords? Words { get; set; }
 
     public ParkLevelDisplay? LevelDisplay { get; set; }
 
     public UIBinding? Binding { get; set; }
 
-    /// <summary>The camera, the board's slot layout, and the upgrades with their panel.</summary>
-    public MainCamera? Camera { get; set; }
-
-    public SlotManager? Slots { get; set; }
-
-    public IncrementalManager? Upgrades { get; set; }
-
+    /// <summary>The upgrade panel, for the tutorial's hand over the egg button.</summary>
     public IncrementalView? UpgradePanel { get; set; }
-
-    /// <summary>The phase machine.</summary>
-    public FSMManager? Phases { get; set; }
 
     /// <summary>The offline earnings' pop-up, which the ledger's builder wires to them.</summary>
     public OfflineEarningsPopupView? OfflinePopup { get; set; }
@@ -64,6 +51,29 @@ public sealed class GameSceneContext
 
     /// <summary>The board's controller, for the parts that ask it for room.</summary>
     public DinoManager? Board { get; set; }
+
+    /// <summary>The board's slot layout, which builds the pen.</summary>
+    public SlotManager? Slots { get; set; }
+
+    /// <summary>The upgrades, for the parts they give eggs, tiles and tourists to.</summary>
+    public IncrementalManager? Upgrades { get; set; }
+
+    /// <summary>The rising words and the coin flight on the HUD.</summary>
+    public FloatingWords? Words { get; set; }
+
+    public CoinFlight? Coins { get; set; }
+
+    /// <summary>The new-level panel.</summary>
+    public NewDinoView? NewLevel { get; set; }
+
+    /// <summary>The game camera, which also holds the new-level display.</summary>
+    public MainCamera? Camera { get; set; }
+
+    /// <summary>The phase machine.</summary>
+    public FSMManager? Phases { get; set; }
+
+    /// <summary>The screens as the board and the tourist flow use them.</summary>
+    public ParkScreens? ParkScreens { get; set; }
 
     /// <summary>Starts a part of the builder: each part it needs must have been built already, for
     /// the reason given; then this part counts as built.</summary>

@@ -75,6 +75,7 @@ public static class ScreensSetup
         view.m_TrashCanText.SceneObject.SetActive(false);
 
         var coins = BuildCoinFlight(view, goldIcon);
+        ctx.Coins = coins;
 
         // Words over the park, on the HUD so they go with it in the close-up.
         var words = root.SceneObject.AddComponent<FloatingWords>();

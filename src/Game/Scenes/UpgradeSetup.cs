@@ -37,6 +37,17 @@ public static class UpgradeSetup
         manager.m_Board = ctx.Board;
         ctx.Ledger!.m_IncrementalManager = manager;
         ctx.Upgrades = manager;
+
+        // The board's controller and slot layout listen for the eggs and tiles bought here.
+        if (ctx.Board is not null)
+        {
+            ctx.Board.m_Upgrades = manager;
+        }
+
+        if (ctx.Slots is not null)
+        {
+            ctx.Slots.m_Upgrades = manager;
+        }
         HandLimits(ctx.Save!, manager.m_IncrementalKey);
 
         var view = ctx.MakeScreen<IncrementalView>("IncrementalView");

@@ -10,6 +10,8 @@ public sealed class IncrementalButton : Component
     public SceneObject m_PriceContainer = null!;
     public Label m_PriceText = null!;
     public Label m_StepText = null!;
+    private int m_ShownStep;
+    private string? m_ShownStepText;
 
     /// <summary>What the next step gives ("+1 tile"); hidden once the upgrade is complete.</summary>
     public Label m_EffectText = null!;
@@ -55,7 +57,14 @@ public sealed class IncrementalButton : Component
             return;
         }
 
-        m_StepText.Text = "Lv. " + ((long)_Step + 1).ToString(CultureInfo.InvariantCulture);
+        // Made again only when the step moved or the label shows another text (the MAX one).
+        if (m_ShownStep != _Step || !ReferenceEquals(m_StepText.Text, m_ShownStepText))
+        {
+            m_ShownStepText = "Lv. " + ((long)_Step + 1).ToString(CultureInfo.InvariantCulture);
+            m_StepText.Text = m_ShownStepText;
+            m_ShownStep = _Step;
+        }
+
         m_PriceContainer.SetActive(true);
         m_PriceText.Text = _Price;
         if (_HasMoney || !_IsBuyable)

@@ -15,6 +15,11 @@ public sealed class IncrementalView : View<IncrementalView>, IUpgradePanel
     public List<IncrementalButton>? m_Buttons;
     public List<IncrementalData>? m_Incrementals;
 
+    // What each button shows, kept while its price and its effect's number stay: the panel is
+    // refreshed at every payment, about once a second, and the texts seldom change.
+    private readonly List<(System.Numerics.BigInteger Price, NumberNotation Notation, string Text)> m_PriceTexts = new();
+    private readonly List<(int Figure, string Text)> m_EffectTexts = new();
+
     /// <summary>Starts hidden like every screen, then shows itself: the panel is part of the game screen.</summary>
     protected override void OnCreate()
     {
@@ -44,11 +49,42 @@ public sealed class IncrementalView : View<IncrementalView>, IUpgradePanel
         {
             var data = m_Incrementals[i];
             var step = data.GetStep();
-            var price = gold.FormattingStringGold(data.GetPrice(step));
+            var price = PriceText(i, data.GetPrice(step), gold);
             var complete = data.m_MaxStep != -1 && step >= data.m_MaxStep;
             m_Buttons[i].Refresh(step, price, data.HasMoney(step), data.IsBuyable(), complete);
-            m_Buttons[i].SetEffect(IncrementalEffect.Text(data, m_Board, gold));
+            m_Buttons[i].SetEffect(EffectText(i, data));
         }
+    }
+
+    private string PriceText(int index, System.Numerics.BigInteger price, GoldManager gold)
+    {
+        while (m_PriceTexts.Count <= index)
+        {
+            m_PriceTexts.Add((-1, default, ""));
+        }
+
+        if (m_PriceTexts[index].Price != price || m_PriceTexts[index].Notation != gold.m_Notation)
+        {
+            m_PriceTexts[index] = (price, gold.m_Notation, gold.FormattingStringGold(price));
+        }
+
+        return m_PriceTexts[index].Text;
+    }
+
+    private string EffectText(int index, IncrementalData data)
+    {
+        var figure = IncrementalEffect.Figure(data, m_Board, m_Gold);
+        while (m_EffectTexts.Count <= index)
+        {
+            m_EffectTexts.Add((int.MinValue, ""));
+        }
+
+        if (m_EffectTexts[index].Figure != figure)
+        {
+            m_EffectTexts[index] = (figure, IncrementalEffect.Text(data.m_Key, figure));
+        }
+
+        return m_EffectTexts[index].Text;
     }
 
     public void OnButtonTap(int _Index) => m_IncrementalManager?.OnButtonTap(m_Incrementals![_Index]);
