@@ -6,11 +6,12 @@ using System.Text.RegularExpressions;
 /// wrong way fails here, naming the file and the type.</summary>
 public sealed partial class FolderLayeringTests
 {
-    /// <summary>The folders of src/Game, lowest first.</summary>
+    /// <summary>The folders of src/Game, lowest first. The ads sit under the economy, whose upgrades
+    /// and offline reward ask them for a video.</summary>
     public static readonly string[] Layers =
     {
         "Core", "Extensions", "Behaviours", "Paths", "Json", "Input", "Audio", "Art", "Save", "Board",
-        "Economy", "Ads", "Tuning", "Tourists", "Camera", "Screens", "Tutorial", "Scenes",
+        "Ads", "Economy", "Tuning", "Tourists", "Camera", "Screens", "Tutorial", "Scenes",
     };
 
     /// <summary>Folder pairs still pointing the wrong way while they are being turned round; each
@@ -18,7 +19,6 @@ public sealed partial class FolderLayeringTests
     /// end empty.</summary>
     public static readonly (string From, string To)[] KnownExceptions =
     {
-        ("Economy", "Ads"),
     };
 
     [Fact]
