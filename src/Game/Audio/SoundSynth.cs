@@ -6,10 +6,15 @@ public static class SoundSynth
 {
     public const int SampleRate = 22050;
 
-    private static SoundClip[]? s_Clips;
+    // The same clips for every game in the process: made once, from nothing but constants.
+    private static readonly Lazy<SoundClip[]> s_Clips = new(Make);
 
     /// <summary>The effects and the music, made once per run.</summary>
-    public static IReadOnlyList<SoundClip> All => s_Clips ??= Make();
+    public static IReadOnlyList<SoundClip> All => s_Clips.Value;
+
+    /// <summary>Starts making the clips on the thread pool, so the game scene's build finds them
+    /// made instead of spending some 30 ms on them while the first frame waits.</summary>
+    public static void StartMaking() => ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = s_Clips.Value, null);
 
     private static SoundClip[] Make() => new[]
     {
