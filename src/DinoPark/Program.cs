@@ -7,7 +7,7 @@ return CommandLine.Run(args, RunGame);
 static int RunGame(GameOptions options)
 {
     new ConsoleLog(options.Verbose, Console.Out, Console.Error).Listen();
-    SoundSynth.StartMaking();
+    StartWarming.Begin();
 
     // Read the replay and open the recording before any save is opened: a bad file touches nothing.
     ReplaySession session;
