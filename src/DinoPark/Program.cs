@@ -2,6 +2,8 @@ using DinoPark;
 using DinoPark.Replay;
 using Engine;
 
+// Before any thread of the game starts: the window's X11 reads the environment.
+Engine.Raylib.ComposeTable.LeaveUnread();
 return CommandLine.Run(args, RunGame);
 
 static int RunGame(GameOptions options)
