@@ -21,6 +21,8 @@ internal sealed class FrameRenderer : IDisposable
 
     public bool ShaderReady => _scene.ShaderReady;
 
+    public int FloorShadedContacts => _scene.FloorShadedContacts;
+
     /// <summary>Draws <paramref name="world"/> into the picture.</summary>
     public void Draw(RenderTexture2D target, World? world)
     {

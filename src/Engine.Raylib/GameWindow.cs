@@ -39,6 +39,9 @@ public sealed class GameWindow : IFramePresenter, IDisposable
     /// <summary>The picture's place in the window as of the last frame.</summary>
     internal Letterbox Letterbox { get; private set; }
 
+    /// <summary>How many contact discs the floors worked in themselves in the last frame drawn.</summary>
+    internal int FloorShadedContacts => _frame?.FloorShadedContacts ?? 0;
+
     /// <summary>True once the window's close button was used or a close was requested.</summary>
     public bool ShouldClose => _closeRequested || (IsOpen && WindowShouldClose());
 

@@ -36,24 +36,54 @@ internal sealed class LitShader : IDisposable
 
     // For floors: flat, seen from above, so the light is the same at every pixel and is worked out
     // per vertex; a floor fills most of the picture, and a software renderer shades every pixel.
-    private const string FlatVertex = """
+    private const string FloorVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         uniform mat4 mvp;
+        uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         out vec4 fragColor;
+        out vec3 worldPosition;
         void main()
         {
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             diffuse = diffuse * 0.85 + 0.15 * max(n.y, 0.0);
             fragColor = vec4(colDiffuse.rgb * (ambient + lightColor * diffuse * (vec3(1.0) - ambient)), colDiffuse.a);
+            worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The contact discs too large to draw one by one darken the floor here, exactly as their discs
+    // (see ContactFragment) would where they lie over it: a disc covering the whole picture costs a
+    // software renderer a blended pass of every pixel, and this a few sums per floor pixel.
+    private const string FloorFragment = """
+        #version 330
+        in vec4 fragColor;
+        in vec3 worldPosition;
+        uniform vec4 contacts[MAX];
+        uniform int contactCount;
+        uniform float contactLift;
+        out vec4 finalColor;
+        void main()
+        {
+            float keep = 1.0;
+            if (worldPosition.y < contactLift)
+            {
+                for (int i = 0; i < contactCount; i++)
+                {
+                    vec2 local = (worldPosition.xz - contacts[i].xy) / contacts[i].z;
+                    keep *= 1.0 - contacts[i].w * (1.0 - smoothstep(0.3, 1.0, length(local)));
+                }
+            }
+
+            finalColor = vec4(fragColor.rgb * keep, fragColor.a);
         }
         """;
 
@@ -171,7 +201,13 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    /// <summary>How many contact discs the floor shader takes.</summary>
+    public const int MaxFloorContacts = 4;
+
     private readonly Shader[] _lit;
+    private readonly int _floorContacts;
+    private readonly int _floorContactCount;
+    private readonly int _floorContactLift;
     private readonly int[] _lightDir;
     private readonly int[] _lightColor;
     private readonly int[] _ambient;
@@ -179,20 +215,23 @@ internal sealed class LitShader : IDisposable
     public LitShader()
     {
         Single = LoadShaderFromMemory(SingleVertex, LitFragment);
-        Flat = LoadShaderFromMemory(FlatVertex, PlainFragment);
+        Floor = LoadShaderFromMemory(FloorVertex, FloorFragment.Replace("MAX", MaxFloorContacts.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
         Instanced = Instancing(LoadShaderFromMemory(InstancedVertex, LitFragment));
         FrontLit = Instancing(LoadShaderFromMemory(FrontLitVertex, PlainFragment));
         Contact = Instancing(LoadShaderFromMemory(ContactVertex, ContactFragment));
-        _lit = new[] { Single, Flat, Instanced, FrontLit };
+        _lit = new[] { Single, Floor, Instanced, FrontLit };
         _lightDir = Array.ConvertAll(_lit, sh => GetShaderLocation(sh, "lightDir"));
         _lightColor = Array.ConvertAll(_lit, sh => GetShaderLocation(sh, "lightColor"));
         _ambient = Array.ConvertAll(_lit, sh => GetShaderLocation(sh, "ambient"));
+        _floorContacts = GetShaderLocation(Floor, "contacts");
+        _floorContactCount = GetShaderLocation(Floor, "contactCount");
+        _floorContactLift = GetShaderLocation(Floor, "contactLift");
     }
 
     public Shader Single { get; }
 
-    /// <summary>One flat part at a time, lit per vertex: the floors.</summary>
-    public Shader Flat { get; }
+    /// <summary>One flat part at a time, lit per vertex, with the largest contact discs worked in: the floors.</summary>
+    public Shader Floor { get; }
 
     public Shader Instanced { get; }
 
@@ -202,7 +241,7 @@ internal sealed class LitShader : IDisposable
     /// <summary>Soft dark discs on the floor, one instance per footprint (strength in the colour slot).</summary>
     public Shader Contact { get; }
 
-    public bool IsValid => Loaded(Single) && Loaded(Flat) && Loaded(Instanced) && Loaded(FrontLit) && Loaded(Contact);
+    public bool IsValid => Loaded(Single) && Loaded(Floor) && Loaded(Instanced) && Loaded(FrontLit) && Loaded(Contact);
 
     /// <summary>False when the shader did not compile (no id) or link (raylib's default instead).</summary>
     private static bool Loaded(Shader shader) => shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
@@ -215,6 +254,21 @@ internal sealed class LitShader : IDisposable
             SetShaderValue(_lit[i], _lightDir[i], direction, ShaderUniformDataType.Vec3);
             SetShaderValue(_lit[i], _lightColor[i], color, ShaderUniformDataType.Vec3);
             SetShaderValue(_lit[i], _ambient[i], ambient, ShaderUniformDataType.Vec3);
+        }
+    }
+
+    /// <summary>The discs the floors work in: each centre's x and z, radius and strength; the floor
+    /// below <paramref name="lift"/> receives them, as it lies under their discs.</summary>
+    public unsafe void SetFloorContacts(ReadOnlySpan<Vector4> contacts, float lift)
+    {
+        SetShaderValue(Floor, _floorContactCount, contacts.Length, ShaderUniformDataType.Int);
+        SetShaderValue(Floor, _floorContactLift, lift, ShaderUniformDataType.Float);
+        if (contacts.Length > 0)
+        {
+            fixed (Vector4* values = contacts)
+            {
+                SetShaderValueV(Floor, _floorContacts, values, ShaderUniformDataType.Vec4, contacts.Length);
+            }
         }
     }
 
@@ -235,7 +289,7 @@ internal sealed class LitShader : IDisposable
     public void Dispose()
     {
         UnloadShader(Single);
-        UnloadShader(Flat);
+        UnloadShader(Floor);
         UnloadShader(Instanced);
         UnloadShader(FrontLit);
         UnloadShader(Contact);

@@ -17,6 +17,10 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The contact discs sit just above the floor so they win the depth test there.</summary>
     private const float ContactLift = 0.015f;
 
+    /// <summary>A contact disc wider than this share of the picture's height is worked into the
+    /// floor's shading instead of blended over it: the same darkening for far fewer pixels' work.</summary>
+    private const float FloorContactShare = 0.4f;
+
     private const int CullFront = 0;
     private const int CullBack = 1;
 
@@ -35,9 +39,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly InstanceBatch[] _batches = new InstanceBatch[Primitives.Count];
     private readonly InstanceBatch[] _twoSided = new InstanceBatch[Primitives.Count];
     private readonly InstanceBatch _contacts;
+    private readonly Vector4[] _floorContacts = new Vector4[LitShader.MaxFloorContacts];
+    private int _floorContactCount;
     private readonly Action<int, Matrix4x4> _collect;
     private RlMaterial _single;
-    private RlMaterial _flat;
+    private RlMaterial _floor;
     private RlMaterial _instanced;
     private RlMaterial _frontLit;
     private RlMaterial _contact;
@@ -60,8 +66,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         _single = LoadMaterialDefault();
         _single.Shader = _shader.Single;
-        _flat = LoadMaterialDefault();
-        _flat.Shader = _shader.Flat;
+        _floor = LoadMaterialDefault();
+        _floor.Shader = _shader.Floor;
         _instanced = LoadMaterialDefault();
         _instanced.Shader = _shader.Instanced;
         _frontLit = LoadMaterialDefault();
@@ -79,6 +85,9 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     public bool ShaderReady => _shader.IsValid;
+
+    /// <summary>How many contact discs the floors worked in themselves in the last frame.</summary>
+    public int FloorShadedContacts => _floorContactCount;
 
     /// <summary>Gathers the camera's view of the scene and draws it into the bound render target,
     /// which has the screen's size; the 2D matrices are left as they were.</summary>
@@ -112,10 +121,11 @@ internal sealed class SceneRenderer : IDisposable
 
         // The floors last among the solid things: under the parts standing on them the depth test
         // rejects their pixels before they are shaded.
+        _shader.SetFloorContacts(_floorContacts.AsSpan(0, _floorContactCount), ContactLift);
         foreach (var d in _floors)
         {
-            _flat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(d.Color);
-            DrawMesh(_primitives[d.Mesh], _flat, Matrix4x4.Transpose(d.Model));
+            _floor.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(d.Color);
+            DrawMesh(_primitives[d.Mesh], _floor, Matrix4x4.Transpose(d.Model));
         }
 
         Rlgl.DisableDepthMask();
@@ -157,6 +167,7 @@ internal sealed class SceneRenderer : IDisposable
         _floors.Clear();
         _transparent.Clear();
         _contacts.Clear();
+        _floorContactCount = 0;
         for (var i = 0; i < _batches.Length; i++)
         {
             _batches[i].Clear();
@@ -402,7 +413,16 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            _contacts.Add(Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(at.X, ContactLift, at.Z), new Vector3(strength, 0, 0));
+            var disc = Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(at.X, ContactLift, at.Z);
+            var across = Screen.Height * FloorContactShare;
+            if (_floorContactCount < _floorContacts.Length && PixelsAcrossSquared(disc, alongAxis: false) > across * across)
+            {
+                _floorContacts[_floorContactCount++] = new Vector4(at.X, at.Z, diameter * 0.5f, strength);
+            }
+            else
+            {
+                _contacts.Add(disc, new Vector3(strength, 0, 0));
+            }
         }
     }
 
@@ -428,7 +448,7 @@ internal sealed class SceneRenderer : IDisposable
 
         // Only the maps are the materials' own: unloading them whole would unload the shaders twice.
         MemFree(_single.Maps);
-        MemFree(_flat.Maps);
+        MemFree(_floor.Maps);
         MemFree(_instanced.Maps);
         MemFree(_frontLit.Maps);
         MemFree(_contact.Maps);

@@ -162,6 +162,69 @@ public sealed class SceneRenderingTests
         Assert.Equal(darker, near < bare - 6);
     }
 
+    /// <summary>An object's contact shading darkens the floor around its foot by its strength in the
+    /// middle, fading out to nothing at the rim, as the window shows it: a small footprint's disc is
+    /// blended over the floor, one wider than the picture is worked into the floor's own shading.</summary>
+    [WindowTheory(needsXdotool: true)]
+    [InlineData(0.6f, 0.4f, 0)]
+    [InlineData(8f, 0.06f, 1)]
+    public void The_floor_darkens_from_the_middle_of_a_footprint_out_to_its_rim(float halfSpan, float strength, int shadedInTheFloor)
+    {
+        var floor = new Material("Floor", SceneKit.Grass);
+        floor.SetInt("_EnableAO", 1);
+        SceneObject? feet = null;
+        using var game = WindowedGame.Start(_ =>
+        {
+            SceneKit.Camera(new Vector3(0, 12, 8), new Vector3(0, 0, -3));
+            SceneKit.Sun();
+            SceneKit.Ground(floor);
+
+            // Two small feet apart: the footprint spans both, the floor between them stays in view.
+            feet = new SceneObject("Feet");
+            var mesh = new Mesh("Feet");
+            mesh.Add("Left", PrimitiveShape.Box, new Vector3(-halfSpan, 0.1f, 0), new Vector3(0.2f, 0.2f, 0.2f));
+            mesh.Add("Right", PrimitiveShape.Box, new Vector3(halfSpan, 0.1f, 0), new Vector3(0.2f, 0.2f, 0.2f));
+            var r = feet.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.Materials = new[] { new Material("Feet", Color.White) };
+        });
+        var id = game.XWindowId();
+
+        // The disc reaches 1.3 times past the outer edge of the feet.
+        var rim = (halfSpan + 0.1f) * 1.3f;
+        var along = new[] { 0f, 0.5f, 0.8f, 1.1f };
+        var shaded = Shown(game, id, along, rim);
+        Assert.Equal(shadedInTheFloor, game.Window.FloorShadedContacts);
+        feet!.SetActive(false);
+        var bare = Shown(game, id, along, rim);
+
+        for (var i = 0; i < along.Length; i++)
+        {
+            var t = Math.Clamp((along[i] - 0.3f) / 0.7f, 0f, 1f);
+            var keep = 1f - strength * (1f - t * t * (3f - 2f * t));
+            var expected = (R: bare[i].R * keep, G: bare[i].G * keep, B: bare[i].B * keep);
+            var found = shaded[i];
+            Assert.True(
+                MathF.Abs(found.R - expected.R) <= 3 && MathF.Abs(found.G - expected.G) <= 3 && MathF.Abs(found.B - expected.B) <= 3,
+                $"{along[i]} of the way to the rim: expected about {expected} (bare floor {bare[i]}), found {found}");
+        }
+
+        Assert.True(PixelAssert.Brightness(shaded[0]) < PixelAssert.Brightness(bare[0]) - 6, "the middle of the footprint is darker than the bare floor");
+    }
+
+    /// <summary>The window's pixels on the floor at shares of the rim's distance from the middle, towards the back.</summary>
+    private static (byte R, byte G, byte B, byte A)[] Shown(WindowedGame game, IntPtr id, float[] along, float rim)
+    {
+        game.Step(2);
+        ShownWindow.Raise(id);
+        var shown = ShownWindow.Read(id, WindowedGame.Width, WindowedGame.Height);
+        return Array.ConvertAll(along, a =>
+        {
+            var (x, y) = At(new Vector3(0, 0, -a * rim));
+            return shown[x, y];
+        });
+    }
+
     [WindowFact]
     public void Particles_show_in_their_colour_while_they_live()
     {

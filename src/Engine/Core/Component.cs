@@ -8,6 +8,7 @@ namespace Engine;
 public abstract class Component
 {
     private static readonly Dictionary<Type, int> s_Orders = new();
+    private static readonly Dictionary<Type, bool> s_Updates = new();
 
     public SceneObject SceneObject { get; private set; } = null!;
 
@@ -23,6 +24,9 @@ public abstract class Component
     internal long Sequence { get; private set; }
 
     internal int Order { get; private set; }
+
+    /// <summary>Its class has a per-frame step of its own; the frame skips those that have none.</summary>
+    internal bool HasUpdate { get; private set; }
 
     internal bool Created { get; set; }
 
@@ -76,6 +80,11 @@ public abstract class Component
 
     public Routine StartRoutine(IEnumerator routine) => SceneObject.World.Routines.Start(this, routine);
 
+    /// <summary>Starts a routine in a handle of this component's that has ended (finished or
+    /// stopped), instead of a new handle: a routine started again and again then makes none. A
+    /// handle still running, another's, or none gets a new one.</summary>
+    public Routine StartRoutine(IEnumerator routine, Routine? ended) => SceneObject.World.Routines.Start(this, routine, ended);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine is not null)
@@ -103,6 +112,22 @@ public abstract class Component
         SceneObject = owner;
         Sequence = sequence;
         Order = OrderOf(GetType());
+        HasUpdate = UpdatesEachFrame(GetType());
+    }
+
+    private static bool UpdatesEachFrame(Type type)
+    {
+        lock (s_Updates)
+        {
+            if (!s_Updates.TryGetValue(type, out var updates))
+            {
+                var step = type.GetMethod(nameof(OnUpdate), BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes);
+                updates = step?.DeclaringType != typeof(Component);
+                s_Updates[type] = updates;
+            }
+
+            return updates;
+        }
     }
 
     internal static int OrderOf(Type type)

@@ -21,7 +21,9 @@ public readonly record struct LogLine(LogLevel Level, string Text)
 /// forwarded to whoever listens.</summary>
 public static class Log
 {
-    /// <summary>Raised for every line, on the thread that logged it.</summary>
+    /// <summary>Raised for every line, on the thread that logged it. The process's own listener (the
+    /// executable's console, set before any game boots), so it stays class-wide; the kept lines are
+    /// each game's.</summary>
     public static event Action<LogLine>? LineWritten;
 
     /// <summary>Lines are kept only while capturing (tests turn it on; the game does not need them).</summary>

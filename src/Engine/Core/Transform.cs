@@ -11,15 +11,19 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
 
     // The world matrix is cached: it is rebuilt only when this placement or a parent's changed,
-    // which stamps tell apart without walking matrices up the chain on every read.
+    // which stamps tell apart without walking matrices up the chain on every read. The stamps are
+    // only ever compared, never game state; games stepping side by side draw from the one counter
+    // atomically, so none is handed out twice.
     private static long s_lastStamp;
-    private long _localStamp = ++s_lastStamp;
+    private long _localStamp = NextStamp();
     private long _worldLocalStamp = -1;
     private long _worldParentStamp = -1;
     private long _worldStamp;
     private Matrix4x4 _world;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
+
+    private static long NextStamp() => Interlocked.Increment(ref s_lastStamp);
 
     public SceneObject SceneObject { get; }
 
@@ -37,7 +41,7 @@ public sealed class Transform
         set
         {
             _localPosition = value;
-            _localStamp = ++s_lastStamp;
+            _localStamp = NextStamp();
         }
     }
 
@@ -47,7 +51,7 @@ public sealed class Transform
         set
         {
             _localRotation = Quaternion.Normalize(value);
-            _localStamp = ++s_lastStamp;
+            _localStamp = NextStamp();
         }
     }
 
@@ -57,7 +61,7 @@ public sealed class Transform
         set
         {
             _localScale = value;
-            _localStamp = ++s_lastStamp;
+            _localStamp = NextStamp();
         }
     }
 
@@ -92,7 +96,7 @@ public sealed class Transform
         _world = Parent is null ? local : local * Parent._world;
         _worldLocalStamp = _localStamp;
         _worldParentStamp = parentStamp;
-        _worldStamp = ++s_lastStamp;
+        _worldStamp = NextStamp();
     }
 
     public Vector3 Position
@@ -176,7 +180,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
-        _localStamp = ++s_lastStamp;
+        _localStamp = NextStamp();
 
         if (keepWorld)
         {

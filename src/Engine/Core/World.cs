@@ -12,7 +12,7 @@ public sealed class World
     private readonly List<Component> _components = new();
     private readonly List<Component> _ordered = new();
     private readonly List<Component> _pendingCreate = new();
-    private readonly Stack<List<Component>> _spareCreateBatches = new();
+    private readonly Stack<List<Component>> _spareComponentLists = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startBatch = new();
     private readonly List<SceneObject> _destroyQueue = new();
@@ -117,7 +117,7 @@ public sealed class World
         // keeps its own batch; the batches are kept for the next instantiation.
         while (_pendingCreate.Count > 0)
         {
-            var batch = _spareCreateBatches.Count > 0 ? _spareCreateBatches.Pop() : new List<Component>();
+            var batch = _spareComponentLists.Count > 0 ? _spareComponentLists.Pop() : new List<Component>();
             batch.AddRange(_pendingCreate);
             _pendingCreate.Clear();
             batch.Sort(CompareOrder);
@@ -127,7 +127,7 @@ public sealed class World
             }
 
             batch.Clear();
-            _spareCreateBatches.Push(batch);
+            _spareComponentLists.Push(batch);
         }
     }
 
@@ -207,7 +207,8 @@ public sealed class World
     {
         if (active)
         {
-            var toCreate = new List<Component>();
+            // A creation step may change another object's activity, which runs this again inside the loop.
+            var toCreate = _spareComponentLists.Count > 0 ? _spareComponentLists.Pop() : new List<Component>();
             CollectActive(root, toCreate);
             toCreate.Sort(CompareOrder);
             foreach (var c in toCreate)
@@ -229,6 +230,9 @@ public sealed class World
                     QueueStart(c);
                 }
             }
+
+            toCreate.Clear();
+            _spareComponentLists.Push(toCreate);
         }
         else
         {
@@ -639,13 +643,21 @@ public sealed class World
         if (_updateArrayDirty)
         {
             // Objects come and go all the time (walkers spawned and removed), so the copy reuses its array while it fits.
-            var count = _ordered.Count;
-            if (_updateArray.Length < count)
+            // Most components (renderers, layout, colliders) have no per-frame step and are left out.
+            if (_updateArray.Length < _ordered.Count)
             {
-                _updateArray = new Component[Math.Max(count, _updateArray.Length * 2)];
+                _updateArray = new Component[Math.Max(_ordered.Count, _updateArray.Length * 2)];
             }
 
-            _ordered.CopyTo(_updateArray);
+            var count = 0;
+            foreach (var c in _ordered)
+            {
+                if (c.HasUpdate)
+                {
+                    _updateArray[count++] = c;
+                }
+            }
+
             Array.Clear(_updateArray, count, Math.Max(0, _updateCount - count));
             _updateCount = count;
             _updateArrayDirty = false;

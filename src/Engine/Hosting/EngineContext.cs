@@ -19,6 +19,10 @@ public sealed class EngineContext
     // Slot keys handed out so far: a process-wide count of keys, not game state.
     private static int s_SlotCount;
 
+    // Stands in a slot while its value is being made, so a value that reads its own slot while it
+    // is made fails with a message instead of making itself without end.
+    private static readonly object s_Making = new();
+
     private readonly Lock _slotsLock = new();
     private object?[] _slots = [];
 
@@ -93,12 +97,27 @@ public sealed class EngineContext
                 Array.Resize(ref _slots, Math.Max(slot.Index + 1, Volatile.Read(ref s_SlotCount)));
             }
 
-            if (_slots[slot.Index] is not T made)
+            if (_slots[slot.Index] is T made)
             {
-                made = slot.Create();
-                _slots[slot.Index] = made;
+                return made;
             }
 
+            if (_slots[slot.Index] == s_Making)
+            {
+                throw new InvalidOperationException($"The per-game {typeof(T).Name} is read while it is being made.");
+            }
+
+            _slots[slot.Index] = s_Making;
+            try
+            {
+                made = slot.Create();
+            }
+            finally
+            {
+                _slots[slot.Index] = null;
+            }
+
+            _slots[slot.Index] = made;
             return made;
         }
     }

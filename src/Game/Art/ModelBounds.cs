@@ -5,7 +5,8 @@ using Engine;
 /// pixels with the origin at the bottom-left, as the camera shows them this frame.</summary>
 public static class ModelBounds
 {
-    private static readonly List<MeshRenderer> s_Renderers = new();
+    // Scratch for one call, the running game's own so that games stepping side by side never share it.
+    private static readonly ContextSlot<List<MeshRenderer>> s_Renderers = new(static () => new());
 
     // Round shapes are measured on their surface (axis ends and the diagonals through it), boxes
     // at their corners, so a ball turned on its side does not read bigger than it is.
@@ -17,9 +18,10 @@ public static class ModelBounds
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        s_Renderers.Clear();
-        root.GetComponentsInChildren(s_Renderers);
-        foreach (var renderer in s_Renderers)
+        var renderers = s_Renderers.Value;
+        renderers.Clear();
+        root.GetComponentsInChildren(renderers);
+        foreach (var renderer in renderers)
         {
             if (!renderer.Enabled || (renderer.SceneObject != root && renderer.SceneObject.GetComponent<LevelBadge>() is not null))
             {
@@ -49,7 +51,7 @@ public static class ModelBounds
             }
         }
 
-        s_Renderers.Clear();
+        renderers.Clear();
         return min.X > max.X ? default : new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
@@ -58,9 +60,10 @@ public static class ModelBounds
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        s_Renderers.Clear();
-        root.GetComponentsInChildren(s_Renderers);
-        foreach (var renderer in s_Renderers)
+        var renderers = s_Renderers.Value;
+        renderers.Clear();
+        root.GetComponentsInChildren(renderers);
+        foreach (var renderer in renderers)
         {
             if (!renderer.Enabled || renderer.SceneObject.GetComponent<LevelBadge>() is not null)
             {
@@ -86,7 +89,7 @@ public static class ModelBounds
             }
         }
 
-        s_Renderers.Clear();
+        renderers.Clear();
         return (min, max);
     }
 

@@ -6,7 +6,8 @@ public static class SoundSynth
 {
     public const int SampleRate = 22050;
 
-    // The same clips for every game in the process: made once, from nothing but constants.
+    // Made once per process and never changed, so every game shares them; a game that asks while
+    // they are being made waits for that one making.
     private static readonly Lazy<SoundClip[]> s_Clips = new(Make);
 
     /// <summary>The effects and the music, made once per run.</summary>

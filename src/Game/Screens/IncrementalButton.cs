@@ -10,6 +10,8 @@ public sealed class IncrementalButton : Component
     public SceneObject m_PriceContainer = null!;
     public Label m_PriceText = null!;
     public Label m_StepText = null!;
+    private int m_ShownStep;
+    private string? m_ShownStepText;
 
     /// <summary>What the next step gives ("+1 tile"); hidden once the upgrade is complete.</summary>
     public Label m_EffectText = null!;
@@ -25,8 +27,12 @@ public sealed class IncrementalButton : Component
     public int m_Index;
     public bool m_ForAd;
 
-    public void Init(int _Index, IncrementalData _Data)
+    /// <summary>The panel that made this button and takes its taps.</summary>
+    public IncrementalView? m_View;
+
+    public void Init(IncrementalView _View, int _Index, IncrementalData _Data)
     {
+        m_View = _View;
         m_Index = _Index;
         m_Icon.Icon = _Data.m_Icon;
         m_IsDino = _Data.m_Key == IncrementalData.IncrementalType.BUY_DINO;
@@ -51,7 +57,14 @@ public sealed class IncrementalButton : Component
             return;
         }
 
-        m_StepText.Text = "Lv. " + ((long)_Step + 1).ToString(CultureInfo.InvariantCulture);
+        // Made again only when the step moved or the label shows another text (the MAX one).
+        if (m_ShownStep != _Step || !ReferenceEquals(m_StepText.Text, m_ShownStepText))
+        {
+            m_ShownStepText = "Lv. " + ((long)_Step + 1).ToString(CultureInfo.InvariantCulture);
+            m_StepText.Text = m_ShownStepText;
+            m_ShownStep = _Step;
+        }
+
         m_PriceContainer.SetActive(true);
         m_PriceText.Text = _Price;
         if (_HasMoney || !_IsBuyable)
@@ -79,7 +92,7 @@ public sealed class IncrementalButton : Component
     {
         Sound.Play(SoundCues.Tap);
         m_Anim.SetTrigger(c_PlayTrigger);
-        var view = IncrementalView.Required;
+        var view = m_View ?? throw new InvalidOperationException("The upgrade button was made by no panel; the panel makes its buttons.");
         if (m_ForAd)
         {
             view.OnRVButtonTap(m_Index);

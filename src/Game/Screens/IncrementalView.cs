@@ -2,15 +2,23 @@ using Engine;
 
 /// <summary>The upgrade panel: one button per upgrade, refreshed whenever the gold or the board
 /// changes; taps go to the upgrade manager.</summary>
-public sealed class IncrementalView : View<IncrementalView>
+public sealed class IncrementalView : View<IncrementalView>, IUpgradePanel
 {
     public HorizontalLayout m_ButtonContainer = null!;
     public Template m_ButtonPrefab = null!;
     /// <summary>The manager that takes the taps and the ledger that prices the steps, handed over by the builder.</summary>
     public IncrementalManager? m_IncrementalManager;
     public GoldManager? m_Gold;
+
+    /// <summary>The board whose bought egg level the egg button shows, handed over by the builder.</summary>
+    public DinoManager? m_Board;
     public List<IncrementalButton>? m_Buttons;
     public List<IncrementalData>? m_Incrementals;
+
+    // What each button shows, kept while its price and its effect's number stay: the panel is
+    // refreshed at every payment, about once a second, and the texts seldom change.
+    private readonly List<(System.Numerics.BigInteger Price, NumberNotation Notation, string Text)> m_PriceTexts = new();
+    private readonly List<(int Figure, string Text)> m_EffectTexts = new();
 
     /// <summary>Starts hidden like every screen, then shows itself: the panel is part of the game screen.</summary>
     protected override void OnCreate()
@@ -24,7 +32,7 @@ public sealed class IncrementalView : View<IncrementalView>
         m_Incrementals ??= new List<IncrementalData>();
         m_Buttons ??= new List<IncrementalButton>();
         var button = m_ButtonPrefab.Instantiate(m_ButtonContainer.Transform).GetComponent<IncrementalButton>()!;
-        button.Init(m_Incrementals.Count, _Data);
+        button.Init(this, m_Incrementals.Count, _Data);
         m_Buttons.Add(button);
         m_Incrementals.Add(_Data);
     }
@@ -41,11 +49,42 @@ public sealed class IncrementalView : View<IncrementalView>
         {
             var data = m_Incrementals[i];
             var step = data.GetStep();
-            var price = gold.FormattingStringGold(data.GetPrice(step));
+            var price = PriceText(i, data.GetPrice(step), gold);
             var complete = data.m_MaxStep != -1 && step >= data.m_MaxStep;
             m_Buttons[i].Refresh(step, price, data.HasMoney(step), data.IsBuyable(), complete);
-            m_Buttons[i].SetEffect(IncrementalEffect.Text(data));
+            m_Buttons[i].SetEffect(EffectText(i, data));
         }
+    }
+
+    private string PriceText(int index, System.Numerics.BigInteger price, GoldManager gold)
+    {
+        while (m_PriceTexts.Count <= index)
+        {
+            m_PriceTexts.Add((-1, default, ""));
+        }
+
+        if (m_PriceTexts[index].Price != price || m_PriceTexts[index].Notation != gold.m_Notation)
+        {
+            m_PriceTexts[index] = (price, gold.m_Notation, gold.FormattingStringGold(price));
+        }
+
+        return m_PriceTexts[index].Text;
+    }
+
+    private string EffectText(int index, IncrementalData data)
+    {
+        var figure = IncrementalEffect.Figure(data, m_Board, m_Gold);
+        while (m_EffectTexts.Count <= index)
+        {
+            m_EffectTexts.Add((int.MinValue, ""));
+        }
+
+        if (m_EffectTexts[index].Figure != figure)
+        {
+            m_EffectTexts[index] = (figure, IncrementalEffect.Text(data.m_Key, figure));
+        }
+
+        return m_EffectTexts[index].Text;
     }
 
     public void OnButtonTap(int _Index) => m_IncrementalManager?.OnButtonTap(m_Incrementals![_Index]);

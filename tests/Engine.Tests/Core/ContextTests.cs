@@ -63,4 +63,18 @@ public sealed class ContextTests
         Assert.Equal(new[] { "b:hello", "a:there" }, heard);
         Assert.Equal(11, s_Counter.In(b.Context));
     }
+
+    private static readonly ContextSlot<List<int>> s_SelfMade = new(static () => new List<int>(s_SelfMade!.Value));
+
+    [Fact]
+    public void A_per_game_value_that_reads_itself_while_it_is_made_fails_saying_so()
+    {
+        var context = new EngineContext();
+        context.MakeCurrent();
+
+        var e = Assert.Throws<InvalidOperationException>(() => s_SelfMade.Value);
+
+        Assert.Contains("being made", e.Message);
+        context.Leave();
+    }
 }

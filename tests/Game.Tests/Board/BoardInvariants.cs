@@ -6,8 +6,6 @@ using Engine;
 /// check returns the broken rules, so a failing run says everything that went wrong at once.</summary>
 public static class BoardInvariants
 {
-    private static readonly List<Dino> s_Dinos = new();
-
     /// <summary>Fails the test with every broken rule, naming the frame.</summary>
     public static void Assert(string when = "")
     {
@@ -122,9 +120,9 @@ public static class BoardInvariants
             broken.Add($"{occupiedBox} box places are taken for {inBox.Count} board dinos in the box");
         }
 
-        if (board.m_TouristPath is { } path && path.NbDinoInBox != inBox.Count)
+        if (board.m_Pen is { } pen && pen.NbDinoInBox != inBox.Count)
         {
-            broken.Add($"the box count reads {path.NbDinoInBox} for {inBox.Count} dinos in the box");
+            broken.Add($"the box count reads {pen.NbDinoInBox} for {inBox.Count} dinos in the box");
         }
 
         if (board.m_DinoInBox != (occupiedBox > 0))
@@ -142,9 +140,9 @@ public static class BoardInvariants
             broken.Add($"gold is negative: {gold.m_GoldAmount}");
         }
 
-        s_Dinos.Clear();
-        World.Current.FindAll(s_Dinos);
-        foreach (var dino in s_Dinos)
+        var dinos = new List<Dino>();
+        World.Current.FindAll(dinos);
+        foreach (var dino in dinos)
         {
             if (!onBoard.Contains(dino) && !copies.Contains(dino) && dino.m_IsInit)
             {

@@ -40,19 +40,18 @@ public class StartupTests
     [Fact]
     public void The_launcher_runs_its_first_frame_after_the_default_order_components_of_its_scene()
     {
-        var before = Sdks.Analytics.InitializeCount;
         var seen = -1;
         using var host = TestScenes.Boot(
             _ =>
             {
                 new SceneObject("Preload").AddComponent<Preload>();
-                new SceneObject("Other").AddComponent<FirstFrameWitness>().Seen = () => seen = Sdks.Analytics.InitializeCount - before;
+                new SceneObject("Other").AddComponent<FirstFrameWitness>().Seen = () => seen = Sdks.Analytics.InitializeCount;
             },
             _ => { });
         host.Step();
 
         Assert.Equal(0, seen);
-        Assert.Equal(before + 1, Sdks.Analytics.InitializeCount);
+        Assert.Equal(1, Sdks.Analytics.InitializeCount);
     }
 
     private sealed class FirstFrameWitness : Component

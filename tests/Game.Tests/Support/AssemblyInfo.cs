@@ -1,2 +1,2 @@
-// The game's class-wide state allows one running game per process: tests run one after another.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side: every game keeps its state on its own engine context, and every
+// test keeps its files in temporary folders of its own.

@@ -1,24 +1,20 @@
 using Engine;
 
-/// <summary>Captures the log from a clean start for tests that call code without a running game.</summary>
+/// <summary>Captures the log for tests that call code without a running game, on an engine context
+/// of the test's own, so that tests running side by side never read each other's lines.</summary>
 public sealed class LogCapture : IDisposable
 {
-    private readonly bool _wasCapturing;
+    private readonly EngineContext _context = new();
 
     public LogCapture()
     {
-        _wasCapturing = Log.Capture;
+        _context.MakeCurrent();
         Log.Capture = true;
-        Log.Clear();
     }
 
     public IReadOnlyList<string> Errors => Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
 
     public IReadOnlyList<LogLine> Lines => Log.Lines;
 
-    public void Dispose()
-    {
-        Log.Clear();
-        Log.Capture = _wasCapturing;
-    }
+    public void Dispose() => _context.Leave();
 }
