@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Engine;
@@ -80,6 +81,11 @@ public abstract class Component
 
     public Routine StartRoutine(IEnumerator routine) => SceneObject.World.Routines.Start(this, routine);
 
+    /// <summary>Starts a routine in a handle of this component's that has ended (finished or
+    /// stopped), instead of a new handle: a routine started again and again then makes none. A
+    /// handle still running, another's, or none gets a new one.</summary>
+    public Routine StartRoutine(IEnumerator routine, Routine? ended) => SceneObject.World.Routines.Start(this, routine, ended);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine is not null)
@@ -110,6 +116,7 @@ public abstract class Component
         HasUpdate = UpdatesEachFrame(GetType());
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Components are the game's own classes; the published build trims only the framework's assemblies.")]
     private static bool UpdatesEachFrame(Type type)
     {
         lock (s_Updates)

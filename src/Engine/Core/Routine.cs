@@ -13,7 +13,7 @@ public sealed class Routine
 
     public Component Owner { get; }
 
-    internal IEnumerator Body { get; }
+    internal IEnumerator Body { get; private set; }
 
     internal object? Waiting { get; set; }
 
@@ -26,6 +26,17 @@ public sealed class Routine
 
     /// <summary>The frame in which it ended.</summary>
     internal long EndFrame { get; set; }
+
+    /// <summary>A finished handle made ready to run a body again.</summary>
+    internal void Renew(IEnumerator body)
+    {
+        Body = body;
+        Waiting = null;
+        ResumeAt = 0f;
+        LastStepFrame = 0;
+        EndFrame = 0;
+        IsDone = false;
+    }
 }
 
 /// <summary>Resume after the given seconds of game (scaled) time.</summary>
@@ -51,9 +62,19 @@ public sealed class RoutineRunner
 
     public int Count => _running.Count;
 
-    internal Routine Start(Component owner, IEnumerator body)
+    internal Routine Start(Component owner, IEnumerator body, Routine? finished = null)
     {
-        var routine = new Routine(owner, body);
+        Routine routine;
+        if (finished is { IsDone: true } && finished.Owner == owner)
+        {
+            routine = finished;
+            routine.Renew(body);
+        }
+        else
+        {
+            routine = new Routine(owner, body);
+        }
+
         if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
         {
             routine.IsDone = true;

@@ -29,9 +29,42 @@ public sealed class MeshPart
 
     public PrimitiveShape Shape { get; }
 
-    public Vector3 Position { get; set; }
+    private Vector3 _position;
+    private Quaternion _rotation = Quaternion.Identity;
 
-    public Quaternion Rotation { get; set; } = Quaternion.Identity;
+    /// <summary>Reading or writing the placement first writes a pose its mesh was left to write.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            Owner?.Settle();
+            return _position;
+        }
+
+        set
+        {
+            Owner?.Settle();
+            _position = value;
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            Owner?.Settle();
+            return _rotation;
+        }
+
+        set
+        {
+            Owner?.Settle();
+            _rotation = value;
+        }
+    }
+
+    /// <summary>The mesh it was last added to.</summary>
+    internal Mesh? Owner { get; set; }
 
     public Vector3 Size { get; set; }
 
@@ -43,21 +76,51 @@ public sealed class MeshPart
         Matrix4x4.CreateScale(Size) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
 }
 
+/// <summary>Places a model's parts when asked; see <see cref="Mesh.DeferPose"/>.</summary>
+public interface IDeferredPose
+{
+    void WritePose();
+}
+
 /// <summary>A model: primitives, each drawn with one entry of its renderer's materials.</summary>
 public sealed class Mesh
 {
     private readonly List<MeshPart> _parts = new();
+    private IDeferredPose? _pendingPose;
 
     public Mesh(string name) => Name = name;
 
     public string Name { get; }
 
-    public IReadOnlyList<MeshPart> Parts => _parts;
+    public IReadOnlyList<MeshPart> Parts
+    {
+        get
+        {
+            Settle();
+            return _parts;
+        }
+    }
 
     public MeshPart Add(MeshPart part)
     {
+        Settle();
+        part.Owner = this;
         _parts.Add(part);
         return part;
+    }
+
+    /// <summary>Leaves the pose to be written into the parts when they are next read or written (the
+    /// last pose given wins): a model posed every frame then costs nothing where nothing looks at it.</summary>
+    public void DeferPose(IDeferredPose pose) => _pendingPose = pose;
+
+    /// <summary>Writes the pose left by <see cref="DeferPose"/> now, if any.</summary>
+    public void Settle()
+    {
+        if (_pendingPose is { } pose)
+        {
+            _pendingPose = null;
+            pose.WritePose();
+        }
     }
 
     public MeshPart Add(string name, PrimitiveShape shape, Vector3 position, Vector3 size, int materialIndex = 0) =>

@@ -39,6 +39,10 @@ public sealed class ZumoManager : SingletonMB<ZumoManager>
     public bool m_FSEnabled = true;
     public bool m_HideBanner;
 
+    /// <summary>Whether a panel the player must answer is open: an interstitial waits for it to close.
+    /// The ad manager outlives the scenes, so each game scene's loader hands over its own.</summary>
+    public Func<bool>? m_PanelOpen;
+
     /// <summary>Runs once per run of the game: the manager then outlives every scene load.</summary>
     protected override void OnCreate()
     {
@@ -78,7 +82,7 @@ public sealed class ZumoManager : SingletonMB<ZumoManager>
         // A due interstitial waits for the player's hand to lift and for an open panel to close,
         // so it never cuts a drag or covers a reward; this manager runs first, so a release waits a
         // frame for the drop it ends.
-        if (m_FSTimer <= 0f && AdsSdk.Interstitial.IsLoaded() && !Pointer.Held && !Pointer.ReleasedThisFrame && !ModalPanels.AnyOpen)
+        if (m_FSTimer <= 0f && AdsSdk.Interstitial.IsLoaded() && !Pointer.Held && !Pointer.ReleasedThisFrame && m_PanelOpen?.Invoke() != true)
         {
             AdsSdk.Interstitial.Show();
         }

@@ -20,7 +20,7 @@ public enum Bone
 
 /// <summary>Poses the parts of one mesh from per-bone turns (Euler degrees) and shifts.
 /// Parents come before children, so one pass in bone order is enough.</summary>
-public sealed class Rig
+public sealed class Rig : IDeferredPose
 {
     public const int BoneCount = 11;
 
@@ -29,6 +29,8 @@ public sealed class Rig
     private readonly Matrix4x4[] _world = new Matrix4x4[BoneCount];
     private readonly Quaternion[] _worldRotation = new Quaternion[BoneCount];
     private readonly List<Bound> _parts = new();
+    private readonly Vector3[] _posedTurns = new Vector3[BoneCount];
+    private readonly Vector3[] _posedShifts = new Vector3[BoneCount];
 
     public Rig(Mesh mesh)
     {
@@ -68,8 +70,18 @@ public sealed class Rig
 
     /// <summary>Places every part. <paramref name="turns"/> and <paramref name="shifts"/> hold one
     /// entry per bone. Bones at rest cost nearly nothing: many posers run every frame.</summary>
+    /// <remarks>The parts are placed when they are next read (drawn, measured), from the last pose given.</remarks>
     public void Apply(ReadOnlySpan<Vector3> turns, ReadOnlySpan<Vector3> shifts)
     {
+        turns[..BoneCount].CopyTo(_posedTurns);
+        shifts[..BoneCount].CopyTo(_posedShifts);
+        Mesh.DeferPose(this);
+    }
+
+    void IDeferredPose.WritePose()
+    {
+        var turns = _posedTurns;
+        var shifts = _posedShifts;
         for (var b = 0; b < BoneCount; b++)
         {
             var parent = _parents[b];
@@ -106,7 +118,11 @@ public sealed class Rig
     }
 
     /// <summary>Where a rest-pose point of a bone is now.</summary>
-    public Vector3 Follow(Bone bone, Vector3 restPoint) => Vector3.Transform(restPoint, _world[(int)bone]);
+    public Vector3 Follow(Bone bone, Vector3 restPoint)
+    {
+        Mesh.Settle();
+        return Vector3.Transform(restPoint, _world[(int)bone]);
+    }
 
     private readonly record struct Bound(MeshPart Part, int Bone, Vector3 Position, Quaternion Rotation);
 }

@@ -19,6 +19,9 @@ public sealed class Dino : Component, IBadgeOwner
     public bool m_IsInit;
     public Slot? m_BoxSlot;
 
+    /// <summary>The board that made this dinosaur, told when its hatch ends.</summary>
+    public DinoManager? m_Board;
+
     private MeshRenderer? m_Renderer;
     private NavAgent? m_NavMeshAgent;
     private Animator? m_Animator;
@@ -145,7 +148,7 @@ public sealed class Dino : Component, IBadgeOwner
         m_HatchReported = true;
         if (m_SlotTarget is not null)
         {
-            DinoManager.Instance?.EggOpeningDone(m_SlotTarget, m_DinoData.m_DinoLevel);
+            m_Board?.EggOpeningDone(m_SlotTarget, m_DinoData.m_DinoLevel);
         }
     }
 

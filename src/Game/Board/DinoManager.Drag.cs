@@ -59,7 +59,7 @@ public sealed partial class DinoManager
         }
         else if (CastDown(m_Pos, m_BoxLayer, out _) && m_DinoInBox)
         {
-            FSMManager.Instance?.ChangePhase(GamePhase.CLOSE_UP);
+            m_Phases?.ChangePhase(GamePhase.CLOSE_UP);
         }
     }
 
@@ -153,9 +153,9 @@ public sealed partial class DinoManager
             m_Trash?.OpenTrashCan();
 
             // What the sale would pay shows while the dinosaur hovers over the can.
-            if (m_Tuto >= 2 && GoldManager.Instance is { } gold)
+            if (m_Tuto >= 2 && m_Ledger is { } gold)
             {
-                m_View?.UpdateTrashUI(gold.FormattingStringGold(dino.m_Price / 2));
+                m_Screens?.ShowSaleAmount(gold.FormattingStringGold(dino.m_Price / 2));
             }
         }
         else if (m_TrashOpen && d > m_DistToTrash)
@@ -163,7 +163,7 @@ public sealed partial class DinoManager
             m_ToTrash = false;
             m_TrashOpen = false;
             m_Trash?.CloseTrashCan();
-            m_View?.HideTrashUI();
+            m_Screens?.HideSaleAmount();
         }
     }
 
@@ -258,19 +258,19 @@ public sealed partial class DinoManager
     public IEnumerator PutDinoToTrash()
     {
         yield return new WaitSeconds(c_RefundDisplay);
-        m_View?.HideTrashUI();
+        m_Screens?.HideSaleAmount();
     }
 
     private void Sell(Dino dino, Slot origin)
     {
         TakeOutOfBox(dino, origin);
-        var gold = GoldManager.Instance;
-        var refund = gold?.Refund(dino) ?? BigInteger.Zero;
-        m_View?.UpdateTrashUI(gold?.FormattingFullGold(refund) ?? refund.ToString(CultureInfo.InvariantCulture));
+        var gold = m_Ledger;
+        var refund = gold?.Refund(dino.m_Price) ?? BigInteger.Zero;
+        m_Screens?.ShowSaleAmount(gold?.FormattingFullGold(refund) ?? refund.ToString(CultureInfo.InvariantCulture));
         Sound.Play(SoundCues.Sale);
         if (refund > BigInteger.Zero && m_TrashCan is not null)
         {
-            CoinFlight.Instance?.FromWorld(m_TrashCan.Transform.Position);
+            m_Screens?.CoinsFrom(m_TrashCan.Transform.Position);
         }
         origin.EmptySlot(true);
         StartRoutine(PutDinoToTrash());
@@ -338,7 +338,7 @@ public sealed partial class DinoManager
             Refuse(dino);
             if (held is not null && held.m_DinoData.m_DinoLevel == dino.m_DinoData.m_DinoLevel && dino.m_DinoData.m_DinoLevel >= m_DinoDatas.Length)
             {
-                FloatingWords.Instance?.ShowAt(MaxLevelWord, target.Transform.Position + new Vector3(0f, 1f, 0f), Color.White);
+                m_Screens?.Say(MaxLevelWord, target.Transform.Position + new Vector3(0f, 1f, 0f), Color.White);
             }
         }
         else

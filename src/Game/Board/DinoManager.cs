@@ -52,27 +52,28 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
     public float m_DinoGainMultiplier;
     public bool m_DinoInBox;
     public int m_MaxDinoLevelReached;
-    public TouristPath? m_TouristPath;
+
+    /// <summary>The pen's count; the slot layout hands it over when it builds the pen.</summary>
+    public PenCount? m_Pen;
+
+    // Handed over by the builders: the slot layout, the ledger, the upgrades that give eggs, what
+    // the board shows on the screens and the phase machine.
+    public SlotManager? m_SlotManager;
+    public IBoardLedger? m_Ledger;
+    public IBoardUpgrades? m_Upgrades;
+    public IBoardScreens? m_Screens;
+    public FSMManager? m_Phases;
 
     private BigInteger m_CurrentDinoPrice;
     private int m_LedgerPurchasesSeen;
-    private NewDinoView? m_NewDinoView;
-    private SaveManager? m_SaveManager;
-    private SlotManager? m_SlotManager;
-    private ProgressionView? m_View;
-    private IncrementalManager? m_IncrementalManager;
+    private IDisposable? m_EggBought;
 
     public BigInteger CurrentDinoPrice => m_CurrentDinoPrice;
 
-    /// <summary>Finds its managers, makes the hidden trash can and computes the earning ladder
-    /// before the board restore puts dinosaurs into the box.</summary>
+    /// <summary>Makes the hidden trash can and computes the earning ladder before the board
+    /// restore puts dinosaurs into the box, then listens for bought eggs.</summary>
     protected override void OnCreate()
     {
-        m_SaveManager = SaveManager.Instance;
-        m_NewDinoView = NewDinoView.Instance;
-        m_SlotManager = SlotManager.Instance;
-        m_View = ProgressionView.Instance;
-
         if (m_TrashCanTemplate is not null)
         {
             m_TrashCan = m_TrashCanTemplate.Instantiate(m_TrashCanPos, m_TrashCanTemplate.Rotation);
@@ -81,20 +82,13 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
         }
 
         SetDinoGain();
-
-        m_IncrementalManager = IncrementalManager.Instance;
-        if (m_IncrementalManager is not null)
-        {
-            m_IncrementalManager.onRefreshIncremental += IncrementalLevelUp;
-        }
+        m_EggBought = m_Upgrades?.OnEggBought(() => BoughtNewDino());
     }
 
     protected override void OnDestroySpecific()
     {
-        if (m_IncrementalManager is not null)
-        {
-            m_IncrementalManager.onRefreshIncremental -= IncrementalLevelUp;
-        }
+        m_EggBought?.Dispose();
+        m_EggBought = null;
     }
 
     /// <summary>Each level earns the multiplier times twice the level below, rounded up; only the
@@ -110,25 +104,14 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
         }
     }
 
-    public void IncrementalLevelUp(IncrementalData.IncrementalType _Key, float _Value, bool _Unlocked)
-    {
-        if (_Key == IncrementalData.IncrementalType.BUY_DINO && _Unlocked)
-        {
-            BoughtNewDino();
-        }
-    }
-
-    public void SetTouristPath(TouristPath tp) => m_TouristPath = tp;
-
     public void SetDinoHighestLevel(int lvl) => m_MaxDinoLevelReached = lvl;
 
     /// <summary>Captures the egg price before the purchase raises it.</summary>
     public bool CanBuyNewDino()
     {
-        var gold = GoldManager.Instance;
-        if (gold is not null)
+        if (m_Ledger is not null)
         {
-            m_CurrentDinoPrice = gold.m_DinoPrice;
+            m_CurrentDinoPrice = m_Ledger.DinoPrice;
         }
 
         return m_SlotManager?.GetFreeSlot(true) is not null;
@@ -147,7 +130,7 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
 
         // The ledger hears the purchase first and charges it; its refresh of the upgrade buttons
         // then asks again and catches the raised price, so the egg takes the price that was paid.
-        var gold = GoldManager.Instance;
+        var gold = m_Ledger;
         if (gold is not null && gold.DinoPurchases > m_LedgerPurchasesSeen)
         {
             m_CurrentDinoPrice = gold.LastDinoPricePaid;
@@ -175,6 +158,7 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
             return;
         }
 
+        dino.m_Board = this;
         obj.Transform.LocalPosition = Vector3.Zero;
         dinoSlot.AddDino(dino, inLab, justBought ? m_CurrentDinoPrice : prevPrice);
         if (dinoSlot.m_Dino != dino)
@@ -235,12 +219,7 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
     {
         var data = m_DinoDatas[dinoLvl];
         Sound.Play(SoundCues.NewLevel);
-        MainCamera.Instance?.OpenNewDinoPanel(data.m_DinoPrefab, data.m_DinoPos, data.m_DinoRota);
-        if (m_NewDinoView is not null)
-        {
-            m_NewDinoView.Show();
-            m_NewDinoView.SetDinoName(dinoLvl + 1, data.m_DinoName);
-        }
+        m_Screens?.ShowNewLevel(dinoLvl + 1, data);
 
         m_MaxDinoLevelReached = dinoLvl;
         if (dinoLvl - m_BoughtDinoDiffLevel >= 1)
@@ -252,7 +231,7 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
     /// <summary>A walking copy takes the box slot; the board dino stays on its tile, transparent.</summary>
     public void PutDinoInBox(Slot target, Dino toPutInBox)
     {
-        m_TouristPath?.UpdateBoxSpace(1);
+        m_Pen?.UpdateBoxSpace(1);
         m_DinoInBox = true;
         if (m_DinoToMoveOriginSlot.Alive())
         {
@@ -261,7 +240,7 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
 
         var data = toPutInBox.m_DinoData;
         GenerateDino(target, data.m_DinoLevel - 1, false, false, 0);
-        GoldManager.Instance?.MoveDinoInBox(data.m_DinoPassiveEarning);
+        m_Ledger?.MoveDinoInBox(data.m_DinoPassiveEarning);
         target.MoveDinoInBox(toPutInBox.Transform.Position);
         toPutInBox.Transform.LocalPosition = data.m_DinoPosLab;
         toPutInBox.PutInBox(target);
@@ -276,9 +255,9 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
             return;
         }
 
-        m_TouristPath?.UpdateBoxSpace(-1);
+        m_Pen?.UpdateBoxSpace(-1);
         dino!.m_BoxSlot?.EmptySlot(true);
-        GoldManager.Instance?.MoveDinoInBox(-dino.m_DinoData.m_DinoPassiveEarning);
+        m_Ledger?.MoveDinoInBox(-dino.m_DinoData.m_DinoPassiveEarning);
         target.GetBackDino();
         if (m_SlotManager is null || !m_SlotManager.DinoInBox())
         {

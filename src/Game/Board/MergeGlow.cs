@@ -10,13 +10,17 @@ public sealed class MergeGlow : Component
         Shapes.Matte("Tile glow rim", Palette.Gold),
     };
 
+    /// <summary>The board and its tiles; set by the board's builder.</summary>
+    public DinoManager? m_Board;
+    public SlotManager? m_Slots;
+
     /// <summary>Whether a tile glows now; for tests.</summary>
     public static bool Glows(Slot slot) => slot.m_SlotRenderer is { } r && r.Materials == s_Glow;
 
     /// <summary>Runs every frame, after the drag has moved.</summary>
     protected override void OnUpdate()
     {
-        if (DinoManager.Instance is not { } board || SlotManager.Instance is not { } slots)
+        if (m_Board is not { } board || m_Slots is not { } slots)
         {
             return;
         }

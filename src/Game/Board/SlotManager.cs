@@ -23,12 +23,15 @@ public sealed class SlotManager : SingletonMB<SlotManager>, ISnapshotSaved
     public Vector2 m_Limit;
     public int m_MaxSlotNb;
 
+    // Handed over by the builders: the save store, the board and the upgrades that give tiles.
+    public SaveManager? m_SaveManager;
+    public DinoManager? m_DinoManager;
+    public IBoardUpgrades? m_Upgrades;
+
     private SceneObject? m_SlotsParent;
     private List<Slot> m_DinoSlotList = new();
     private List<Slot> m_BoxSlotList = new();
-    private SaveManager? m_SaveManager;
-    private DinoManager? m_DinoManager;
-    private IncrementalManager? m_IncrementalManager;
+    private IDisposable? m_TileBought;
     private AmountText[] m_RefundTexts = Array.Empty<AmountText>();
 
     public IReadOnlyList<Slot> BoxSlots => m_BoxSlotList;
@@ -46,14 +49,11 @@ public sealed class SlotManager : SingletonMB<SlotManager>, ISnapshotSaved
         m_SlotsParent = new SceneObject("SlotParent");
         m_SlotsParent.Transform.Position = m_SlotsParentPos;
 
-        m_SaveManager = SaveManager.Instance;
-        m_DinoManager = DinoManager.Instance;
-
-        var path = m_Box?.GetComponent<TouristPath>();
-        if (m_DinoManager is not null && path is not null)
+        var pen = m_Box?.GetComponent<PenCount>();
+        if (m_DinoManager is not null && pen is not null)
         {
-            m_DinoManager.m_TouristPath = path;
-            path.SetMaxNbDinoInBox(m_MaxBoxSlotNb);
+            m_DinoManager.m_Pen = pen;
+            pen.SetMaxNbDinoInBox(m_MaxBoxSlotNb);
         }
 
         m_DinoSlotList = InitList();
@@ -64,19 +64,13 @@ public sealed class SlotManager : SingletonMB<SlotManager>, ISnapshotSaved
             RetrieveData();
         }
 
-        m_IncrementalManager = IncrementalManager.Instance;
-        if (m_IncrementalManager is not null)
-        {
-            m_IncrementalManager.onRefreshIncremental += IncrementalLevelUp;
-        }
+        m_TileBought = m_Upgrades?.OnTileBought(BuyTile);
     }
 
     protected override void OnDestroySpecific()
     {
-        if (m_IncrementalManager is not null)
-        {
-            m_IncrementalManager.onRefreshIncremental -= IncrementalLevelUp;
-        }
+        m_TileBought?.Dispose();
+        m_TileBought = null;
     }
 
     public List<Slot> GetDinoSlots() => m_DinoSlotList;
@@ -212,13 +206,9 @@ public sealed class SlotManager : SingletonMB<SlotManager>, ISnapshotSaved
         }
     }
 
-    public void IncrementalLevelUp(IncrementalData.IncrementalType _Key, float _Value, bool _Unlocked)
+    /// <summary>A bought tile: the locked one opens and a new locked one follows it.</summary>
+    public void BuyTile()
     {
-        if (_Key != IncrementalData.IncrementalType.BUY_SLOT || !_Unlocked)
-        {
-            return;
-        }
-
         EnableLastSlot();
         AddSlot(m_DinoSlotList, false);
     }

@@ -28,6 +28,11 @@ public sealed class MainCamera : SingletonMB<MainCamera>
 
     /// <summary>The backdrop's radius, as its builder made it.</summary>
     public float m_BackdropRadius;
+
+    /// <summary>The HUD's bar and the new-level panel, between which the new-level model stands;
+    /// handed over by the builder.</summary>
+    public RectTransform? m_HudBar;
+    public RectTransform? m_NewDinoPanel;
     private SceneObject? m_CurrentDino;
     private Routine? m_CameraRoutine;
 
@@ -130,7 +135,7 @@ public sealed class MainCamera : SingletonMB<MainCamera>
         m_DinoBackdrop?.SetActive(false);
         if (Camera.Main is { } camera)
         {
-            var room = NewDinoStage.Room();
+            var room = NewDinoStage.Room(m_HudBar, m_NewDinoPanel);
             NewDinoStage.Fit(camera, m_CurrentDino, room);
             if (m_DinoBackdrop is not null)
             {

@@ -15,21 +15,11 @@ public static class NewDinoStage
     private const float MaxGrowth = 1.8f;
 
     /// <summary>The room for the model on screen (pixels, origin bottom-left): below the HUD's bar,
-    /// above the panel, in from the sides.</summary>
-    public static Rect Room()
+    /// above the new-level panel, in from the sides; the screen's top or middle where either is missing.</summary>
+    public static Rect Room(RectTransform? hudBar, RectTransform? panel)
     {
-        var top = (float)Screen.Height;
-        if (ProgressionView.Instance?.Transform.Find("Bar")?.SceneObject.GetComponent<RectTransform>() is { } bar)
-        {
-            top = bar.ScreenRect.Y;
-        }
-
-        var bottom = Screen.Height * 0.5f;
-        if (NewDinoView.Instance?.Transform.Find("Panel")?.SceneObject.GetComponent<RectTransform>() is { } panel)
-        {
-            bottom = panel.ScreenRect.YMax;
-        }
-
+        var top = hudBar.Alive() ? hudBar!.ScreenRect.Y : Screen.Height;
+        var bottom = panel.Alive() ? panel!.ScreenRect.YMax : Screen.Height * 0.5f;
         var margin = Screen.Width * 0.04f;
         return new Rect(margin, bottom, Screen.Width - 2f * margin, MathF.Max(1f, top - bottom));
     }

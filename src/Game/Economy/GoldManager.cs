@@ -4,7 +4,7 @@ using Engine;
 
 /// <summary>The ledger: gold, the passive earning rate, the multiplier and the egg price. Every
 /// change of gold goes through <see cref="UpdateGold"/>.</summary>
-public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved
+public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoardLedger
 {
     public BigInteger m_GoldAmount;
     public BigInteger m_PassiveGoldEarning;
@@ -17,14 +17,20 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved
     public int m_MultiplierDinoIncr = 10;
     public bool m_UseDebugGold;
     public int m_DebugStartingGold;
-    public ProgressionView? m_View;
+
+    /// <summary>The HUD, the offline earnings paid into this ledger, the store it is saved in and the
+    /// upgrades it listens to, handed over by the builders.</summary>
+    public IGoldDisplay? m_View;
+    public OfflineEarningsManager? m_OfflineEarnings;
+    public SaveManager? m_Save;
+    public IncrementalManager? m_IncrementalManager;
+
     public float m_Multiplier = 1f;
     public string[] m_GoldLetter = { "", "K", "M", "B", "T", "q", "Q", "s", "S", "O", "N" };
 
     /// <summary>The notation of every amount shown, from the player's settings.</summary>
     public NumberNotation m_Notation;
 
-    private IncrementalManager? m_IncrementalManager;
     private readonly AmountText m_GoldText = new();
     private readonly AmountText m_DinoPriceText = new();
     private readonly AmountText m_PassiveText = new();
@@ -43,8 +49,7 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved
     /// the upgrades and to the steps of the bought level.</summary>
     protected override void OnCreate()
     {
-        m_View = ProgressionView.Instance;
-        var save = SaveManager.Required;
+        var save = m_Save ?? throw new InvalidOperationException("The ledger was handed no save store; its builder hands it one.");
         m_Notation = save.GetNumberNotation();
         m_Multiplier = m_CapacityMultiplier * (save.GetTouristCapacity() - 5) + 1f;
 
@@ -55,7 +60,7 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved
             m_DinoPrice = SavedAmount.Parse(save.GetDinoPrice(), SaveManager.c_DinoBoughtPriceSaveKey);
             m_DinoIncrValue = save.GetDinoIncrValue();
             m_DinoIncrPrice = save.GetDinoIncrPrice();
-            OfflineEarningsManager.Required.Init();
+            (m_OfflineEarnings ?? throw new InvalidOperationException("The ledger was handed no offline earnings; its builder hands them over.")).Init();
         }
         else
         {
@@ -63,7 +68,6 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved
             OpenLedger();
         }
 
-        m_IncrementalManager = IncrementalManager.Instance;
         if (m_IncrementalManager is not null)
         {
             m_IncrementalManager.onRefreshIncremental += IncrementalLevelUp;
@@ -101,7 +105,7 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved
         }
 
         m_View?.UpdateGoldText(FormattingStringGold(m_GoldAmount));
-        IncrementalManager.Instance?.Refresh();
+        m_IncrementalManager?.Refresh();
     }
 
     /// <summary>The gold this scene's ledger opened with: the saved total, or a new game's.</summary>
@@ -122,6 +126,8 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved
     }
 
     public bool CanBoughtADino() => m_GoldAmount >= m_DinoPrice;
+
+    BigInteger IBoardLedger.DinoPrice => m_DinoPrice;
 
     /// <summary>What the last egg cost, for the board to price it whichever of them hears the
     /// purchase first.</summary>
@@ -162,11 +168,14 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved
             m_PassiveGoldEarning = 0;
         }
 
-        if (m_View.Alive())
+        if (ViewAlive)
         {
             m_View!.UpdateGoldEarningText(FormattingStringGold(ShownRate()));
         }
     }
+
+    /// <summary>The HUD goes with its scene before the board's last word to the ledger.</summary>
+    private bool ViewAlive => m_View is Component view ? view.Alive() : m_View is not null;
 
     public BigInteger Refund(Dino dino) => Refund(dino.m_Price);
 
@@ -209,7 +218,7 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved
     {
         m_Notation = _Notation;
         UpdateGold(BigInteger.Zero);
-        if (m_View.Alive())
+        if (ViewAlive)
         {
             m_View!.UpdateGoldEarningText(FormattingStringGold(ShownRate()));
         }

@@ -1,17 +1,17 @@
 using System.Globalization;
+using Engine;
 
 /// <summary>What the next step of an upgrade gives, in a few words for its button: the level of
 /// the egg it buys, the tile it adds, the share it adds to the park's earnings.</summary>
 public static class IncrementalEffect
 {
-    public static string Text(IncrementalData data) => Text(data.m_Key, Figure(data));
-
-    /// <summary>The one number the text shows (the egg's level, the share in percent; 0 for none), so a
-    /// button can keep its text while the number stays.</summary>
-    public static int Figure(IncrementalData data) => data.m_Key switch
+    /// <summary>The one number the text shows (the egg's level from <paramref name="board"/>, the share
+    /// in percent from <paramref name="gold"/>; 0 for none), so a button can keep its text while the
+    /// number stays.</summary>
+    public static int Figure(IncrementalData data, DinoManager? board, GoldManager? gold) => data.m_Key switch
     {
-        IncrementalData.IncrementalType.BUY_DINO => DinoManager.Instance?.BoughtDinoLevel ?? 1,
-        IncrementalData.IncrementalType.TOURIST_FREQUENCY => (int)MathF.Round((GoldManager.Instance?.m_CapacityMultiplier ?? 0f) * 100f),
+        IncrementalData.IncrementalType.BUY_DINO => board.Alive() ? board!.BoughtDinoLevel : 1,
+        IncrementalData.IncrementalType.TOURIST_FREQUENCY => (int)MathF.Round((gold.Alive() ? gold!.m_CapacityMultiplier : 0f) * 100f),
         _ => 0,
     };
 

@@ -1,7 +1,7 @@
 using Engine;
 
 /// <summary>Loads the upgrades, buys their steps with gold or a video and announces each step.</summary>
-public sealed class IncrementalManager : SingletonMB<IncrementalManager>
+public sealed class IncrementalManager : SingletonMB<IncrementalManager>, IBoardUpgrades
 {
     public const string c_ResourceFolder = "Incrementals";
 
@@ -10,7 +10,7 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>
     public event RefreshIncremental? onRefreshIncremental;
 
     public string[] m_IncrementalKey = { "BUY_DINO", "BUY_SLOT", "TOURIST_FREQUENCY" };
-    public IncrementalView? m_IncrementalView;
+    public IUpgradePanel? m_IncrementalView;
     public List<IncrementalData> m_Incrementals = new();
     public Dictionary<string, IncrementalData> m_IncrementalDic = new();
     public IncrementalData? m_StepUpData;
@@ -161,7 +161,7 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>
     /// <summary>Refreshes the upgrade buttons once the panel is ready.</summary>
     public void Refresh(Dino? dino)
     {
-        if (m_IncrementalView.Alive())
+        if (m_IncrementalView is Component view ? view.Alive() : m_IncrementalView is not null)
         {
             m_IncrementalView!.RefreshButtons();
         }
@@ -181,6 +181,29 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>
         }
 
         Refresh();
+    }
+
+    IDisposable IBoardUpgrades.OnEggBought(Action bought) => OnUnlocked(IncrementalData.IncrementalType.BUY_DINO, bought);
+
+    IDisposable IBoardUpgrades.OnTileBought(Action bought) => OnUnlocked(IncrementalData.IncrementalType.BUY_SLOT, bought);
+
+    /// <summary>A listener of the refresh event like the others, so it hears each step in its turn.</summary>
+    private Unsubscriber OnUnlocked(IncrementalData.IncrementalType key, Action unlocked)
+    {
+        RefreshIncremental listener = (k, _, isUnlocked) =>
+        {
+            if (k == key && isUnlocked)
+            {
+                unlocked();
+            }
+        };
+        onRefreshIncremental += listener;
+        return new Unsubscriber(this, listener);
+    }
+
+    private sealed class Unsubscriber(IncrementalManager manager, RefreshIncremental listener) : IDisposable
+    {
+        public void Dispose() => manager.onRefreshIncremental -= listener;
     }
 
     public float GetIncrementalValue(string _Key) =>

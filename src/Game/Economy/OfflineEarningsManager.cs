@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 
@@ -10,8 +11,11 @@ public sealed class OfflineEarningsManager : SingletonMB<OfflineEarningsManager>
     public const string c_NoVideo = "No video right now";
 
     public int m_MaxOfflineHour;
+
+    /// <summary>The store, the pop-up and the ledger the reward is paid into, handed over by the builders.</summary>
     public SaveManager? m_SaveManager;
-    public OfflineEarningsPopupView? m_PopupView;
+    public IOfflineEarningsPopup? m_PopupView;
+    public GoldManager? m_Gold;
 
     /// <summary>What the pop-up offers and has not paid yet.</summary>
     public BigInteger m_PendingReward;
@@ -22,14 +26,14 @@ public sealed class OfflineEarningsManager : SingletonMB<OfflineEarningsManager>
     /// the last-save time.</summary>
     public void Init()
     {
-        m_SaveManager = SaveManager.Required;
-        m_PopupView = OfflineEarningsPopupView.Required;
+        var save = m_SaveManager ?? throw Unwired("save store");
+        var popup = m_PopupView ?? throw Unwired("pop-up");
 
-        var elapsed = LocalClock.Now - m_SaveManager.GetLastDateTime();
+        var elapsed = LocalClock.Now - save.GetLastDateTime();
         var minutes = (long)Math.Floor(elapsed.TotalMinutes);
         minutes = Math.Clamp(minutes, 0L, Math.Max(0L, (long)m_MaxOfflineHour * 60));
 
-        var rate = SavedAmount.Parse(m_SaveManager.GetPassiveGold(), SaveManager.c_PassiveGoldSaveKey);
+        var rate = SavedAmount.Parse(save.GetPassiveGold(), SaveManager.c_PassiveGoldSaveKey);
         var reward = rate * minutes;
         if (reward <= BigInteger.Zero)
         {
@@ -38,10 +42,13 @@ public sealed class OfflineEarningsManager : SingletonMB<OfflineEarningsManager>
 
         // Paid only when the player claims it, so the gold arrives with the pop-up's answer.
         m_PendingReward = reward;
-        m_PopupView.Show();
-        m_PopupView.SetRewardPopup(c_PopupTitle, reward, OnEarningsPopupClosed);
-        m_PopupView.SetAway(minutes);
+        popup.Show();
+        popup.SetRewardPopup(c_PopupTitle, m_Gold?.FormattingStringGold(reward) ?? reward.ToString(CultureInfo.InvariantCulture), OnEarningsPopupClosed);
+        popup.SetAway(minutes);
     }
+
+    private static InvalidOperationException Unwired(string what) =>
+        new($"The offline earnings were handed no {what}; their builder hands them one.");
 
     public void OnEarningsPopupClosed()
     {
@@ -99,11 +106,8 @@ public sealed class OfflineEarningsManager : SingletonMB<OfflineEarningsManager>
 
         var paid = m_PendingReward * times;
         m_PendingReward = BigInteger.Zero;
-        GoldManager.Instance?.UpdateGold(paid);
-        if (m_PopupView?.m_RewardIcon is { } icon)
-        {
-            CoinFlight.Instance?.FromReference(icon.RectTransform.Rect.Center);
-        }
+        Ledger?.UpdateGold(paid);
+        m_PopupView?.ShowPaid();
     }
 
     /// <summary>Runs at quit: a reward left unclaimed is paid and saved, so closing the game with the
@@ -111,13 +115,16 @@ public sealed class OfflineEarningsManager : SingletonMB<OfflineEarningsManager>
     protected override void OnQuit()
     {
         base.OnQuit();
-        if (m_PendingReward > BigInteger.Zero && GoldManager.Instance is { } gold)
+        if (m_PendingReward > BigInteger.Zero && Ledger is { } gold)
         {
             gold.UpdateGold(m_PendingReward);
             m_PendingReward = BigInteger.Zero;
-            m_SaveManager?.SaveGold(gold.m_GoldAmount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            m_SaveManager?.SaveGold(gold.m_GoldAmount.ToString(CultureInfo.InvariantCulture));
         }
     }
+
+    /// <summary>The ledger while its scene lasts.</summary>
+    private GoldManager? Ledger => m_Gold.Alive() ? m_Gold : null;
 
     /// <summary>Runs when the scene goes.</summary>
     protected override void OnDestroySpecific()

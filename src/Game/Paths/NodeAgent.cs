@@ -27,8 +27,8 @@ public sealed class NodeAgent : Component
     private bool m_Subscribed;
     private NodePath.OnNodeReached? m_NodeReachedHandler;
 
-    // One wait for every stop: only one pause runs at a time.
-    private WaitSeconds? m_StopWait;
+    private Pause? m_Pause;
+    private Routine? m_PauseRoutine;
 
     /// <summary>Called when the walker leaves at the end of a DELETE path, and then takes it away: the
     /// tourist flow that released it counts it off and keeps it for a later arrival. Without one the
@@ -179,51 +179,113 @@ public sealed class NodeAgent : Component
         if (GameRandom.Range(0, 2) == 1)
         {
             m_AlreadyStopped = true;
-            StartRoutine(PauseAndResume());
+            m_PauseRoutine = StartRoutine(PauseAndResume(), m_PauseRoutine);
         }
     }
 
-    /// <summary>Turns to the box, idles, turns back and walks on.</summary>
+    /// <summary>Turns to the box, idles, turns back and walks on. The walker has one such pause and
+    /// starts it over at each stop (only one runs at a time), so a stop makes no new objects.</summary>
     public IEnumerator PauseAndResume()
     {
-        var elapsed = 0f;
-        m_IsPaused = true;
-        var from = Transform.Rotation;
-        if (m_ToLookAt is not null)
-        {
-            Transform.LookAt(m_ToLookAt.Position, Vector3.UnitY);
-        }
-
-        var to = Transform.Rotation;
-
-        while (elapsed < 1f)
-        {
-            elapsed += TurnStep();
-            Transform.Rotation = MathX.Nlerp(from, to, m_RotateCurve.Evaluate(elapsed));
-            yield return null;
-        }
-
-        m_Animator?.SetTrigger("Idle");
-        if (m_StopWait is null || m_StopWait.Seconds != m_StopTime)
-        {
-            m_StopWait = new WaitSeconds(m_StopTime);
-        }
-
-        yield return m_StopWait;
-
-        elapsed = 0f;
-        do
-        {
-            elapsed += TurnStep();
-            Transform.Rotation = MathX.Nlerp(to, from, m_RotateCurve.Evaluate(elapsed));
-            yield return null;
-        }
-        while (elapsed < 1f);
-
-        m_Animator?.SetTrigger("Walk");
-        m_IsPaused = false;
+        m_Pause ??= new Pause(this);
+        m_Pause.Reset();
+        return m_Pause;
     }
 
     // A zero turn duration means turning at once rather than dividing by zero forever.
     private float TurnStep() => m_RotateDuration > 0f ? GameTime.DeltaTime / m_RotateDuration : 1f;
+
+    /// <summary>The steps of <see cref="PauseAndResume"/>, written out so one object serves every stop:
+    /// the turn to the box a step per frame, the idle wait, the turn back, then walking on.</summary>
+    private sealed class Pause(NodeAgent agent) : IEnumerator
+    {
+        private Stage m_Stage;
+        private float m_Elapsed;
+        private Quaternion m_From;
+        private Quaternion m_To;
+        private WaitSeconds? m_Wait;
+
+        private enum Stage
+        {
+            Begin,
+            TurnToBox,
+            Idle,
+            TurnBack,
+            TurnedBack,
+            Done,
+        }
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            var transform = agent.Transform;
+            switch (m_Stage)
+            {
+                case Stage.Begin:
+                    m_Elapsed = 0f;
+                    agent.m_IsPaused = true;
+                    m_From = transform.Rotation;
+                    if (agent.m_ToLookAt is not null)
+                    {
+                        transform.LookAt(agent.m_ToLookAt.Position, Vector3.UnitY);
+                    }
+
+                    m_To = transform.Rotation;
+                    m_Stage = Stage.TurnToBox;
+                    goto case Stage.TurnToBox;
+
+                case Stage.TurnToBox:
+                    if (m_Elapsed < 1f)
+                    {
+                        m_Elapsed += agent.TurnStep();
+                        transform.Rotation = MathX.Nlerp(m_From, m_To, agent.m_RotateCurve.Evaluate(m_Elapsed));
+                        Current = null;
+                        return true;
+                    }
+
+                    agent.m_Animator?.SetTrigger("Idle");
+                    if (m_Wait is null || m_Wait.Seconds != agent.m_StopTime)
+                    {
+                        m_Wait = new WaitSeconds(agent.m_StopTime);
+                    }
+
+                    Current = m_Wait;
+                    m_Stage = Stage.Idle;
+                    return true;
+
+                case Stage.Idle:
+                    m_Elapsed = 0f;
+                    goto case Stage.TurnBack;
+
+                case Stage.TurnBack:
+                    m_Elapsed += agent.TurnStep();
+                    transform.Rotation = MathX.Nlerp(m_To, m_From, agent.m_RotateCurve.Evaluate(m_Elapsed));
+                    Current = null;
+                    m_Stage = Stage.TurnedBack;
+                    return true;
+
+                case Stage.TurnedBack:
+                    if (m_Elapsed < 1f)
+                    {
+                        goto case Stage.TurnBack;
+                    }
+
+                    agent.m_Animator?.SetTrigger("Walk");
+                    agent.m_IsPaused = false;
+                    m_Stage = Stage.Done;
+                    Current = null;
+                    return false;
+
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset()
+        {
+            m_Stage = Stage.Begin;
+            Current = null;
+        }
+    }
 }

@@ -17,10 +17,18 @@ public static class AdsSetup
 
     public static void Build(GameSceneContext ctx)
     {
-        ctx.Begin(nameof(AdsSetup));
+        ctx.Begin(
+            nameof(AdsSetup),
+            (nameof(ScreensSetup), "an interstitial waits for the offline pop-ups made there to close"),
+            (nameof(MenusSetup), "an interstitial waits for the new-level panel made there to close"),
+            (nameof(SettingsSetup), "an interstitial waits for the settings made there to close"),
+            (nameof(LedgerSetup), "the phase tracker keeps to the save store made there"));
 
-        new SceneObject("ZumoLoader").AddComponent<ZumoLoader>().m_ZumoManagerPrefab = ZumoManagerTemplate;
-        new SceneObject("TrackerManager").AddComponent<TrackerManager>();
+        var loader = new SceneObject("ZumoLoader").AddComponent<ZumoLoader>();
+        loader.m_ZumoManagerPrefab = ZumoManagerTemplate;
+        var modals = ctx.Modals;
+        loader.m_PanelOpen = () => modals.AnyOpen;
+        new SceneObject("TrackerManager").AddComponent<TrackerManager>().m_SaveManager = ctx.Save;
     }
 
     /// <summary>The manager carries its own canvas for the placeholder, so both outlive scene loads.</summary>

@@ -11,6 +11,7 @@ public static class AudioSetup
     /// <summary>On the HUD, so it shows and hides with it.</summary>
     public static void BuildMuteButton(GameSceneContext ctx, GameAudio audio)
     {
+        ctx.Audio = audio;
         if (ctx.Hud is not { } hud)
         {
             return;

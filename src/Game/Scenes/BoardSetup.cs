@@ -55,7 +55,9 @@ public static class BoardSetup
         ctx.Begin(
             nameof(BoardSetup),
             (nameof(LedgerSetup), "the slot layout joins the save pass made there, and the restored box dinosaurs reach the HUD made before"),
-            (nameof(InputSetup), "the board's controller takes the touch source at creation"));
+            (nameof(InputSetup), "the board's controller takes the touch source at creation"),
+            (nameof(MenusSetup), "a new level shows on the panel made there"),
+            (nameof(FrameSetup), "a press on the pen asks the phase machine made there for the close-up"));
 
         var board = new SceneObject("DinoManager");
         board.Transform.Position = ControllerPos;
@@ -69,15 +71,27 @@ public static class BoardSetup
         dinoManager.m_DinoDatas = DinoCatalogue.Load();
         dinoManager.m_BoughtDinoDiffLevel = BoughtDinoDiffLevel;
         dinoManager.m_DinoGainMultiplier = DinoGainMultiplier;
+        dinoManager.m_Ledger = ctx.Ledger;
+        dinoManager.m_Phases = ctx.Phases;
+        ctx.ParkScreens = new ParkScreens { Camera = ctx.Camera, NewLevel = ctx.NewLevel, Hud = ctx.Hud, Coins = ctx.Coins, Words = ctx.Words };
+        dinoManager.m_Screens = ctx.ParkScreens;
         ctx.Board = dinoManager;
 
-        board.AddComponent<MergeGlow>();
+        var glow = board.AddComponent<MergeGlow>();
         var controller = board.AddComponent<PositionController>();
         controller.m_PositionType = PositionType.WORLD;
         controller.m_Sensitivity = 1f;
 
         var slots = new SceneObject("SlotManager").AddComponent<SlotManager>();
+        ctx.LevelDisplay!.m_Board = dinoManager;
+        ctx.LevelDisplay.m_Slots = slots;
+        ctx.Slots = slots;
         ctx.Save!.AddSaved(slots);
+        slots.m_SaveManager = ctx.Save;
+        slots.m_DinoManager = dinoManager;
+        dinoManager.m_SlotManager = slots;
+        glow.m_Board = dinoManager;
+        glow.m_Slots = slots;
         slots.m_BaseSlotNb = BaseSlotNb;
         slots.m_SlotNb = 0;
         slots.m_BoxTemplate = BoxTemplate(ctx);
@@ -140,7 +154,48 @@ public static class BoardSetup
         PropArt.Pen(root, PenSize);
 
         TouristSetup.BuildWalkway(root, ctx);
+        BuildPenCount(root, ctx);
     });
+
+    /// <summary>The pen's count "n / max" on a canvas of its own beneath the screens, kept over the
+    /// walkway behind the pen.</summary>
+    public static PenCount BuildPenCount(SceneObject box, GameSceneContext ctx)
+    {
+        var count = box.AddComponent<PenCount>();
+        count.m_BoxSpaceText = PenCountLabel(box, ctx);
+        return count;
+    }
+
+    /// <summary>The count floats over the walkway behind the pen, above the tourists' heads, so it
+    /// is seen above the pen without hiding the walkers.</summary>
+    public static readonly Vector3 PenCountOffset = new(0f, 1.9f, -4.4f);
+
+    /// <summary>The count's canvas lies under the game's screens.</summary>
+    private const int PenCountSortOrder = -10;
+
+    private static Label PenCountLabel(SceneObject box, GameSceneContext ctx)
+    {
+        var canvasObject = new SceneObject("BoxSpaceCanvas");
+        var canvas = canvasObject.AddComponent<UiCanvas>();
+        canvas.SortOrder = PenCountSortOrder;
+        canvasObject.AddComponent<RectTransform>().Stretch();
+
+        var label = ScreenBuilder.Text(canvasObject.Transform, "BoxSpace", "0 / 0", 0, 0, 260, 90, 64);
+        label.Bold = true;
+
+        // Says what it counts: a dinosaur beside the number, "in the pen" under it.
+        ScreenBuilder.Icon(label.Transform, "DinoIcon", "dino", -70, 10, 70);
+        var caption = ScreenBuilder.Text(label.Transform, "Caption", "in the pen", 0, 80, 260, 40, 32);
+        caption.Bold = true;
+
+        var anchor = canvasObject.AddComponent<WorldAnchoredLabel>();
+        anchor.m_Target = box.Transform;
+        anchor.m_WorldOffset = PenCountOffset;
+        anchor.m_Element = label.SceneObject.GetComponent<RectTransform>();
+        anchor.m_NewDino = ctx.NewLevel;
+        anchor.m_Phases = ctx.Phases;
+        return label;
+    }
 
     /// <summary>The can with its hinged lid, opened and shut by the animator's triggers.</summary>
     public static Template TrashCanTemplate() => new("TrashCan", root =>

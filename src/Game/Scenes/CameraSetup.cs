@@ -21,7 +21,10 @@ public static class CameraSetup
 
     public static void Build(GameSceneContext ctx)
     {
-        ctx.Begin(nameof(CameraSetup));
+        ctx.Begin(
+            nameof(CameraSetup),
+            (nameof(ScreensSetup), "the new-level model stands below the HUD's bar made there"),
+            (nameof(MenusSetup), "the new-level model stands above the panel made there"));
 
         var cameraObject = CameraObject();
         var normalRota = MathX.ToEuler(MathX.LookRotation(NormalLookAt - NormalCameraPos, Vector3.UnitY));
@@ -35,6 +38,7 @@ public static class CameraSetup
         dinoParent.Transform.LocalPosition = DinoParentLocalPos;
 
         var camera = cameraObject.AddComponent<MainCamera>();
+        ctx.Camera = camera;
         camera.m_TransitionDuration = TransitionDuration;
         camera.m_TransitionCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         camera.m_NormalCameraPos = NormalCameraPos;
@@ -50,6 +54,9 @@ public static class CameraSetup
         camera.m_Camera = cameraObject.GetComponent<Camera>();
         camera.m_DinoParent = dinoParent;
         camera.m_DinoBackdrop = Backdrop(cameraObject.Transform);
+        camera.m_HudBar = ctx.HudBar;
+        camera.m_NewDinoPanel = ctx.NewDinoPanel;
+        ctx.NewLevel!.m_Camera = camera;
     }
 
     /// <summary>A burst of turning rays facing the camera behind the new-level model, with a warm disc

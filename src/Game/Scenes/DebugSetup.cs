@@ -44,10 +44,14 @@ public static class DebugSetup
         tuning.m_DinoBasePrice = LedgerSetup.BaseDinoPrice;
         tuning.m_StartingGold = LedgerSetup.BaseGold;
 
-        // The tuning that lives on holds the snapshot pass back through a reset.
+        // The tuning that lives on holds the snapshot pass back through a reset, and tunes this scene's managers.
+        var live = firstLoad ? tuning : DebugManager.Instance!;
+        live.m_Upgrades = ctx.Upgrades;
+        live.m_Board = ctx.Board;
+        live.m_Gold = ctx.Ledger;
         if (ctx.Save is { } save)
         {
-            save.m_Hold = firstLoad ? tuning : DebugManager.Instance;
+            save.m_Hold = live;
         }
 
         if (!firstLoad)

@@ -24,13 +24,18 @@ public static class LedgerSetup
     {
         ctx.Begin(
             nameof(LedgerSetup),
-            (nameof(ScreensSetup), "the ledger shows the offline pop-up while it is created"));
+            (nameof(ScreensSetup), "the ledger shows the offline pop-up while it is created"),
+            (nameof(SettingsSetup), "the settings made there keep their choices in the save store and write the amounts through the ledger"));
 
         var save = new SceneObject("SaveManager").AddComponent<SaveManager>();
         save.m_Save = Save;
         ctx.Save = save;
 
-        new SceneObject("OfflineEarningsManager").AddComponent<OfflineEarningsManager>().m_MaxOfflineHour = MaxOfflineHour;
+        var offline = new SceneObject("OfflineEarningsManager").AddComponent<OfflineEarningsManager>();
+        offline.m_MaxOfflineHour = MaxOfflineHour;
+        offline.m_SaveManager = save;
+        offline.m_PopupView = ctx.OfflinePopup;
+        ctx.OfflinePopup!.m_Earnings = offline;
 
         var gold = new SceneObject("GoldManager").AddComponent<GoldManager>();
         gold.m_BaseGold = BaseGold;
@@ -39,6 +44,14 @@ public static class LedgerSetup
         gold.m_DinoIncrPrice = DinoIncrPrice;
         gold.m_UseDebugGold = false;
         gold.m_DebugStartingGold = 0;
+        gold.m_View = ctx.Hud;
+        ctx.Hud!.m_Ledger = gold;
+        ctx.Words!.m_Gold = gold;
+        ctx.Settings!.m_Save = save;
+        ctx.Settings.m_Gold = gold;
+        gold.m_Save = save;
+        gold.m_OfflineEarnings = offline;
+        offline.m_Gold = gold;
         save.AddSaved(gold);
         ctx.Ledger = gold;
         save.m_Limits = save.m_Limits with

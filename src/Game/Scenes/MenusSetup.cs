@@ -28,12 +28,16 @@ public static class MenusSetup
         BuildNewDino(ctx);
         BuildMainMenu(ctx);
         BuildSuccess(ctx);
-        new SceneObject("UIBinding").AddComponent<UIBinding>();
+        var binding = new SceneObject("UIBinding").AddComponent<UIBinding>();
+        binding.m_Hud = ctx.Hud;
+        binding.m_CloseUp = ctx.CloseUp;
+        ctx.Binding = binding;
     }
 
     private static void BuildCloseUp(GameSceneContext ctx)
     {
         var view = ctx.MakeScreen<CloseUpView>("CloseUpView");
+        ctx.CloseUp = view;
         ScreenBuilder.Button(view.Transform, "BackButton", "< Back", 40, 60, 260, 120, s_BackColor, view.OnBackBtnClicked).Pin(ScreenEdge.Top);
     }
 
@@ -44,6 +48,8 @@ public static class MenusSetup
         var canvas = canvasObject.AddComponent<UiCanvas>();
         canvas.SortOrder = NewDinoSortOrder;
         var view = ctx.MakeScreen<NewDinoView>("NewDinoView", canvas);
+        ctx.NewLevel = view;
+        ctx.Modals.Add(view);
         var root = view.Transform;
 
         // Invisible, but it keeps the board from being touched while the panel is up.
@@ -56,6 +62,7 @@ public static class MenusSetup
         var pop = panel.SceneObject.AddComponent<PanelPop>();
         pop.m_Panel = panel.SceneObject.GetComponent<RectTransform>()!;
         view.m_Pop = pop;
+        ctx.NewDinoPanel = pop.m_Panel;
         var title = ScreenBuilder.Text(panel, "Title", "New dinosaur!", 40, 30, width - 80, 90, 56, TextAlign.Center, s_TextColor);
         title.Outline = false;
         title.Bold = true;
@@ -70,6 +77,7 @@ public static class MenusSetup
     private static void BuildMainMenu(GameSceneContext ctx)
     {
         var view = ctx.MakeScreen<MainMenuView>("MainMenuView");
+        ctx.MainMenu = view;
         var root = view.Transform;
         ScreenBuilder.Backdrop(root, "Dim", s_DimColor);
         var title = ScreenBuilder.Text(root, "Title", "DinoPark", 90, 520, 900, 200, 140).Pin(ScreenEdge.Middle);

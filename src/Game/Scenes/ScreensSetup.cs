@@ -26,20 +26,20 @@ public static class ScreensSetup
         ctx.MainCanvas = canvasObject.AddComponent<UiCanvas>();
         canvasObject.AddComponent<RectTransform>().Stretch();
 
-        BuildProgression(ctx);
+        var coins = BuildProgression(ctx);
 
         var popupObject = new SceneObject("PopupCanvas");
         var popupCanvas = popupObject.AddComponent<UiCanvas>();
         popupCanvas.SortOrder = PopupSortOrder;
         popupObject.AddComponent<RectTransform>().Stretch();
 
-        BuildOfflineEarningsPopup(ctx, popupCanvas);
+        BuildOfflineEarningsPopup(ctx, popupCanvas, coins);
         BuildOfflineEarning(ctx, popupCanvas);
     }
 
     /// <summary>The HUD bar from 40 to 200 from the top: gold on the left, the rate on the right, the
     /// level and its bar between; the refund label near the trash can.</summary>
-    private static void BuildProgression(GameSceneContext ctx)
+    private static CoinFlight BuildProgression(GameSceneContext ctx)
     {
         var view = ctx.MakeScreen<ProgressionView>("ProgressionView");
         ctx.Hud = view;
@@ -47,6 +47,7 @@ public static class ScreensSetup
 
         var bar = ScreenBuilder.Panel(root, "Bar", 20, ScreenLayout.HudTop, 1040, ScreenLayout.HudBottom - ScreenLayout.HudTop, s_BarColor, 40).Pin(ScreenEdge.Top);
         bar.RaycastTarget = false;
+        ctx.HudBar = bar.RectTransform;
 
         var goldIcon = ScreenBuilder.Icon(root, "GoldIcon", "coin", 44, 75, 90).Pin(ScreenEdge.Top);
         view.m_Gold = ScreenBuilder.Text(root, "Gold", "0", 150, 70, 300, 100, 64, TextAlign.Left, s_GoldColor).Pin(ScreenEdge.Top);
@@ -59,7 +60,9 @@ public static class ScreensSetup
         view.m_LevelProgression = ScreenBuilder.Panel(back.Transform, "Fill", 0, 0, 260, 36, s_LevelBarFill, 18);
         view.m_LevelProgression.RaycastTarget = false;
         view.m_LevelProgression.FillAmount = 0f;
-        root.SceneObject.AddComponent<ParkLevelDisplay>();
+        var levelDisplay = root.SceneObject.AddComponent<ParkLevelDisplay>();
+        levelDisplay.m_View = view;
+        ctx.LevelDisplay = levelDisplay;
 
         view.m_GoldEarning = ScreenBuilder.Text(root, "GoldEarning", "/s: 0", 690, 56, 350, 100, 56, TextAlign.Right).Pin(ScreenEdge.Top);
         ScreenBuilder.Text(root, "GoldEarningCaption", "gold per second", 690, 146, 350, 40, 30, TextAlign.Right).Pin(ScreenEdge.Top);
@@ -71,10 +74,12 @@ public static class ScreensSetup
         view.m_TrashCanText.Bold = true;
         view.m_TrashCanText.SceneObject.SetActive(false);
 
-        BuildCoinFlight(view, goldIcon);
+        var coins = BuildCoinFlight(view, goldIcon);
+        ctx.Coins = coins;
 
         // Words over the park, on the HUD so they go with it in the close-up.
         var words = root.SceneObject.AddComponent<FloatingWords>();
+        ctx.Words = words;
         words.m_Labels = new Label[FloatingWordCount];
         for (var i = 0; i < FloatingWordCount; i++)
         {
@@ -83,9 +88,11 @@ public static class ScreensSetup
             label.RectTransform.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
             words.m_Labels[i] = label;
         }
+
+        return coins;
     }
 
-    private static void BuildCoinFlight(ProgressionView view, Image goldIcon)
+    private static CoinFlight BuildCoinFlight(ProgressionView view, Image goldIcon)
     {
         var flight = view.SceneObject.AddComponent<CoinFlight>();
         flight.m_Target = goldIcon.RectTransform;
@@ -96,6 +103,8 @@ public static class ScreensSetup
             coin.RectTransform.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
             flight.m_Coins[i] = coin;
         }
+
+        return flight;
     }
 
     private const int FlyingCoinCount = 8;
@@ -103,9 +112,12 @@ public static class ScreensSetup
     /// <summary>Enough for a second of earnings, a sale and a refusal at once.</summary>
     private const int FloatingWordCount = 6;
 
-    private static void BuildOfflineEarningsPopup(GameSceneContext ctx, UiCanvas canvas)
+    private static void BuildOfflineEarningsPopup(GameSceneContext ctx, UiCanvas canvas, CoinFlight coins)
     {
         var view = ctx.MakeScreen<OfflineEarningsPopupView>("OfflineEarningsPopupView", canvas);
+        ctx.Modals.Add(view);
+        ctx.OfflinePopup = view;
+        view.m_CoinFlight = coins;
         var root = view.Transform;
         ScreenBuilder.Backdrop(root, "Dim", s_DimColor);
 
@@ -135,6 +147,8 @@ public static class ScreensSetup
     private static void BuildOfflineEarning(GameSceneContext ctx, UiCanvas canvas)
     {
         var view = ctx.MakeScreen<OfflineEarningView>("OfflineEarningView", canvas);
+        ctx.Modals.Add(view);
+        ctx.OfflineEarning = view;
         var root = view.Transform;
         ScreenBuilder.Backdrop(root, "Dim", s_DimColor);
 

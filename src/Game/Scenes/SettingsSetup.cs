@@ -23,15 +23,22 @@ public static class SettingsSetup
 
     public static void Build(GameSceneContext ctx)
     {
+        ctx.Begin(
+            nameof(SettingsSetup),
+            (nameof(ScreensSetup), "the gear sits on the HUD made there"));
+
         var canvasObject = new SceneObject("SettingsCanvas");
         canvasObject.AddComponent<RectTransform>().Stretch();
         var canvas = canvasObject.AddComponent<UiCanvas>();
         canvas.SortOrder = SortOrder;
         var view = ctx.MakeScreen<SettingsView>("SettingsView", canvas);
+        ctx.Modals.Add(view);
+        ctx.Settings = view;
         var root = view.Transform;
         ScreenBuilder.Backdrop(root, "Dim", s_DimColor);
 
-        view.m_Rows = SettingsView.MakeRows();
+        view.m_Audio = ctx.Audio;
+        view.m_Rows = view.MakeRows();
         var height = 200 + (view.m_Rows.Count * RowHeight) + 190;
         var at = ScreenBuilder.Centred(Width, height);
         var panel = ScreenBuilder.Panel(root, "Panel", at.X, at.Y, Width, height, s_PanelColor, 48).Pin(ScreenEdge.Middle).Transform;

@@ -21,13 +21,6 @@ public static class TouristSetup
     /// <summary>Stones are laid this far apart along the walkway.</summary>
     public const float StoneSpacing = 0.8f;
 
-    /// <summary>The occupancy label floats over the walkway behind the pen, above the tourists' heads,
-    /// so it is seen above the pen without hiding the walkers.</summary>
-    public static readonly Vector3 BoxSpaceOffset = new(0f, 1.9f, -4.4f);
-
-    /// <summary>The box's label canvas lies under the game's screens.</summary>
-    private const int BoxSpaceSortOrder = -10;
-
     /// <summary>One walkway point, in the box's local space (the box is the pen's centre).</summary>
     private readonly record struct WayPoint(string Name, Vector3 Local, bool IsStop);
 
@@ -57,7 +50,10 @@ public static class TouristSetup
 
     public static void Build(GameSceneContext ctx)
     {
-        ctx.Begin(nameof(TouristSetup));
+        ctx.Begin(
+            nameof(TouristSetup),
+            (nameof(BoardSetup), "on its first frame the flow takes the walkway of the pen built there"),
+            (nameof(UpgradeSetup), "the flow listens to the upgrades made there"));
 
         var manager = new SceneObject("TouristManager").AddComponent<TouristManager>();
         manager.TouristSpeed = TouristSpeed;
@@ -65,6 +61,12 @@ public static class TouristSetup
         manager.TimeBeforeNextTourist = TimeBeforeNextTourist;
         manager.Tourists = TouristTemplates();
         manager.RestartTourist = RestartTourist;
+        manager.m_Board = ctx.Board;
+        manager.m_Slots = ctx.Slots;
+        manager.m_Save = ctx.Save;
+        manager.m_Ledger = ctx.Ledger;
+        manager.m_IncrementalManager = ctx.Upgrades;
+        manager.m_Screens = ctx.ParkScreens;
     }
 
     /// <summary>One template per look: a small person with "Idle" and "Walk" clips and an agent that
@@ -119,7 +121,7 @@ public static class TouristSetup
     }
 
     /// <summary>Lays the box's walkway as children of the box (nodes, straight and curved links with
-    /// their control points, stones) and adds its <see cref="TouristPath"/> with the occupancy label above the pen.
+    /// their control points, stones) and adds its <see cref="TouristPath"/>.
     /// Called by the board while it builds the box.</summary>
     public static TouristPath BuildWalkway(SceneObject box, GameSceneContext ctx)
     {
@@ -164,7 +166,6 @@ public static class TouristSetup
 
         var path = box.AddComponent<TouristPath>();
         path.SetPath(nodes);
-        path.m_BoxSpaceText = BoxSpaceLabel(box);
         return path;
     }
 
@@ -195,28 +196,5 @@ public static class TouristSetup
                 }
             }
         }
-    }
-
-    /// <summary>"n / max" on a canvas of its own beneath the screens, kept over the pen.</summary>
-    private static Label BoxSpaceLabel(SceneObject box)
-    {
-        var canvasObject = new SceneObject("BoxSpaceCanvas");
-        var canvas = canvasObject.AddComponent<UiCanvas>();
-        canvas.SortOrder = BoxSpaceSortOrder;
-        canvasObject.AddComponent<RectTransform>().Stretch();
-
-        var label = ScreenBuilder.Text(canvasObject.Transform, "BoxSpace", "0 / 0", 0, 0, 260, 90, 64);
-        label.Bold = true;
-
-        // Says what it counts: a dinosaur beside the number, "in the pen" under it.
-        ScreenBuilder.Icon(label.Transform, "DinoIcon", "dino", -70, 10, 70);
-        var caption = ScreenBuilder.Text(label.Transform, "Caption", "in the pen", 0, 80, 260, 40, 32);
-        caption.Bold = true;
-
-        var anchor = canvasObject.AddComponent<WorldAnchoredLabel>();
-        anchor.m_Target = box.Transform;
-        anchor.m_WorldOffset = BoxSpaceOffset;
-        anchor.m_Element = label.SceneObject.GetComponent<RectTransform>();
-        return label;
     }
 }

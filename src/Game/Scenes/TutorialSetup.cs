@@ -22,38 +22,51 @@ public static class TutorialSetup
         ctx.Begin(
             nameof(TutorialSetup),
             (nameof(BoardSetup), "its first frame takes the board"),
-            (nameof(UpgradeSetup), "its first frame takes the upgrades' restriction level and events, set up on theirs"));
+            (nameof(UpgradeSetup), "its first frame takes the upgrades' restriction level and events, set up on theirs"),
+            (nameof(CameraSetup), "its hints see their world points through the camera made there"),
+            (nameof(MenusSetup), "its hints step aside under the new-level panel made there"));
 
         var canvasObject = new SceneObject("TutorialCanvas");
         canvasObject.AddComponent<RectTransform>().Stretch();
         canvasObject.AddComponent<UiCanvas>().SortOrder = SortOrder;
 
-        var buy = Hint(canvasObject.Transform, 0);
-        buy.m_ScreenTarget = EggButtonCentre;
+        var board = ctx.Board;
+        var slots = ctx.Slots;
+        var panel = ctx.UpgradePanel;
+        Vector2? EggButton() => EggButtonCentre(panel);
+
+        var buy = Hint(ctx, canvasObject.Transform, 0);
+        buy.m_ScreenTarget = EggButton;
 
         // When the player has left the path (an egg already in the pen), the merge hint shows the
         // drag that can be made, or asks for another egg when there is none.
-        var merge = Hint(canvasObject.Transform, 1);
-        merge.m_WorldFrom = () => TutoMoves.MergePair() is { } pair ? OnSlot(pair.From) : null;
-        merge.m_WorldTo = () => TutoMoves.MergePair() is { } pair ? OnSlot(pair.To) : null;
-        merge.m_ScreenTarget = EggButtonCentre;
-        merge.m_CaptionText = () => TutoMoves.MergePair() is null ? BuyAnother : Captions[1];
+        var merge = Hint(ctx, canvasObject.Transform, 1);
+        merge.m_WorldFrom = () => TutoMoves.MergePair(slots, board) is { } pair ? OnSlot(pair.From) : null;
+        merge.m_WorldTo = () => TutoMoves.MergePair(slots, board) is { } pair ? OnSlot(pair.To) : null;
+        merge.m_ScreenTarget = EggButton;
+        merge.m_CaptionText = () => TutoMoves.MergePair(slots, board) is null ? BuyAnother : Captions[1];
 
-        var inBox = Hint(canvasObject.Transform, 2);
-        inBox.m_WorldFrom = () => TutoMoves.ToPen() is { } slot ? OnSlot(slot) : BoardSlot(1);
+        var inBox = Hint(ctx, canvasObject.Transform, 2);
+        inBox.m_WorldFrom = () => TutoMoves.ToPen(slots) is { } slot ? OnSlot(slot) : BoardSlot(slots, 1);
         inBox.m_WorldTo = () => CameraSetup.BoxCenter;
 
         var tuto = new SceneObject("TutoManager").AddComponent<TutoManager>();
         tuto.m_Tuto = new[] { buy.SceneObject, merge.SceneObject, inBox.SceneObject };
+        tuto.m_Board = board;
+        tuto.m_Save = ctx.Save;
+        tuto.m_Upgrades = ctx.Upgrades;
     }
 
-    private static TutoHint Hint(Transform parent, int step)
+    private static TutoHint Hint(GameSceneContext ctx, Transform parent, int step)
     {
         var obj = new SceneObject("Hint" + step);
         obj.Transform.SetParent(parent, keepWorld: false);
         obj.AddComponent<RectTransform>().Stretch();
         var hint = obj.AddComponent<TutoHint>();
-        hint.m_CaptionWorld = CaptionSpot;
+        var slots = ctx.Slots;
+        hint.m_CaptionWorld = () => CaptionSpot(slots);
+        hint.m_NewDino = ctx.NewLevel;
+        hint.m_Camera = ctx.Camera;
 
         var width = TutoCaption.Width(Captions[step]);
         var caption = ScreenBuilder.Panel(obj.Transform, "Caption", 0, 0, width, CaptionHeight, s_CaptionBack, CaptionHeight * 0.5f);
@@ -73,9 +86,9 @@ public static class TutorialSetup
 
     /// <summary>The egg-buying button's icon, above its middle so the hand stays clear of the banner;
     /// in reference units from the bottom-left.</summary>
-    private static Vector2? EggButtonCentre()
+    private static Vector2? EggButtonCentre(IncrementalView? panel)
     {
-        if (IncrementalView.Instance?.m_Buttons is not { } buttons)
+        if (!panel.Alive() || panel!.m_Buttons is not { } buttons)
         {
             return null;
         }
@@ -95,9 +108,9 @@ public static class TutorialSetup
     /// <summary>Open ground between the pen's front fence and the board's far row, nearer the board so
     /// the caption stays under the trash can that shows during a drag: it covers neither the eggs, the
     /// dinosaurs, the pen, the trash can nor the buttons, on any screen shape.</summary>
-    private static Vector3? CaptionSpot()
+    private static Vector3? CaptionSpot(SlotManager? layout)
     {
-        if (SlotManager.Instance?.GetDinoSlots() is not { Count: > 0 } slots)
+        if (TutoMoves.Slots(layout) is not { Count: > 0 } slots)
         {
             return null;
         }
@@ -113,9 +126,9 @@ public static class TutorialSetup
     }
 
     /// <summary>The dinosaur on a board slot (or the empty tile), a little above its feet.</summary>
-    private static Vector3? BoardSlot(int index)
+    private static Vector3? BoardSlot(SlotManager? layout, int index)
     {
-        if (SlotManager.Instance?.GetDinoSlots() is not { } slots || index >= slots.Count)
+        if (TutoMoves.Slots(layout) is not { } slots || index >= slots.Count)
         {
             return null;
         }

@@ -27,22 +27,44 @@ public static class UpgradeSetup
             nameof(UpgradeSetup),
             (nameof(ScreensSetup), "the upgrade panel is drawn over the HUD"),
             (nameof(LedgerSetup), "the upgrades charge the ledger and keep their steps in the save store made there"),
-            (nameof(BoardSetup), "the egg upgrade asks the board's controller for a free tile"));
+            (nameof(BoardSetup), "the egg upgrade asks the board's controller for a free tile"),
+            (nameof(SettingsSetup), "the row dims under the panels, the settings the last of them"),
+            (nameof(MenusSetup), "the phase binding made there shows and hides the panel"));
 
         var manager = new SceneObject("IncrementalManager").AddComponent<IncrementalManager>();
         manager.m_Gold = ctx.Ledger;
         manager.m_Save = ctx.Save;
         manager.m_Board = ctx.Board;
+        ctx.Ledger!.m_IncrementalManager = manager;
+        ctx.Upgrades = manager;
+
+        // The board's controller and slot layout listen for the eggs and tiles bought here.
+        if (ctx.Board is not null)
+        {
+            ctx.Board.m_Upgrades = manager;
+        }
+
+        if (ctx.Slots is not null)
+        {
+            ctx.Slots.m_Upgrades = manager;
+        }
         HandLimits(ctx.Save!, manager.m_IncrementalKey);
 
         var view = ctx.MakeScreen<IncrementalView>("IncrementalView");
         view.m_IncrementalManager = manager;
         view.m_Gold = ctx.Ledger;
+        view.m_Board = ctx.Board;
         manager.m_IncrementalView = view;
+        ctx.UpgradePanel = view;
+        ctx.Binding!.m_Upgrades = view;
         var row = ScreenBuilder.Node(view.Transform, "ButtonContainer", 0, ScreenLayout.UpgradeRowTop, UiCanvas.ReferenceResolution.X, ScreenLayout.UpgradeRowHeight).Pin(ScreenEdge.Bottom);
         row.SceneObject.AddComponent<BannerClearance>().m_Rect = row;
-        row.SceneObject.AddComponent<ModalDimmer>().m_Group = row.SceneObject.AddComponent<FadingGroup>();
-        row.SceneObject.AddComponent<VideoFailureNote>();
+        var dimmer = row.SceneObject.AddComponent<ModalDimmer>();
+        dimmer.m_Group = row.SceneObject.AddComponent<FadingGroup>();
+        dimmer.m_Panels = ctx.Modals;
+        var note = row.SceneObject.AddComponent<VideoFailureNote>();
+        note.m_Popup = ctx.OfflinePopup;
+        note.m_Words = ctx.Words;
         var layout = row.SceneObject.AddComponent<HorizontalLayout>();
         layout.Spacing = ButtonSpacing;
         view.m_ButtonContainer = layout;

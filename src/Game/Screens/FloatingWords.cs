@@ -18,6 +18,9 @@ public sealed class FloatingWords : SingletonMB<FloatingWords>
     /// <summary>The pooled labels, inactive while unused; built in the scene.</summary>
     public Label[] m_Labels = Array.Empty<Label>();
 
+    /// <summary>The ledger whose notation the amounts are written in, handed over by its builder.</summary>
+    public GoldManager? m_Gold;
+
     private float[] m_Age = Array.Empty<float>();
     private Vector2[] m_From = Array.Empty<Vector2>();
 
@@ -80,8 +83,8 @@ public sealed class FloatingWords : SingletonMB<FloatingWords>
         m_Amount[index] = amount;
     }
 
-    private static string Format(System.Numerics.BigInteger amount) =>
-        GoldManager.Instance is { } gold ? gold.FormattingStringGold(amount) : amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private string Format(System.Numerics.BigInteger amount) =>
+        m_Gold.Alive() ? m_Gold!.FormattingStringGold(amount) : amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private int Show(string text, Vector2 from, Vector3? world, Color colour, string? key)
     {

@@ -27,8 +27,12 @@ public sealed class IncrementalButton : Component
     public int m_Index;
     public bool m_ForAd;
 
-    public void Init(int _Index, IncrementalData _Data)
+    /// <summary>The panel that made this button and takes its taps.</summary>
+    public IncrementalView? m_View;
+
+    public void Init(IncrementalView _View, int _Index, IncrementalData _Data)
     {
+        m_View = _View;
         m_Index = _Index;
         m_Icon.Icon = _Data.m_Icon;
         m_IsDino = _Data.m_Key == IncrementalData.IncrementalType.BUY_DINO;
@@ -88,7 +92,7 @@ public sealed class IncrementalButton : Component
     {
         Sound.Play(SoundCues.Tap);
         m_Anim.SetTrigger(c_PlayTrigger);
-        var view = IncrementalView.Required;
+        var view = m_View ?? throw new InvalidOperationException("The upgrade button was made by no panel; the panel makes its buttons.");
         if (m_ForAd)
         {
             view.OnRVButtonTap(m_Index);

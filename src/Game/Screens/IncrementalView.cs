@@ -2,13 +2,16 @@ using Engine;
 
 /// <summary>The upgrade panel: one button per upgrade, refreshed whenever the gold or the board
 /// changes; taps go to the upgrade manager.</summary>
-public sealed class IncrementalView : View<IncrementalView>
+public sealed class IncrementalView : View<IncrementalView>, IUpgradePanel
 {
     public HorizontalLayout m_ButtonContainer = null!;
     public Template m_ButtonPrefab = null!;
     /// <summary>The manager that takes the taps and the ledger that prices the steps, handed over by the builder.</summary>
     public IncrementalManager? m_IncrementalManager;
     public GoldManager? m_Gold;
+
+    /// <summary>The board whose bought egg level the egg button shows, handed over by the builder.</summary>
+    public DinoManager? m_Board;
     public List<IncrementalButton>? m_Buttons;
     public List<IncrementalData>? m_Incrementals;
 
@@ -29,7 +32,7 @@ public sealed class IncrementalView : View<IncrementalView>
         m_Incrementals ??= new List<IncrementalData>();
         m_Buttons ??= new List<IncrementalButton>();
         var button = m_ButtonPrefab.Instantiate(m_ButtonContainer.Transform).GetComponent<IncrementalButton>()!;
-        button.Init(m_Incrementals.Count, _Data);
+        button.Init(this, m_Incrementals.Count, _Data);
         m_Buttons.Add(button);
         m_Incrementals.Add(_Data);
     }
@@ -70,7 +73,7 @@ public sealed class IncrementalView : View<IncrementalView>
 
     private string EffectText(int index, IncrementalData data)
     {
-        var figure = IncrementalEffect.Figure(data);
+        var figure = IncrementalEffect.Figure(data, m_Board, m_Gold);
         while (m_EffectTexts.Count <= index)
         {
             m_EffectTexts.Add((int.MinValue, ""));

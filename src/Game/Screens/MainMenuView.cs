@@ -7,7 +7,10 @@ public sealed class MainMenuView : View<MainMenuView>
     /// <summary>Despite its name it holds the level caption.</summary>
     public Label m_GoldText = null!;
 
-    public void OnPlayButton() => FSMManager.Instance?.ChangePhase(GamePhase.GAME);
+    /// <summary>The phase machine, handed over by its builder.</summary>
+    public FSMManager? m_Phases;
+
+    public void OnPlayButton() => m_Phases?.ChangePhase(GamePhase.GAME);
 
     public void Show(int _Level)
     {

@@ -9,10 +9,13 @@ public sealed class ModalDimmer : Component
 
     public FadingGroup m_Group = null!;
 
+    /// <summary>The scene's panels, handed over by the builder.</summary>
+    public ModalPanels m_Panels = null!;
+
     /// <summary>Runs every frame.</summary>
     protected override void OnUpdate()
     {
-        var alpha = ModalPanels.AnyOpen ? DimmedAlpha : 1f;
+        var alpha = m_Panels.AnyOpen ? DimmedAlpha : 1f;
         if (m_Group.Alpha != alpha)
         {
             m_Group.Alpha = alpha;

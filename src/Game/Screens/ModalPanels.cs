@@ -1,10 +1,29 @@
+using Engine;
+
 /// <summary>Whether a panel the player must answer is on screen: the new-level panel, an
-/// offline-earnings pop-up or the settings. Nothing else interrupts while one is open.</summary>
-public static class ModalPanels
+/// offline-earnings pop-up or the settings. Nothing else interrupts while one is open. Each builder
+/// of such a panel adds it here.</summary>
+public sealed class ModalPanels
 {
-    public static bool AnyOpen =>
-        NewDinoView.Instance is { IsVisible: true }
-        || OfflineEarningsPopupView.Instance is { IsVisible: true }
-        || OfflineEarningView.Instance is { IsVisible: true }
-        || SettingsView.Instance is { IsVisible: true };
+    private readonly List<Func<bool>> m_Open = new();
+
+    /// <summary>A panel removed with its scene reads as closed.</summary>
+    public void Add<T>(View<T> panel)
+        where T : View<T> => m_Open.Add(() => panel.Alive() && panel.IsVisible);
+
+    public bool AnyOpen
+    {
+        get
+        {
+            foreach (var open in m_Open)
+            {
+                if (open())
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 }

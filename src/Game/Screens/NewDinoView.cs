@@ -10,6 +10,9 @@ public sealed class NewDinoView : View<NewDinoView>
     /// <summary>Springs the panel in as it shows.</summary>
     public PanelPop? m_Pop;
 
+    /// <summary>The camera that shows the new level's model, handed over by its builder.</summary>
+    public MainCamera? m_Camera;
+
     public override void Show()
     {
         base.Show();
@@ -25,6 +28,6 @@ public sealed class NewDinoView : View<NewDinoView>
     public void CloseView()
     {
         Hide();
-        MainCamera.Instance?.CloseNewDinoPanel();
+        m_Camera?.CloseNewDinoPanel();
     }
 }

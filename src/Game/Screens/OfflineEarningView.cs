@@ -7,5 +7,8 @@ public sealed class OfflineEarningView : View<OfflineEarningView>
 
     public void GoldEarned(int gold) => m_GoldEarned.Text = "+" + gold.ToString(CultureInfo.InvariantCulture);
 
-    public void OnClaimButton() => FSMManager.Required.ChangePhase(GamePhase.GAME);
+    /// <summary>The phase machine, handed over by its builder.</summary>
+    public FSMManager? m_Phases;
+
+    public void OnClaimButton() => (m_Phases ?? throw new InvalidOperationException("The reward screen was handed no phase machine; its builder hands it one.")).ChangePhase(GamePhase.GAME);
 }

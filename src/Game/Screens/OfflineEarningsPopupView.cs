@@ -1,10 +1,9 @@
 using System.Globalization;
-using System.Numerics;
 using Engine;
 
 /// <summary>The pop-up that tells the player what the park earned while the game was closed, and
 /// how long that was; Claim takes it, the video button doubles it.</summary>
-public sealed class OfflineEarningsPopupView : View<OfflineEarningsPopupView>
+public sealed class OfflineEarningsPopupView : View<OfflineEarningsPopupView>, IOfflineEarningsPopup
 {
     public Label m_TitleText = null!;
     public Label m_Reward = null!;
@@ -12,11 +11,16 @@ public sealed class OfflineEarningsPopupView : View<OfflineEarningsPopupView>
     public Label? m_AwayText;
     public Action? m_OnClose;
 
-    /// <summary>The reward in the HUD's notation, so the two read alike.</summary>
-    public void SetRewardPopup(string _TitleText, BigInteger _Reward, Action _OnClose)
+    /// <summary>The offline earnings that answer the video button, and the coins that fly from the
+    /// reward once it is paid; handed over by the builders.</summary>
+    public OfflineEarningsManager? m_Earnings;
+    public CoinFlight? m_CoinFlight;
+
+    /// <summary>The reward comes written in the HUD's notation, so the two read alike.</summary>
+    public void SetRewardPopup(string _TitleText, string _Reward, Action _OnClose)
     {
         m_TitleText.Text = _TitleText;
-        m_Reward.Text = "+" + (GoldManager.Instance?.FormattingStringGold(_Reward) ?? _Reward.ToString(CultureInfo.InvariantCulture));
+        m_Reward.Text = "+" + _Reward;
         m_Reward.Enabled = true;
         m_RewardIcon.Enabled = true;
         m_OnClose = _OnClose;
@@ -57,5 +61,7 @@ public sealed class OfflineEarningsPopupView : View<OfflineEarningsPopupView>
         m_OnClose?.Invoke();
     }
 
-    public void OnDoubleButton() => OfflineEarningsManager.Instance?.OnDoubleButton();
+    public void OnDoubleButton() => m_Earnings?.OnDoubleButton();
+
+    public void ShowPaid() => m_CoinFlight?.FromReference(m_RewardIcon.RectTransform.Rect.Center);
 }

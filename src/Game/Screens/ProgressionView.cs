@@ -4,7 +4,7 @@ using BigInteger = System.Numerics.BigInteger;
 
 /// <summary>The heads-up display: gold, the earning rate, the refund label, the level and its bar.
 /// It computes nothing; the economy and the board write into it.</summary>
-public sealed class ProgressionView : View<ProgressionView>
+public sealed class ProgressionView : View<ProgressionView>, IGoldDisplay
 {
     public Label m_BoxSpace = null!;
     public Image m_LevelProgression = null!;
@@ -13,7 +13,10 @@ public sealed class ProgressionView : View<ProgressionView>
     public Label m_GoldEarning = null!;
     public Label m_TrashCanText = null!;
 
-    public void AddGold(int amount) => GoldManager.Required.UpdateGold(new BigInteger(amount));
+    /// <summary>The ledger the debug console's gold buttons go through, handed over by its builder.</summary>
+    public GoldManager? m_Ledger;
+
+    public void AddGold(int amount) => (m_Ledger ?? throw new InvalidOperationException("The HUD was handed no ledger; its builder hands it one.")).UpdateGold(new BigInteger(amount));
 
     public void Reset() => DebugManager.Instance?.Reset();
 

@@ -11,8 +11,14 @@ public sealed class SettingsView : View<SettingsView>
 
     public List<SettingRow> m_Rows = new();
 
+    /// <summary>The park's audio, the save store that keeps every choice and the ledger that writes
+    /// the amounts, handed over by their builders.</summary>
+    public GameAudio? m_Audio;
+    public SaveManager? m_Save;
+    public GoldManager? m_Gold;
+
     /// <summary>The rows in the order the panel shows them.</summary>
-    public static List<SettingRow> MakeRows() => new()
+    public List<SettingRow> MakeRows() => new()
     {
         new("Sound", () => SoundSettings.Muted ? c_Off : c_On, ToggleSound),
         new("Numbers", () => Notation == NumberNotation.Scientific ? c_Scientific : c_Letters, NextNotation),
@@ -20,11 +26,11 @@ public sealed class SettingsView : View<SettingsView>
     };
 
     /// <summary>Through the park's audio when it is there, so the on-screen mute button follows.</summary>
-    public static void ToggleSound()
+    public void ToggleSound()
     {
-        if (GameAudio.Instance.Alive())
+        if (m_Audio.Alive())
         {
-            GameAudio.Required.ToggleMute();
+            m_Audio!.ToggleMute();
         }
         else
         {
@@ -32,19 +38,24 @@ public sealed class SettingsView : View<SettingsView>
         }
     }
 
-    private static NumberNotation Notation => SaveManager.Instance?.GetNumberNotation() ?? NumberNotation.Letters;
+    private SaveManager? Save => m_Save.Alive() ? m_Save : null;
 
-    private static bool FullScreen => SaveManager.Instance?.GetFullScreen() ?? false;
+    private NumberNotation Notation => Save?.GetNumberNotation() ?? NumberNotation.Letters;
 
-    public static void NextNotation()
+    private bool FullScreen => Save?.GetFullScreen() ?? false;
+
+    public void NextNotation()
     {
         var next = Notation == NumberNotation.Letters ? NumberNotation.Scientific : NumberNotation.Letters;
-        SaveManager.Instance?.SetNumberNotation(next);
-        GoldManager.Instance?.SetNotation(next);
+        Save?.SetNumberNotation(next);
+        if (m_Gold.Alive())
+        {
+            m_Gold!.SetNotation(next);
+        }
     }
 
     /// <summary>The window follows the saved value on its next frame; without a window it is only kept.</summary>
-    public static void ToggleFullScreen() => SaveManager.Instance?.SetFullScreen(!FullScreen);
+    public void ToggleFullScreen() => Save?.SetFullScreen(!FullScreen);
 
     /// <summary>The gear opens the panel, and closes it when it is open.</summary>
     public void OnGearButton()

@@ -3,6 +3,11 @@ using Engine;
 /// <summary>Ties the HUD, the upgrade panel and the close-up screen to the game phase.</summary>
 public sealed class UIBinding : Component
 {
+    /// <summary>The screens it shows and hides, handed over by their builders.</summary>
+    public ProgressionView? m_Hud;
+    public IncrementalView? m_Upgrades;
+    public CloseUpView? m_CloseUp;
+
     /// <summary>Subscribes at creation so the phase machine's first change to GAME is heard.</summary>
     protected override void OnCreate() => FSMManager.onGamePhaseChanged += OnGamePhaseChanged;
 
@@ -15,14 +20,14 @@ public sealed class UIBinding : Component
         switch (_NewPhase)
         {
             case GamePhase.CLOSE_UP:
-                ProgressionView.Instance?.Hide();
-                IncrementalView.Instance?.Hide();
-                CloseUpView.Instance?.Show();
+                m_Hud?.Hide();
+                m_Upgrades?.Hide();
+                m_CloseUp?.Show();
                 break;
             case GamePhase.GAME:
-                ProgressionView.Instance?.Show();
-                IncrementalView.Instance?.Show();
-                CloseUpView.Instance?.Hide();
+                m_Hud?.Show();
+                m_Upgrades?.Show();
+                m_CloseUp?.Hide();
                 break;
         }
     }

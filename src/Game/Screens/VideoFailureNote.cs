@@ -6,6 +6,11 @@ public sealed class VideoFailureNote : Component
 {
     public const string c_Note = "Video not finished: no reward";
 
+    /// <summary>The offline pop-up, which answers its own video, and the words the note rises in;
+    /// handed over by the builder.</summary>
+    public OfflineEarningsPopupView? m_Popup;
+    public FloatingWords? m_Words;
+
     /// <summary>Runs on the first frame.</summary>
     protected override void OnStart() => ZumoManager.onRVFailed += OnFailed;
 
@@ -15,10 +20,12 @@ public sealed class VideoFailureNote : Component
     private void OnFailed()
     {
         // The offline pop-up answers its own video.
-        if (OfflineEarningsPopupView.Instance is { IsVisible: true } || FloatingWords.Instance is not { } words)
+        if (m_Popup is { IsVisible: true, IsDestroyed: false } || !m_Words.Alive())
         {
             return;
         }
+
+        var words = m_Words!;
 
         var at = SceneObject.GetComponent<RectTransform>() is { } row ? row.Rect.Center + new System.Numerics.Vector2(0f, row.Rect.Height * 0.6f) : UiCanvas.ReferenceRect.Center;
         words.ShowAtReference(c_Note, at, Color.White);

@@ -21,14 +21,19 @@ public sealed class WorldAnchoredLabel : Component
     /// park shows closer and the point would put the element behind the HUD.</summary>
     public float m_KeepBelowTop = ScreenLayout.HudBottom + 10f;
 
+    /// <summary>The new-level panel and the phase machine, whose close-up covers the park; handed
+    /// over by the builder.</summary>
+    public NewDinoView? m_NewDino;
+    public FSMManager? m_Phases;
+
     /// <summary>Runs on the first frame: the element is placed before it is first drawn.</summary>
     protected override void OnStart() => Place();
 
     /// <summary>Runs every frame, late, so a camera moved this frame is already in place.</summary>
     protected override void OnUpdate() => Place();
 
-    private static bool ParkCovered() =>
-        NewDinoView.Instance is { IsVisible: true } || FSMManager.Instance is { CurrentPhase: GamePhase.CLOSE_UP };
+    private bool ParkCovered() =>
+        m_NewDino is { IsVisible: true, IsDestroyed: false } || m_Phases is { CurrentPhase: GamePhase.CLOSE_UP, IsDestroyed: false };
 
     private void Place()
     {

@@ -19,7 +19,16 @@ public sealed class TouristManager : SingletonMB<TouristManager>
     private TouristPool? m_Pool;
     private float m_Time;
     private float m_TimeToEarnMoney;
-    private IncrementalManager? m_IncrementalManager;
+    private Transform? m_Pen;
+
+    // Handed over by the builder: the board whose pen the tourists visit, its slot layout (which
+    // builds the pen), the save store, the ledger, the upgrades and the screens.
+    public DinoManager? m_Board;
+    public SlotManager? m_Slots;
+    public SaveManager? m_Save;
+    public GoldManager? m_Ledger;
+    public IncrementalManager? m_IncrementalManager;
+    public ITouristScreens? m_Screens;
     private Action<SceneObject>? m_RestartTourist;
 
     public float TouristSpeed { get => m_TouristSpeed; set => m_TouristSpeed = value; }
@@ -59,7 +68,8 @@ public sealed class TouristManager : SingletonMB<TouristManager>
     /// reads the saved capacity and listens to the upgrades.</summary>
     protected override void OnStart()
     {
-        var box = SlotManager.Instance?.GetBox();
+        var box = m_Slots?.GetBox();
+        m_Pen = box.Alive() ? box!.Transform : null;
         if (box.Alive() && box!.GetComponent<TouristPath>() is { } touristPath && touristPath.GetPath().Length > 0)
         {
             m_PathToFollow = touristPath.GetPath();
@@ -71,8 +81,7 @@ public sealed class TouristManager : SingletonMB<TouristManager>
             Log.Error("TouristManager: the box has no walkway; no tourist will come.");
         }
 
-        m_Capacity = SaveManager.Required.GetTouristCapacity();
-        m_IncrementalManager = IncrementalManager.Instance;
+        m_Capacity = RequiredSave.GetTouristCapacity();
         if (m_IncrementalManager is not null)
         {
             m_IncrementalManager.onRefreshIncremental += IncrementalLevelUp;
@@ -82,7 +91,7 @@ public sealed class TouristManager : SingletonMB<TouristManager>
     /// <summary>Runs every frame: the two timers run only while the box is occupied.</summary>
     protected override void OnUpdate()
     {
-        if (DinoManager.Instance is not { m_DinoInBox: true })
+        if (m_Board is not { m_DinoInBox: true })
         {
             return;
         }
@@ -94,7 +103,7 @@ public sealed class TouristManager : SingletonMB<TouristManager>
         if (m_TimeToEarnMoney >= 1f)
         {
             m_TimeToEarnMoney -= 1f;
-            GoldManager.Instance?.NewTourist();
+            m_Ledger?.NewTourist();
             ShowEarning();
         }
 
@@ -105,15 +114,17 @@ public sealed class TouristManager : SingletonMB<TouristManager>
     }
 
     /// <summary>What the pen just paid rises from it; payments that come fast share one word.</summary>
-    private static void ShowEarning()
+    private void ShowEarning()
     {
-        if (GoldManager.Instance is not { } gold || FloatingWords.Instance is not { } words || DinoManager.Instance?.m_TouristPath is not { } pen)
+        if (m_Ledger is not { } gold || m_Screens is not { } screens || m_Pen is not { } pen)
         {
             return;
         }
 
-        words.AddAmount("pen", gold.ShownRate(), pen.Transform.Position + new System.Numerics.Vector3(0f, 1.5f, 0f), Palette.Gold);
+        screens.ShowPenPayment(gold.ShownRate(), pen.Position + new Vector3(0f, 1.5f, 0f));
     }
+
+    private SaveManager RequiredSave => m_Save ?? throw new InvalidOperationException("The tourist flow was handed no save store; its builder hands it one.");
 
     /// <summary>Runs when the object is removed: stop listening to the upgrades.</summary>
     protected override void OnDestroySpecific()
@@ -130,7 +141,7 @@ public sealed class TouristManager : SingletonMB<TouristManager>
         if (_Key == IncrementalData.IncrementalType.TOURIST_FREQUENCY && _Unlocked)
         {
             m_Capacity++;
-            SaveManager.Required.SetTouristCapacity(m_Capacity);
+            RequiredSave.SetTouristCapacity(m_Capacity);
         }
     }
 

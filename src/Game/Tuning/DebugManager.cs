@@ -32,6 +32,12 @@ public sealed class DebugManager : Component, ISavingHold
 
     public bool HoldsSaving => m_StopSaving;
 
+    /// <summary>The upgrades, the board and the ledger of the scene in play. This manager outlives the
+    /// scenes, so each scene's builder hands over its own.</summary>
+    public IncrementalManager? m_Upgrades;
+    public DinoManager? m_Board;
+    public GoldManager? m_Gold;
+
     /// <summary>The first one survives every reload; the copy in a reloaded scene removes itself.</summary>
     protected override void OnCreate()
     {
@@ -74,7 +80,7 @@ public sealed class DebugManager : Component, ISavingHold
         Preferences.Store.DeleteAll();
         Preferences.Store.Flush();
         SceneLoader.Load(SceneNames.Game);
-        StartRoutine(SetValue(IncrementalManager.Instance));
+        StartRoutine(SetValue(m_Upgrades.Alive() ? m_Upgrades : null));
     }
 
     /// <summary>Waits for the upgrades of the running scene (not those of a scene being replaced),
@@ -83,18 +89,18 @@ public sealed class DebugManager : Component, ISavingHold
 
     private IEnumerator SetValue(IncrementalManager? replaced)
     {
-        yield return new WaitUntil(() => IncrementalManager.Instance is { } m && m != replaced && m.m_LoadDone);
+        yield return new WaitUntil(() => m_Upgrades is { IsDestroyed: false, m_LoadDone: true } m && m != replaced);
 
         // Each game scene loads its own catalogue, so the tuning follows the one now in play.
-        if (DinoManager.Instance is { } board)
+        if (m_Board.Alive())
         {
             m_Dino.Clear();
-            m_Dino.AddRange(board.m_DinoDatas);
+            m_Dino.AddRange(m_Board!.m_DinoDatas);
         }
 
         SetDinoGain();
         SetDinoPrice();
-        IncrementalManager.Required.UpdateIncrementalFactor(m_SlotFactor, m_CapacityFactor);
+        m_Upgrades!.UpdateIncrementalFactor(m_SlotFactor, m_CapacityFactor);
         m_StopSaving = false;
     }
 
@@ -118,7 +124,7 @@ public sealed class DebugManager : Component, ISavingHold
 
     public void SetDinoPrice()
     {
-        var gold = GoldManager.Required;
+        var gold = m_Gold.Alive() ? m_Gold! : throw new InvalidOperationException("The tuning was handed no ledger; the game scene's builder hands it one.");
         gold.m_CapacityMultiplier = m_CapacityMultiplier;
         gold.m_GoldAmount = m_StartingGold;
         gold.m_DinoIncrPrice = m_DinoM;

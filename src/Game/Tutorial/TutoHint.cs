@@ -24,6 +24,11 @@ public sealed class TutoHint : Component
     public Func<Vector3?>? m_WorldFrom;
     public Func<Vector3?>? m_WorldTo;
 
+    /// <summary>The new-level panel, which hides the hint while it is up, and the camera the world
+    /// points are seen through; handed over by the builder.</summary>
+    public NewDinoView? m_NewDino;
+    public MainCamera? m_Camera;
+
     private const float c_Margin = 20f;
 
     public float m_Period = 1.6f;
@@ -50,7 +55,7 @@ public sealed class TutoHint : Component
         phase -= MathF.Floor(phase);
 
         // The new-level panel is modal: a hand over its model would point at nothing to do.
-        var from = NewDinoView.Instance is { IsVisible: true } ? null : ToReference(m_WorldFrom?.Invoke()) ?? m_ScreenTarget?.Invoke();
+        var from = m_NewDino is { IsVisible: true, IsDestroyed: false } ? null : ToReference(m_WorldFrom?.Invoke()) ?? m_ScreenTarget?.Invoke();
         var to = ToReference(m_WorldTo?.Invoke());
         RestPoint = from;
         m_Hand.SceneObject.SetActive(from is not null);
@@ -100,6 +105,6 @@ public sealed class TutoHint : Component
         rect.AnchoredPosition = point;
     }
 
-    private static Vector2? ToReference(Vector3? world) =>
-        world is { } w ? MainCamera.Instance?.m_Camera?.WorldToReferencePoint(w) : null;
+    private Vector2? ToReference(Vector3? world) =>
+        world is { } w && m_Camera.Alive() ? m_Camera!.m_Camera?.WorldToReferencePoint(w) : null;
 }

@@ -17,13 +17,24 @@ public sealed class TutoManager : Component
     public Step m_CurrentStep = Step.BUY;
     public int m_DinoBought;
 
+    /// <summary>The board it restricts, the store that says whether a game was saved and the
+    /// upgrades whose egg purchases it counts, handed over by the builder.</summary>
+    public DinoManager? m_Board;
+    public SaveManager? m_Save;
+    public IncrementalManager? m_Upgrades;
+
     private IncrementalManager? m_IncrementalManager;
+
+    private DinoManager Board => m_Board ?? throw Unwired("board");
+
+    private static InvalidOperationException Unwired(string what) =>
+        new($"The tutorial was handed no {what}; its builder hands it one.");
 
     /// <summary>First frame: runs only without a saved game; either way it follows buys and merges.</summary>
     protected override void OnStart()
     {
-        var dinoManager = DinoManager.Required;
-        if (!SaveManager.Required.GetSave())
+        var dinoManager = Board;
+        if (!(m_Save ?? throw Unwired("save store")).GetSave())
         {
             m_UseTuto = true;
             m_Tuto[(int)Step.BUY].SetActive(true);
@@ -36,7 +47,7 @@ public sealed class TutoManager : Component
         }
 
         DinoManager.onMergeDone += MergeDone;
-        m_IncrementalManager = IncrementalManager.Instance;
+        m_IncrementalManager = m_Upgrades;
         if (m_IncrementalManager is not null)
         {
             m_IncrementalManager.onRefreshIncremental += IncrementalLevelUp;
@@ -56,9 +67,9 @@ public sealed class TutoManager : Component
     /// <summary>The box step ends on the first frame a dinosaur stands in the box.</summary>
     protected override void OnUpdate()
     {
-        if (m_UseTuto && m_CurrentStep == Step.IN_BOX && DinoManager.Required.m_DinoInBox)
+        if (m_UseTuto && m_CurrentStep == Step.IN_BOX && Board.m_DinoInBox)
         {
-            DinoManager.Required.m_Tuto = 2;
+            Board.m_Tuto = 2;
             m_Tuto[(int)Step.IN_BOX].SetActive(false);
             m_UseTuto = false;
         }
@@ -92,7 +103,7 @@ public sealed class TutoManager : Component
         {
             m_Tuto[(int)Step.MERGE].SetActive(false);
             m_Tuto[(int)Step.IN_BOX].SetActive(true);
-            DinoManager.Required.m_Tuto = 1;
+            Board.m_Tuto = 1;
             m_CurrentStep = Step.IN_BOX;
         }
     }

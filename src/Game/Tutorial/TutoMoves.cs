@@ -6,16 +6,16 @@ public static class TutoMoves
 {
     /// <summary>Two board dinosaurs of one level outside the pen, the first one that may be picked
     /// up under the current restriction; none when no merge can be made.</summary>
-    public static (Slot From, Slot To)? MergePair()
+    public static (Slot From, Slot To)? MergePair(SlotManager? layout, DinoManager? board)
     {
-        if (SlotManager.Instance?.GetDinoSlots() is not { } slots || DinoManager.Instance is not { } board)
+        if (Slots(layout) is not { } slots || !board.Alive())
         {
             return null;
         }
 
         for (var i = 0; i < slots.Count; i++)
         {
-            if (!OnBoard(slots[i]) || (board.m_Tuto == 0 && i == 1))
+            if (!OnBoard(slots[i]) || (board!.m_Tuto == 0 && i == 1))
             {
                 continue;
             }
@@ -34,9 +34,9 @@ public static class TutoMoves
 
     /// <summary>A board dinosaur that can go into the pen: the one on the second tile (where the
     /// first merge lands) when it can, else the first outside the pen.</summary>
-    public static Slot? ToPen()
+    public static Slot? ToPen(SlotManager? layout)
     {
-        if (SlotManager.Instance?.GetDinoSlots() is not { } slots)
+        if (Slots(layout) is not { } slots)
         {
             return null;
         }
@@ -56,6 +56,9 @@ public static class TutoMoves
 
         return null;
     }
+
+    /// <summary>The board's slots while the layout lasts.</summary>
+    public static List<Slot>? Slots(SlotManager? layout) => layout.Alive() ? layout!.GetDinoSlots() : null;
 
     private static bool OnBoard(Slot slot) => slot.m_IsOccupated && slot.m_Dino.Alive() && !slot.m_Dino!.m_InBox;
 }

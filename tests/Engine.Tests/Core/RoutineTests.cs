@@ -66,6 +66,36 @@ public sealed class RoutineTests
         }
     }
 
+    [Fact]
+    public void A_routine_started_in_an_ended_handle_of_its_own_runs_anew_in_it_and_a_running_or_another_s_handle_is_left_alone()
+    {
+        Runner? runner = null;
+        Runner? other = null;
+        using var host = TestWorld.Boot(_ =>
+        {
+            runner = new SceneObject("runner").AddComponent<Runner>();
+            other = new SceneObject("other").AddComponent<Runner>();
+        });
+
+        var first = runner!.StartRoutine(NextFrames());
+        host.StepFrames(3, 0.25f);
+        Assert.True(first.IsDone);
+
+        Journal.Clear();
+        var again = runner.StartRoutine(Seconds(0.5f), first);
+        Assert.Same(first, again);
+        Assert.False(again.IsDone);
+        host.StepFrames(3, 0.25f);
+        Assert.Equal("3:a 5:b", Journal.Text());
+        Assert.True(again.IsDone);
+
+        var running = runner.StartRoutine(Forever());
+        Assert.NotSame(running, runner.StartRoutine(NextFrames(), running));
+        Assert.NotSame(again, other!.StartRoutine(NextFrames(), again));
+        runner.StopRoutine(running);
+        Assert.Same(running, runner.StartRoutine(NextFrames(), running));
+    }
+
     // (case, frame delta, time scale, frames stepped, journal as "frame:note")
     public static TheoryData<string, float, float, int, string> Cases => new()
     {

@@ -41,27 +41,23 @@ public sealed class DinoCatalogueTests
     [InlineData("empty.json", "[]", "no levels")]
     public void A_damaged_or_missing_catalogue_logs_an_error_naming_the_file(string file, string? content, string reason)
     {
-        using var game = TestGame.Start();
-        var relative = Path.Combine("Dinos", "test-" + Guid.NewGuid().ToString("N") + "-" + file);
+        // A copy of the data of its own, so that no test copying the shipped data meets this file.
+        using var data = new DataCopy();
+        using var game = TestGame.Start(dataRoot: data.Root);
+        var relative = Path.Combine("Dinos", file);
         var full = Path.Combine(DataFiles.Root, relative);
         if (content is not null)
         {
             File.WriteAllText(full, content);
         }
 
-        try
-        {
-            var before = game.Errors.Count();
-            var levels = DinoCatalogue.Load(Vector3.Zero, Vector2.One, relative);
+        var before = game.Errors.Count();
+        var levels = DinoCatalogue.Load(Vector3.Zero, Vector2.One, relative);
 
-            Assert.Empty(levels);
-            var error = Assert.Single(game.Errors.Skip(before));
-            Assert.Contains(full, error.Text);
-            Assert.Contains(reason, error.Text);
-        }
-        finally
-        {
-            File.Delete(full);
-        }
+        Assert.Empty(levels);
+        var error = Assert.Single(game.Errors.Skip(before));
+        Assert.StartsWith(data.Root, full);
+        Assert.Contains(full, error.Text);
+        Assert.Contains(reason, error.Text);
     }
 }

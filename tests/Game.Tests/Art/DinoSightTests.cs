@@ -98,7 +98,7 @@ public class DinoSightTests
         game.StepSeconds(0.5f);
         var hud = ProgressionView.Instance!.Transform.Find("Bar")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
         var panel = NewDinoView.Instance!.Transform.Find("Panel")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
-        var room = NewDinoStage.Room();
+        var room = NewDinoStage.Room(MainCamera.Instance!.m_HudBar, MainCamera.Instance.m_NewDinoPanel);
         for (var index = 1; index < Board.m_DinoDatas.Length; index++)
         {
             Board.NewMaxLvlReached(index);

@@ -226,7 +226,7 @@ public class BoardDragTests
         using var game = TestGame.Start(SavedBoard(6, (3, false, 75)));
         var dino = DinoOn(0)!;
         var earning = dino.m_DinoData.m_DinoPassiveEarning;
-        var path = Board.m_TouristPath!;
+        var pen = Board.m_Pen!;
 
         game.Drag(PointOf(0), PenPoint);
 
@@ -240,7 +240,7 @@ public class BoardDragTests
         Assert.Equal(0, (int)copy.m_Price);
         Assert.Equal(earning, (int)GoldManager.Instance!.m_PassiveGoldEarning);
         Assert.Equal("/s: " + earning, ProgressionView.Instance!.m_GoldEarning.Text);
-        Assert.Equal(1, path.NbDinoInBox);
+        Assert.Equal(1, pen.NbDinoInBox);
         Assert.True(Board.m_DinoInBox);
         BoardInvariants.Assert();
 
@@ -250,7 +250,7 @@ public class BoardDragTests
         Assert.False(copy.Alive());
         Assert.False(Slot(0).m_ReturnIcon!.ActiveSelf);
         Assert.Equal(0, (int)GoldManager.Instance.m_PassiveGoldEarning);
-        Assert.Equal(0, path.NbDinoInBox);
+        Assert.Equal(0, pen.NbDinoInBox);
         Assert.False(Board.m_DinoInBox);
         BoardInvariants.Assert();
     }
@@ -277,7 +277,7 @@ public class BoardDragTests
 
         Assert.False(DinoOn(0)!.m_InBox);
         Assert.True(Board.m_DinoInBox);
-        Assert.Equal(1, Board.m_TouristPath!.NbDinoInBox);
+        Assert.Equal(1, Board.m_Pen!.NbDinoInBox);
         BoardInvariants.Assert();
     }
 
@@ -291,7 +291,7 @@ public class BoardDragTests
         game.Drag(PointOf(last), PenPoint);
 
         Assert.False(DinoOn(last)!.m_InBox);
-        Assert.Equal(BoardSetup.MaxBoxSlotNb, Board.m_TouristPath!.NbDinoInBox);
+        Assert.Equal(BoardSetup.MaxBoxSlotNb, Board.m_Pen!.NbDinoInBox);
         BoardInvariants.Assert();
     }
 
@@ -321,7 +321,7 @@ public class BoardDragTests
         Assert.Equal(-1, LevelOn(0));
         Assert.Equal(gold + 40, GoldManager.Instance.m_GoldAmount);
         Assert.False(copy.Alive());
-        Assert.Equal(0, Board.m_TouristPath!.NbDinoInBox);
+        Assert.Equal(0, Board.m_Pen!.NbDinoInBox);
         Assert.False(Board.m_DinoInBox);
         BoardInvariants.Assert();
     }

@@ -45,8 +45,14 @@ public static class BoardDriver
         }
 
         GoldManager.Instance!.IncrementalLevelUp(key, 0, true);
-        Board.IncrementalLevelUp(key, 0, true);
-        Slots.IncrementalLevelUp(key, 0, true);
+        if (key == IncrementalData.IncrementalType.BUY_DINO)
+        {
+            Board.BoughtNewDino();
+        }
+        else if (key == IncrementalData.IncrementalType.BUY_SLOT)
+        {
+            Slots.BuyTile();
+        }
     }
 
     public static Vector2 ScreenOf(Vector3 world)

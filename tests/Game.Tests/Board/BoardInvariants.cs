@@ -120,9 +120,9 @@ public static class BoardInvariants
             broken.Add($"{occupiedBox} box places are taken for {inBox.Count} board dinos in the box");
         }
 
-        if (board.m_TouristPath is { } path && path.NbDinoInBox != inBox.Count)
+        if (board.m_Pen is { } pen && pen.NbDinoInBox != inBox.Count)
         {
-            broken.Add($"the box count reads {path.NbDinoInBox} for {inBox.Count} dinos in the box");
+            broken.Add($"the box count reads {pen.NbDinoInBox} for {inBox.Count} dinos in the box");
         }
 
         if (board.m_DinoInBox != (occupiedBox > 0))

@@ -85,7 +85,7 @@ public class BoardSaveTests
         Assert.Equal(1, Board.m_MaxDinoLevelReached);
         Assert.True(Board.m_DinoInBox);
         Assert.True(Slot(1).m_ReturnIcon!.ActiveSelf);
-        Assert.Equal(1, Board.m_TouristPath!.NbDinoInBox);
+        Assert.Equal(1, Board.m_Pen!.NbDinoInBox);
         BoardInvariants.Assert();
         BoardInvariants.AssertSaved(store);
     }
@@ -97,7 +97,7 @@ public class BoardSaveTests
 
         Assert.Equal(4, Board.m_MaxDinoLevelReached);
         Assert.Equal(9 + 3, (int)GoldManager.Instance!.m_PassiveGoldEarning);
-        Assert.Equal(2, Board.m_TouristPath!.NbDinoInBox);
+        Assert.Equal(2, Board.m_Pen!.NbDinoInBox);
         Assert.True(DinoOn(2)!.m_InBox);
         BoardInvariants.Assert();
     }
@@ -108,7 +108,7 @@ public class BoardSaveTests
         var all = Enumerable.Repeat((2, true, 10), BoardSetup.MaxBoxSlotNb + 1).ToArray();
         using var game = TestGame.Start(SavedBoard(8, all));
 
-        Assert.Equal(BoardSetup.MaxBoxSlotNb, Board.m_TouristPath!.NbDinoInBox);
+        Assert.Equal(BoardSetup.MaxBoxSlotNb, Board.m_Pen!.NbDinoInBox);
         Assert.False(DinoOn(BoardSetup.MaxBoxSlotNb)!.m_InBox);
         BoardInvariants.Assert();
     }

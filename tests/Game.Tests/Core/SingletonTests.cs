@@ -21,15 +21,18 @@ public class SingletonTests
         Assert.Empty(TestScenes.Lines(LogLevel.Warning));
     }
 
-    // A manager the game cannot do without, missing from a scene, stops the game naming it.
+    // A manager the game cannot do without, missing from a scene, stops the game naming it; so does
+    // one built without a collaborator its builder hands it.
     [Fact]
     public void A_required_manager_missing_from_the_scene_is_named()
     {
         using var host = TestScenes.Boot(_ => new SceneObject("TutoManager").AddComponent<TutoManager>());
 
-        var failure = Assert.Throws<InvalidOperationException>(() => host.Step());
+        var missing = Assert.Throws<InvalidOperationException>(() => DinoManager.Required);
+        var unwired = Assert.Throws<InvalidOperationException>(() => host.Step());
 
-        Assert.Equal("The scene has no DinoManager; its builder makes one.", failure.Message);
+        Assert.Equal("The scene has no DinoManager; its builder makes one.", missing.Message);
+        Assert.Equal("The tutorial was handed no board; its builder hands it one.", unwired.Message);
     }
 
     [Fact]

@@ -74,7 +74,7 @@ public class PlaythroughTests
         Assert.Equal(new[] { false, false, false }, Hints);
         Assert.Null(HintCaption);
         Assert.Equal(2, Board.m_Tuto);
-        Assert.Equal("1 / " + BoardSetup.MaxBoxSlotNb, Board.m_TouristPath!.m_BoxSpaceText!.Text);
+        Assert.Equal("1 / " + BoardSetup.MaxBoxSlotNb, Board.m_Pen!.m_BoxSpaceText!.Text);
         Assert.Equal("/s: " + Shown(Gold.ShownRate()), Hud.m_GoldEarning.Text);
         Assert.True(Gold.ShownRate() > 0);
 

@@ -156,7 +156,7 @@ public class LayoutTests
         }
 
         AssertApart(back, banner, "back button and banner");
-        AssertApart(hud, RectOf(SceneObject.FindFirst<TouristPath>()!.m_BoxSpaceText!), "HUD and pen count");
+        AssertApart(hud, RectOf(SceneObject.FindFirst<PenCount>()!.m_BoxSpaceText!), "HUD and pen count");
     }
 
     [Theory]
@@ -260,7 +260,7 @@ public class LayoutTests
     public void The_pen_count_steps_aside_while_the_new_level_panel_or_the_close_up_covers_the_park()
     {
         using var game = TestGame.Start();
-        var count = SceneObject.FindFirst<TouristPath>()!.m_BoxSpaceText!.SceneObject;
+        var count = SceneObject.FindFirst<PenCount>()!.m_BoxSpaceText!.SceneObject;
         game.StepSeconds(0.5f);
         Assert.True(count.ActiveInHierarchy);
         game.BuyEgg();

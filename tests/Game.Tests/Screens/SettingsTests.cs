@@ -83,7 +83,7 @@ public class SettingsTests
         using (var first = TestGame.Start(store, startTime: Now))
         {
             first.Step();
-            SettingsView.NextNotation();
+            SettingsView.Instance!.NextNotation();
             first.Step();
         }
 

@@ -20,7 +20,7 @@ public sealed class FlowScene : IDisposable
 
     public static GoldManager Gold => GoldManager.Instance!;
 
-    public static TouristPath Walkway => Box.GetComponent<TouristPath>()!;
+    public static PenCount Pen => Box.GetComponent<PenCount>()!;
 
     public static FlowScene Start(IPreferenceStore? store = null, int seed = 1)
     {
@@ -40,19 +40,30 @@ public sealed class FlowScene : IDisposable
     {
         var ctx = new GameSceneContext();
         ScreensSetup.Build(ctx);
+        SettingsSetup.Build(ctx);
         LedgerSetup.Build(ctx);
         var upgrades = new SceneObject("IncrementalManager").AddComponent<IncrementalManager>();
         upgrades.m_Gold = ctx.Ledger;
         upgrades.m_Save = ctx.Save;
         upgrades.m_Board = new SceneObject("DinoManager").AddComponent<DinoManager>();
+        ctx.Ledger!.m_IncrementalManager = upgrades;
         UpgradeSetup.HandLimits(ctx.Save!, upgrades.m_IncrementalKey);
+        ctx.Board = upgrades.m_Board;
+        ctx.Upgrades = upgrades;
 
         var box = new SceneObject("Box");
         box.Transform.Position = new Vector3(0f, 0f, -4f);
-        TouristSetup.BuildWalkway(box, ctx).SetMaxNbDinoInBox(6);
+        TouristSetup.BuildWalkway(box, ctx);
+        BoardSetup.BuildPenCount(box, ctx).SetMaxNbDinoInBox(6);
         var slots = new SceneObject("SlotManager").AddComponent<SlotManager>();
         slots.m_Box = box;
         slots.m_MaxBoxSlotNb = 6;
+        ctx.Slots = slots;
+        ctx.ParkScreens = new ParkScreens { Words = ctx.Words };
+
+        // The board and the upgrades the flow needs are the stand-ins above.
+        ctx.Begin(nameof(BoardSetup));
+        ctx.Begin(nameof(UpgradeSetup));
 
         var camera = new SceneObject("Camera");
         camera.Transform.Position = new Vector3(0f, 13f, 9.5f);

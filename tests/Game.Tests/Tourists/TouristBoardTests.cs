@@ -13,7 +13,7 @@ public class TouristBoardTests
         return agents;
     }
 
-    private static TouristPath Walkway => Slots.GetBox()!.GetComponent<TouristPath>()!;
+    private static PenCount Pen => Slots.GetBox()!.GetComponent<PenCount>()!;
 
     /// <summary>The HUD's gold text after each frame for the given seconds.</summary>
     private static List<string> GoldTexts(TestGame game, float seconds)
@@ -52,14 +52,14 @@ public class TouristBoardTests
         store.SetString(SaveManager.c_GoldSaveKey, "10");
         using var game = TestGame.Start(store);
         var start = ProgressionView.Instance!.m_Gold.Text;
-        Assert.Equal("0 / 6", Walkway.m_BoxSpaceText!.Text);
+        Assert.Equal("0 / 6", Pen.m_BoxSpaceText!.Text);
 
         Assert.Equal(0, Changes(GoldTexts(game, 3f), start));
         Assert.Empty(Walking());
 
         game.Drag(PointOf(0), PenPoint);
         Assert.True(Board.m_DinoInBox);
-        Assert.Equal("1 / 6", Walkway.m_BoxSpaceText.Text);
+        Assert.Equal("1 / 6", Pen.m_BoxSpaceText.Text);
         var before = GoldManager.Instance!.m_GoldAmount;
         var rate = GoldManager.Instance.ShownRate();
 
@@ -72,7 +72,7 @@ public class TouristBoardTests
 
         game.Touch(PointOf(0));
         Assert.False(Board.m_DinoInBox);
-        Assert.Equal("0 / 6", Walkway.m_BoxSpaceText.Text);
+        Assert.Equal("0 / 6", Pen.m_BoxSpaceText.Text);
         var after = ProgressionView.Instance.m_Gold.Text;
         Assert.Equal(0, Changes(GoldTexts(game, 3f), after));
         Assert.Equal(2, Tourists.TouristNb);
@@ -85,7 +85,7 @@ public class TouristBoardTests
     {
         using var game = TestGame.Start(SavedBoard(6, (3, true, 40)));
         var pen = Slots.GetBox()!.Transform.Position;
-        Assert.Equal("1 / 6", Walkway.m_BoxSpaceText!.Text);
+        Assert.Equal("1 / 6", Pen.m_BoxSpaceText!.Text);
 
         var sawPause = false;
         for (var i = 0; i < 60 * 30; i++)

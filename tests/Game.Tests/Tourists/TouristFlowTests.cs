@@ -168,10 +168,10 @@ public class TouristFlowTests
         using var scene = FlowScene.Start();
         foreach (var change in changes)
         {
-            Walkway.UpdateBoxSpace(change);
+            Pen.UpdateBoxSpace(change);
         }
 
-        Assert.Equal(text, Walkway.m_BoxSpaceText!.Text);
+        Assert.Equal(text, Pen.m_BoxSpaceText!.Text);
     }
 
     [Fact]
@@ -180,7 +180,7 @@ public class TouristFlowTests
         using var scene = FlowScene.Start();
         scene.Step();
 
-        var label = Walkway.m_BoxSpaceText!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        var label = Pen.m_BoxSpaceText!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
         var pen = Camera.Main!.WorldToScreenPoint(FlowScene.Box.Transform.Position);
 
         Assert.InRange(label.Center.X, pen.X - 5f, pen.X + 5f);
@@ -192,10 +192,10 @@ public class TouristFlowTests
         camera.Position = new Vector3(0f, 2f, -20f);
         camera.LookAt(new Vector3(0f, 0f, -40f));
         scene.Step();
-        Assert.False(Walkway.m_BoxSpaceText.SceneObject.ActiveSelf);
+        Assert.False(Pen.m_BoxSpaceText.SceneObject.ActiveSelf);
 
         camera.LookAt(FlowScene.Box.Transform.Position);
         scene.Step();
-        Assert.True(Walkway.m_BoxSpaceText.SceneObject.ActiveSelf);
+        Assert.True(Pen.m_BoxSpaceText.SceneObject.ActiveSelf);
     }
 }

@@ -1,0 +1,20 @@
+/// <summary>The pop-up that offers what the park earned while the game was closed, handed to the
+/// offline earnings by their builder.</summary>
+public interface IOfflineEarningsPopup
+{
+    void Show();
+
+    void Hide();
+
+    /// <summary>The title and the reward as written in the HUD's notation; <paramref name="_OnClose"/>
+    /// runs when the player claims it.</summary>
+    void SetRewardPopup(string _TitleText, string _Reward, Action _OnClose);
+
+    void SetAway(long minutes);
+
+    /// <summary>A word for the player in place of the time away.</summary>
+    void ShowNote(string note);
+
+    /// <summary>Shows the paid reward going from the pop-up to the gold counter.</summary>
+    void ShowPaid();
+}
