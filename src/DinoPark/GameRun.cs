@@ -22,9 +22,35 @@ public static class GameRun
     /// <summary>The game's icon, copied beside the program at build.</summary>
     public static string IconPath => Path.Combine(AppContext.BaseDirectory, "dinopark.png");
 
-    /// <summary>Runs the game; <paramref name="audio"/> is the window's sound, opened with the window.</summary>
-    public static int Run(GameHost host, ReplayPlayer? replay, GameOptions options, RaylibSoundOutput? audio = null) =>
-        options.Headless ? RunHeadless(host, replay, options) : RunInWindow(host, replay, options, audio);
+    /// <summary>Runs the game; <paramref name="audio"/> is the window's sound, opened with the window;
+    /// <paramref name="early"/> the window already opened unseen by <see cref="OpenEarly"/>.</summary>
+    public static int Run(GameHost host, ReplayPlayer? replay, GameOptions options, RaylibSoundOutput? audio = null, EarlyWindow? early = null) =>
+        options.Headless ? RunHeadless(host, replay, options) : RunInWindow(host, replay, options, audio, early);
+
+    /// <summary>Opens the window unseen at the default size before the save is open and the game made,
+    /// so the display and OpenGL start beside them; null when the run will refuse its screenshot path
+    /// first. A window that cannot open keeps why, for the run to tell as before.</summary>
+    public static EarlyWindow? OpenEarly(bool replay, GameOptions options)
+    {
+        if (!replay && options.Screenshot is { } shot && !GameWindow.CanWriteScreenshot(shot, out _))
+        {
+            return null;
+        }
+
+        var window = new GameWindow(WindowOptions(GameWidth, GameHeight));
+        try
+        {
+            window.OpenUnseen();
+            return new EarlyWindow(window, null);
+        }
+        catch (InvalidOperationException e)
+        {
+            return new EarlyWindow(window, e.Message);
+        }
+    }
+
+    private static GameWindowOptions WindowOptions(int width, int height) =>
+        new() { Title = Title, Width = width, Height = height, IconPath = IconPath };
 
     private static int RunHeadless(GameHost host, ReplayPlayer? replay, GameOptions options)
     {
@@ -47,7 +73,7 @@ public static class GameRun
         return 0;
     }
 
-    private static int RunInWindow(GameHost host, ReplayPlayer? replay, GameOptions options, RaylibSoundOutput? audio)
+    private static int RunInWindow(GameHost host, ReplayPlayer? replay, GameOptions options, RaylibSoundOutput? audio, EarlyWindow? early)
     {
         if (replay is null && options.Screenshot is { } shot && !GameWindow.CanWriteScreenshot(shot, out var refused))
         {
@@ -58,14 +84,27 @@ public static class GameRun
         // The player's window comes back where it was; a replay opens the default one.
         var placement = replay is null ? new WindowSettings(host.Store) : null;
         var (width, height) = placement?.OpeningSize(GameWidth, GameHeight) ?? (GameWidth, GameHeight);
-        using var window = new GameWindow(host, new GameWindowOptions { Title = Title, Width = width, Height = height, IconPath = IconPath });
+        using var window = early?.Window ?? new GameWindow(host, WindowOptions(width, height));
+        var failure = early?.Problem;
         try
         {
-            window.Open();
+            if (early is null)
+            {
+                window.Open();
+            }
+            else if (failure is null)
+            {
+                window.Reveal(host, width, height);
+            }
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine(Messages.Error($"{e.Message} Use --headless to {(replay is null ? "run" : "replay")} without one."));
+            failure = e.Message;
+        }
+
+        if (failure is not null)
+        {
+            Console.Error.WriteLine(Messages.Error($"{failure} Use --headless to {(replay is null ? "run" : "replay")} without one."));
             return 1;
         }
 
@@ -98,4 +137,10 @@ public static class GameRun
 
         return code;
     }
+}
+
+/// <summary>The window opened unseen at the start of a run, or why it could not open.</summary>
+public sealed record EarlyWindow(GameWindow Window, string? Problem) : IDisposable
+{
+    public void Dispose() => Window.Dispose();
 }

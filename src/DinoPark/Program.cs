@@ -2,11 +2,14 @@ using DinoPark;
 using DinoPark.Replay;
 using Engine;
 
+// Before any thread of the game starts: the window's X11 reads the environment.
+Engine.Raylib.ComposeTable.LeaveUnread();
 return CommandLine.Run(args, RunGame);
 
 static int RunGame(GameOptions options)
 {
     new ConsoleLog(options.Verbose, Console.Out, Console.Error).Listen();
+    StartWarming.Begin();
 
     // Read the replay and open the recording before any save is opened: a bad file touches nothing.
     ReplaySession session;
@@ -22,7 +25,22 @@ static int RunGame(GameOptions options)
 
     using var _ = session;
 
-    var store = StoreOpener.TryOpen(options.DataDir, Console.Error, out var storeExit);
+    // In the window the save opens on another thread while the window, unseen, and OpenGL start.
+    IPreferenceStore? store;
+    int storeExit;
+    EarlyWindow? early = null;
+    if (options.Headless)
+    {
+        store = StoreOpener.TryOpen(options.DataDir, Console.Error, out storeExit);
+    }
+    else
+    {
+        var opening = StoreOpening.Start(options.DataDir);
+        early = GameRun.OpenEarly(session.Player is not null, options);
+        store = opening.Take(Console.Error, out storeExit);
+    }
+
+    using var window = early;
     if (store is null)
     {
         return storeExit;
@@ -32,7 +50,7 @@ static int RunGame(GameOptions options)
     int code;
     try
     {
-        code = Play(options, session, store);
+        code = Play(options, session, store, early);
     }
     finally
     {
@@ -54,7 +72,7 @@ static int RunGame(GameOptions options)
     return code;
 }
 
-static int Play(GameOptions options, ReplaySession session, IPreferenceStore store)
+static int Play(GameOptions options, ReplaySession session, IPreferenceStore store, EarlyWindow? early)
 {
     // A replay keeps the screen it was recorded on, in the window too.
     var inWindow = !options.Headless;
@@ -64,5 +82,5 @@ static int Play(GameOptions options, ReplaySession session, IPreferenceStore sto
     using var audio = inWindow ? new Engine.Raylib.RaylibSoundOutput() : null;
     using var host = GameScenes.CreateHost(store, session.Seed, width, height, session.StartTime, debug: session.Debug, sound: audio);
     session.Attach(host);
-    return GameRun.Run(host, session.Player, options, audio);
+    return GameRun.Run(host, session.Player, options, audio, early);
 }

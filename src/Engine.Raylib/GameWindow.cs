@@ -10,8 +10,8 @@ namespace Engine.Raylib;
 /// frame runner drives it as the presenter of a run.</summary>
 public sealed class GameWindow : IFramePresenter, IDisposable
 {
-    private readonly GameHost _host;
     private readonly GameWindowOptions _options;
+    private GameHost? _host;
     private FrameRenderer? _frame;
     private RenderTexture2D _target;
     private volatile bool _closeRequested;
@@ -19,10 +19,18 @@ public sealed class GameWindow : IFramePresenter, IDisposable
     private bool _presented;
 
     public GameWindow(GameHost host, GameWindowOptions? options = null)
+        : this(options)
     {
         _host = host;
+    }
+
+    /// <summary>A window opened with <see cref="OpenUnseen"/> before the game it shows is made.</summary>
+    public GameWindow(GameWindowOptions? options)
+    {
         _options = options ?? new GameWindowOptions();
     }
+
+    private GameHost Host => _host ?? throw new InvalidOperationException("The window has no game to show yet.");
 
     public WindowInput Input { get; } = new();
 
@@ -47,6 +55,36 @@ public sealed class GameWindow : IFramePresenter, IDisposable
             return;
         }
 
+        Create(hidden: false);
+        Prepare();
+    }
+
+    /// <summary>Opens the window unseen, so the display and OpenGL start while the game is made on
+    /// another thread; <see cref="Reveal"/> shows it with that game.</summary>
+    public void OpenUnseen()
+    {
+        if (!IsOpen)
+        {
+            Create(hidden: true);
+        }
+    }
+
+    /// <summary>Shows the window opened unseen at the given size, with the frames of <paramref name="host"/>.</summary>
+    public void Reveal(GameHost host, int width, int height)
+    {
+        EnsureOpen();
+        _host = host;
+        Prepare();
+        if (IsWindowHidden())
+        {
+            SetWindowSize(width, height);
+            ClearWindowState(ConfigFlags.HiddenWindow);
+            UpdateLetterbox();
+        }
+    }
+
+    private void Create(bool hidden)
+    {
         // Raylib crashes the process when it finds no display or no OpenGL, so look first.
         if ((SystemLibraries.WhatIsMissing() ?? DisplayProbe.WhyNot()) is { } reason)
         {
@@ -56,7 +94,7 @@ public sealed class GameWindow : IFramePresenter, IDisposable
         FontSet.StartLookup();
         SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Listen();
-        SetConfigFlags(ConfigFlags.ResizableWindow);
+        SetConfigFlags(hidden ? ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow);
         InitWindow(_options.Width, _options.Height, _options.Title);
         if (!IsWindowReady())
         {
@@ -64,11 +102,20 @@ public sealed class GameWindow : IFramePresenter, IDisposable
         }
 
         IsOpen = true;
+    }
+
+    private void Prepare()
+    {
+        if (_frame is not null)
+        {
+            return;
+        }
+
         WindowIcon.Set(_options.IconPath);
         // Escape belongs to the game (closing pop-ups), not to raylib's quit.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(135, 240);
-        _frame = new FrameRenderer(_host.Icons);
+        _frame = new FrameRenderer(Host.Icons);
         if (!_frame.ShaderReady)
         {
             Log.Warning("The scene shaders did not compile; the scene may not show, the UI still does.");
@@ -96,7 +143,7 @@ public sealed class GameWindow : IFramePresenter, IDisposable
     {
         EnsureOpen();
         EnsureTarget();
-        _frame!.Draw(_target, _host.IsRunning ? _host.World : null);
+        _frame!.Draw(_target, Host.IsRunning ? Host.World : null);
         _rendered = true;
     }
 
@@ -168,7 +215,7 @@ public sealed class GameWindow : IFramePresenter, IDisposable
             Rlgl.Scissor(x, y, width, height);
         }
 
-        _frame!.Draw(_host.IsRunning ? _host.World : null, width, height);
+        _frame!.Draw(Host.IsRunning ? Host.World : null, width, height);
         Rlgl.DrawRenderBatchActive();
         if (bars)
         {

@@ -1,12 +1,15 @@
 using System.Diagnostics;
+using System.Text.RegularExpressions;
 using Engine.Raylib;
+using Engine.Sqlite;
 
 namespace Window.Tests;
 
 /// <summary>The executable itself, in its window: screenshots, signals, exit codes.</summary>
-public sealed class CommandLineTests : IDisposable
+public sealed partial class CommandLineTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("dinopark-cli-").FullName;
+    private readonly List<SqlitePreferenceStore> _holders = [];
 
     private Process Launch(params string[] args) => LaunchOn(null, args);
 
@@ -104,5 +107,78 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("--headless", error, StringComparison.Ordinal);
     }
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    // The save opens on another thread while the window starts unseen: what it finds is told as a
+    // headless start on the same save tells it, with the same exit code, and a refused start never
+    // shows its window.
+    [WindowTheory]
+    [InlineData("damaged save", 0)]
+    [InlineData("folder held by another game", DinoPark.StoreOpener.FolderInUse)]
+    public void A_save_found_unusable_while_the_window_opens_is_told_as_a_headless_start_tells_it(string setup, int expectedCode)
+    {
+        var headless = Finish(Launch("--headless", "--verbose", "--frames", "5", "--data-dir", Prepare("headless", setup)));
+        var folder = Prepare("window", setup);
+
+        var window = Finish(Launch("--verbose", "--frames", "5", "--data-dir", folder));
+
+        Assert.True(window.Code == expectedCode && headless.Code == expectedCode, $"exit {window.Code} in the window, {headless.Code} headless: {window.Error}");
+        Assert.Equal(AboutTheSave(headless.Error, "headless"), AboutTheSave(window.Error, "window"));
+        Assert.NotEmpty(AboutTheSave(window.Error, "window"));
+        Assert.Equal(expectedCode == 0, window.Out.Contains("First frame drawn", StringComparison.Ordinal));
+        if (expectedCode == 0)
+        {
+            Assert.Single(Directory.GetFiles(folder, "save.db.damaged-*"));
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_a_held_save_folder_is_still_told_first()
+    {
+        var folder = Prepare("window", "folder held by another game");
+
+        var (code, _, error) = Finish(LaunchOn(":4217", "--frames", "5", "--data-dir", folder));
+
+        Assert.True(code == DinoPark.StoreOpener.FolderInUse, $"exit {code}: {error}");
+        Assert.Contains("already running", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("cannot be reached", error, StringComparison.Ordinal);
+    }
+
+    private string Prepare(string name, string setup)
+    {
+        var folder = Path.Combine(_folder, name);
+        var made = Finish(Launch("--headless", "--frames", "30", "--data-dir", folder));
+        Assert.True(made.Code == 0, made.Error);
+        if (setup == "damaged save")
+        {
+            File.WriteAllBytes(Path.Combine(folder, SqlitePreferenceStore.FileName), Enumerable.Range(0, 4096).Select(i => (byte)(i * 37 % 251)).ToArray());
+        }
+        else
+        {
+            _holders.Add(SqlitePreferenceStore.Open(folder));
+        }
+
+        return folder;
+    }
+
+    /// <summary>The lines about the save, with the run's own folder and the moved-aside file's time taken out.</summary>
+    private string[] AboutTheSave(string error, string name)
+    {
+        var folder = Path.Combine(_folder, name);
+        return error.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Where(line => line.Contains(folder, StringComparison.Ordinal))
+            .Select(line => AsideTime().Replace(line.Replace(folder, "<folder>", StringComparison.Ordinal), "damaged-<time>"))
+            .ToArray();
+    }
+
+    [GeneratedRegex(@"damaged-\d{8}-\d{6}(-\d+)?")]
+    private static partial Regex AsideTime();
+
+    public void Dispose()
+    {
+        foreach (var holder in _holders)
+        {
+            holder.Dispose();
+        }
+
+        Directory.Delete(_folder, recursive: true);
+    }
 }

@@ -45,16 +45,9 @@ public static class SystemLibraries
         return null;
     }
 
-    public static bool Loads(string file)
-    {
-        if (!NativeLibrary.TryLoad(file, out var handle))
-        {
-            return false;
-        }
-
-        NativeLibrary.Free(handle);
-        return true;
-    }
+    /// <summary>True when the library loads; it stays loaded, since the window loads it next anyway
+    /// (freeing it unloaded Mesa's GLX and its dependencies between the checks, some 10 ms of the start).</summary>
+    public static bool Loads(string file) => NativeLibrary.TryLoad(file, out _);
 
     /// <summary>With the vendor-neutral GL (libGLX.so.0), some vendor's GLX must be there too.</summary>
     private static bool HasGlxVendor() =>

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Engine;
@@ -115,6 +116,7 @@ public abstract class Component
         HasUpdate = UpdatesEachFrame(GetType());
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Components are the game's own classes; the published build trims only the framework's assemblies.")]
     private static bool UpdatesEachFrame(Type type)
     {
         lock (s_Updates)

@@ -6,12 +6,16 @@ public static class SoundSynth
 {
     public const int SampleRate = 22050;
 
-    // Made once per process and never changed, so every game shares them; two games making them
-    // at once each make the same clips and one set is kept.
-    private static SoundClip[]? s_Clips;
+    // Made once per process and never changed, so every game shares them; a game that asks while
+    // they are being made waits for that one making.
+    private static readonly Lazy<SoundClip[]> s_Clips = new(Make);
 
     /// <summary>The effects and the music, made once per run.</summary>
-    public static IReadOnlyList<SoundClip> All => s_Clips ??= Make();
+    public static IReadOnlyList<SoundClip> All => s_Clips.Value;
+
+    /// <summary>Starts making the clips on the thread pool, so the game scene's build finds them
+    /// made instead of spending some 30 ms on them while the first frame waits.</summary>
+    public static void StartMaking() => ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = s_Clips.Value, null);
 
     private static SoundClip[] Make() => new[]
     {

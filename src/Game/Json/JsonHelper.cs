@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -18,6 +19,9 @@ public static class JsonHelper
         Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
     };
 
+    // Serialisation by reflection: a trimmed build must keep the records' members.
+    private const string Reflected = "Reads and writes the records' members by reflection.";
+
     private static readonly UTF8Encoding s_Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>Lets an array be written as the value of a JSON object.</summary>
@@ -28,6 +32,7 @@ public static class JsonHelper
     }
 
     /// <summary>Writes one record; with <paramref name="append"/> the text goes at the end of the file.</summary>
+    [RequiresUnreferencedCode(Reflected)]
     public static void Save<T>(string _filePath, T _item, bool append)
     {
         if (IsSafePath(_filePath))
@@ -36,6 +41,7 @@ public static class JsonHelper
         }
     }
 
+    [RequiresUnreferencedCode(Reflected)]
     public static void SaveArray<T>(string _filePath, T[] _item, bool append)
     {
         if (IsSafePath(_filePath))
@@ -45,6 +51,7 @@ public static class JsonHelper
     }
 
     /// <summary>Nothing when there is no file, or (with a warning) when it cannot be read.</summary>
+    [RequiresUnreferencedCode(Reflected)]
     public static T? Load<T>(string _filePath)
     {
         if (!IsSafePath(_filePath) || !File.Exists(_filePath))
@@ -64,6 +71,7 @@ public static class JsonHelper
     }
 
     /// <summary>An empty list when there is no file, or (with a warning) when it cannot be read.</summary>
+    [RequiresUnreferencedCode(Reflected)]
     public static List<T> LoadArray<T>(string _filePath)
     {
         if (!IsSafePath(_filePath) || !File.Exists(_filePath))
@@ -83,9 +91,11 @@ public static class JsonHelper
     }
 
     /// <summary>Reads a bare JSON array.</summary>
+    [RequiresUnreferencedCode(Reflected)]
     public static T[] FromJsonArray<T>(string json) => FromJsonArrayWithWrapper<T>("{ \"array\": " + json + "}");
 
     /// <summary>Reads an object whose "array" key holds the records.</summary>
+    [RequiresUnreferencedCode(Reflected)]
     public static T[] FromJsonArrayWithWrapper<T>(string json)
     {
         var wrapper = JsonSerializer.Deserialize<Wrapper<T>>(json, s_Options);
@@ -94,6 +104,7 @@ public static class JsonHelper
         return wrapper?.array ?? throw new JsonException("The JSON text has no \"array\" key holding an array.");
     }
 
+    [RequiresUnreferencedCode(Reflected)]
     public static string ToJsonArray<T>(T[] array) => JsonSerializer.Serialize(new Wrapper<T> { array = array }, s_Options);
 
     // Paths are often a folder joined with a name from data; a ".." in the name would let it

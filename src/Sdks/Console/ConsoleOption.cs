@@ -1,4 +1,5 @@
 using System.ComponentModel;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 
@@ -30,6 +31,7 @@ public sealed class ConsoleOption
     public Type Type => _property.PropertyType;
 
     /// <summary>The readable and writable properties of supported types, in declaration order.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The options are the game's own objects; the published build trims only the framework's assemblies.")]
     public static List<ConsoleOption> From(object container)
     {
         var options = new List<ConsoleOption>();
