@@ -3,7 +3,7 @@
 # measured in the same run, to bench/results.md: headless frames (single frames, parks of growing size,
 # BenchmarkDotNet), amount formatting against BigInteger.ToString(), rendered frames against an empty
 # raylib window and the naive anchor, start-up and peak memory against an empty raylib window (the
-# build as run from the SDK and the published ReadyToRun build), and memory growth of a full park.
+# build as run from the SDK and the published build: ReadyToRun composite, trimmed), and memory growth of a full park.
 # Usage: bench/run.sh    (the window parts run under xvfb-run; about twenty minutes in all)
 # GROWTH_MINUTES (default 5) sets the length of the growth run, STEADY_FRAMES (default 20000) the
 # rendered frames the steady allocation is counted over.
@@ -43,7 +43,7 @@ echo "== rendered frames" >&2
 echo "== start-up and peak memory" >&2
 startup="bench/DinoPark.StartupBench/bin/Release/$bin/DinoPark.StartupBench.dll"
 "${xvfb[@]}" dotnet "$startup" "$game" "$empty" 5 300 "build from the SDK, fresh save" >"$work/startup.md"
-"${xvfb[@]}" dotnet "$startup" "$published" "$empty" 5 300 "published ReadyToRun build, fresh save" >>"$work/startup.md"
+"${xvfb[@]}" dotnet "$startup" "$published" "$empty" 5 300 "published build: ReadyToRun composite, trimmed; fresh save" >>"$work/startup.md"
 
 echo "== memory growth ($growth_minutes minutes)" >&2
 # A saved park: all twelve tiles filled, six of them walking in the pen, room for 50 tourists.

@@ -2,7 +2,8 @@ using System.Globalization;
 
 /// <summary>Runs the game on a copy of a saved full park and an empty raylib window side by side, samples
 /// their resident and anonymous memory every few seconds, and reports the growth per ten minutes as the
-/// least-squares slope over all samples after the first minute (start-up and the first tourists).</summary>
+/// least-squares slope over all samples after the first minute (start-up and the first tourists), and over
+/// the second half of the run alone.</summary>
 internal static class Growth
 {
     private const double SettleSeconds = 60;
@@ -48,8 +49,13 @@ internal static class Growth
             var game10 = Slope(settled, s => s.GameRss) * 600;
             var anon10 = Slope(settled, s => s.GameAnon) * 600;
             var empty10 = Slope(settled, s => s.EmptyRss) * 600;
+
+            // Growth that slows down shows in the second half of the run: a heap filling up to a
+            // level and staying there reads near zero there, a leak as much as over the whole run.
+            var late = samples.Where(s => s.Seconds >= minutes * 30).ToList();
+            var late10 = Slope(late, s => s.GameRss) * 600;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| Memory growth in the window, full park with tourists (resident, per 10 minutes) | {game10:+0.0;-0.0;0.0} MiB | slope over {span:0.#} minutes after the first, extrapolated; anonymous {anon10:+0.0;-0.0;0.0} MiB; {settled[0].GameRss:0.0} → {settled[^1].GameRss:0.0} MiB; empty raylib window {empty10:+0.0;-0.0;0.0} MiB ({settled[^1].EmptyRss:0.0} MiB) in the same run |"));
+                $"| Memory growth in the window, full park with tourists (resident, per 10 minutes) | {game10:+0.0;-0.0;0.0} MiB | slope over {span:0.#} minutes after the first, extrapolated; anonymous {anon10:+0.0;-0.0;0.0} MiB; second half of the run (from minute {minutes / 2:0.#}) {late10:+0.0;-0.0;0.0} MiB; {settled[0].GameRss:0.0} → {settled[^1].GameRss:0.0} MiB; empty raylib window {empty10:+0.0;-0.0;0.0} MiB ({settled[^1].EmptyRss:0.0} MiB) in the same run |"));
         }
         finally
         {
