@@ -39,6 +39,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly InstanceBatch[] _batches = new InstanceBatch[Primitives.Count];
     private readonly InstanceBatch[] _twoSided = new InstanceBatch[Primitives.Count];
     private readonly InstanceBatch _contacts;
+    private readonly Vector4[] _frustum = new Vector4[6];
     private readonly Vector4[] _floorContacts = new Vector4[LitShader.MaxFloorContacts];
     private int _floorContactCount;
     private readonly Action<int, Matrix4x4> _collect;
@@ -103,6 +104,10 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(GlProjection(camera)));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
         Rlgl.EnableDepthTest();
+
+        // The solid things cover what they draw: blending them would only cost a read of every
+        // pixel behind them.
+        Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
         // Mirrored parts and open planes show both sides; closed shapes only need their fronts,
         // which halves what a software renderer has to rasterise.
@@ -128,6 +133,7 @@ internal sealed class SceneRenderer : IDisposable
             DrawMesh(_primitives[d.Mesh], _floor, Matrix4x4.Transpose(d.Model));
         }
 
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         if (_floorShading)
         {
@@ -164,6 +170,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _eye = camera.Position;
         _pixelsPerUnit = Screen.Height * 0.5f / MathF.Tan(camera.FieldOfView * MathX.Deg2Rad * 0.5f);
+        SetFrustum(camera.View * GlProjection(camera));
         _floors.Clear();
         _transparent.Clear();
         _contacts.Clear();
@@ -295,6 +302,11 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Collect(int mesh, Matrix4x4 model)
     {
+        if (!InView(model))
+        {
+            return;
+        }
+
         var round = mesh is Primitives.Sphere or Primitives.Hemisphere;
         var widest = PixelsAcrossSquared(model, alongAxis: true);
         var facets = round ? widest : PixelsAcrossSquared(model, alongAxis: false);
@@ -319,6 +331,48 @@ internal sealed class SceneRenderer : IDisposable
             var twoSided = mesh == Primitives.Plane || model.GetDeterminant() < 0;
             AddPart(mesh, model, c, twoSided ? PartKind.TwoSided : PartKind.Opaque);
         }
+    }
+
+    /// <summary>The six planes bounding what the camera sees, from its view and projection
+    /// (row vectors, OpenGL's depth range), each scaled to a unit normal pointing inwards.</summary>
+    private void SetFrustum(in Matrix4x4 viewProjection)
+    {
+        var m = viewProjection;
+        var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _frustum[0] = w + x;
+        _frustum[1] = w - x;
+        _frustum[2] = w + y;
+        _frustum[3] = w - y;
+        _frustum[4] = w + z;
+        _frustum[5] = w - z;
+        for (var i = 0; i < _frustum.Length; i++)
+        {
+            var p = _frustum[i];
+            _frustum[i] = p / new Vector3(p.X, p.Y, p.Z).Length();
+        }
+    }
+
+    /// <summary>False only when a unit shape under <paramref name="model"/> lies wholly outside the
+    /// camera's view: the sphere around its unit cube, half the sum of its axes' lengths across,
+    /// is behind one of the view's planes. Nothing it would have drawn is left out.</summary>
+    private bool InView(in Matrix4x4 model)
+    {
+        var radius = 0.5f * (new Vector3(model.M11, model.M12, model.M13).Length()
+            + new Vector3(model.M21, model.M22, model.M23).Length()
+            + new Vector3(model.M31, model.M32, model.M33).Length());
+        var centre = new Vector4(model.Translation, 1f);
+        foreach (var plane in _frustum)
+        {
+            if (Vector4.Dot(plane, centre) < -radius)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Roughly how many pixels across a unit shape under <paramref name="model"/> spans,

@@ -90,6 +90,36 @@ public sealed class SceneRenderingTests
         Assert.True(PixelAssert.Brightness(top) > PixelAssert.Brightness(front) + 60, $"top {top} should be well brighter than front {front}");
     }
 
+    /// <summary>Parts wholly out of view are left out; a long one whose middle lies far outside still
+    /// shows the end that reaches in, turned or not.</summary>
+    [WindowTheory(needsXdotool: true)]
+    [InlineData(0f)]
+    [InlineData(30f)]
+    public void A_long_part_mostly_out_of_view_shows_the_end_that_reaches_in(float turn)
+    {
+        using var game = WindowedGame.Start(_ =>
+        {
+            SceneKit.Camera(new Vector3(0, 0, 10), Vector3.Zero);
+            SceneKit.Sun();
+            var pole = SceneKit.Shape(PrimitiveShape.Box, Vector3.Zero, new Vector3(20, 0.6f, 0.6f), new Material("Red", new Color(0.9f, 0.1f, 0.1f)));
+
+            // Its middle well off the right edge, its left end inside the picture.
+            var along = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathX.Deg2Rad);
+            pole.Transform.Rotation = along;
+            pole.Transform.Position = Vector3.Transform(new Vector3(12f, 0, 0), along);
+        });
+        var id = game.XWindowId();
+        game.Step(2);
+        ShownWindow.Raise(id);
+
+        var shown = ShownWindow.Read(id, WindowedGame.Width, WindowedGame.Height);
+
+        var end = Vector3.Transform(new Vector3(2.4f, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathX.Deg2Rad));
+        var (x, y) = At(end);
+        Assert.InRange(x, 0, WindowedGame.Width - 1);
+        Assert.True(PixelAssert.IsReddish(shown[x, y]), $"the pole's end in view is drawn, found {shown[x, y]}");
+    }
+
     [WindowTheory]
     [InlineData(PrimitiveShape.Box)]
     [InlineData(PrimitiveShape.Sphere)]

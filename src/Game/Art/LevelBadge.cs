@@ -18,6 +18,8 @@ public sealed class LevelBadge : Component
 
     private Transform? _root;
     private MeshRenderer? _renderer;
+    private Placement? _placedFor;
+    private (Vector3 Position, Quaternion Rotation, Vector3 Scale) _placed;
 
     /// <summary>What says whether the badge shows; set by the template that made the badge.</summary>
     public IBadgeOwner? Owner { get; set; }
@@ -108,13 +110,29 @@ public sealed class LevelBadge : Component
         // The dinosaur turns and scales; the badge keeps its place at the corner and its size.
         var owner = _root!;
         var scale = owner.LossyScale;
-        Transform.LocalScale = new Vector3(WorldScale / scale.X, WorldScale / scale.Y, WorldScale / scale.Z);
-        Transform.Position = owner.Position + CornerOffset;
-        if (Camera.Main is { } camera)
+        var camera = Camera.Main;
+        var placedFor = new Placement(owner.Position, owner.Rotation, scale, camera?.Forward, camera?.Right);
+
+        // A dinosaur standing still under a still camera leaves its badge where it was put.
+        var t = Transform;
+        if (placedFor == _placedFor && t.LocalPosition == _placed.Position && t.LocalRotation == _placed.Rotation && t.LocalScale == _placed.Scale)
+        {
+            return;
+        }
+
+        t.LocalScale = new Vector3(WorldScale / scale.X, WorldScale / scale.Y, WorldScale / scale.Z);
+        t.Position = placedFor.Position + CornerOffset;
+        if (camera is not null)
         {
             // Tipped halfway to the sky, so the sun lights its face and it still reads from the camera.
-            var face = Vector3.Normalize(Vector3.UnitY - camera.Forward);
-            Transform.Rotation = MathX.LookRotation(face, Vector3.Cross(face, camera.Right));
+            var face = Vector3.Normalize(Vector3.UnitY - placedFor.CameraForward!.Value);
+            t.Rotation = MathX.LookRotation(face, Vector3.Cross(face, placedFor.CameraRight!.Value));
         }
+
+        _placedFor = placedFor;
+        _placed = (t.LocalPosition, t.LocalRotation, t.LocalScale);
     }
+
+    /// <summary>What the badge's placement follows from: its dinosaur's and the camera's.</summary>
+    private readonly record struct Placement(Vector3 Position, Quaternion Rotation, Vector3 Scale, Vector3? CameraForward, Vector3? CameraRight);
 }

@@ -330,7 +330,7 @@ public sealed partial class DinoManager
         }
         else if (target.m_IsEnabled && held is not null && held != dino && dino.m_DinoData.m_DinoLevel < m_DinoDatas.Length)
         {
-            MergeOnto(target);
+            MergeOnto(dino, origin, target);
         }
         else if (held != dino)
         {

@@ -169,23 +169,23 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
         }
     }
 
-    /// <summary>Merges the dragged dino onto the dino of target. Two eggs hatch first; the new level
-    /// is announced at once.</summary>
-    public void MergeOnto(Slot target)
+    /// <summary>Merges <paramref name="dragged"/>, picked up from <paramref name="origin"/>, onto the
+    /// dino of target. Two eggs hatch first; the new level is announced at once.</summary>
+    public void MergeOnto(Dino dragged, Slot? origin, Slot target)
     {
-        if (!m_DinoToMove.Alive() || !target.m_Dino.Alive())
+        if (!dragged.Alive() || !target.m_Dino.Alive())
         {
             return;
         }
 
-        var lvl = m_DinoToMove!.m_DinoData.m_DinoLevel;
+        var lvl = dragged.m_DinoData.m_DinoLevel;
         if (m_MaxDinoLevelReached < lvl)
         {
             NewMaxLvlReached(lvl);
         }
 
-        TakeOutOfBox(m_DinoToMove, m_DinoToMoveOriginSlot);
-        m_DinoToMoveOriginSlot?.EmptySlot(true);
+        TakeOutOfBox(dragged, origin);
+        origin?.EmptySlot(true);
         if (lvl != 1)
         {
             EggOpeningDone(target, lvl);

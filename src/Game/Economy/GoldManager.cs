@@ -151,10 +151,14 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
         UpdateGold(canPay ? -price : BigInteger.Zero);
     }
 
-    public void NewTourist()
+    /// <summary>The pen's payment of a second: the rate shown, credited with its coin; returns what
+    /// it paid, for the flow to show.</summary>
+    public BigInteger NewTourist()
     {
-        UpdateGold(ShownRate());
+        var paid = ShownRate();
+        UpdateGold(paid);
         Sound.Play(SoundCues.Coin, CoinVolume);
+        return paid;
     }
 
     /// <summary>The tourists' coin comes every few seconds, so it stays in the background.</summary>

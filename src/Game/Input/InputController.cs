@@ -3,8 +3,8 @@ using Engine;
 
 namespace CustomPackages;
 
-/// <summary>Listens to the touch source and reports positions in its chosen space to a receiver on
-/// the same object.</summary>
+/// <summary>Listens to the touch source, which hands each event its touch position, and reports
+/// positions in its chosen space to a receiver on the same object.</summary>
 public abstract class InputController : Component
 {
     public PositionType m_PositionType = PositionType.SCREEN;
@@ -46,15 +46,15 @@ public abstract class InputController : Component
         m_InputManager.OnTouchUp -= OnTouchUp;
     }
 
-    protected virtual void OnTouchDown()
+    protected virtual void OnTouchDown(Vector3 _Touch)
     {
     }
 
-    protected virtual void OnTouch()
+    protected virtual void OnTouch(Vector3 _Touch)
     {
     }
 
-    protected virtual void OnTouchUp()
+    protected virtual void OnTouchUp(Vector3 _Touch)
     {
     }
 

@@ -6,7 +6,9 @@ using Engine;
 /// it ends, so taps on buttons never reach the board.</summary>
 public sealed class InputManager : SingletonMB<InputManager>
 {
-    public delegate void OnTouchType();
+    /// <summary>A touch event with the touch position as <see cref="touchPosition"/> reads it, so
+    /// a listener never has to ask back for it.</summary>
+    public delegate void OnTouchType(Vector3 _TouchPosition);
 
     public event OnTouchType? OnTouchDown;
 
@@ -51,15 +53,15 @@ public sealed class InputManager : SingletonMB<InputManager>
         }
 
         m_IsTouching = true;
-        OnTouchDown?.Invoke();
+        OnTouchDown?.Invoke(touchPosition);
     }
 
-    public void TriggerTouch() => OnTouch?.Invoke();
+    public void TriggerTouch() => OnTouch?.Invoke(touchPosition);
 
     public void TriggerTouchUp()
     {
         m_IsTouching = false;
-        OnTouchUp?.Invoke();
+        OnTouchUp?.Invoke(touchPosition);
     }
 
     public bool IsPointerOverUIObject()

@@ -29,14 +29,8 @@ public class PositionController : InputController
     }
 
     /// <summary>Leaves <paramref name="_Pos"/> as it was for an unknown space.</summary>
-    protected void GetPos(ref Vector3 _Pos)
+    protected void GetPos(Vector3 t, ref Vector3 _Pos)
     {
-        if (m_InputManager is null)
-        {
-            return;
-        }
-
-        var t = m_InputManager.touchPosition;
         switch (m_PositionType)
         {
             case PositionType.SCREEN:
@@ -57,23 +51,23 @@ public class PositionController : InputController
         }
     }
 
-    protected override void OnTouchDown()
+    protected override void OnTouchDown(Vector3 _Touch)
     {
-        GetPos(ref m_LastPos);
+        GetPos(_Touch, ref m_LastPos);
         m_PositionController?.OnStartMove(m_LastPos);
     }
 
     /// <summary>Reports on every held frame, a still pointer included.</summary>
-    protected override void OnTouch()
+    protected override void OnTouch(Vector3 _Touch)
     {
-        GetPos(ref m_PosBuffer);
+        GetPos(_Touch, ref m_PosBuffer);
         m_PositionController?.OnMove((m_PosBuffer - m_LastPos) * m_Sensitivity);
         m_LastPos = m_PosBuffer;
     }
 
-    protected override void OnTouchUp()
+    protected override void OnTouchUp(Vector3 _Touch)
     {
-        GetPos(ref m_PosBuffer);
+        GetPos(_Touch, ref m_PosBuffer);
         m_PositionController?.OnEndMove(m_PosBuffer);
     }
 }

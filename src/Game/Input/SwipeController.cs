@@ -32,14 +32,8 @@ public class SwipeController : InputController
     }
 
     /// <summary>Leaves <paramref name="_Pos"/> as it was for an unknown space.</summary>
-    protected void GetPos(ref float _Pos)
+    protected void GetPos(Vector3 t, ref float _Pos)
     {
-        if (m_InputManager is null)
-        {
-            return;
-        }
-
-        var t = m_InputManager.touchPosition;
         switch (m_PositionType)
         {
             case PositionType.SCREEN:
@@ -60,22 +54,22 @@ public class SwipeController : InputController
         }
     }
 
-    protected override void OnTouchDown()
+    protected override void OnTouchDown(Vector3 _Touch)
     {
-        GetPos(ref m_LastPos);
+        GetPos(_Touch, ref m_LastPos);
         m_SwipeController?.OnStartMove(m_LastPos);
     }
 
-    protected override void OnTouch()
+    protected override void OnTouch(Vector3 _Touch)
     {
-        GetPos(ref m_Pos);
+        GetPos(_Touch, ref m_Pos);
         m_SwipeController?.OnMove(m_Sensitivity * (m_Pos - m_LastPos));
         m_LastPos = m_Pos;
     }
 
-    protected override void OnTouchUp()
+    protected override void OnTouchUp(Vector3 _Touch)
     {
-        GetPos(ref m_Pos);
+        GetPos(_Touch, ref m_Pos);
         m_SwipeController?.OnEndMove(m_Pos);
     }
 }

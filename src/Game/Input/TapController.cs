@@ -24,14 +24,8 @@ public class TapController : InputController
         m_PosBuffer = Vector3.Zero;
     }
 
-    protected override void OnTouchDown()
+    protected override void OnTouchDown(Vector3 t)
     {
-        if (m_InputManager is null)
-        {
-            return;
-        }
-
-        var t = m_InputManager.touchPosition;
         switch (m_PositionType)
         {
             case PositionType.SCREEN:

@@ -21,6 +21,8 @@ public sealed class FloatingWords : SingletonMB<FloatingWords>
     /// <summary>The ledger whose notation the amounts are written in, handed over by its builder.</summary>
     public GoldManager? m_Gold;
 
+    private (System.Numerics.BigInteger Amount, NumberNotation? Notation, string Text)? m_LastGain;
+
     private float[] m_Age = Array.Empty<float>();
     private Vector2[] m_From = Array.Empty<Vector2>();
 
@@ -74,13 +76,27 @@ public sealed class FloatingWords : SingletonMB<FloatingWords>
             if (m_Key[i] == key && m_Labels[i].SceneObject.ActiveSelf && m_Age[i] < MergeWindow)
             {
                 m_Amount[i] += amount;
-                m_Labels[i].Text = "+" + Format(m_Amount[i]);
+                m_Labels[i].Text = Gain(m_Amount[i]);
                 return;
             }
         }
 
-        var index = Show("+" + Format(amount), default, world, colour, key);
+        var index = Show(Gain(amount), default, world, colour, key);
         m_Amount[index] = amount;
+    }
+
+    /// <summary>"+amount"; the pen pays the same amount second after second, so the last text is kept
+    /// while the amount and the notation stay.</summary>
+    private string Gain(System.Numerics.BigInteger amount)
+    {
+        var notation = m_Gold.Alive() ? m_Gold!.m_Notation : (NumberNotation?)null;
+        if (m_LastGain is not { } last || last.Amount != amount || last.Notation != notation)
+        {
+            last = (amount, notation, "+" + Format(amount));
+            m_LastGain = last;
+        }
+
+        return last.Text;
     }
 
     private string Format(System.Numerics.BigInteger amount) =>

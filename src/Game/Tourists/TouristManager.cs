@@ -103,8 +103,10 @@ public sealed class TouristManager : SingletonMB<TouristManager>
         if (m_TimeToEarnMoney >= 1f)
         {
             m_TimeToEarnMoney -= 1f;
-            m_Ledger?.NewTourist();
-            ShowEarning();
+            if (m_Ledger?.NewTourist() is { } paid)
+            {
+                ShowEarning(paid);
+            }
         }
 
         if (m_Time >= m_TimeBeforeNextTourist && m_TouristNb < m_Capacity && CanRelease())
@@ -114,14 +116,14 @@ public sealed class TouristManager : SingletonMB<TouristManager>
     }
 
     /// <summary>What the pen just paid rises from it; payments that come fast share one word.</summary>
-    private void ShowEarning()
+    private void ShowEarning(BigInteger paid)
     {
-        if (m_Ledger is not { } gold || m_Screens is not { } screens || m_Pen is not { } pen)
+        if (m_Screens is not { } screens || m_Pen is not { } pen)
         {
             return;
         }
 
-        screens.ShowPenPayment(gold.ShownRate(), pen.Position + new Vector3(0f, 1.5f, 0f));
+        screens.ShowPenPayment(paid, pen.Position + new Vector3(0f, 1.5f, 0f));
     }
 
     private SaveManager RequiredSave => m_Save ?? throw new InvalidOperationException("The tourist flow was handed no save store; its builder hands it one.");

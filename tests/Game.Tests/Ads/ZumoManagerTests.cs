@@ -262,4 +262,24 @@ public class ZumoManagerTests
         Assert.True(game.StepUntil(() => AdsSdk.Showing is null, 600));
         Assert.Equal(1, game.SavedStep("TOURIST_FREQUENCY"));
     }
+
+    // The manager outlives the scene whose panels it was first told about: after a reload it waits
+    // for the new scene's panels, not the old ones.
+    [Fact]
+    public void After_a_reload_a_due_interstitial_waits_for_the_new_scenes_open_panel()
+    {
+        using var game = StartReady(Saved("20"));
+        var manager = ZumoManager.Instance!;
+        SceneLoader.Load(GameScene.Name);
+        game.Step(2);
+        Assert.True(game.StepUntil(() => AdsSdk.Interstitial.IsLoaded() && !IncrementalView.Instance!.IsInTransition, 600));
+
+        SettingsView.Instance!.OnGearButton();
+        manager.m_FSTimer = 0.05f;
+        game.StepSeconds(1f);
+        Assert.False(AdsSdk.Interstitial.IsShowing);
+
+        SettingsView.Instance.OnDoneButton();
+        Assert.True(game.StepUntil(() => AdsSdk.Interstitial.IsShowing, 10));
+    }
 }

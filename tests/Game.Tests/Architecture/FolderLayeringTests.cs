@@ -14,32 +14,14 @@ public sealed partial class FolderLayeringTests
         "Ads", "Economy", "Tuning", "Tourists", "Camera", "Screens", "Tutorial", "Scenes",
     };
 
-    /// <summary>Folder pairs still pointing the wrong way while they are being turned round; each
-    /// must still happen (an exception that no longer does leaves the table), and the table is to
-    /// end empty.</summary>
-    public static readonly (string From, string To)[] KnownExceptions =
-    {
-    };
-
     [Fact]
     public void No_folder_of_the_game_names_a_type_of_a_folder_above_it()
     {
         var wrong = Violations(GameSources(), Layers)
-            .Where(v => !KnownExceptions.Contains((v.From, v.To)))
             .Select(v => v.ToString())
             .ToList();
 
         Assert.True(wrong.Count == 0, "Names of a higher folder:\n" + string.Join("\n", wrong));
-    }
-
-    [Fact]
-    public void Every_known_exception_still_happens()
-    {
-        var happening = Violations(GameSources(), Layers).Select(v => (v.From, v.To)).ToHashSet();
-
-        var stale = KnownExceptions.Where(e => !happening.Contains(e)).Select(e => $"{e.From} -> {e.To}").ToList();
-
-        Assert.True(stale.Count == 0, "No longer happens, so it leaves the table: " + string.Join(", ", stale));
     }
 
     [Fact]

@@ -367,6 +367,40 @@ public sealed class DinoTests
     }
 
     [Fact]
+    public void In_the_game_a_level_badge_follows_its_dinosaur_moved_or_scaled_and_turns_with_the_camera()
+    {
+        using var game = TestGame.Start(BoardDriver.SavedBoard(6, (4, false, 40)));
+        var dino = BoardDriver.DinoOn(0)!;
+        var badge = dino.SceneObject.GetComponentInChildren<LevelBadge>()!;
+        game.Step();
+        game.Step();
+        AssertPlaced();
+        var faced = badge.Transform.Forward;
+
+        dino.Transform.Position += new Vector3(0.5f, 0f, -0.25f);
+        game.Step();
+        AssertPlaced();
+
+        dino.Transform.LocalScale *= 1.4f;
+        game.Step();
+        AssertPlaced();
+
+        var camera = Camera.Main!.Transform;
+        camera.Position += new Vector3(4f, -3f, 0f);
+        camera.LookAt(dino.Transform.Position);
+        game.Step();
+        AssertPlaced();
+        Assert.True(Vector3.Distance(faced, badge.Transform.Forward) > 0.05f, "the badge turned with the camera");
+        Assert.True(Vector3.Dot(badge.Transform.Forward, camera.Forward) < 0f, "its face is seen from the camera");
+
+        void AssertPlaced()
+        {
+            Assert.True(Vector3.Distance(dino.Transform.Position + LevelBadge.CornerOffset, badge.Transform.Position) < 1e-4f, "at the tile's corner");
+            Assert.True(MathF.Abs(badge.Transform.LossyScale.X - 0.72f) < 1e-4f, "the same size whatever the model's scale");
+        }
+    }
+
+    [Fact]
     public void In_the_game_a_restored_box_dino_shows_see_through_on_its_tile_while_its_copy_roams_the_pen()
     {
         using var game = TestGame.Start(BoardDriver.SavedBoard(6, (7, true, 640), (3, false, 40)));

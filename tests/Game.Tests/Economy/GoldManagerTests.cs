@@ -150,7 +150,8 @@ public class GoldManagerTests
         Assert.Equal(1.1f, gold.m_Multiplier, 5);
         Assert.Equal("/s: 3", hud.m_GoldEarning.Text);
 
-        gold.NewTourist();
+        // What a second pays is what it credits, and what the pen's word shows.
+        Assert.Equal(new BigInteger(3), gold.NewTourist());
         Assert.Equal(new BigInteger(103), gold.m_GoldAmount);
     }
 

@@ -52,9 +52,9 @@ public class InputTests
         AddTopWidget();
         var input = InputManager.Instance!;
         var frame = new StringBuilder();
-        input.OnTouchDown += () => frame.Append('D');
-        input.OnTouch += () => frame.Append('T');
-        input.OnTouchUp += () => frame.Append('U');
+        input.OnTouchDown += _ => frame.Append('D');
+        input.OnTouch += _ => frame.Append('T');
+        input.OnTouchUp += _ => frame.Append('U');
 
         var frames = new List<string>();
         foreach (var step in script.Split('|'))
@@ -91,8 +91,8 @@ public class InputTests
         World.Current.FindAll(buttons);
         var egg = buttons.Find(b => b.m_IsDino)!;
         var events = 0;
-        InputManager.Instance!.OnTouchDown += () => events++;
-        InputManager.Instance.OnTouchUp += () => events++;
+        InputManager.Instance!.OnTouchDown += _ => events++;
+        InputManager.Instance.OnTouchUp += _ => events++;
 
         game.Tap(egg.m_Button);
         game.StepSeconds(1f);

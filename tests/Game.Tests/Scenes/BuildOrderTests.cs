@@ -5,6 +5,9 @@ public sealed class BuildOrderTests
         { nameof(FrameSetup), nameof(CameraSetup) },
         { nameof(BoardSetup), nameof(LedgerSetup) },
         { nameof(TutorialSetup), nameof(BoardSetup) },
+        { nameof(CameraSetup), nameof(MenusSetup) },
+        { nameof(LedgerSetup), nameof(SettingsSetup) },
+        { nameof(AdsSetup), nameof(MenusSetup) },
     };
 
     private static readonly Dictionary<string, Action<GameSceneContext>> s_Parts = new()
@@ -12,6 +15,9 @@ public sealed class BuildOrderTests
         [nameof(FrameSetup)] = FrameSetup.Build,
         [nameof(BoardSetup)] = BoardSetup.Build,
         [nameof(TutorialSetup)] = TutorialSetup.Build,
+        [nameof(CameraSetup)] = CameraSetup.Build,
+        [nameof(LedgerSetup)] = LedgerSetup.Build,
+        [nameof(AdsSetup)] = AdsSetup.Build,
     };
 
     // A part built before one it needs stops the scene's build at once, naming both and why,

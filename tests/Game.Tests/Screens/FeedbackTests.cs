@@ -34,6 +34,23 @@ public class FeedbackTests
     }
 
     [Fact]
+    public void A_rising_word_of_the_same_amount_again_is_written_in_the_notation_chosen_meanwhile()
+    {
+        using var game = TestGame.Start(SavedBoard(6, (4, false, 10)));
+        Words.AddAmount("pen", 2500, PenPoint, Palette.Gold);
+        Assert.Equal(new[] { "+2.5K" }, Words.Shown());
+        game.StepSeconds(FloatingWords.Life + 0.1f);
+
+        Words.AddAmount("pen", 2500, PenPoint, Palette.Gold);
+        Assert.Equal(new[] { "+2.5K" }, Words.Shown());
+        game.StepSeconds(FloatingWords.Life + 0.1f);
+
+        SettingsView.Instance!.NextNotation();
+        Words.AddAmount("pen", 2500, PenPoint, Palette.Gold);
+        Assert.Equal(new[] { "+2.50e3" }, Words.Shown());
+    }
+
+    [Fact]
     public void A_word_over_the_pen_follows_the_pen_while_the_camera_moves()
     {
         using var game = TestGame.Start(SavedBoard(6, (4, false, 10)));
