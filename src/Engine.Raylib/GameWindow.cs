@@ -121,6 +121,7 @@ public sealed class GameWindow : IFramePresenter, IDisposable
             Log.Warning("The scene shaders did not compile; the scene may not show, the UI still does.");
         }
 
+        Input.Clicks?.Dispose();
         Input.Clicks = RawButtonWatch.Open();
         UpdateLetterbox();
     }
@@ -370,7 +371,7 @@ public sealed class GameWindow : IFramePresenter, IDisposable
         _frame?.Dispose();
         _frame = null;
         Input.Clicks?.Dispose();
-        Input.Clicks = RawButtonWatch.Open();
+        Input.Clicks = null;
         if (_target.Id != 0)
         {
             UnloadRenderTexture(_target);

@@ -49,6 +49,9 @@ public sealed class WindowLifetimeTests
         Assert.True(QuitProbe.Quitted);
         Assert.False(host.IsRunning);
         Assert.True(store.Flushes >= 1);
+
+        // The closed window keeps no X connection listening for clicks.
+        Assert.Null(window.Input.Clicks);
     }
 
     [WindowFact]
