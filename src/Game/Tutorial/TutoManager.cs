@@ -23,8 +23,6 @@ public sealed class TutoManager : Component
     public SaveManager? m_Save;
     public IncrementalManager? m_Upgrades;
 
-    private IncrementalManager? m_IncrementalManager;
-
     private DinoManager Board => m_Board ?? throw Unwired("board");
 
     private static InvalidOperationException Unwired(string what) =>
@@ -47,10 +45,9 @@ public sealed class TutoManager : Component
         }
 
         DinoManager.onMergeDone += MergeDone;
-        m_IncrementalManager = m_Upgrades;
-        if (m_IncrementalManager is not null)
+        if (m_Upgrades is not null)
         {
-            m_IncrementalManager.onRefreshIncremental += IncrementalLevelUp;
+            m_Upgrades.onRefreshIncremental += IncrementalLevelUp;
         }
     }
 
@@ -58,9 +55,9 @@ public sealed class TutoManager : Component
     protected override void OnDestroy()
     {
         DinoManager.onMergeDone -= MergeDone;
-        if (m_IncrementalManager is not null)
+        if (m_Upgrades is not null)
         {
-            m_IncrementalManager.onRefreshIncremental -= IncrementalLevelUp;
+            m_Upgrades.onRefreshIncremental -= IncrementalLevelUp;
         }
     }
 

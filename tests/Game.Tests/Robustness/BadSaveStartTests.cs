@@ -211,7 +211,7 @@ public sealed class BadSaveStartTests : IDisposable
         protected override object[] ConvertDataItem(MethodInfo testMethod, object item)
         {
             var row = (object[])item;
-            return Skip is { } reason && row is [string setup, .. var rest] ? [$"{setup} (skipped: {reason})", .. rest] : row;
+            return Skip is { } reason && row is [string setup, .. var rest] ? [SkipReason.Named(setup, reason)!, .. rest] : row;
         }
     }
 }
