@@ -467,7 +467,9 @@ public sealed class World
                 if (obj.RetireRequested)
                 {
                     obj.RetireRequested = false;
-                    TakeOutOfPlay(obj, keepWhole: true);
+
+                    // Put under a parent since it asked: it goes with that tree, not kept whole.
+                    TakeOutOfPlay(obj, keepWhole: obj.Transform.Parent is null);
                 }
                 else
                 {
@@ -491,9 +493,11 @@ public sealed class World
         }
 
         // Children first, so a parent's destruction step still finds a whole tree above it.
+        // A child removed in the frame its tree retires is removed, not kept for the tree's return.
         for (var i = obj.Transform.ChildCount - 1; i >= 0; i--)
         {
-            TakeOutOfPlay(obj.Transform.GetChild(i).SceneObject, keepWhole);
+            var child = obj.Transform.GetChild(i).SceneObject;
+            TakeOutOfPlay(child, keepWhole && !child.IsPendingDestroy);
         }
 
         foreach (var c in obj.ComponentList)

@@ -169,6 +169,31 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void A_child_removed_in_the_frame_its_tree_retires_does_not_come_back_with_the_tree()
+    {
+        Probe? root = null;
+        Probe? child = null;
+        using var host = TestWorld.Boot(_ =>
+        {
+            root = Probe.Make<Probe>("root");
+            child = Probe.Make<Probe>("child");
+            child.Transform.SetParent(root.Transform);
+        });
+        host.Step();
+
+        // The retirement is asked first, so the child's removal is met inside the tree's.
+        root!.SceneObject.Retire();
+        child!.SceneObject.Destroy();
+        host.Step();
+        host.World.Reinstate(root.SceneObject, Vector3.Zero, Quaternion.Identity);
+
+        Assert.True(root.Alive());
+        Assert.False(child.Alive());
+        Assert.Equal(0, root.Transform.ChildCount);
+        Assert.Null(child.Transform.Parent);
+    }
+
+    [Fact]
     public void A_scene_load_happens_at_the_end_of_the_frame_and_kept_objects_survive_it()
     {
         Probe? kept = null;
