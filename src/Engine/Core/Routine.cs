@@ -148,18 +148,24 @@ public sealed class RoutineRunner
     private void Step(Routine r)
     {
         r.LastStepFrame = GameTime.FrameCount;
+        var body = r.Body;
         bool more;
         try
         {
-            more = r.Body.MoveNext();
+            more = body.MoveNext();
         }
         catch
         {
-            Stop(r);
+            if (r.Body == body)
+            {
+                Stop(r);
+            }
+
             throw;
         }
 
-        if (r.IsDone)
+        // Stopped, or its handle handed to a new run, by its own body: the old run ends here.
+        if (r.IsDone || r.Body != body)
         {
             return;
         }

@@ -96,6 +96,42 @@ public sealed class RoutineTests
         Assert.Same(running, runner.StartRoutine(NextFrames(), running));
     }
 
+    [Fact]
+    public void A_body_that_stops_itself_and_starts_anew_in_its_own_handle_leaves_the_new_run_going()
+    {
+        Runner? runner = null;
+        using var host = TestWorld.Boot(_ => runner = new SceneObject("runner").AddComponent<Runner>());
+        Routine? handle = null;
+
+        IEnumerator RestartsItself(bool restartAtEnd)
+        {
+            Note("old");
+            yield return null;
+            runner!.StopRoutine(handle);
+            handle = runner.StartRoutine(NextFrames(), handle);
+            if (restartAtEnd)
+            {
+                yield break;
+            }
+
+            yield return new WaitSeconds(100f);
+        }
+
+        foreach (var restartAtEnd in new[] { true, false })
+        {
+            Journal.Clear();
+            var start = GameTime.FrameCount;
+            handle = runner!.StartRoutine(RestartsItself(restartAtEnd));
+            var first = handle;
+            host.StepFrames(5, 0.25f);
+
+            // The new run starts on the frame of the restart and is not ended or re-timed by the old.
+            Assert.Same(first, handle);
+            Assert.Equal($"{start}:old {start + 1}:a {start + 2}:b {start + 3}:c", Journal.Text());
+            Assert.True(handle.IsDone);
+        }
+    }
+
     // (case, frame delta, time scale, frames stepped, journal as "frame:note")
     public static TheoryData<string, float, float, int, string> Cases => new()
     {
