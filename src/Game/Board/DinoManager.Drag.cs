@@ -155,7 +155,7 @@ public sealed partial class DinoManager
             // What the sale would pay shows while the dinosaur hovers over the can.
             if (m_Tuto >= 2 && m_Ledger is { } gold)
             {
-                m_Screens?.ShowSaleAmount(gold.FormattingStringGold(dino.m_Price / 2));
+                m_Screens?.ShowSaleAmount(gold.FormattingStringGold(gold.RefundOf(dino)));
             }
         }
         else if (m_TrashOpen && d > m_DistToTrash)
@@ -265,7 +265,7 @@ public sealed partial class DinoManager
     {
         TakeOutOfBox(dino, origin);
         var gold = m_Ledger;
-        var refund = gold?.Refund(dino.m_Price) ?? BigInteger.Zero;
+        var refund = gold?.Refund(dino) ?? BigInteger.Zero;
         m_Screens?.ShowSaleAmount(gold?.FormattingFullGold(refund) ?? refund.ToString(CultureInfo.InvariantCulture));
         Sound.Play(SoundCues.Sale);
         if (refund > BigInteger.Zero && m_TrashCan is not null)

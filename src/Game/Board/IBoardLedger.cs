@@ -17,8 +17,11 @@ public interface IBoardLedger
     /// <summary>A dinosaur went into the pen (a positive earning) or left it (a negative one).</summary>
     void MoveDinoInBox(int toAdd);
 
+    /// <summary>What selling the dinosaur would give back, crediting nothing.</summary>
+    BigInteger RefundOf(Dino dino);
+
     /// <summary>Credits what a sold dinosaur gives back and returns it.</summary>
-    BigInteger Refund(BigInteger price);
+    BigInteger Refund(Dino dino);
 
     /// <summary>An amount in the short form of the HUD.</summary>
     string FormattingStringGold(BigInteger gold);

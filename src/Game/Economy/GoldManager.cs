@@ -181,15 +181,20 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
     /// <summary>The HUD goes with its scene before the board's last word to the ledger.</summary>
     private bool ViewAlive => m_View is Component view ? view.Alive() : m_View is not null;
 
+    /// <summary>What selling the dinosaur would give back, crediting nothing.</summary>
+    public BigInteger RefundOf(Dino dino) => HalfOf(dino.m_Price);
+
     public BigInteger Refund(Dino dino) => Refund(dino.m_Price);
 
     /// <summary>Credits half of what the sold dinosaur cost and returns that half.</summary>
     public BigInteger Refund(BigInteger _Price)
     {
-        var half = _Price / 2;
+        var half = HalfOf(_Price);
         UpdateGold(half);
         return half;
     }
+
+    private static BigInteger HalfOf(BigInteger price) => price / 2;
 
     public void IncrementalLevelUp(IncrementalData.IncrementalType _Key, float _Value, bool _Unlocked)
     {
