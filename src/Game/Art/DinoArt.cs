@@ -32,9 +32,6 @@ public static class DinoArt
         root.Transform.SetParent(parent, keepWorld: false);
         var model = root.AddComponent<DinoModel>();
         model.Level = level;
-        var top = 0.62f;
-        var scale = 1f;
-        var centre = Vector3.Zero;
         if (level <= 1)
         {
             BuildEgg(root, model);
@@ -52,26 +49,17 @@ public static class DinoArt
 
             // Scale the plan to its board length and centre it over the slot.
             var bounds = MeshBounds.Of(rig.Mesh);
-            scale = species.Length / MathF.Max(0.01f, bounds.Size.Z);
-            centre = (bounds.Min + bounds.Max) * 0.5f;
-            top = bounds.Max.Y;
+            var scale = species.Length / MathF.Max(0.01f, bounds.Size.Z);
+            var centre = (bounds.Min + bounds.Max) * 0.5f;
             root.Transform.LocalScale = Vector3.One * scale;
             root.Transform.LocalPosition = new Vector3(-centre.X * scale, 0, -centre.Z * scale);
         }
 
-        var anchor = new SceneObject("LabelAnchor");
-        anchor.Transform.SetParent(root.Transform, keepWorld: false);
-        anchor.Transform.LocalPosition = new Vector3(centre.X, top + 0.2f / scale, centre.Z);
-        model.LabelAnchor = anchor.Transform;
         return root;
     }
 
     /// <summary>The model's nose-to-tail length at scale 1 (the egg's width for level 1).</summary>
     public static float ModelLength(int level) => level <= 1 ? 0.5f : DinoBodyPlan.ForLevel(level).Length;
-
-    /// <summary>A point above the model's head where the board can show the level number.</summary>
-    public static Transform LabelAnchor(SceneObject model) =>
-        (model.GetComponent<DinoModel>() ?? model.GetComponentInChildren<DinoModel>(true))?.LabelAnchor ?? model.Transform;
 
     /// <summary>The colour that stands for a level: its skin (the egg's spots).</summary>
     public static Color BadgeColour(int level) => level <= 1 ? Palette.EggSpot : DinoBodyPlan.ForLevel(level).Main;

@@ -29,7 +29,7 @@ public sealed class ModelTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Every_level_has_its_own_model_with_its_badge_above_the_head(int level)
+    public void Every_level_has_its_own_model_with_materials_for_each_part_and_see_through_ones(int level)
     {
         using var game = TestGame.Start();
         var holder = new SceneObject("Holder");
@@ -46,21 +46,6 @@ public sealed class ModelTests
             Assert.Equal(r.Materials.Length, ghost.Length);
         }
 
-        var top = float.MinValue;
-        foreach (var r in renderers)
-        {
-            if (!r.SceneObject.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            var b = MeshBounds.Of(r.Mesh);
-            top = MathF.Max(top, r.Transform.TransformPoint(b.Max).Y);
-        }
-
-        var anchor = DinoArt.LabelAnchor(model);
-        Assert.NotSame(model.Transform, anchor);
-        Assert.InRange(anchor.Position.Y, top + 0.05f, top + 0.5f);
     }
 
     [Fact]
