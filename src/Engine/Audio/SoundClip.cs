@@ -15,6 +15,4 @@ public sealed class SoundClip
     public float[] Samples { get; }
 
     public int SampleRate { get; }
-
-    public float Seconds => SampleRate > 0 ? Samples.Length / (float)SampleRate : 0f;
 }

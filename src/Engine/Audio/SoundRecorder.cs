@@ -23,8 +23,6 @@ public sealed class SoundRecorder : ISoundOutput
 
     public IReadOnlyCollection<string> Loops => _loops;
 
-    public IReadOnlyDictionary<string, SoundClip> Clips => _clips;
-
     public void Load(SoundClip clip) => _clips[clip.Name] = clip;
 
     public void Play(string cue, float volume = 1f)

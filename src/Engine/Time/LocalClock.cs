@@ -6,12 +6,8 @@ public static class LocalClock
 {
     private static LocalTimeSource Source => EngineContext.Current.LocalTime;
 
-    public static bool IsPinned => Source.IsPinned;
-
     public static DateTime Now => Source.Now;
 
     /// <summary>From now on the clock reads <paramref name="now"/> plus the game time that passes.</summary>
     public static void Pin(DateTime now) => Source.Pin(now);
-
-    public static void UseSystemClock() => Source.UseSystemClock();
 }

@@ -10,8 +10,6 @@ public sealed class LocalTimeSource
 
     public LocalTimeSource(GameClock clock) => _clock = clock;
 
-    public bool IsPinned => _start is not null;
-
     public DateTime Now => _start is { } start
         ? start.AddSeconds(_clock.UnscaledTime - _startUnscaled)
         : DateTime.Now;
@@ -22,6 +20,4 @@ public sealed class LocalTimeSource
         _start = DateTime.SpecifyKind(now, DateTimeKind.Local);
         _startUnscaled = _clock.UnscaledTime;
     }
-
-    public void UseSystemClock() => _start = null;
 }
