@@ -12,6 +12,9 @@ public sealed partial class DinoManager
     /// <summary>Seconds the refund stays on screen after a sale.</summary>
     private const float c_RefundDisplay = 0.5f;
 
+    // The last sale's amount leaving the screen; a new amount shown stops it.
+    private Routine? m_SaleAmountHiding;
+
     /// <summary>Height of the board's surface, where pointer points are brought down to.</summary>
     public float m_BoardHeight;
 
@@ -155,6 +158,7 @@ public sealed partial class DinoManager
             // What the sale would pay shows while the dinosaur hovers over the can.
             if (m_Tuto >= 2 && m_Ledger is { } gold)
             {
+                StopRoutine(m_SaleAmountHiding);
                 m_Screens?.ShowSaleAmount(gold.FormattingStringGold(gold.RefundOf(dino)));
             }
         }
@@ -266,6 +270,7 @@ public sealed partial class DinoManager
         TakeOutOfBox(dino, origin);
         var gold = m_Ledger;
         var refund = gold?.Refund(dino) ?? BigInteger.Zero;
+        StopRoutine(m_SaleAmountHiding);
         m_Screens?.ShowSaleAmount(gold?.FormattingFullGold(refund) ?? refund.ToString(CultureInfo.InvariantCulture));
         Sound.Play(SoundCues.Sale);
         if (refund > BigInteger.Zero && m_TrashCan is not null)
@@ -273,7 +278,7 @@ public sealed partial class DinoManager
             m_Screens?.CoinsFrom(m_TrashCan.Transform.Position);
         }
         origin.EmptySlot(true);
-        StartRoutine(PutDinoToTrash());
+        m_SaleAmountHiding = StartRoutine(PutDinoToTrash());
     }
 
     private void DropOnSlot(Dino dino, Slot origin, Slot? target)

@@ -194,6 +194,26 @@ public class BoardDragTests
     }
 
     [Fact]
+    public void A_second_sale_soon_after_the_first_shows_its_amount_for_the_whole_time()
+    {
+        using var game = TestGame.Start(SavedBoard(6, (3, false, 75), (2, false, 20)));
+        var label = ProgressionView.Instance!.m_TrashCanText;
+
+        game.Drag(PointOf(0), TrashPoint);
+        game.StepSeconds(0.3f);
+        game.Drag(PointOf(1), TrashPoint);
+        Assert.Equal("+10", label.Text);
+
+        // The first sale's time is up here; the second's is not.
+        game.StepSeconds(0.3f);
+        Assert.True(label.SceneObject.ActiveSelf);
+        Assert.Equal("+10", label.Text);
+
+        game.StepSeconds(0.3f);
+        Assert.False(label.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_trash_can_shows_for_a_drag_and_opens_within_reach()
     {
         using var game = TestGame.Start(SavedBoard(6, (3, false, 75)));
