@@ -13,7 +13,10 @@ public sealed partial class CommandLineTests : IDisposable
 
     private Process Launch(params string[] args) => LaunchOn(null, args);
 
-    private Process LaunchOn(string? display, params string[] args)
+    private Process LaunchOn(string? display, params string[] args) => LaunchWith(display is null ? [] : [("DISPLAY", display)], args);
+
+    /// <summary>The game with some of its environment set (a null value removes the variable).</summary>
+    private Process LaunchWith((string Name, string? Value)[] environment, params string[] args)
     {
         var exe = typeof(DinoPark.GameRun).Assembly.Location;
         var start = new ProcessStartInfo("dotnet")
@@ -30,9 +33,16 @@ public sealed partial class CommandLineTests : IDisposable
 
         // Keep the player's own save out of it.
         start.Environment["XDG_DATA_HOME"] = _folder;
-        if (display is not null)
+        foreach (var (name, value) in environment)
         {
-            start.Environment["DISPLAY"] = display;
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
         }
 
         return Process.Start(start)!;
@@ -95,16 +105,21 @@ public sealed partial class CommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData("", "DISPLAY is not set")]
-    [InlineData(":4217", "cannot be reached")]
-    public void Without_a_display_the_game_says_so_instead_of_crashing(string display, string message)
+    [InlineData(null, null, "There is no display to open the window on (DISPLAY is not set). Run the game in an X11 session, or under Wayland with XWayland (on Debian or Ubuntu: sudo apt install xwayland).")]
+    [InlineData("", null, "DISPLAY is not set")]
+    [InlineData(null, "wayland-0", "The window needs X11, and this Wayland session has no X display (DISPLAY is not set). Run the game in an X11 session, or under Wayland with XWayland (on Debian or Ubuntu: sudo apt install xwayland).")]
+    [InlineData(":4217", null, "cannot be reached")]
+    public void Without_an_X_display_the_game_says_so_instead_of_crashing(string? display, string? wayland, string message)
     {
-        using var process = LaunchOn(display, "--frames", "5");
-        var (code, _, error) = Finish(process);
+        using var process = LaunchWith([("DISPLAY", display), ("WAYLAND_DISPLAY", wayland)], "--frames", "5");
+        var (code, output, error) = Finish(process);
 
-        Assert.Equal(1, code);
-        Assert.Contains(message, error, StringComparison.Ordinal);
-        Assert.Contains("--headless", error, StringComparison.Ordinal);
+        Assert.True(code == 1, $"exit {code}: {error}");
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("dinopark: error: ", line, StringComparison.Ordinal);
+        Assert.Contains(message, line, StringComparison.Ordinal);
+        Assert.EndsWith("Use --headless to run without one.", line, StringComparison.Ordinal);
+        Assert.Equal("", output);
     }
 
     // The save opens on another thread while the window starts unseen: what it finds is told as a
