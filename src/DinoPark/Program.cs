@@ -4,7 +4,31 @@ using Engine;
 
 // Before any thread of the game starts: the window's X11 reads the environment.
 Engine.Raylib.ComposeTable.LeaveUnread();
-return CommandLine.Run(args, RunGame);
+
+// An unexpected failure leaves a report and one line saying where, and exits 1, instead of a
+// runtime's abort that a player who started the game from the menu never sees.
+CrashReport.Listen();
+AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+{
+    if (e.ExceptionObject is Exception problem)
+    {
+        Console.Error.WriteLine(CrashReport.Write(problem, args, out string? _));
+        Console.Error.Flush();
+        Environment.Exit(1);
+    }
+};
+
+try
+{
+    return CommandLine.Run(args, RunGame);
+}
+catch (Exception problem)
+{
+    var line = CrashReport.Write(problem, args, out _);
+    Console.Error.WriteLine(line);
+    ProblemWindow.ShowIfNoTerminal("DinoPark: the game stopped", line);
+    return 1;
+}
 
 static int RunGame(GameOptions options)
 {
@@ -37,7 +61,17 @@ static int RunGame(GameOptions options)
     {
         var opening = StoreOpening.Start(options.DataDir);
         early = GameRun.OpenEarly(session.Player is not null, options);
-        store = opening.Take(Console.Error, out storeExit);
+        var told = new StringWriter();
+        store = opening.Take(told, out storeExit);
+        Console.Error.Write(told.ToString());
+        if (store is null)
+        {
+            // Refused (another game holds the folder, no folder to save in): a player without a
+            // terminal reads it in a small window instead of seeing nothing happen.
+            early?.Dispose();
+            ProblemWindow.ShowIfNoTerminal("DinoPark: the game cannot start", told.ToString());
+            return storeExit;
+        }
     }
 
     using var window = early;
