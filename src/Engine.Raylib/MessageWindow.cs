@@ -22,7 +22,7 @@ public static class MessageWindow
 
     /// <summary>Shows the message until OK, Enter, Escape or the window's close button; false, with
     /// nothing shown, when no window can be opened here.</summary>
-    public static bool Show(string title, string message, string? iconPath = null)
+    public static bool Show(string title, string message, IReadOnlyList<string>? iconPaths = null)
     {
         if ((SystemLibraries.WhatIsMissing() ?? DisplayProbe.WhyNot()) is not null)
         {
@@ -31,7 +31,7 @@ public static class MessageWindow
 
         try
         {
-            return Run(title, message, iconPath);
+            return Run(title, message, iconPaths ?? []);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -40,7 +40,7 @@ public static class MessageWindow
         }
     }
 
-    private static bool Run(string title, string message, string? iconPath)
+    private static bool Run(string title, string message, IReadOnlyList<string> iconPaths)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Listen();
@@ -54,7 +54,7 @@ public static class MessageWindow
         var fonts = new FontSet();
         try
         {
-            WindowIcon.Set(iconPath);
+            WindowIcon.Set(iconPaths);
             var font = fonts.Get(TextSize, bold: false);
             var lines = Wrap(message, Width - (2 * Margin), text => MeasureTextEx(font, text, TextSize, 0).X);
             var lineHeight = TextSize * 1.3f;

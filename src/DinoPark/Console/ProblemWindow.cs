@@ -22,7 +22,7 @@ public static class ProblemWindow
             .Select(Plain)
             .Where(line => !line.StartsWith("See '", StringComparison.Ordinal));
         var message = string.Join("\n", lines);
-        return message.Length > 0 && Engine.Raylib.MessageWindow.Show(title, message, GameRun.IconPath);
+        return message.Length > 0 && Engine.Raylib.MessageWindow.Show(title, message, GameRun.IconPaths);
     }
 
     /// <summary>The line without the program's prefix, its first letter a capital as in a sentence.</summary>
