@@ -1,6 +1,6 @@
 using Raylib_cs;
-using RlImage = Raylib_cs.Image;
 using static Raylib_cs.Raylib;
+using RlImage = Raylib_cs.Image;
 
 namespace Engine.Raylib;
 
