@@ -72,6 +72,15 @@ static int RunGame(GameOptions options)
             ProblemWindow.ShowIfNoTerminal("DinoPark: the game cannot start", told.ToString());
             return storeExit;
         }
+
+        if (store is Engine.Sqlite.UnsavedPreferenceStore && !ProblemWindow.HasTerminal)
+        {
+            // The game plays, but nothing of it will be kept: say so before the first minute is
+            // played. One window at a time, so the unseen one gives way and the game opens afresh.
+            early?.Dispose();
+            early = null;
+            ProblemWindow.ShowIfNoTerminal("DinoPark: progress will not be kept", told.ToString());
+        }
     }
 
     using var window = early;

@@ -137,7 +137,7 @@ public sealed partial class CommandLineTests : IDisposable
         var game = Launch("--verbose", "--frames", "5", "--data-dir", folder);
         if (expectedCode != 0)
         {
-            PressOkOnTheProblemWindow(game);
+            PressOkOnTheProblemWindow(game, "DinoPark: the game cannot start");
         }
 
         var window = Finish(game);
@@ -152,11 +152,29 @@ public sealed partial class CommandLineTests : IDisposable
         }
     }
 
-    /// <summary>Finds the small window of a refused start, checks that it shows its message and its
-    /// OK button, and presses OK with the real mouse.</summary>
-    private static void PressOkOnTheProblemWindow(Process game)
+    /// <summary>A folder the game cannot save in (a file stands there): without a terminal the player
+    /// reads that progress will not be kept before playing, then the game plays.</summary>
+    [WindowFact(needsXdotool: true)]
+    public void A_start_that_cannot_save_says_so_in_a_small_window_then_plays()
     {
-        using var search = Process.Start(new ProcessStartInfo("xdotool", ["search", "--sync", "--onlyvisible", "--name", "^DinoPark: the game cannot start$"])
+        var blocked = Path.Combine(_folder, "not-a-folder");
+        File.WriteAllText(blocked, "");
+
+        var game = Launch("--verbose", "--frames", "5", "--data-dir", blocked);
+        PressOkOnTheProblemWindow(game, "DinoPark: progress will not be kept");
+        var (code, output, error) = Finish(game);
+
+        Assert.True(code == 0, $"exit {code}: {error}");
+        Assert.Contains($"dinopark: warning: the game cannot save in {blocked}", error, StringComparison.Ordinal);
+        Assert.Contains("First frame drawn", output, StringComparison.Ordinal);
+        Assert.Equal("", File.ReadAllText(blocked));
+    }
+
+    /// <summary>Finds the small window a problem opens, checks that it shows its message and its
+    /// OK button, and presses OK with the real mouse.</summary>
+    private static void PressOkOnTheProblemWindow(Process game, string title)
+    {
+        using var search = Process.Start(new ProcessStartInfo("xdotool", ["search", "--sync", "--onlyvisible", "--name", "^" + title + "$"])
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
