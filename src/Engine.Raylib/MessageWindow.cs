@@ -31,7 +31,9 @@ public static class MessageWindow
 
         try
         {
-            return Run(title, message, iconPaths ?? []);
+            // Raylib has one window: while the game's is open (a failure before it was closed)
+            // the error output alone tells it.
+            return !IsWindowReady() && Run(title, message, iconPaths ?? []);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
