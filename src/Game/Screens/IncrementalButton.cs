@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Engine;
 
 /// <summary>One upgrade's button: icon, level, price, and whether a tap buys with gold, asks for a
@@ -20,6 +21,21 @@ public sealed class IncrementalButton : Component
     public Animator m_Anim = null!;
     public Button m_Button = null!;
     public SceneObject m_RVIcon = null!;
+
+    /// <summary>"Watch", beside the video icon and the price while a tap asks for a video.</summary>
+    public Label m_WatchText = null!;
+
+    /// <summary>Where the coin and the price stand in the gold state and in the video state, which
+    /// makes room for the video icon and "Watch" on the price's row.</summary>
+    public RectTransform m_PriceCoin = null!;
+    public (Vector2 Gold, Vector2 Video) m_CoinAt;
+    public ((Vector2 At, Vector2 Size) Gold, (Vector2 At, Vector2 Size) Video) m_PriceAt;
+    public (float Gold, float Video) m_PriceSize;
+
+    /// <summary>Plays the flip when the button turns from gold to video.</summary>
+    public IncrementalButtonMotion? m_Motion;
+    private bool m_IsComplete;
+    private bool m_Refreshed;
     public Image m_ButtonImg = null!;
     public Color m_BaseColor;
     public Color m_RVColor;
@@ -46,14 +62,16 @@ public sealed class IncrementalButton : Component
 
     public void Refresh(int _Step, string _Price, bool _HasMoney, bool _IsBuyable, bool _IsMax)
     {
-        m_RVIcon.SetActive(false);
-        m_ButtonImg.Color = m_BaseColor;
+        var wasForAd = m_ForAd;
+        m_IsComplete = _IsMax;
         m_EffectText.SceneObject.SetActive(!_IsMax);
         if (_IsMax)
         {
+            ShowVideoLook(false);
             m_StepText.Text = "Lv. MAX";
             m_PriceContainer.SetActive(false);
             m_Button.Interactable = false;
+            m_Refreshed = true;
             return;
         }
 
@@ -69,15 +87,42 @@ public sealed class IncrementalButton : Component
         m_PriceText.Text = _Price;
         if (_HasMoney || !_IsBuyable)
         {
+            ShowVideoLook(false);
             m_Button.Interactable = _IsBuyable;
             m_ForAd = false;
+            m_Refreshed = true;
             return;
         }
 
-        m_ButtonImg.Color = m_RVColor;
-        m_RVIcon.SetActive(true);
+        ShowVideoLook(true);
         m_Button.Interactable = true;
         m_ForAd = true;
+
+        // A player tapping fast sees the button turn over before the next tap asks for a video.
+        if (!wasForAd && m_Refreshed)
+        {
+            m_Motion?.Flip();
+        }
+
+        m_Refreshed = true;
+    }
+
+    private void ShowVideoLook(bool video)
+    {
+        m_ButtonImg.Color = video ? m_RVColor : m_BaseColor;
+        if (m_RVIcon.ActiveSelf == video && m_Refreshed)
+        {
+            return;
+        }
+
+        m_RVIcon.SetActive(video);
+        m_WatchText.SceneObject.SetActive(video);
+        m_PriceCoin.AnchoredPosition = video ? m_CoinAt.Video : m_CoinAt.Gold;
+        var price = m_PriceText.RectTransform;
+        var (at, size) = video ? m_PriceAt.Video : m_PriceAt.Gold;
+        price.AnchoredPosition = at;
+        price.SizeDelta = size;
+        m_PriceText.FontSize = video ? m_PriceSize.Video : m_PriceSize.Gold;
     }
 
     public void SetEffect(string effect)
@@ -100,6 +145,15 @@ public sealed class IncrementalButton : Component
         else
         {
             view.OnButtonTap(m_Index);
+        }
+    }
+
+    /// <summary>A tap while the button is inert; a complete upgrade has nothing to explain.</summary>
+    public void OnInertTap()
+    {
+        if (!m_IsComplete)
+        {
+            (m_View ?? throw new InvalidOperationException("The upgrade button was made by no panel; the panel makes its buttons.")).OnInertTap(m_Index);
         }
     }
 
