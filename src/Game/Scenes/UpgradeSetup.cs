@@ -112,6 +112,8 @@ public static class UpgradeSetup
         image.CornerRadius = 40;
         image.Color = s_BaseColor;
         image.OutlineColor = new Color(1f, 1f, 1f, 0.35f);
+        button.m_BaseOutline = image.OutlineColor;
+        button.m_RVOutline = new Color(1f, 0.88f, 0.4f);
         button.m_ButtonImg = image;
         button.m_Button = bodyObject.AddComponent<Button>();
         button.m_Button.Clicked += button.OnButtonTap;
@@ -145,22 +147,27 @@ public static class UpgradeSetup
         button.m_StepText = ScreenBuilder.Text(face.Transform, "Step", "Lv. 1", 0, 122, ButtonWidth, 52, 42);
         button.m_StepText.Bold = true;
 
-        // The price's row: the coin and the price; a video offer puts a large video icon and
-        // "Watch" before them and moves them right.
+        // The price's row: the coin and the price. A video offer moves them up beside the level
+        // and gives the row to a large video icon and "Watch".
         var price = ScreenBuilder.Node(face.Transform, "PriceContainer", 0, 172, ButtonWidth, 62);
         button.m_PriceContainer = price.SceneObject;
         var coin = ScreenBuilder.Icon(price.Transform, "Coin", "coin", 62, 8, 46);
-        button.m_PriceCoin = coin.RectTransform;
         button.m_PriceText = ScreenBuilder.Text(price.Transform, "Price", "", 116, 4, 180, 54, 42, TextAlign.Left, s_PriceColor);
         button.m_PriceText.Bold = true;
-        button.m_CoinAt = (coin.RectTransform.AnchoredPosition, new Vector2(186, -8));
-        button.m_PriceAt = ((button.m_PriceText.RectTransform.AnchoredPosition, button.m_PriceText.RectTransform.SizeDelta), (new Vector2(234, -4), new Vector2(ButtonWidth - 238, 54)));
-        button.m_PriceSize = (42, 34);
-        button.m_RVIcon = ScreenBuilder.Icon(price.Transform, "RVIcon", "video", 10, -4, 66).SceneObject;
+        button.m_RVIcon = ScreenBuilder.Icon(face.Transform, "RVIcon", "video", 30, 168, 72).SceneObject;
         button.m_RVIcon.SetActive(false);
-        button.m_WatchText = ScreenBuilder.Text(price.Transform, "Watch", "Watch", 76, 4, 110, 54, 38, TextAlign.Left);
+        button.m_WatchText = ScreenBuilder.Text(face.Transform, "Watch", "Watch", 112, 170, ButtonWidth - 124, 64, 50, TextAlign.Left);
         button.m_WatchText.Bold = true;
         button.m_WatchText.SceneObject.SetActive(false);
+
+        // In the video state the level stands left on its row and the price right of it; the
+        // price row's children are placed from that row, 50 units lower.
+        button.m_Places = new[]
+        {
+            new ButtonPlace(button.m_StepText.RectTransform, new Rect(0, 122, ButtonWidth, 52), new Rect(14, 122, 130, 52), (42, TextAlign.Center), (40, TextAlign.Left)),
+            new ButtonPlace(coin.RectTransform, new Rect(62, 8, 46, 46), new Rect(146, -46, 40, 40)),
+            new ButtonPlace(button.m_PriceText.RectTransform, new Rect(116, 4, 180, 54), new Rect(190, -50, ButtonWidth - 198, 52), (42, TextAlign.Left), (38, TextAlign.Left)),
+        };
 
         var motion = root.AddComponent<IncrementalButtonMotion>();
         motion.m_Anim = anim;

@@ -25,12 +25,10 @@ public sealed class IncrementalButton : Component
     /// <summary>"Watch", beside the video icon and the price while a tap asks for a video.</summary>
     public Label m_WatchText = null!;
 
-    /// <summary>Where the coin and the price stand in the gold state and in the video state, which
-    /// makes room for the video icon and "Watch" on the price's row.</summary>
-    public RectTransform m_PriceCoin = null!;
-    public (Vector2 Gold, Vector2 Video) m_CoinAt;
-    public ((Vector2 At, Vector2 Size) Gold, (Vector2 At, Vector2 Size) Video) m_PriceAt;
-    public (float Gold, float Video) m_PriceSize;
+    /// <summary>Where the face's parts stand in the gold state and in the video state: the video
+    /// state puts the level and the price side by side, so that the large video icon and "Watch"
+    /// get the price's row to themselves.</summary>
+    public ButtonPlace[] m_Places = Array.Empty<ButtonPlace>();
 
     /// <summary>Plays the flip when the button turns from gold to video.</summary>
     public IncrementalButtonMotion? m_Motion;
@@ -39,6 +37,10 @@ public sealed class IncrementalButton : Component
     public Image m_ButtonImg = null!;
     public Color m_BaseColor;
     public Color m_RVColor;
+
+    /// <summary>The rim of the card in each state: a bright one marks the video offer.</summary>
+    public Color? m_BaseOutline;
+    public Color? m_RVOutline;
     public bool m_IsDino;
     public int m_Index;
     public bool m_ForAd;
@@ -110,6 +112,7 @@ public sealed class IncrementalButton : Component
     private void ShowVideoLook(bool video)
     {
         m_ButtonImg.Color = video ? m_RVColor : m_BaseColor;
+        m_ButtonImg.OutlineColor = video ? m_RVOutline : m_BaseOutline;
         if (m_RVIcon.ActiveSelf == video && m_Refreshed)
         {
             return;
@@ -117,12 +120,10 @@ public sealed class IncrementalButton : Component
 
         m_RVIcon.SetActive(video);
         m_WatchText.SceneObject.SetActive(video);
-        m_PriceCoin.AnchoredPosition = video ? m_CoinAt.Video : m_CoinAt.Gold;
-        var price = m_PriceText.RectTransform;
-        var (at, size) = video ? m_PriceAt.Video : m_PriceAt.Gold;
-        price.AnchoredPosition = at;
-        price.SizeDelta = size;
-        m_PriceText.FontSize = video ? m_PriceSize.Video : m_PriceSize.Gold;
+        foreach (var place in m_Places)
+        {
+            place.Apply(video);
+        }
     }
 
     public void SetEffect(string effect)
@@ -162,6 +163,22 @@ public sealed class IncrementalButton : Component
         if (m_IsDino)
         {
             m_FX.SetTrigger(c_PlayTrigger);
+        }
+    }
+}
+
+/// <summary>A part of an upgrade button's face, placed from the top-left of its parent, in its
+/// two places; a label may also change its size and alignment.</summary>
+public sealed record ButtonPlace(RectTransform Rect, Rect Gold, Rect Video, (float Size, TextAlign Align)? GoldText = null, (float Size, TextAlign Align)? VideoText = null)
+{
+    public void Apply(bool video)
+    {
+        var r = video ? Video : Gold;
+        Rect.PlaceFromTop(r.X, r.Y, r.Width, r.Height);
+        if ((video ? VideoText : GoldText) is { } text && Rect.SceneObject.GetComponent<Label>() is { } label)
+        {
+            label.FontSize = text.Size;
+            label.Align = text.Align;
         }
     }
 }
