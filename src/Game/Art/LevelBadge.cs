@@ -56,16 +56,16 @@ public sealed class LevelBadge : Component
     {
         var mesh = new Mesh("Badge " + level);
         var face = MathX.Euler(90, 0, 0);
-        mesh.Add("Edge", PrimitiveShape.Cylinder, new Vector3(0, 0, -0.02f), new Vector3(0.74f, 0.02f, 0.74f), 3).Rotation = face;
-        mesh.Add("Rim", PrimitiveShape.Cylinder, new Vector3(0, 0, -0.01f), new Vector3(0.68f, 0.02f, 0.68f), 1).Rotation = face;
-        mesh.Add("Plate", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.6f, 0.03f, 0.6f), 0).Rotation = face;
+        mesh.Add("Edge", PrimitiveShape.Cylinder, new Vector3(0, 0, -0.02f), new Vector3(0.76f, 0.02f, 0.76f), 3).Rotation = face;
+        mesh.Add("Rim", PrimitiveShape.Cylinder, new Vector3(0, 0, -0.01f), new Vector3(0.7f, 0.02f, 0.7f), 1).Rotation = face;
+        mesh.Add("Plate", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.64f, 0.03f, 0.64f), 0).Rotation = face;
         var text = Math.Max(0, level).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var width = text.Length > 1 ? 0.13f : 0.22f;
-        var gap = text.Length > 1 ? 0.1f : 0f;
+        var width = text.Length > 1 ? 0.12f : 0.22f;
+        var gap = text.Length > 1 ? 0.08f : 0f;
         var start = -(text.Length - 1) * (width + gap) * 0.5f;
         for (var i = 0; i < text.Length; i++)
         {
-            AddDigit(mesh, text[i] - '0', new Vector3(start + i * (width + gap), 0, 0.02f), width, text.Length > 1 ? 0.36f : 0.38f);
+            AddDigit(mesh, text[i] - '0', new Vector3(start + i * (width + gap), 0, 0.02f), width, text.Length > 1 ? 0.44f : 0.46f);
         }
 
         return mesh;
@@ -77,14 +77,16 @@ public sealed class LevelBadge : Component
         const float t = 0.05f;
         var hw = w * 0.5f;
         var hh = h * 0.5f;
+        // The upright segments reach as far as the flat ones' outer edges, so a "1" stands as tall as an "8".
+        var up = hh + t * 0.5f;
         Span<(Vector3 At, Vector3 Size)> segments = stackalloc (Vector3, Vector3)[]
         {
             (new Vector3(0, hh, 0), new Vector3(w, t, t)),
-            (new Vector3(hw, hh * 0.5f, 0), new Vector3(t, hh, t)),
-            (new Vector3(hw, -hh * 0.5f, 0), new Vector3(t, hh, t)),
+            (new Vector3(hw, up * 0.5f, 0), new Vector3(t, up, t)),
+            (new Vector3(hw, -up * 0.5f, 0), new Vector3(t, up, t)),
             (new Vector3(0, -hh, 0), new Vector3(w, t, t)),
-            (new Vector3(-hw, -hh * 0.5f, 0), new Vector3(t, hh, t)),
-            (new Vector3(-hw, hh * 0.5f, 0), new Vector3(t, hh, t)),
+            (new Vector3(-hw, -up * 0.5f, 0), new Vector3(t, up, t)),
+            (new Vector3(-hw, up * 0.5f, 0), new Vector3(t, up, t)),
             (new Vector3(0, 0, 0), new Vector3(w, t, t)),
         };
         for (var s = 0; s < segments.Length; s++)

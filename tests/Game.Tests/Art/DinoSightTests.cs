@@ -34,8 +34,9 @@ public class DinoSightTests
             var where = $"level {level} on {width} x {height}";
 
             Assert.True(body.Width >= tile.Width * 2f / 3f, $"{where}: {body.Width:0} px wide on a tile of {tile.Width:0} px");
-            // Big enough for digits a player reads at a glance, and no bigger.
-            Assert.True(badge.Width * badge.Height <= tile.Width * tile.Height * 0.25f, $"{where}: badge {badge} is big on tile {tile}");
+            // Sized for digits a player reads at a glance (18 px and more at 540 x 960), not for
+            // the tile, so on the smaller tiles of a twelve-tile board it takes more of it.
+            Assert.True(badge.Width * badge.Height <= tile.Width * tile.Height * 0.3f, $"{where}: badge {badge} is big on tile {tile}");
             Assert.True(
                 badge.Center.X < tile.X + tile.Width / 3f && badge.Center.Y < tile.Y + tile.Height / 3f,
                 $"{where}: badge {badge} is not at the near left corner of {tile}");
