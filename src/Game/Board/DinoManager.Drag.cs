@@ -206,7 +206,8 @@ public sealed partial class DinoManager
                 Refuse(dino!);
                 if (m_Pen is not null)
                 {
-                    m_Screens?.Say(PenFullWord, m_Pen.Transform.Position + new Vector3(0f, 0.8f, 0f), Color.White);
+                    // From the pen's near half, below where its payments rise.
+                    m_Screens?.Say(PenFullWord, m_Pen.Transform.Position + new Vector3(0f, 0.3f, 1.2f), Color.White);
                 }
             }
             else

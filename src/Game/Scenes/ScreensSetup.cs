@@ -73,6 +73,7 @@ public static class ScreensSetup
 
         view.m_TrashCanText = ScreenBuilder.Text(root, "TrashCanText", "", 700, 800, 340, 100, 72, TextAlign.Center, s_GoldColor).Pin(ScreenEdge.Middle);
         view.m_TrashCanText.Bold = true;
+        view.m_TrashCanText.Plate = s_WordPlate;
         view.m_TrashCanText.SceneObject.SetActive(false);
 
         var coins = BuildCoinFlight(view, goldIcon);

@@ -53,7 +53,9 @@ public sealed class IncrementalButtonMotion : Component
         m_Body.SizeDelta = new Vector2(-2f * dip - width * 0.92f * edgeOn, -2f * dip);
         if (m_Face is not null)
         {
-            var alpha = (1f - edgeOn) * (1f - edgeOn);
+            // Gone well before the card is edge on: the face does not narrow with the card.
+            var shown = Math.Clamp(1f - edgeOn * 1.6f, 0f, 1f);
+            var alpha = shown * shown;
             if (m_Face.Alpha != alpha)
             {
                 m_Face.Alpha = alpha;
