@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Engine;
 
 /// <summary>One upgrade's button: icon, level, price, and whether a tap buys with gold, asks for a
@@ -167,18 +166,3 @@ public sealed class IncrementalButton : Component
     }
 }
 
-/// <summary>A part of an upgrade button's face, placed from the top-left of its parent, in its
-/// two places; a label may also change its size and alignment.</summary>
-public sealed record ButtonPlace(RectTransform Rect, Rect Gold, Rect Video, (float Size, TextAlign Align)? GoldText = null, (float Size, TextAlign Align)? VideoText = null)
-{
-    public void Apply(bool video)
-    {
-        var r = video ? Video : Gold;
-        Rect.PlaceFromTop(r.X, r.Y, r.Width, r.Height);
-        if ((video ? VideoText : GoldText) is { } text && Rect.SceneObject.GetComponent<Label>() is { } label)
-        {
-            label.FontSize = text.Size;
-            label.Align = text.Align;
-        }
-    }
-}

@@ -49,8 +49,8 @@ public sealed class IncrementalButtonMotion : Component
             edgeOn = IsFlipping ? 1f - MathF.Abs(MathF.Cos(MathF.PI * m_FlipAge / FlipDuration)) : 0f;
         }
 
-        var width = m_Body.ParentRect?.Rect.Width ?? 0f;
-        m_Body.SizeDelta = new Vector2(-2f * dip - width * 0.92f * edgeOn, -2f * dip);
+        var narrowed = edgeOn > 0f ? (m_Body.ParentRect?.Rect.Width ?? 0f) * 0.92f * edgeOn : 0f;
+        m_Body.SizeDelta = new Vector2(-2f * dip - narrowed, -2f * dip);
         if (m_Face is not null)
         {
             // Gone well before the card is edge on: the face does not narrow with the card.
