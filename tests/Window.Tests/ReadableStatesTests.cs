@@ -350,8 +350,8 @@ public sealed class ReadableStatesTests
             return ShownWindow.Read(WindowId, WindowedGame.Width, WindowedGame.Height);
         }
 
-        /// <summary>The word's glyphs (the pixels of its own colour) against the median of what
-        /// lies behind them in the word's band: its plate, its outline, or the park.</summary>
+        /// <summary>The word's glyphs (the pixels of its own colour) against what lies behind them
+        /// across the word's band: its plate, its outline, or the park.</summary>
         public void AssertReadable(Label word, string what)
         {
             var picture = Shown();
@@ -390,7 +390,9 @@ public sealed class ReadableStatesTests
                 }
             }
 
-            var back = behind.OrderBy(Luminance).ElementAt(behind.Count / 2);
+            // The lighter quarter of what is behind: light text must stand out from the lightest
+            // of the park around it, not from the average.
+            var back = behind.OrderBy(Luminance).ElementAt(behind.Count * 3 / 4);
             var text = glyph.OrderBy(Luminance).ElementAt(glyph.Count / 2);
             var contrast = Contrast(text, back);
             Save(picture, what.Replace(' ', '-').Replace("\"", "", StringComparison.Ordinal));
