@@ -33,7 +33,7 @@ public class DinoSightTests
             var badge = ModelBounds.OnScreen(Cam, dino.SceneObject.GetComponentInChildren<LevelBadge>()!.SceneObject);
             var where = $"level {level} on {width} x {height}";
 
-            Assert.True(body.Width >= tile.Width * 2f / 3f, $"{where}: {body.Width:0} px wide on a tile of {tile.Width:0} px");
+            Assert.True(body.Width >= tile.Width * 0.75f, $"{where}: {body.Width:0} px wide on a tile of {tile.Width:0} px");
             Assert.True(badge.Width * badge.Height <= tile.Width * tile.Height * 0.12f, $"{where}: badge {badge} is big on tile {tile}");
             Assert.True(
                 badge.Center.X < tile.X + tile.Width / 3f && badge.Center.Y < tile.Y + tile.Height / 3f,
