@@ -135,6 +135,35 @@ public sealed class DinoLookTests
         var hatchling = seen.Single(s => s.Level == 2);
         Assert.True(egg.ModelWidth <= hatchling.ModelWidth, $"the egg is {egg.ModelWidth} px across, the level 2 it hatches into {hatchling.ModelWidth} px");
     }
+
+    /// <summary>The empty tiles' tops are one clean colour: no pixel inside one is a dark speck
+    /// among lighter neighbours (the rounded edges, shaded by the sun, are left out).</summary>
+    [WindowFact]
+    public void Empty_tiles_show_no_dark_specks()
+    {
+        using var game = WindowedGame.StartGame(Board());
+        game.Step(30);
+        var picture = game.Picture();
+        var specks = new List<string>();
+        foreach (var slot in SceneObject.FindFirst<SlotManager>()!.GetDinoSlots())
+        {
+            var r = ModelBounds.OnScreen(Camera.Main!, slot.m_SlotObjet!);
+            for (var y = (int)(r.Y + r.Height * 0.18f); y < (int)(r.YMax - r.Height * 0.12f); y++)
+            {
+                for (var x = (int)(r.X + r.Width * 0.12f); x < (int)(r.XMax - r.Width * 0.12f); x++)
+                {
+                    var b = PixelAssert.Brightness(picture.AtGamePoint(x, y));
+                    if (PixelAssert.Brightness(picture.AtGamePoint(x - 2, y)) > b + 60 && PixelAssert.Brightness(picture.AtGamePoint(x + 2, y)) > b + 60
+                        && PixelAssert.Brightness(picture.AtGamePoint(x, y - 2)) > b + 60 && PixelAssert.Brightness(picture.AtGamePoint(x, y + 2)) > b + 60)
+                    {
+                        specks.Add($"({x}, {y}) {picture.AtGamePoint(x, y)} on the tile at {slot.Transform.Position}");
+                    }
+                }
+            }
+        }
+
+        Assert.True(specks.Count == 0, "dark specks at " + string.Join(", ", specks));
+    }
 }
 
 /// <summary>CIE L*a*b* colours (D65) of 8-bit sRGB pixels, and the distance a person sees between two.</summary>
