@@ -110,12 +110,13 @@ public class SoundTests
         var seconds = music.Samples.Length / (float)music.SampleRate;
         Assert.True(seconds >= 30f, $"the loop turns every {seconds:0.0} s");
 
-        // Loudness in quarter seconds: the quietest within a third of the loudest below it.
+        // Loudness in quarter seconds: the quietest at least half the loudest (the old loop's bass
+        // sank to a third of its swell every two seconds).
         var window = music.SampleRate / 4;
         var loudness = Enumerable.Range(0, music.Samples.Length / window)
             .Select(w => MathF.Sqrt(music.Samples.Skip(w * window).Take(window).Average(v => v * v)))
             .ToArray();
-        Assert.True(loudness.Min() >= loudness.Max() / 3f, $"the loudness swings from {loudness.Min():0.000} to {loudness.Max():0.000}");
+        Assert.True(loudness.Min() >= loudness.Max() / 2f, $"the loudness swings from {loudness.Min():0.000} to {loudness.Max():0.000}");
 
         // The four phrases (8 s each) are not one phrase again.
         var phrase = (int)(8 * music.SampleRate);
