@@ -46,10 +46,6 @@ public static class SavedGameCheck
         CheckInt(store, SaveManager.c_DinoIncrValueSaveKey, limits.BaseDinoIncrValue, int.MaxValue, limits.BaseDinoIncrValue, Warn, missingIsDamage: true);
         CheckInt(store, SaveManager.c_DinoIncrPriceSaveKey, limits.BaseDinoIncrPrice, limits.MaxDinoIncrPrice, limits.BaseDinoIncrPrice, Warn, missingIsDamage: true);
 
-        // The player's settings: flags with a default.
-        CheckInt(store, SaveManager.c_NumberNotationKey, 0, 1, 0, Warn, missingIsDamage: false, derived: true);
-        CheckInt(store, SaveManager.c_FullScreenKey, 0, 1, 0, Warn, missingIsDamage: false, derived: true);
-
         var tiles = CheckTiles(store, limits, slotStep, Warn);
 
         // The board's list holds the unlocked tiles and, below the maximum, one locked tile.
