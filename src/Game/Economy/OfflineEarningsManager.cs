@@ -31,8 +31,8 @@ public sealed class OfflineEarningsManager : SingletonMB<OfflineEarningsManager>
         var popup = m_PopupView ?? throw Unwired("pop-up");
 
         var elapsed = LocalClock.Now - save.GetLastDateTime();
-        var minutes = (long)Math.Floor(elapsed.TotalMinutes);
-        minutes = Math.Clamp(minutes, 0L, Math.Max(0L, (long)m_MaxOfflineHour * 60));
+        var away = Math.Max(0L, (long)Math.Floor(elapsed.TotalMinutes));
+        var minutes = Math.Min(away, Math.Max(0L, (long)m_MaxOfflineHour * 60));
 
         var rate = SavedAmount.Parse(save.GetPassiveGold(), SaveManager.c_PassiveGoldSaveKey);
         var reward = rate * minutes;
@@ -47,7 +47,7 @@ public sealed class OfflineEarningsManager : SingletonMB<OfflineEarningsManager>
         (m_Gold ?? throw Unwired("ledger")).UpdateGold(reward);
         popup.Show();
         popup.SetRewardPopup(c_PopupTitle, m_Gold?.FormattingStringGold(reward) ?? reward.ToString(CultureInfo.InvariantCulture), OnEarningsPopupClosed);
-        popup.SetAway(minutes);
+        popup.SetAway(away, minutes);
     }
 
     private static InvalidOperationException Unwired(string what) =>

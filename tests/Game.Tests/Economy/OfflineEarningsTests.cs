@@ -213,11 +213,33 @@ public class OfflineEarningsTests
     }
 
     [Theory]
-    [InlineData(45, "45 min away")]
-    [InlineData(120, "2 h away")]
-    [InlineData(65, "1 h 5 min away")]
-    public void The_time_away_reads_in_hours_and_minutes(long minutes, string text) =>
-        Assert.Equal(text, OfflineEarningsPopupView.Away(minutes));
+    [InlineData(45, 45, "45 min away")]
+    [InlineData(120, 120, "2 h away")]
+    [InlineData(65, 65, "1 h 5 min away")]
+    [InlineData(300, 120, "5 h away, paid for the most: 2 h")]
+    [InlineData(185, 120, "3 h 5 min away, paid for the most: 2 h")]
+    [InlineData(3 * 24 * 60, 120, "3 d away, paid for the most: 2 h")]
+    [InlineData((26 * 60) + 59, 120, "1 d 2 h away, paid for the most: 2 h")]
+    public void The_time_away_reads_in_days_hours_and_minutes_and_says_what_the_cap_paid_for(long away, long paid, string text) =>
+        Assert.Equal(text, OfflineEarningsPopupView.Away(away, paid));
+
+    /// <summary>Five hours away with two paid: the pop-up says both, the reward is the two hours'.</summary>
+    [Fact]
+    public void Five_hours_away_say_so_and_what_was_paid_for()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(SaveManager.c_SaveKey, 1);
+        store.SetString(SaveManager.c_PassiveGoldSaveKey, "20");
+        store.SetString(SaveManager.c_LastDateTimeKey, Now.AddHours(-5).ToString("O"));
+        using var game = TestGame.Start(store, startTime: Now);
+        game.StepSeconds(0.5f);
+
+        var popup = OfflineEarningsPopupView.Instance!;
+        Assert.Equal(OfflineEarningsManager.c_PopupTitle, popup.m_TitleText.Text);
+        Assert.Equal("+" + GoldManager.Instance!.FormattingStringGold(20 * 120), popup.m_Reward.Text);
+        Assert.Equal($"5 h away, paid for the most: {LedgerSetup.MaxOfflineHour} h", popup.m_AwayText!.Text);
+        Assert.Equal(OfflineEarningsPopupView.c_LongLineSize, popup.m_AwayText.FontSize);
+    }
 
     [Fact]
     public void A_new_game_pays_no_offline_earnings()
