@@ -28,8 +28,9 @@ public sealed partial class CommandLineTests : IDisposable
             start.ArgumentList.Add(a);
         }
 
-        // Keep the player's own save out of it.
+        // Keep the player's own save and settings out of it.
         start.Environment["XDG_DATA_HOME"] = _folder;
+        start.Environment["XDG_CONFIG_HOME"] = _folder;
         if (display is not null)
         {
             start.Environment["DISPLAY"] = display;

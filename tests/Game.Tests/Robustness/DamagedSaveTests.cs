@@ -336,6 +336,7 @@ public sealed class DamagedSaveTests : IDisposable
             }
 
             start.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "dinopark-no-xdg");
+            start.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "dinopark-no-xdg-config");
             var process = Process.Start(start)!;
             var error = process.StandardError.ReadToEndAsync();
             while (process.StandardOutput.ReadLine() is { } line)
