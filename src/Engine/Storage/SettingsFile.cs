@@ -23,6 +23,9 @@ public sealed class SettingsFile : IPreferenceStore
 
     public string FilePath { get; }
 
+    /// <summary>The last write did not reach the file: what is set lives only in this session.</summary>
+    public bool WriteFailed => _failedToWrite;
+
     /// <summary>Reads the file at <paramref name="path"/>; a missing one is empty settings. A line that
     /// cannot be read is skipped with a warning; an unreadable file with one, and the defaults play.</summary>
     public static SettingsFile Open(string path)

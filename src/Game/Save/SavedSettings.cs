@@ -17,39 +17,38 @@ public static class SavedSettings
 
     /// <summary>Moves the settings a save still holds into the settings, unless these already have
     /// their own (a save brought from elsewhere does not undo the player's choices); the save then
-    /// holds none. Returns how many moved.</summary>
+    /// holds none, once the settings are safely written. Returns how many moved.</summary>
     public static int MoveFromSave(IPreferenceStore save, IPreferenceStore settings)
     {
+        var held = Keys.Where(save.HasKey).ToList();
         var moved = 0;
-        foreach (var key in Keys)
+        foreach (var key in held.Where(k => !settings.HasKey(k)))
         {
-            var kind = save.KindOf(key);
-            if (kind == PreferenceKind.None)
+            if (save.KindOf(key) == PreferenceKind.Int)
             {
-                continue;
+                settings.SetInt(key, save.GetInt(key));
+            }
+            else
+            {
+                settings.SetString(key, save.GetString(key));
             }
 
-            if (!settings.HasKey(key))
-            {
-                if (kind == PreferenceKind.Int)
-                {
-                    settings.SetInt(key, save.GetInt(key));
-                }
-                else
-                {
-                    settings.SetString(key, save.GetString(key));
-                }
-
-                moved++;
-            }
-
-            save.DeleteKey(key);
+            moved++;
         }
 
         if (moved > 0)
         {
-            // Written before the save forgets them.
             settings.Flush();
+            if (settings is SettingsFile { WriteFailed: true })
+            {
+                // The save keeps them until the settings can be written.
+                return moved;
+            }
+        }
+
+        foreach (var key in held)
+        {
+            save.DeleteKey(key);
         }
 
         return moved;

@@ -240,4 +240,29 @@ public class SettingsTests
         Assert.Equal(setting, settings.GetInt(key));
         Assert.Empty(again.Warnings);
     }
+
+    /// <summary>Settings that cannot be written (their folder's name is taken by a file) stay in the
+    /// older save that held them, for a later start to move.</summary>
+    [Fact]
+    public void An_older_save_keeps_its_settings_while_the_settings_cannot_be_written()
+    {
+        var folder = Directory.CreateTempSubdirectory("dinopark-settings-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "config"), "not a folder");
+            var store = SavedPark("777");
+            store.SetInt(SoundSettings.c_MuteKey, 1);
+            using var settings = SettingsFile.Open(Path.Combine(folder, "config", SettingsFile.FileName));
+            using var game = TestGame.Start(store, startTime: Now, settings: settings);
+            game.Step();
+
+            Assert.Equal(1, store.GetInt(SoundSettings.c_MuteKey));
+            Assert.Equal(0f, Sound.MasterVolume);
+            Assert.Contains(game.Warnings, w => w.Text.Contains("kept for this session only", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
