@@ -46,10 +46,9 @@ static int RunGame(GameOptions options)
         return storeExit;
     }
 
-    // The settings have a file of their own; those an older save still holds move into it first,
-    // before the window reads its place.
+    // The settings have a file of their own; those an older save still holds move into it when the
+    // game starts, so a run that ends before (no display) changes neither.
     using var settings = SettingsFile.Open(SettingsLocation.File(options.DataDir, StoreOpener.ResolveFolder(options.DataDir, out var _) ?? "."));
-    SavedSettings.MoveFromSave(store, settings);
 
     // The host's quit flushes, then the store closes and says what it could not write.
     int code;

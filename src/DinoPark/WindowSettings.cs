@@ -15,14 +15,22 @@ public sealed class WindowSettings
     private static readonly string[] s_Keys = [SaveManager.c_WindowXKey, SaveManager.c_WindowYKey, SaveManager.c_WindowWidthKey, SaveManager.c_WindowHeightKey];
 
     private readonly IPreferenceStore _settings;
+    private readonly IPreferenceStore? _olderSave;
     private ScreenArea? _kept;
     private bool _judged;
     private ScreenArea? _saved;
 
-    public WindowSettings(IPreferenceStore settings)
+    /// <summary>The window follows <paramref name="settings"/>; until the game's start moves them
+    /// there, the keys an older save still holds are read from <paramref name="olderSave"/>.</summary>
+    public WindowSettings(IPreferenceStore settings, IPreferenceStore? olderSave = null)
     {
         _settings = settings;
+        _olderSave = olderSave;
     }
+
+    /// <summary>Where a key is read from: the settings, or an older save that still holds it.</summary>
+    private IPreferenceStore From(string key) =>
+        _settings.HasKey(key) || _olderSave is null || !_olderSave.HasKey(key) ? _settings : _olderSave;
 
     /// <summary>The size to open the window at: the saved one, else the default.</summary>
     public (int Width, int Height) OpeningSize(int width, int height) =>
@@ -47,7 +55,7 @@ public sealed class WindowSettings
     /// they changed (not while full screen, which only borrows the monitor's).</summary>
     public void Follow()
     {
-        WindowPlacement.FullScreen = _settings.GetInt(SaveManager.c_FullScreenKey, 0) == 1;
+        WindowPlacement.FullScreen = From(SaveManager.c_FullScreenKey).GetInt(SaveManager.c_FullScreenKey, 0) == 1;
         if (WindowPlacement.FullScreen)
         {
             return;
@@ -73,10 +81,24 @@ public sealed class WindowSettings
         if (!_judged)
         {
             _judged = true;
-            _saved = Judge(_settings, WindowPlacement.Monitors, out var problem);
+            var place = new MemoryPreferenceStore();
+            foreach (var key in s_Keys)
+            {
+                var from = From(key);
+                if (from.KindOf(key) == PreferenceKind.Int)
+                {
+                    place.SetInt(key, from.GetInt(key));
+                }
+                else if (from.KindOf(key) == PreferenceKind.Text)
+                {
+                    place.SetString(key, from.GetString(key));
+                }
+            }
+
+            _saved = Judge(place, WindowPlacement.Monitors, out var problem);
             if (problem is not null)
             {
-                Log.Warning($"The saved window ({Describe(_settings)}) {problem}; it opens at the default size and place.");
+                Log.Warning($"The saved window ({Describe(place)}) {problem}; it opens at the default size and place.");
             }
         }
 

@@ -13,6 +13,10 @@ public sealed partial class CommandLineTests : IDisposable
 
     private Process Launch(params string[] args) => LaunchOn(null, args);
 
+    /// <summary>A run on a folder of its own keeps its settings there, out of the player's; the
+    /// configuration folder itself stays the player's, where the sound server is found.</summary>
+    private string[] OwnFolder(string[] args) => args.Contains("--data-dir") ? args : ["--data-dir", Path.Combine(_folder, "DinoPark"), .. args];
+
     private Process LaunchOn(string? display, params string[] args)
     {
         var exe = typeof(DinoPark.GameRun).Assembly.Location;
@@ -23,14 +27,13 @@ public sealed partial class CommandLineTests : IDisposable
             UseShellExecute = false,
         };
         start.ArgumentList.Add(exe);
-        foreach (var a in args)
+        foreach (var a in OwnFolder(args))
         {
             start.ArgumentList.Add(a);
         }
 
-        // Keep the player's own save and settings out of it.
+        // Keep the player's own save out of it.
         start.Environment["XDG_DATA_HOME"] = _folder;
-        start.Environment["XDG_CONFIG_HOME"] = _folder;
         if (display is not null)
         {
             start.Environment["DISPLAY"] = display;
