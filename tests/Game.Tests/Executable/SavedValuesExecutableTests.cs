@@ -140,6 +140,20 @@ public sealed class SavedValuesExecutableTests : IDisposable
         Assert.Equal((0, 1, 1_000_000_000), (settings.GetInt("Mute", 7), settings.GetInt("NumberNotation"), settings.GetInt("WindowWidth")));
     }
 
+    /// <summary>A start that cannot open its window ends before the game: the older save keeps its
+    /// settings and no settings file is made.</summary>
+    [Fact]
+    public void A_start_without_a_display_leaves_an_older_save_s_settings_where_they_are()
+    {
+        _park.Edit("INSERT INTO prefs (key, kind, value) VALUES ('Mute', 'int', 1)");
+
+        var result = DinoParkProcess.RunWith(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--frames", "5", "--data-dir", Folder);
+
+        Assert.True(result.ExitCode == 1, $"exit {result.ExitCode}: {result.Error}");
+        Assert.Equal(1L, _park.Rows()["Mute"].Value);
+        Assert.False(File.Exists(Path.Combine(Folder, SettingsFile.FileName)), "a settings file was made");
+    }
+
     /// <summary>A player's run keeps the settings in XDG_CONFIG_HOME; a run on a folder of its own
     /// never touches them; deleting the save to start over keeps them.</summary>
     [Fact]
