@@ -136,7 +136,8 @@ public class SoundTests
     public void M_or_the_mute_button_silences_everything_and_the_choice_is_kept()
     {
         var store = new MemoryPreferenceStore();
-        using (var game = TestGame.Start(store))
+        var settings = new MemoryPreferenceStore();
+        using (var game = TestGame.Start(store, settings: settings))
         {
             game.StepSeconds(0.5f);
             var recorder = Heard(game);
@@ -144,19 +145,19 @@ public class SoundTests
 
             game.Pointer.PressKey(Key.M);
             game.Step();
-            Assert.Equal((1, 0f), (store.GetInt(SoundSettings.c_MuteKey), recorder.MasterVolume));
+            Assert.Equal((1, 0f), (settings.GetInt(SoundSettings.c_MuteKey), recorder.MasterVolume));
             recorder.Clear();
             game.BuyEgg();
             Assert.All(recorder.Played, p => Assert.Equal(0f, p.Volume));
 
             var button = ButtonIn(ProgressionView.Instance!.SceneObject, "MuteButton");
             game.Tap(button);
-            Assert.Equal((0, 1f), (store.GetInt(SoundSettings.c_MuteKey), recorder.MasterVolume));
+            Assert.Equal((0, 1f), (settings.GetInt(SoundSettings.c_MuteKey), recorder.MasterVolume));
             Assert.Equal("Sound on", button.Transform.Find("Caption")!.SceneObject.GetComponent<Label>()!.Text);
             game.Tap(button);
         }
 
-        using var again = TestGame.Start(store);
+        using var again = TestGame.Start(store, settings: settings);
         again.Step();
         Assert.Equal(0f, Heard(again).MasterVolume);
         var caption = ButtonIn(ProgressionView.Instance!.SceneObject, "MuteButton").Transform.Find("Caption")!.SceneObject.GetComponent<Label>()!;
