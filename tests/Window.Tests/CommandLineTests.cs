@@ -23,12 +23,17 @@ public sealed partial class CommandLineTests : IDisposable
     private Process LaunchWith((string Name, string? Value)[] environment, params string[] args)
     {
         var exe = typeof(DinoPark.GameRun).Assembly.Location;
-        var start = new ProcessStartInfo("dotnet")
+        // A run started in the background by a shell without job control inherits Ctrl+C as
+        // ignored, and the game rightly keeps ignoring it; env hands the game the default back, as
+        // a terminal or the desktop starts it.
+        var start = new ProcessStartInfo("env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        start.ArgumentList.Add("--default-signal=INT");
+        start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(exe);
         foreach (var a in OwnFolder(args))
         {
