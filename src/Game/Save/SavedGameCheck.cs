@@ -51,6 +51,9 @@ public static class SavedGameCheck
         CheckInt(store, SaveManager.c_NumberNotationKey, 0, 1, 0, Warn, missingIsDamage: false, derived: true);
         CheckInt(store, SaveManager.c_FullScreenKey, 0, 1, 0, Warn, missingIsDamage: false, derived: true);
 
+        // One bit per level of the catalogue; a bad one is learnt again from the board.
+        CheckInt(store, SaveManager.c_DiscoveredKey, 0, (1 << Math.Clamp(limits.Levels, 0, 30)) - 1, 0, Warn, missingIsDamage: false, derived: true);
+
         var tiles = CheckTiles(store, limits, slotStep, Warn);
 
         // The board's list holds the unlocked tiles and, below the maximum, one locked tile.
