@@ -8,6 +8,9 @@ public sealed class CollectionWindowTests
 {
     private static bool Dark((byte R, byte G, byte B, byte A) p) => p.R + p.G + p.B < 120;
 
+    /// <summary>The panels' brown letters on their cream.</summary>
+    private static bool Ink((byte R, byte G, byte B, byte A) p) => p.R + p.G + p.B < 400;
+
     [WindowFact(needsXdotool: true)]
     public void The_book_shows_the_made_levels_in_colour_the_others_dark_between_its_bands()
     {
@@ -78,5 +81,50 @@ public sealed class CollectionWindowTests
         }
 
         Assert.Equal("7 of 12 discovered", book.m_Count.Text);
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void How_to_play_shows_the_three_steps_in_ink_within_its_panel()
+    {
+        using var game = WindowedGame.StartGame(PenWindowTests.ParkWithPen());
+        var id = game.XWindowId();
+        game.Step(30);
+        SettingsView.Instance!.OnGearButton();
+        HelpView.Instance!.OnHelpButton();
+        game.Step(30);
+        ShownWindow.Raise(id);
+        var shown = ShownWindow.Read(id, WindowedGame.Width, WindowedGame.Height);
+        if (Environment.GetEnvironmentVariable("DINOPARK_DUMP_HELP") is { Length: > 0 } dump)
+        {
+            shown.Save(dump);
+        }
+
+        // Every line has its dark letters inside its own box, and none runs past the panel's edge.
+        var panel = HelpView.Instance.Transform.Find("Panel")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        var labels = new List<Label>();
+        HelpView.Instance.SceneObject.GetComponentsInChildren(labels);
+        Assert.Equal(1 + 3 + 3 + 2, labels.Count(l => l.Text.Length > 0 && l.SceneObject.Name != "Caption"));
+        foreach (var label in labels.Where(l => !l.Outline))
+        {
+            var box = label.RectTransform.ScreenRect;
+            var ink = 0;
+            for (var y = (int)box.Y; y < (int)box.YMax; y++)
+            {
+                for (var x = (int)box.X; x < (int)box.XMax; x++)
+                {
+                    ink += Ink(shown.AtGamePoint(x, y)) ? 1 : 0;
+                }
+            }
+
+            Assert.True(ink > 100, $"\"{label.Text}\" shows {ink} ink px");
+            Assert.True(box.XMax <= panel.XMax && box.X >= panel.X, $"\"{label.Text}\" leaves the panel");
+            for (var y = (int)box.Y; y < (int)box.YMax; y++)
+            {
+                for (var x = (int)panel.XMax - 14; x < (int)panel.XMax - 2; x++)
+                {
+                    Assert.False(Ink(shown.AtGamePoint(x, y)), $"\"{label.Text}\" runs into the panel's edge at {x}, {y}");
+                }
+            }
+        }
     }
 }
