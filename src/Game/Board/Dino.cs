@@ -229,7 +229,8 @@ public sealed class Dino : Component, IBadgeOwner
         var agent = m_NavMeshAgent!;
         var shape = agent.Shape;
         var here = Transform.Position;
-        var camera = Camera.Main;
+        // How they show matters in the park's own view; the circling close-up sees them from every side in turn.
+        var camera = m_Board?.m_Phases is { CurrentPhase: GamePhase.CLOSE_UP } ? null : Camera.Main;
         var mine = camera is null ? default : ModelBounds.OnScreen(camera, SceneObject);
         var hereOnScreen = camera?.WorldToScreenPoint(here) ?? default;
         CollectOthers(agent, camera);
@@ -319,7 +320,7 @@ public sealed class Dino : Component, IBadgeOwner
     private static Rect Shifted(Rect rect, Vector3 by) => new(rect.X + by.X, rect.Y + by.Y, rect.Width, rect.Height);
 
     /// <summary>How much of the smaller of two screen rectangles the other covers, 0 to 1.</summary>
-    public static float Overlap(Rect a, Rect b)
+    private static float Overlap(Rect a, Rect b)
     {
         var w = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X);
         var h = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y);

@@ -8,7 +8,7 @@ using Engine;
 public sealed class PenFootprint
 {
     // A level's model is the same in every game, so one measurement serves them all.
-    private static readonly ConcurrentDictionary<(int Level, float Scale), PenFootprint> s_Measured = new();
+    private static readonly ConcurrentDictionary<(int Level, float Scale, string Clips), PenFootprint> s_Measured = new();
 
     // Poses between the ones sampled bend a little further; the capsule leaves room for them.
     private const float Margin = 0.04f;
@@ -28,7 +28,7 @@ public sealed class PenFootprint
     public NavFootprint Idle(string key) => m_Idles.GetValueOrDefault(key, Walking);
 
     public static PenFootprint Of(DinoData data) =>
-        s_Measured.GetOrAdd((data.m_DinoLevel, data.m_DinoScaleBox), _ => Measure(data));
+        s_Measured.GetOrAdd((data.m_DinoLevel, data.m_DinoScaleBox, string.Join(",", data.m_AnimIdleKey) + "|" + string.Join(",", data.m_AnimWalkKey)), _ => Measure(data));
 
     private static PenFootprint Measure(DinoData data)
     {
