@@ -5,17 +5,18 @@
 #   docs/gallery/make.sh --record   first play the scenes again headless and rewrite the recordings
 #                                   (after the layout has moved: the taps are found on screen)
 #   docs/gallery/make.sh board pen  only those shots
+#   docs/gallery/make.sh --record book  record only those scenes again, then shoot them
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 gallery=docs/gallery
 
 if [ "${1:-}" = "--record" ]; then
-    dotnet run --project tools/GalleryRecorder -- "$gallery"
     shift
+    dotnet run --project tools/GalleryRecorder -- "$gallery" "$@"
 fi
 
 names=("$@")
-[ ${#names[@]} -gt 0 ] || names=(board pen close-up new-level video console offline)
+[ ${#names[@]} -gt 0 ] || names=(board pen pen-full close-up new-level video book console offline)
 
 dotnet build src/DinoPark --nologo -v quiet >/dev/null
 

@@ -179,6 +179,8 @@ public sealed class Park : IDisposable
         _recording.Dispose();
     }
 
+    public Button HudButton(string name) => FindButton(ProgressionView.Instance!.SceneObject.Transform, name);
+
     public Button ConsoleButton(string label) =>
         FindButton(SceneObject.FindFirst<Sdks.Console.ConsoleOverlay>()!.SceneObject.Transform, label);
 

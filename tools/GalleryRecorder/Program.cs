@@ -5,8 +5,10 @@ using static GalleryRecorder.Park;
 
 // Plays every gallery scene on the real game headless and writes its input as a recording, so
 // make.sh can replay the very same game in the window up to the moment of each screenshot.
-// Run it again when the layout moves: the taps are found on screen, not written down.
+// Run it again when the layout moves: the taps are found on screen, not written down. Names after
+// the folder record only those scenes.
 var folder = args.Length > 0 ? args[0] : Path.Combine("docs", "gallery");
+var only = args.Skip(1).ToHashSet(StringComparer.Ordinal);
 if (!Directory.Exists(folder))
 {
     Console.Error.WriteLine($"gallery: the folder \"{folder}\" does not exist.");
@@ -42,6 +44,20 @@ Record("close-up", park =>
     park.Until(() => FSMManager.Instance!.CurrentPhase == GamePhase.CLOSE_UP, 1, "the close-up");
     // The flight in takes a second; then the camera circles the pen for as long as it stays.
     park.Seconds(MainCamera.Instance!.m_TransitionDuration + 2f);
+}, debug: true);
+
+Record("pen-full", park =>
+{
+    FullPen(park);
+}, debug: true);
+
+Record("book", park =>
+{
+    GrownPark(park);
+    park.Settle();
+    park.Tap(park.HudButton("CollectionButton"));
+    park.Until(() => CollectionView.Instance!.IsVisible && !CollectionView.Instance.IsInTransition, 2, "the collection book");
+    park.Seconds(1f);
 }, debug: true);
 
 // The offline pop-up needs a save from an earlier run and a start two hours after it ended.
@@ -88,6 +104,11 @@ return 0;
 
 void Record(string name, Action<Park> play, DateTime? start = null, bool debug = false, bool keepDataDir = false, bool useKeptDataDir = false)
 {
+    if (only.Count > 0 && !only.Contains(name))
+    {
+        return;
+    }
+
     var dataDir = useKeptDataDir ? s_Kept! : Directory.CreateTempSubdirectory("dinopark-gallery-").FullName;
     string? part = null;
     try
@@ -178,6 +199,32 @@ static void ParkWithTourists(Park park)
     park.Until(() => TouristManager.Instance!.TouristNb >= 3, 30, "three tourists");
     park.Settle();
     park.Seconds(2f);
+}
+
+// Six dinosaurs in the pen, its most, given some seconds to find their places.
+static void FullPen(Park park)
+{
+    GrownPark(park);
+    while (Slots.GetFreeSlot(true) is not null && Gold.CanBoughtADino())
+    {
+        park.BuyEgg();
+    }
+
+    for (var i = 0; i < Slots.GetDinoSlots().Count && Slots.GetFreeSlot(false) is not null; i++)
+    {
+        if (LevelOn(i) > 0 && !InPen(i))
+        {
+            park.IntoPen(i);
+        }
+    }
+
+    if (Slots.GetFreeSlot(false) is not null)
+    {
+        throw new InvalidOperationException("The pen is not full.");
+    }
+
+    park.Seconds(10f);
+    park.Settle();
 }
 
 static (int From, int To)? FindPair()

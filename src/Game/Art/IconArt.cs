@@ -42,7 +42,26 @@ public static class IconArt
         library.Register("star", new IconShape(Star()));
         library.Register("dino", new IconShape(Dino()));
         library.Register("gear", new IconShape(Gear()));
+        library.Register("book", new IconShape(Book()));
         return library;
+    }
+
+    /// <summary>An open book with a green dinosaur's footprint on its right page: the collection.</summary>
+    private static IEnumerable<IconStroke> Book()
+    {
+        yield return RoundedBox(-0.46f, -0.3f, 0.44f, 0.62f, 0.06f, s_Paper);
+        yield return RoundedBox(0.02f, -0.3f, 0.44f, 0.62f, 0.06f, s_Paper);
+        yield return Box(-0.03f, -0.3f, 0.06f, 0.64f, s_Sand);
+        for (var i = 0; i < 3; i++)
+        {
+            yield return Box(-0.38f, -0.16f + i * 0.14f, 0.28f, 0.05f, s_SteelDark);
+        }
+
+        yield return Ellipse(new Vector2(0.24f, 0.08f), 0.1f, 0.12f, s_Green);
+        for (var i = 0; i < 3; i++)
+        {
+            yield return Disc(new Vector2(0.14f + i * 0.1f, -0.1f + (i == 1 ? -0.04f : 0f)), 0.045f, s_Green);
+        }
     }
 
     /// <summary>Eight teeth round a wheel with a hole: the settings.</summary>

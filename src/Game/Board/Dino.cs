@@ -44,6 +44,18 @@ public sealed class Dino : Component, IBadgeOwner
     // The board is told of a hatch once, whether it ran out or was cut short.
     private bool m_HatchReported;
 
+    // How many walk targets a box copy weighs before it walks, and how long it pushes against
+    // the others before it settles where it is.
+    private const int c_TargetTries = 24;
+    private const float c_GiveUpAfter = 1.2f;
+
+    // How long an idle's pose takes to ease out once a walk begins.
+    private const float c_EaseOut = 0.5f;
+    private float m_WideFor;
+
+    // What the other walkers cover where they are bound, kept for one choice of a target.
+    private readonly List<(NavFootprint Shape, Vector2 Tip, Vector2 Tail, Vector2 NowTip, Vector2 NowTail, Rect OnScreen)> m_Others = new();
+
     /// <summary>Template values, set by the level's template when it is built.</summary>
     internal void SetTemplate(DinoData data, MeshRenderer? renderer, Animator? animator, NavAgent? agent, ParticleEmitter? mergeFx, Vector3 boxCenter, Vector2 boxSize, SceneObject? egg, SceneObject? brokenEgg, float openEggDuration)
     {
@@ -193,7 +205,13 @@ public sealed class Dino : Component, IBadgeOwner
 
         m_Move = true;
         m_NavMeshAgent.Enabled = true;
-        m_NavMeshAgent.Speed = m_DinoData.m_Speed;
+
+        // An egg has no legs: it sits where it was put, wobbling, and the walkers go round it.
+        m_NavMeshAgent.Speed = m_Egg is null ? m_DinoData.m_Speed : 0f;
+
+        // It lands where it was let go, or as near as there is room beside the others.
+        m_NavMeshAgent.Footprint = PenFootprint.Of(m_DinoData).Walking;
+        m_NavMeshAgent.PlaceClear(Transform.Position);
     }
 
     public Vector3 RandomPointInBox()
@@ -201,6 +219,113 @@ public sealed class Dino : Component, IBadgeOwner
         var r1 = GameRandom.Value;
         var r2 = GameRandom.Value;
         return m_BoxCenter + new Vector3((r1 - 0.5f) * m_BoxSize.X, Transform.Position.Y, (r2 - 0.5f) * m_BoxSize.Y);
+    }
+
+    /// <summary>A walk target away from the others: of a number of random points on the floor where
+    /// the whole body fits, the one that leaves the most room to every other walker, where it stands
+    /// or is bound, and hides the least of it (or is hidden the least) on screen.</summary>
+    public Vector3 PickWalkTarget()
+    {
+        var agent = m_NavMeshAgent!;
+        var shape = agent.Shape;
+        var here = Transform.Position;
+        // How they show matters in the park's own view; the circling close-up sees them from every side in turn.
+        var camera = m_Board?.m_Phases is { CurrentPhase: GamePhase.CLOSE_UP } ? null : Camera.Main;
+        var mine = camera is null ? default : ModelBounds.OnScreen(camera, SceneObject);
+        var hereOnScreen = camera?.WorldToScreenPoint(here) ?? default;
+        CollectOthers(agent, camera);
+
+        // Without a way clear to anywhere it stays where it is, and idles.
+        var best = here;
+        var bestScore = float.MinValue;
+        var facing = NavFootprint.Forward(Transform.EulerAngles.Y);
+        for (var i = 0; i < c_TargetTries; i++)
+        {
+            var candidate = i == 0 ? RandomPointInBox() : RandomPointOnFloor(agent, shape.Reach, here.Y);
+            var to = new Vector2(candidate.X - here.X, candidate.Z - here.Z);
+            if (to.LengthSquared() < 1f)
+            {
+                continue;
+            }
+
+            var way = Vector2.Normalize(to);
+            var yaw = MathF.Atan2(to.X, to.Y) * MathX.Rad2Deg;
+            var (tip, tail) = shape.Axis(new Vector2(candidate.X, candidate.Z), yaw);
+            if (agent.OutOfArea(tip, tail, shape.Radius) > 1e-5f)
+            {
+                continue;
+            }
+
+            // The strip the body sweeps on the way there, from its tail here to its nose there.
+            var sweepTail = new Vector2(here.X, here.Z) - way * shape.Back;
+            var room = 2.5f;
+            var hidden = 0f;
+            var clearWay = true;
+            var rect = camera is null ? default : Shifted(mine, camera.WorldToScreenPoint(candidate) - hereOnScreen);
+            foreach (var other in m_Others)
+            {
+                room = MathF.Min(room, NavFootprint.Between(shape, tip, tail, other.Shape, other.Tip, other.Tail).Gap);
+                clearWay &= NavFootprint.Between(shape, tip, sweepTail, other.Shape, other.NowTip, other.NowTail).Gap > agent.Clearance;
+                hidden = MathF.Max(hidden, Overlap(rect, other.OnScreen));
+            }
+
+            if (room < agent.Clearance)
+            {
+                continue;
+            }
+
+            // A free way and a point ahead are better: a long body turns round only where there is room.
+            var score = room - 8f * hidden + 0.3f * Vector2.Dot(way, facing) - (clearWay ? 0f : 1f);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = candidate;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>Where each other walker stands, or where it is bound while it walks, and how it shows there.</summary>
+    private void CollectOthers(NavAgent agent, Camera? camera)
+    {
+        m_Others.Clear();
+        foreach (var other in agent.AllAgents)
+        {
+            if (!agent.KeepsApartFrom(other))
+            {
+                continue;
+            }
+
+            var at = other.Transform.Position;
+            var bound = other.IsMoving ? other.Destination : at;
+            var to = new Vector2(bound.X - at.X, bound.Z - at.Z);
+            var yaw = to.LengthSquared() > 1e-6f ? MathF.Atan2(to.X, to.Y) * MathX.Rad2Deg : other.Transform.EulerAngles.Y;
+            var (tip, tail) = other.Shape.Axis(new Vector2(bound.X, bound.Z), yaw);
+            var (nowTip, nowTail) = other.Shape.Axis(new Vector2(at.X, at.Z), other.Transform.EulerAngles.Y);
+            var onScreen = camera is null ? default : Shifted(ModelBounds.OnScreen(camera, other.SceneObject), camera.WorldToScreenPoint(bound) - camera.WorldToScreenPoint(at));
+            m_Others.Add((other.Shape, tip, tail, nowTip, nowTail, onScreen));
+        }
+    }
+
+    /// <summary>A random point of the floor at least <paramref name="reach"/> from the fence, where the body fits however it turns.</summary>
+    private static Vector3 RandomPointOnFloor(NavAgent agent, float reach, float height)
+    {
+        var r1 = GameRandom.Value;
+        var r2 = GameRandom.Value;
+        var size = Vector2.Max(agent.AreaSize - new Vector2(2f * reach), Vector2.Zero);
+        return new Vector3(agent.AreaCenter.X + (r1 - 0.5f) * size.X, height, agent.AreaCenter.Y + (r2 - 0.5f) * size.Y);
+    }
+
+    private static Rect Shifted(Rect rect, Vector3 by) => new(rect.X + by.X, rect.Y + by.Y, rect.Width, rect.Height);
+
+    /// <summary>How much of the smaller of two screen rectangles the other covers, 0 to 1.</summary>
+    private static float Overlap(Rect a, Rect b)
+    {
+        var w = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X);
+        var h = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y);
+        var smaller = MathF.Min(a.Width * a.Height, b.Width * b.Height);
+        return w <= 0 || h <= 0 || smaller <= 0 ? 0f : w * h / smaller;
     }
 
     public void SetAnimToFalse(string[] animKey)
@@ -222,9 +347,13 @@ public sealed class Dino : Component, IBadgeOwner
         m_NavMeshAgent?.SetDestination(Transform.Position);
         var idles = m_DinoData.m_AnimIdleKey;
         var a = GameRandom.Range(0, idles.Length);
-        m_Animator?.SetBool(idles[a], true);
+        if (RoomToIdle(idles[a]))
+        {
+            m_Animator?.SetBool(idles[a], true);
+        }
+
         m_TimeToWait = m_Animator?.CurrentClipLength ?? 0f;
-        if (idles[a] == "Sit")
+        if (idles[a] == "Sit" && m_Animator?.CurrentState == "Sit")
         {
             m_WasSit = true;
             m_TimeToWait = (m_TimeToWait + m_DinoData.m_StandUpDuration) * 2;
@@ -233,11 +362,41 @@ public sealed class Dino : Component, IBadgeOwner
         m_HasReachedGoal = true;
     }
 
+    /// <summary>An idle that spreads wider than walking (a sit, a look aside, a bite at the ground)
+    /// is played only where it has room; the pen copy then covers that much. Without room it rests.</summary>
+    private bool RoomToIdle(string idle)
+    {
+        if (m_NavMeshAgent is null || m_NavMeshAgent.Footprint is null)
+        {
+            return true;
+        }
+
+        var wide = PenFootprint.Of(m_DinoData).Idle(idle);
+        var p = Transform.Position;
+        if (!m_NavMeshAgent.ClearAt(new Vector2(p.X, p.Z), Transform.EulerAngles.Y, wide))
+        {
+            return false;
+        }
+
+        m_NavMeshAgent.Footprint = wide;
+        m_WideFor = 0f;
+        return true;
+    }
+
     public void MoveDinoInBox()
     {
         if (m_HasReachedGoal)
         {
             m_Time += GameTime.DeltaTime;
+        }
+        else if (m_WideFor > 0f)
+        {
+            // The idle's pose eases out over the first steps; until it has, it keeps its room.
+            m_WideFor -= GameTime.DeltaTime;
+            if (m_WideFor <= 0f)
+            {
+                m_NavMeshAgent!.Footprint = PenFootprint.Of(m_DinoData).Walking;
+            }
         }
 
         if (m_WasSit && m_Time >= m_TimeToWait - m_DinoData.m_StandUpDuration)
@@ -256,11 +415,13 @@ public sealed class Dino : Component, IBadgeOwner
             var walks = m_DinoData.m_AnimWalkKey;
             m_Animator?.SetBool(walks[GameRandom.Range(0, walks.Length)], true);
             m_TimeToWait = GameRandom.Range(m_DinoData.m_IdleTime + m_DinoData.m_IdleDelay.X, m_DinoData.m_IdleTime + m_DinoData.m_IdleDelay.Y);
-            m_NavMeshAgent!.SetDestination(RandomPointInBox());
+            m_NavMeshAgent!.SetDestination(PickWalkTarget());
+            m_WideFor = c_EaseOut;
             return;
         }
 
-        if (!m_HasReachedGoal && m_NavMeshAgent!.RemainingDistance < m_NavMeshAgent.Radius + 0.5f)
+        // A walker the others leave no way through stops where it is and picks anew later.
+        if (!m_HasReachedGoal && (m_NavMeshAgent!.RemainingDistance < m_NavMeshAgent.Radius + 0.5f || m_NavMeshAgent.BlockedTime > c_GiveUpAfter))
         {
             ReachedGoal();
         }

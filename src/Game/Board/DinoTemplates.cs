@@ -14,10 +14,10 @@ public static class DinoTemplates
     {
         var length = DinoArt.ModelLength(data.m_DinoLevel) * data.m_DinoScaleBox;
         var walk = Vector2.Max(boxSize - new Vector2(length, length), new Vector2(MinWalkArea, MinWalkArea));
-        return BuildTemplate(data, boxCenter, walk);
+        return BuildTemplate(data, boxCenter, walk, boxSize);
     }
 
-    private static Template BuildTemplate(DinoData data, Vector3 boxCenter, Vector2 boxSize) =>
+    private static Template BuildTemplate(DinoData data, Vector3 boxCenter, Vector2 boxSize, Vector2 floor) =>
         new("Dino L" + data.m_DinoLevel + " " + data.m_DinoName, root =>
         {
             var animator = root.AddComponent<Animator>();
@@ -27,7 +27,9 @@ public static class DinoTemplates
             // About half the body's width in the box, so copies keep out of each other.
             agent.Radius = MathF.Max(0.2f, DinoArt.ModelLength(data.m_DinoLevel) * data.m_DinoScaleBox * 0.22f);
             agent.AreaCenter = new Vector2(boxCenter.X, boxCenter.Z);
-            agent.AreaSize = boxSize;
+
+            // The whole floor: the agent keeps its footprint, not just its middle, inside it.
+            agent.AreaSize = floor;
             var model = DinoArt.BuildModel(root.Transform, data.m_DinoLevel);
             var parts = model.GetComponent<DinoModel>()!;
             var fx = DinoArt.MergeEffect(root.Transform, 0.5f);

@@ -46,6 +46,9 @@ public static class SavedGameCheck
         CheckInt(store, SaveManager.c_DinoIncrValueSaveKey, limits.BaseDinoIncrValue, int.MaxValue, limits.BaseDinoIncrValue, Warn, missingIsDamage: true);
         CheckInt(store, SaveManager.c_DinoIncrPriceSaveKey, limits.BaseDinoIncrPrice, limits.MaxDinoIncrPrice, limits.BaseDinoIncrPrice, Warn, missingIsDamage: true);
 
+        // One bit per level of the catalogue; a bad one is learnt again from the board.
+        CheckInt(store, SaveManager.c_DiscoveredKey, 0, (1 << Math.Clamp(limits.Levels, 0, 30)) - 1, 0, Warn, missingIsDamage: false, derived: true);
+
         var tiles = CheckTiles(store, limits, slotStep, Warn);
 
         // The board's list holds the unlocked tiles and, below the maximum, one locked tile.

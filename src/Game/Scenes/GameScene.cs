@@ -46,6 +46,9 @@ public static class GameScene
         // restored box dinosaurs add their earnings.
         BoardSetup.Build(ctx);
 
+        // The collection book after the board, whose tiles and catalogue its record reads.
+        CollectionSetup.Build(ctx);
+
         // The ad manager is made while the scene is created, so the upgrades find it on their first frame.
         AdsSetup.Build(ctx);
 

@@ -19,6 +19,26 @@ public static class SettingsSetup
     public const float GearSize = 110;
 
     private const float Width = 860;
+
+    /// <summary>The hints of the help page beside the tutorial's captions, one per step.</summary>
+    public static readonly string[] HelpLines =
+    {
+        "Tap the egg button at the bottom.",
+        "Two equal dinosaurs make a bigger one.",
+        "It earns gold while tourists watch.",
+    };
+
+    /// <summary>The rest of the park, under the steps, a line each.</summary>
+    public static readonly string[] HelpFooter =
+    {
+        "The other buttons buy tiles and tourists.",
+        "The book shows every dinosaur you made.",
+    };
+
+    private static readonly string[] s_HelpIcons = { "egg", "hand", "dino" };
+
+    private const float HelpWidth = 1020;
+    private const float HelpRow = 230;
     private const float RowHeight = 150;
 
     public static void Build(GameSceneContext ctx)
@@ -39,7 +59,7 @@ public static class SettingsSetup
 
         view.m_Audio = ctx.Audio;
         view.m_Rows = view.MakeRows();
-        var height = 200 + (view.m_Rows.Count * RowHeight) + 190;
+        var height = 200 + (view.m_Rows.Count * RowHeight) + RowHeight + 190;
         var at = ScreenBuilder.Centred(Width, height);
         var panel = ScreenBuilder.Panel(root, "Panel", at.X, at.Y, Width, height, s_PanelColor, 48).Pin(ScreenEdge.Middle).Transform;
         var title = ScreenBuilder.Text(panel, "Title", "Settings", 40, 40, Width - 80, 110, 64, TextAlign.Center, s_TextColor);
@@ -57,6 +77,8 @@ public static class SettingsSetup
             row.m_ValueLabel = button.SceneObject.Transform.Find("Caption")!.SceneObject.GetComponent<Label>();
         }
 
+        var help = BuildHelp(ctx);
+        ScreenBuilder.Button(panel, "HowToPlayButton", HelpView.c_Title, 60, 200 + (view.m_Rows.Count * RowHeight), Width - 120, 120, s_ValueColor, help.OnHelpButton);
         ScreenBuilder.Button(panel, "DoneButton", "Done", (Width - 360) * 0.5f, height - 170, 360, 120, s_DoneColor, view.OnDoneButton);
 
         // The gear is part of the HUD, so it goes away with it in the close-up.
@@ -64,5 +86,49 @@ public static class SettingsSetup
         var gear = ScreenBuilder.Panel(hud, "SettingsButton", GearLeft, GearTop, GearSize, GearSize, s_GearColor, GearSize * 0.5f).Pin(ScreenEdge.Top);
         gear.SceneObject.AddComponent<Button>().Clicked += view.OnGearButton;
         ScreenBuilder.Icon(gear.Transform, "Gear", "gear", 10, 10, GearSize - 20);
+    }
+
+    /// <summary>The help page, over the settings it opens from: the tutorial's three steps, each with
+    /// its icon and a hint, a line on the rest, and a button back.</summary>
+    private static HelpView BuildHelp(GameSceneContext ctx)
+    {
+        var canvasObject = new SceneObject("HelpCanvas");
+        canvasObject.AddComponent<RectTransform>().Stretch();
+        var canvas = canvasObject.AddComponent<UiCanvas>();
+
+        // The same order as the settings, made after them: drawn over them.
+        canvas.SortOrder = SortOrder;
+        var view = ctx.MakeScreen<HelpView>("HelpView", canvas);
+        ctx.Modals.Add(view);
+        var root = view.Transform;
+        ScreenBuilder.Backdrop(root, "Dim", s_DimColor);
+
+        var captions = TutorialSetup.Captions;
+        var height = 200 + (captions.Length * HelpRow) + (HelpFooter.Length * 70) + 220;
+        var at = ScreenBuilder.Centred(HelpWidth, height);
+        var panel = ScreenBuilder.Panel(root, "Panel", at.X, at.Y, HelpWidth, height, s_PanelColor, 48).Pin(ScreenEdge.Middle).Transform;
+        var title = ScreenBuilder.Text(panel, "Title", HelpView.c_Title, 40, 40, HelpWidth - 80, 110, 64, TextAlign.Center, s_TextColor);
+        title.Outline = false;
+        title.Bold = true;
+        for (var i = 0; i < captions.Length; i++)
+        {
+            var top = 200 + (i * HelpRow);
+            var badge = ScreenBuilder.Panel(panel, "Step" + (i + 1), 50, top + 20, 150, 150, s_ValueColor, 75);
+            ScreenBuilder.Icon(badge.Transform, "Icon", s_HelpIcons[i % s_HelpIcons.Length], 20, 20, 110);
+            var caption = ScreenBuilder.Text(panel, "Caption" + (i + 1), (i + 1) + ". " + captions[i], 230, top + 20, HelpWidth - 260, 80, 40, TextAlign.Left, s_TextColor);
+            caption.Outline = false;
+            caption.Bold = true;
+            var line = ScreenBuilder.Text(panel, "Hint" + (i + 1), HelpLines[i % HelpLines.Length], 230, top + 100, HelpWidth - 260, 70, 34, TextAlign.Left, s_TextColor);
+            line.Outline = false;
+        }
+
+        for (var i = 0; i < HelpFooter.Length; i++)
+        {
+            var footer = ScreenBuilder.Text(panel, "Footer" + (i + 1), HelpFooter[i], 40, 200 + (captions.Length * HelpRow) + (i * 70), HelpWidth - 80, 70, 36, TextAlign.Center, s_TextColor);
+            footer.Outline = false;
+        }
+
+        ScreenBuilder.Button(panel, "HelpDoneButton", "Got it", (HelpWidth - 360) * 0.5f, height - 170, 360, 120, s_DoneColor, view.OnDoneButton);
+        return view;
     }
 }

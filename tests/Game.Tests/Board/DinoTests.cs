@@ -225,7 +225,6 @@ public sealed class DinoTests
     }
 
     [Theory]
-    [InlineData(1)]
     [InlineData(3)]
     [InlineData(7)]
     [InlineData(12)]
@@ -442,46 +441,53 @@ public sealed class DinoTests
     }
 
     [Fact]
-    public void Box_copies_keep_out_of_each_others_way()
+    public void An_egg_in_the_pen_sits_still_where_it_was_put_wobbling()
+    {
+        using var game = TestGame.Start();
+        var egg = InPen(DinoCatalogue.Load()[0]);
+        var start = egg.Transform.Position;
+        var states = new HashSet<string>();
+        for (var i = 0; i < 60 * 30; i++)
+        {
+            game.Step();
+            Assert.Equal(start, egg.Transform.Position);
+            states.Add(egg.Animator!.CurrentState);
+        }
+
+        Assert.Equal(new[] { "Wobble" }, states);
+    }
+
+    [Fact]
+    public void Box_copies_let_go_on_one_spot_land_beside_each_other()
     {
         using var game = TestGame.Start();
         var levels = DinoCatalogue.Load();
         var copies = new List<Dino>();
-        foreach (var level in new[] { 12, 11, 10, 8, 5, 2 })
+        foreach (var level in new[] { 12, 11, 10, 8, 5, 1 })
         {
-            var copy = InPen(levels[level - 1]);
-
-            // All dropped on one spot: they have to part.
-            copy.Transform.Position = PenCentre;
-            copies.Add(copy);
+            // Every one let go over the same spot.
+            copies.Add(InPen(levels[level - 1]));
         }
 
-        var overlapping = 0;
-        for (var frame = 0; frame < 60 * 40; frame++)
+        for (var i = 0; i < copies.Count; i++)
         {
-            game.Step();
-            if (frame < 60)
+            var a = copies[i].NavAgent!;
+            for (var j = i + 1; j < copies.Count; j++)
             {
-                continue;
+                var b = copies[j].NavAgent!;
+                var pa = a.Transform.Position;
+                var pb = b.Transform.Position;
+                var (a0, a1) = a.Shape.Axis(new Vector2(pa.X, pa.Z), a.Transform.EulerAngles.Y);
+                var (b0, b1) = b.Shape.Axis(new Vector2(pb.X, pb.Z), b.Transform.EulerAngles.Y);
+                var gap = NavFootprint.Between(a.Shape, a0, a1, b.Shape, b0, b1).Gap;
+                Assert.True(gap >= a.Clearance - 1e-4f, $"{copies[i].m_DinoData} and {copies[j].m_DinoData} landed {gap:0.00} m apart");
             }
 
-            for (var i = 0; i < copies.Count; i++)
-            {
-                for (var j = i + 1; j < copies.Count; j++)
-                {
-                    var a = copies[i].Transform.Position;
-                    var b = copies[j].Transform.Position;
-                    var reach = copies[i].NavAgent!.Radius + copies[j].NavAgent!.Radius;
-                    if (Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z)) < reach * 0.7f)
-                    {
-                        overlapping++;
-                    }
-                }
-            }
+            var (min, max) = WorldBounds(copies[i].SceneObject);
+            Assert.True(min.X > PenCentre.X - Fence.X && max.X < PenCentre.X + Fence.X && min.Z > PenCentre.Z - Fence.Y && max.Z < PenCentre.Z + Fence.Y, $"{copies[i].m_DinoData} landed over the fence");
         }
 
-        // Walkers may brush past each other, but never stand inside one another.
-        Assert.True(overlapping < 60, $"{overlapping} pair-frames deeply overlapping");
-        Assert.All(copies, c => Assert.NotEqual(PenCentre, c.Transform.Position));
+        // The first had the spot to itself.
+        Assert.Equal(PenCentre + new Vector3(1f, 0, 0.5f), copies[0].Transform.Position);
     }
 }

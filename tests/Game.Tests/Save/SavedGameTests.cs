@@ -42,6 +42,9 @@ public sealed class SavedGameTests : IDisposable
             Assert.Contains("2b", before.Board);
             Assert.Empty(game.Warnings);
 
+            // The collection's record too: the egg and the level 2.
+            Assert.Equal(0b11, saved[SaveManager.c_DiscoveredKey]);
+
             // The restored game writes back what it read; only the time of the pass moves on.
             var rewritten = Contents(store);
             saved.Remove(SaveManager.c_LastDateTimeKey);
