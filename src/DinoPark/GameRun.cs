@@ -19,8 +19,8 @@ public static class GameRun
 
     public const int GameHeight = 960;
 
-    /// <summary>The game's icon, copied beside the program at build.</summary>
-    public static string IconPath => Path.Combine(AppContext.BaseDirectory, "dinopark.png");
+    /// <summary>The game's icon at each of its sizes, copied beside the program at build.</summary>
+    public static IReadOnlyList<string> IconPaths { get; } = AppIcon.Sizes.Select(size => Path.Combine(AppContext.BaseDirectory, "icons", AppIcon.FileName(size))).ToArray();
 
     /// <summary>Runs the game; <paramref name="audio"/> is the window's sound, opened with the window;
     /// <paramref name="early"/> the window already opened unseen by <see cref="OpenEarly"/>.</summary>
@@ -50,7 +50,7 @@ public static class GameRun
     }
 
     private static GameWindowOptions WindowOptions(int width, int height) =>
-        new() { Title = Title, Width = width, Height = height, IconPath = IconPath };
+        new() { Title = Title, Width = width, Height = height, IconPaths = IconPaths };
 
     private static int RunHeadless(GameHost host, ReplayPlayer? replay, GameOptions options)
     {
@@ -82,7 +82,7 @@ public static class GameRun
         }
 
         // The player's window comes back where it was; a replay opens the default one.
-        var placement = replay is null ? new WindowSettings(host.Store) : null;
+        var placement = replay is null ? new WindowSettings(host.Settings, host.Store) : null;
         var (width, height) = placement?.OpeningSize(GameWidth, GameHeight) ?? (GameWidth, GameHeight);
         using var window = early?.Window ?? new GameWindow(host, WindowOptions(width, height));
         var failure = early?.Problem;

@@ -4,7 +4,31 @@ using Engine;
 
 // Before any thread of the game starts: the window's X11 reads the environment.
 Engine.Raylib.ComposeTable.LeaveUnread();
-return CommandLine.Run(args, RunGame);
+
+// An unexpected failure leaves a report and one line saying where, and exits 1, instead of a
+// runtime's abort that a player who started the game from the menu never sees.
+CrashReport.Listen();
+AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+{
+    if (e.ExceptionObject is Exception problem)
+    {
+        Console.Error.WriteLine(CrashReport.Write(problem, args, out string? _));
+        Console.Error.Flush();
+        Environment.Exit(1);
+    }
+};
+
+try
+{
+    return CommandLine.Run(args, RunGame);
+}
+catch (Exception problem)
+{
+    var line = CrashReport.Write(problem, args, out _);
+    Console.Error.WriteLine(line);
+    ProblemWindow.ShowIfNoTerminal("DinoPark: the game stopped", line);
+    return 1;
+}
 
 static int RunGame(GameOptions options)
 {
@@ -37,7 +61,26 @@ static int RunGame(GameOptions options)
     {
         var opening = StoreOpening.Start(options.DataDir);
         early = GameRun.OpenEarly(session.Player is not null, options);
-        store = opening.Take(Console.Error, out storeExit);
+        var told = new StringWriter();
+        store = opening.Take(told, out storeExit);
+        Console.Error.Write(told.ToString());
+        if (store is null)
+        {
+            // Refused (another game holds the folder, no folder to save in): a player without a
+            // terminal reads it in a small window instead of seeing nothing happen.
+            early?.Dispose();
+            ProblemWindow.ShowIfNoTerminal("DinoPark: the game cannot start", told.ToString());
+            return storeExit;
+        }
+
+        if (store is Engine.Sqlite.UnsavedPreferenceStore && !ProblemWindow.HasTerminal)
+        {
+            // The game plays, but nothing of it will be kept: say so before the first minute is
+            // played. One window at a time, so the unseen one gives way and the game opens afresh.
+            early?.Dispose();
+            early = null;
+            ProblemWindow.ShowIfNoTerminal("DinoPark: progress will not be kept", told.ToString());
+        }
     }
 
     using var window = early;
@@ -46,11 +89,15 @@ static int RunGame(GameOptions options)
         return storeExit;
     }
 
+    // The settings have a file of their own; those an older save still holds move into it when the
+    // game starts, so a run that ends before (no display) changes neither.
+    using var settings = SettingsFile.Open(SettingsLocation.File(options.DataDir, StoreOpener.ResolveFolder(options.DataDir, out var _) ?? "."));
+
     // The host's quit flushes, then the store closes and says what it could not write.
     int code;
     try
     {
-        code = Play(options, session, store, early);
+        code = Play(options, session, store, settings, early);
     }
     finally
     {
@@ -72,7 +119,7 @@ static int RunGame(GameOptions options)
     return code;
 }
 
-static int Play(GameOptions options, ReplaySession session, IPreferenceStore store, EarlyWindow? early)
+static int Play(GameOptions options, ReplaySession session, IPreferenceStore store, IPreferenceStore settings, EarlyWindow? early)
 {
     // A replay keeps the screen it was recorded on, in the window too.
     var inWindow = !options.Headless;
@@ -80,7 +127,7 @@ static int Play(GameOptions options, ReplaySession session, IPreferenceStore sto
 
     // The window plays sound; a headless run records it silently.
     using var audio = inWindow ? new Engine.Raylib.RaylibSoundOutput() : null;
-    using var host = GameScenes.CreateHost(store, session.Seed, width, height, session.StartTime, debug: session.Debug, sound: audio);
+    using var host = GameScenes.CreateHost(store, session.Seed, width, height, session.StartTime, debug: session.Debug, sound: audio, settings: settings);
     session.Attach(host);
     return GameRun.Run(host, session.Player, options, audio, early);
 }
