@@ -6,7 +6,9 @@
 # build as run from the SDK and the published build: ReadyToRun composite, trimmed), and memory growth of a full park.
 # Usage: bench/run.sh    (the window parts run under xvfb-run; about twenty minutes in all)
 # GROWTH_MINUTES (default 5) sets the length of the growth run, STEADY_FRAMES (default 20000) the
-# rendered frames the steady allocation is counted over.
+# rendered frames the steady allocation is counted over, PACED_FRAMES (default 600) the frames of each
+# scene at 60 fps, UNSEEN_SECONDS (default 20) how long the CPU of a shown, unmapped and minimised
+# window is measured. Every window program here, the anchors too, skips X11's compose table as the game does.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=bench/results.md
@@ -16,6 +18,8 @@ xvfb=(xvfb-run -a -s "-screen 0 1280x1024x24 -noreset")
 bin=net10.0
 growth_minutes=${GROWTH_MINUTES:-5}
 steady_frames=${STEADY_FRAMES:-20000}
+paced_frames=${PACED_FRAMES:-600}
+unseen_seconds=${UNSEEN_SECONDS:-20}
 
 for project in src/DinoPark bench/DinoPark.Bench bench/DinoPark.RenderBench bench/DinoPark.StartupBench bench/DinoPark.EmptyWindow; do
     dotnet build -c Release --nologo -v quiet "$project" >"$work/build.log" || { cat "$work/build.log"; exit 1; }
@@ -38,14 +42,16 @@ dotnet "$bench" --filter '*FrameBench*' '*BoardBench*' '*SnapshotBench*' \
 
 echo "== rendered frames" >&2
 "${xvfb[@]}" dotnet "bench/DinoPark.RenderBench/bin/Release/$bin/DinoPark.RenderBench.dll" \
-    --rounds 3 --frames 300 --steady-frames "$steady_frames" >"$work/render.md"
+    --rounds 3 --frames 300 --steady-frames "$steady_frames" --paced "$paced_frames" >"$work/render.md"
 
 echo "== start-up and peak memory" >&2
 startup="bench/DinoPark.StartupBench/bin/Release/$bin/DinoPark.StartupBench.dll"
 "${xvfb[@]}" dotnet "$startup" "$game" "$empty" 5 300 "build from the SDK, fresh save" >"$work/startup.md"
 "${xvfb[@]}" dotnet "$startup" "$published" "$empty" 5 300 "published build: ReadyToRun composite, trimmed; fresh save" >>"$work/startup.md"
 
-echo "== memory growth ($growth_minutes minutes)" >&2
+echo "== quitting" >&2
+"${xvfb[@]}" dotnet "$startup" --quit "$game" "$empty" 5 >"$work/quit.md"
+
 # A saved park: all twelve tiles filled, six of them walking in the pen, room for 50 tourists.
 park="$work/park"
 dotnet "$game" --headless --frames 2 --data-dir "$park" >/dev/null
@@ -59,6 +65,9 @@ dotnet "$game" --headless --frames 2 --data-dir "$park" >/dev/null
         echo "INSERT OR REPLACE INTO prefs VALUES ('Refund_$i', 'text', '$((10 << (i % 8)))');"
     done
 } | sqlite3 "$park/save.db"
+echo "== nobody looking ($unseen_seconds s each)" >&2
+"${xvfb[@]}" dotnet "$startup" --unseen "$game" "$park" "$unseen_seconds" >"$work/unseen.md"
+echo "== memory growth ($growth_minutes minutes)" >&2
 "${xvfb[@]}" dotnet "$startup" --growth "$game" "$empty" "$growth_minutes" "$park" >"$work/growth.md"
 
 {
@@ -67,6 +76,6 @@ dotnet "$game" --headless --frames 2 --data-dir "$park" >/dev/null
     echo
     echo "| Measurement | Figure | Detail |"
     echo "|---|---:|---|"
-    cat "$work/frames.md" "$work/slopes.md" "$work/bdn.md" "$work/formatting.md" "$work/render.md" "$work/startup.md" "$work/growth.md"
+    cat "$work/frames.md" "$work/slopes.md" "$work/bdn.md" "$work/formatting.md" "$work/render.md" "$work/startup.md" "$work/quit.md" "$work/unseen.md" "$work/growth.md"
 } >"$out"
 cat "$out"

@@ -37,11 +37,7 @@ public static class FrameTimes
 
     private static string Row(string what, int frames, Action step)
     {
-        // Past the first calls' compilation.
-        for (var i = 0; i < 600; i++)
-        {
-            step();
-        }
+        Warmup.Before(step);
 
         var ticks = new long[frames];
         var collections = GC.CollectionCount(0);
@@ -60,7 +56,7 @@ public static class FrameTimes
         var p99 = Nanoseconds(ticks[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)]);
         var max = Nanoseconds(ticks[^1]);
         return string.Create(CultureInfo.InvariantCulture,
-            $"| {what} (median) | {P99Column.TimeText(median)} | p99 {P99Column.TimeText(p99)}, max {P99Column.TimeText(max)}, {perFrame:0} B allocated per frame, {collections} gen0 collections in {frames} frames |");
+            $"| {what} (median) | {P99Column.TimeText(median)} | p99 {P99Column.TimeText(p99)}, max {P99Column.TimeText(max)}, {perFrame:0} B allocated per frame, {collections} gen0 collections in {frames} frames, {Warmup.Describe} |");
     }
 
     private static double Nanoseconds(long ticks) => ticks * 1e9 / Stopwatch.Frequency;

@@ -45,7 +45,7 @@ public static class ParkSlopes
         var culture = CultureInfo.InvariantCulture;
         var full = s_Parks[^1];
         yield return string.Create(culture,
-            $"| Headless frame, {ParkSetup.Describe(full.Board, full.Pen, full.Tourists)} (median) | {P99Column.TimeText(park[3] * 1e6)} | empty park {P99Column.TimeText(park[0] * 1e6)}, full board {P99Column.TimeText(park[1] * 1e6)}, and pen {P99Column.TimeText(park[2] * 1e6)}; median of {Rounds} interleaved rounds of {FramesPerRound} frames |");
+            $"| Headless frame, {ParkSetup.Describe(full.Board, full.Pen, full.Tourists)} (median) | {P99Column.TimeText(park[3] * 1e6)} | empty park {P99Column.TimeText(park[0] * 1e6)}, full board {P99Column.TimeText(park[1] * 1e6)}, and pen {P99Column.TimeText(park[2] * 1e6)}; median of {Rounds} interleaved rounds of {FramesPerRound} frames, each {Warmup.Describe} |");
         yield return string.Create(culture,
             $"| Headless frame cost slope | board {(park[1] - park[0]) / ParkSetup.FullBoard * 1000:+0.00;-0.00} µs per dinosaur | pen {(park[2] - park[1]) / ParkSetup.FullPen * 1000:+0.00;-0.00} µs per dinosaur, {(park[3] - park[2]) / ParkSetup.ManyTourists * 1000:+0.00;-0.00} µs per tourist |");
     }
@@ -58,6 +58,7 @@ public static class ParkSlopes
         host.StepUntil(() => host.ActiveScene?.Name == GameScene.Name, 10, 1f / 60f);
         host.Step(1f / 60f);
         ParkSetup.Fill(host, park.Board, park.Pen, park.Tourists);
+        Warmup.Before(() => host.Step(1f / 60f));
         var times = new double[FramesPerRound];
         for (var i = 0; i < FramesPerRound; i++)
         {

@@ -10,7 +10,9 @@ using static Raylib_cs.Raylib;
 // an empty raylib window, and the naive anchor (the same full park merged per model and drawn with
 // plain DrawMesh). Parks of growing size give the cost of each board dinosaur, pen dinosaur and
 // tourist. Prints markdown table rows; run it under xvfb-run.
-// Usage: DinoPark.RenderBench [--rounds N] [--frames N] [--steady-frames N] [--shot PNG] [--allocations]
+// With --paced N, the same scenes are also run at the game's 60 frames per second, N frames each, with
+// the game's own pacer: CPU per frame, frames shown per second and how late the frames began.
+// Usage: DinoPark.RenderBench [--rounds N] [--frames N] [--steady-frames N] [--paced N] [--shot PNG] [--allocations]
 var options = Options.Parse(args);
 SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
 
@@ -75,6 +77,11 @@ for (var p = 0; p < parks.Length; p++)
 
 Console.WriteLine(string.Create(culture, $"| Rendered frame cost slope | board +{(g[1].Wall - g[0].Wall) / ParkSetup.FullBoard:0.000} ms per dinosaur | pen +{(g[2].Wall - g[1].Wall) / ParkSetup.FullPen:0.000} ms per dinosaur, +{(g[3].Wall - g[2].Wall) / ParkSetup.ManyTourists:0.0000} ms per tourist; CPU: board +{(g[1].Cpu - g[0].Cpu) / ParkSetup.FullBoard:0.000}, pen +{(g[2].Cpu - g[1].Cpu) / ParkSetup.FullPen:0.000}, tourist +{(g[3].Cpu - g[2].Cpu) / ParkSetup.ManyTourists:0.0000} ms |"));
 
+if (options.PacedFrames > 0)
+{
+    Paced.Rows(options.Rounds, options.PacedFrames);
+}
+
 if (options.SteadyFrames > 0)
 {
     using var run = new ParkRun(ParkSetup.FullBoard, ParkSetup.FullPen, ParkSetup.ManyTourists);
@@ -84,11 +91,11 @@ if (options.SteadyFrames > 0)
 
 return 0;
 
-internal sealed record Options(int Rounds, int Frames, int SteadyFrames, string? Shot, bool Allocations)
+internal sealed record Options(int Rounds, int Frames, int SteadyFrames, string? Shot, bool Allocations, int PacedFrames)
 {
     public static Options Parse(string[] args)
     {
-        var o = new Options(3, 300, 0, null, false);
+        var o = new Options(3, 300, 0, null, false, 0);
         for (var i = 0; i < args.Length; i++)
         {
             o = args[i] switch
@@ -98,6 +105,7 @@ internal sealed record Options(int Rounds, int Frames, int SteadyFrames, string?
                 "--steady-frames" => o with { SteadyFrames = int.Parse(args[++i], CultureInfo.InvariantCulture) },
                 "--shot" => o with { Shot = args[++i] },
                 "--allocations" => o with { Allocations = true },
+                "--paced" => o with { PacedFrames = int.Parse(args[++i], CultureInfo.InvariantCulture) },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };
         }
@@ -170,13 +178,175 @@ internal static class Measure
     }
 }
 
+/// <summary>Scenes at the game's 60 frames per second through the game's pacer, in interleaved rounds:
+/// the empty window and the naive anchor waiting on the same pacer, the game as a new player starts it
+/// and the full park through the game's real-time frames.</summary>
+internal static class Paced
+{
+    private const int Rate = 60;
+
+    public static void Rows(int rounds, int frames)
+    {
+        var names = new[] { "empty raylib window", "empty raylib window, waiting as the game's pacer used to (a sleep, then spinning the last 1.5 ms)", "naive anchor of the full park", "game, a new save", $"game, full park: {ParkSetup.Describe(ParkSetup.FullBoard, ParkSetup.FullPen, ParkSetup.ManyTourists)}" };
+        var samples = names.Select(_ => new List<PacedSample>()).ToArray();
+        for (var round = 0; round < rounds; round++)
+        {
+            InitWindow(540, 960, "Empty");
+            SetTargetFPS(0);
+            samples[0].Add(OnGrid(static () =>
+            {
+                BeginDrawing();
+                ClearBackground(Raylib_cs.Color.Black);
+                EndDrawing();
+            }, frames));
+            samples[1].Add(OnGrid(static () =>
+            {
+                BeginDrawing();
+                ClearBackground(Raylib_cs.Color.Black);
+                EndDrawing();
+            }, frames, SpinningWait));
+            CloseWindow();
+
+            using (var run = new ParkRun(ParkSetup.FullBoard, ParkSetup.FullPen, ParkSetup.ManyTourists))
+            {
+                using var naive = new NaiveAnchor();
+                samples[2].Add(OnGrid(() =>
+                {
+                    run.Host.Step(1f / 60f);
+                    naive.DrawFrame();
+                }, frames));
+            }
+
+            using (var run = new ParkRun(null))
+            {
+                samples[3].Add(run.Paced(frames));
+            }
+
+            using (var run = new ParkRun(ParkSetup.FullBoard, ParkSetup.FullPen, ParkSetup.ManyTourists))
+            {
+                samples[4].Add(run.Paced(frames));
+            }
+
+            Console.Error.WriteLine($"paced round {round + 1}: CPU per frame {string.Join(", ", samples.Select(s => s[^1].Cpu.ToString("0.00", CultureInfo.InvariantCulture)))} ms");
+        }
+
+        var culture = CultureInfo.InvariantCulture;
+        var m = samples.Select(PacedSample.Median).ToArray();
+        for (var i = 0; i < names.Length; i++)
+        {
+            var ratios = i == 0 ? "" : string.Create(culture, $"; {m[i].Cpu / m[0].Cpu:0.00}× the empty window's CPU{(i >= 3 ? string.Create(culture, $", {m[i].Cpu / m[2].Cpu:0.00}× the naive anchor's") : "")}");
+            Console.WriteLine(string.Create(culture, $"| CPU per frame at 60 fps, {names[i]} (window 540 x 960) | {m[i].Cpu:0.00} ms | {m[i].Fps:0.0} frames shown per second, frames begun late by p99 {m[i].LateP99:0.00} ms, max {m[i].LateMax:0.00} ms{ratios}; median of {rounds} interleaved rounds of {frames} paced frames, after 120 of warm-up |"));
+        }
+    }
+
+    /// <summary>The game's wait before this work: a sleep in whole milliseconds to 1.5 ms before the
+    /// moment, then spinning.</summary>
+    private static void SpinningWait(Stopwatch clock, double seconds)
+    {
+        var due = TimeSpan.FromSeconds(seconds);
+        var sleep = due - clock.Elapsed - TimeSpan.FromMilliseconds(1.5);
+        if (sleep > TimeSpan.Zero)
+        {
+            Thread.Sleep(sleep);
+        }
+
+        while (clock.Elapsed < due)
+        {
+            Thread.SpinWait(64);
+        }
+    }
+
+    /// <summary>Frames on a grid of sixtieths, as the game's real-time frames keep them, waited for
+    /// with the game's pacer or the given wait.</summary>
+    private static PacedSample OnGrid(Action frame, int frames, Action<Stopwatch, double>? wait = null)
+    {
+        var pacer = new FramePacer();
+        var clock = Stopwatch.StartNew();
+        double Elapsed() => wait is null ? pacer.Elapsed : clock.Elapsed.TotalSeconds;
+        void WaitUntil(double at)
+        {
+            if (wait is null)
+            {
+                pacer.WaitUntil(at);
+            }
+            else
+            {
+                wait(clock, at);
+            }
+        }
+
+        var due = 0.0;
+        for (var i = 0; i < 120; i++)
+        {
+            frame();
+            due += 1.0 / Rate;
+            WaitUntil(due);
+        }
+
+        return PacedSample.Time(frames, () =>
+        {
+            frame();
+            due += 1.0 / Rate;
+            if (due < Elapsed() - 1.0 / Rate)
+            {
+                due = Elapsed();
+            }
+
+            WaitUntil(due);
+            return Math.Max(0, Elapsed() - due);
+        });
+    }
+}
+
+/// <summary>CPU per paced frame (every thread), frames shown per second, and how late frames began, in ms.</summary>
+internal readonly record struct PacedSample(double Cpu, double Fps, double LateP99, double LateMax)
+{
+    /// <summary>Times <paramref name="frames"/> calls of <paramref name="frame"/>, each returning how late (s) it let the next frame begin.</summary>
+    public static PacedSample Time(int frames, Func<double> frame)
+    {
+        var late = new double[frames];
+        var process = Process.GetCurrentProcess();
+        process.Refresh();
+        var cpu = process.TotalProcessorTime;
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++)
+        {
+            late[i] = frame();
+        }
+
+        var wall = clock.Elapsed.TotalSeconds;
+        process.Refresh();
+        Array.Sort(late);
+        return new PacedSample((process.TotalProcessorTime - cpu).TotalMilliseconds / frames, frames / wall,
+            late[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)] * 1000, late[^1] * 1000);
+    }
+
+    public static PacedSample Median(List<PacedSample> samples)
+    {
+        static double Mid(IEnumerable<double> v)
+        {
+            var s = v.Order().ToArray();
+            return s[s.Length / 2];
+        }
+
+        return new PacedSample(Mid(samples.Select(s => s.Cpu)), Mid(samples.Select(s => s.Fps)), Mid(samples.Select(s => s.LateP99)), Mid(samples.Select(s => s.LateMax)));
+    }
+}
+
 /// <summary>The real game in its window at 540 x 960 on a saved board of twelve unlocked tiles, with
 /// a park of the given size, frames stepped at a fixed 1/60 s and drawn flat out.</summary>
 internal sealed class ParkRun : IDisposable
 {
     public ParkRun(int board, int pen, int tourists)
+        : this(ParkSetup.UnlockedBoard())
     {
-        Host = GameScenes.CreateHost(ParkSetup.UnlockedBoard(), seed: 1, width: 540, height: 960, startTime: new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local));
+        ParkSetup.Fill(Host, board, pen, tourists);
+    }
+
+    /// <summary>The game on the given store; a new save when it is null.</summary>
+    public ParkRun(IPreferenceStore? store)
+    {
+        Host = GameScenes.CreateHost(store ?? new MemoryPreferenceStore(), seed: 1, width: 540, height: 960, startTime: new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local));
         Window = new GameWindow(Host, new GameWindowOptions { Width = 540, Height = 960 });
         Window.Open();
         Host.Boot();
@@ -185,8 +355,23 @@ internal sealed class ParkRun : IDisposable
         {
             _runner.RunFrame();
         }
+    }
 
-        ParkSetup.Fill(Host, board, pen, tourists);
+    /// <summary>Frames at the game's pace through its real-time frames, after 120 of warm-up.</summary>
+    public PacedSample Paced(int frames)
+    {
+        var source = new RealTimeFrames(Window.Input);
+        var runner = new FrameRunner(Host, source, Window);
+        for (var i = 0; i < 120; i++)
+        {
+            runner.RunFrame();
+        }
+
+        return PacedSample.Time(frames, () =>
+        {
+            runner.RunFrame();
+            return source.Lateness;
+        });
     }
 
     private readonly FrameRunner _runner;

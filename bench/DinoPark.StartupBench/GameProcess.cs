@@ -14,6 +14,8 @@ internal static class GameProcess
 
     public static Process Start(string dll, IEnumerable<string> arguments)
     {
+        // The game tells X11 not to read the compose table (it reads keys, never typed text);
+        // the anchor is spared it the same way, so the two open their windows alike.
         // A library runs on the shared runtime; a published program on its own.
         var library = dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
         var info = new ProcessStartInfo(library ? "dotnet" : dll)
@@ -22,6 +24,7 @@ internal static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        info.Environment["XCOMPOSEFILE"] = "/dev/null";
         if (library)
         {
             info.ArgumentList.Add(dll);

@@ -1,13 +1,15 @@
 using System.Globalization;
 
 /// <summary>Runs the game on a copy of a saved full park and an empty raylib window side by side, samples
-/// their resident and anonymous memory every few seconds, and reports the growth per ten minutes as the
-/// least-squares slope over all samples after the first minute (start-up and the first tourists), and over
-/// the second half of the run alone.</summary>
+/// their resident and anonymous memory every few seconds, and reports the steps the game's memory took,
+/// where it was after the first minute (start-up and the first tourists) and at the end, and both peaks.</summary>
 internal static class Growth
 {
     private const double SettleSeconds = 60;
     private const int SampleMilliseconds = 5000;
+
+    /// <summary>A change between two samples told as a step.</summary>
+    private const double StepMiB = 1.0;
 
     public static async Task Rows(string game, string empty, double minutes, string park)
     {
@@ -42,34 +44,33 @@ internal static class Growth
                 Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"growth {samples[^1].Seconds:0} s: game {samples[^1].GameRss:0.0} MiB (anonymous {samples[^1].GameAnon:0.0}), empty window {samples[^1].EmptyRss:0.0} MiB"));
             }
 
+            var gamePeak = GameProcess.Status(gameProcess.Id, "VmHWM:") / 1024.0;
+            var emptyPeak = GameProcess.Status(emptyProcess.Id, "VmHWM:") / 1024.0;
             gameProcess.Kill();
             emptyProcess.Kill();
-            var settled = samples.Where(s => s.Seconds >= SettleSeconds).ToList();
-            var span = minutes - SettleSeconds / 60;
-            var game10 = Slope(settled, s => s.GameRss) * 600;
-            var anon10 = Slope(settled, s => s.GameAnon) * 600;
-            var empty10 = Slope(settled, s => s.EmptyRss) * 600;
 
-            // Growth that slows down shows in the second half of the run: a heap filling up to a
-            // level and staying there reads near zero there, a leak as much as over the whole run.
-            var late = samples.Where(s => s.Seconds >= minutes * 30).ToList();
-            var late10 = Slope(late, s => s.GameRss) * 600;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| Memory growth in the window, full park with tourists (resident, per 10 minutes) | {game10:+0.0;-0.0;0.0} MiB | slope over {span:0.#} minutes after the first, extrapolated; anonymous {anon10:+0.0;-0.0;0.0} MiB; second half of the run (from minute {minutes / 2:0.#}) {late10:+0.0;-0.0;0.0} MiB; {settled[0].GameRss:0.0} → {settled[^1].GameRss:0.0} MiB; empty raylib window {empty10:+0.0;-0.0;0.0} MiB ({settled[^1].EmptyRss:0.0} MiB) in the same run |"));
+            // Memory here rises in steps (the first time something new is drawn: its shaders and
+            // textures), not along a slope: the steps are told, and what the run did after the first minute.
+            var c = CultureInfo.InvariantCulture;
+            var steps = new List<string>();
+            for (var i = 1; i < samples.Count; i++)
+            {
+                var rise = samples[i].GameRss - samples[i - 1].GameRss;
+                if (Math.Abs(rise) >= StepMiB)
+                {
+                    steps.Add(string.Create(c, $"{rise:+0.0;-0.0} MiB at {samples[i].Seconds / 60:0.0} min (anonymous {samples[i].GameAnon - samples[i - 1].GameAnon:+0.0;-0.0})"));
+                }
+            }
+
+            var minute = samples.First(s => s.Seconds >= SettleSeconds);
+            var after = samples.Where(s => s.Seconds >= SettleSeconds).ToList();
+            var emptyAfter = after[^1].EmptyRss - minute.EmptyRss;
+            Console.WriteLine(string.Create(c,
+                $"| Memory in the window over {minutes:0.#} minutes, full park with tourists (resident, sampled every {SampleMilliseconds / 1000} s) | {minute.GameRss:0.0} → {samples[^1].GameRss:0.0} MiB from minute 1 to the end | {(steps.Count == 0 ? "no step" : "steps " + string.Join(", ", steps))}; lowest and highest after minute 1 {after.Min(s => s.GameRss):0.0} and {after.Max(s => s.GameRss):0.0} MiB; peak {gamePeak:0.0} MiB, {gamePeak / emptyPeak:0.00}× the empty raylib window's peak ({emptyPeak:0.0} MiB; {emptyAfter:+0.0;-0.0} MiB after minute 1) in the same run |"));
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
         }
-    }
-
-    private static double Slope(List<(double Seconds, double GameRss, double GameAnon, double EmptyRss)> samples, Func<(double Seconds, double GameRss, double GameAnon, double EmptyRss), double> value)
-    {
-        var n = samples.Count;
-        var meanX = samples.Average(s => s.Seconds);
-        var meanY = samples.Average(value);
-        var covariance = samples.Sum(s => (s.Seconds - meanX) * (value(s) - meanY));
-        var variance = samples.Sum(s => (s.Seconds - meanX) * (s.Seconds - meanX));
-        return n < 2 || variance == 0 ? 0 : covariance / variance;
     }
 }

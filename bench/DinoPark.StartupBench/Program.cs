@@ -8,7 +8,21 @@ using System.Globalization;
 // Needs a display (run it under xvfb-run). Prints markdown table rows.
 // Usage: DinoPark.StartupBench <DinoPark.dll or published DinoPark> <DinoPark.EmptyWindow.dll> [runs] [frames] [label]
 //        DinoPark.StartupBench --growth <DinoPark.dll> <DinoPark.EmptyWindow.dll> <minutes> <saved park folder>
+//        DinoPark.StartupBench --quit <DinoPark.dll> <DinoPark.EmptyWindow.dll> [runs]
+//        DinoPark.StartupBench --unseen <DinoPark.dll> <saved park folder> [seconds]
 var culture = CultureInfo.InvariantCulture;
+if (args is ["--quit", var quitGame, var quitEmpty, .. var quitRest])
+{
+    await Quit.Rows(Path.GetFullPath(quitGame), Path.GetFullPath(quitEmpty), quitRest.Length > 0 ? int.Parse(quitRest[0], culture) : 5);
+    return 0;
+}
+
+if (args is ["--unseen", var unseenGame, var unseenPark, .. var unseenRest])
+{
+    await Unseen.Rows(Path.GetFullPath(unseenGame), unseenPark, unseenRest.Length > 0 ? double.Parse(unseenRest[0], culture) : 20);
+    return 0;
+}
+
 if (args is ["--growth", var growthGame, var growthEmpty, var minutesText, var park])
 {
     await Growth.Rows(Path.GetFullPath(growthGame), Path.GetFullPath(growthEmpty), double.Parse(minutesText, culture), park);

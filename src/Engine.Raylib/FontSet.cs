@@ -102,10 +102,22 @@ internal sealed class FontSet : IDisposable
         else
         {
             SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
+            DropGlyphImages(loaded);
         }
 
         cache[index] = loaded;
         return loaded;
+    }
+
+    /// <summary>Text is drawn from the atlas; raylib also keeps every glyph's own picture, which
+    /// only drawing text into an image needs (some megabytes at the largest size).</summary>
+    private static unsafe void DropGlyphImages(Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     /// <summary>Printable ASCII, Latin-1 and the few symbols the game's texts use.</summary>

@@ -14,9 +14,11 @@ public sealed class GameWindow : IFramePresenter, IDisposable
     private GameHost? _host;
     private FrameRenderer? _frame;
     private RenderTexture2D _target;
+    private WindowVisibility? _visibility;
     private volatile bool _closeRequested;
     private bool _rendered;
     private bool _presented;
+    private long _framesShown;
 
     public GameWindow(GameHost host, GameWindowOptions? options = null)
         : this(options)
@@ -46,6 +48,13 @@ public sealed class GameWindow : IFramePresenter, IDisposable
 
     /// <summary>How many contact discs the floors worked in themselves in the last frame drawn.</summary>
     internal int FloorShadedContacts => _frame?.FloorShadedContacts ?? 0;
+
+    /// <summary>False while nobody can see the window (unmapped, minimised or wholly covered): its
+    /// frames are then stepped at their pace but not drawn.</summary>
+    internal bool IsSeen => (_visibility?.Seen ?? true) && !IsWindowMinimized();
+
+    /// <summary>Frames drawn and shown in the window so far.</summary>
+    internal long FramesShown => _framesShown;
 
     /// <summary>True once the window's close button was used or a close was requested.</summary>
     public bool ShouldClose => _closeRequested || (IsOpen && WindowShouldClose());
@@ -99,7 +108,10 @@ public sealed class GameWindow : IFramePresenter, IDisposable
         FontSet.StartLookup();
         SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Listen();
-        SetConfigFlags(hidden ? ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow);
+        // Always run: raylib would otherwise stop the loop in WindowShouldClose while the window is
+        // minimised, and the park would stand still.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        SetConfigFlags(hidden ? flags | ConfigFlags.HiddenWindow : flags);
         InitWindow(_options.Width, _options.Height, _options.Title);
         if (!IsWindowReady())
         {
@@ -128,10 +140,14 @@ public sealed class GameWindow : IFramePresenter, IDisposable
 
         Input.Clicks?.Dispose();
         Input.Clicks = RawButtonWatch.Open();
+        _visibility?.Dispose();
+        _visibility = OperatingSystem.IsLinux() ? WindowVisibility.Open() : null;
         UpdateLetterbox();
     }
 
     /// <summary>Runs before each frame's input is read: the picture's place follows the window's size.</summary>
+    bool IFramePresenter.IsSeen => IsSeen;
+
     void IFramePresenter.BeginFrame()
     {
         EnsureOpen();
@@ -167,6 +183,15 @@ public sealed class GameWindow : IFramePresenter, IDisposable
     internal void Present(Action? beforeSwap = null)
     {
         EnsureOpen();
+        if (!IsSeen)
+        {
+            // Nobody looks: no drawing, no swap. The events still come in, and the frame drawn
+            // once the window is seen again is drawn whole, as every frame is.
+            PollInputEvents();
+            Input.AfterPoll();
+            return;
+        }
+
         UpdateLetterbox();
         var lb = Letterbox;
         var pixelForPixel = MathF.Abs(lb.Scale - 1f) < 1e-4f;
@@ -196,6 +221,7 @@ public sealed class GameWindow : IFramePresenter, IDisposable
 
         beforeSwap?.Invoke();
         SwapScreenBuffer();
+        _framesShown++;
         PollInputEvents();
         Input.AfterPoll();
         NoteFirstFrame();
@@ -377,6 +403,8 @@ public sealed class GameWindow : IFramePresenter, IDisposable
         _frame = null;
         Input.Clicks?.Dispose();
         Input.Clicks = null;
+        _visibility?.Dispose();
+        _visibility = null;
         if (_target.Id != 0)
         {
             UnloadRenderTexture(_target);

@@ -15,6 +15,9 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
     private readonly Dictionary<string, float> _loops = new();
     private float _masterVolume = 1f;
 
+    /// <summary>A device closing on its own thread; the next open waits for it.</summary>
+    private static Thread? s_Closing;
+
     /// <summary>True when an audio device was opened.</summary>
     public bool IsReady { get; private set; }
 
@@ -41,6 +44,8 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
             return;
         }
 
+        s_Closing?.Join();
+        s_Closing = null;
         AlsaErrors.Silence();
 
         // Raylib's own warning about the device says no more than the line below.
@@ -142,7 +147,14 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
         }
 
         _cues.Clear();
-        Raylib_cs.Raylib.CloseAudioDevice();
+        _loops.Clear();
+        IsReady = false;
+
+        // Closing joins the device's thread, which sleeps in the sound server's poll until the
+        // server next writes to it (up to a second or two): the quit must not wait for that, and
+        // a process that ends takes the device with it.
+        s_Closing = new Thread(Raylib_cs.Raylib.CloseAudioDevice) { IsBackground = true, Name = "Audio close" };
+        s_Closing.Start();
     }
 
     private sealed class Cue(RaySound[] voices)

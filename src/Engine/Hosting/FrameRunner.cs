@@ -55,7 +55,7 @@ public sealed class FrameRunner
         if (_host.IsRunning)
         {
             _presenter?.Present();
-            _source.Pace(_host.Context.Clock);
+            _source.Pace(_host.Context.Clock, _presenter is { IsSeen: false });
         }
 
         return true;

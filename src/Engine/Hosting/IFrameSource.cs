@@ -10,4 +10,8 @@ public interface IFrameSource
     /// <summary>Runs after the frame was stepped and shown: waits until the next frame is due,
     /// or returns at once when the source does not keep a pace.</summary>
     void Pace(GameClock clock);
+
+    /// <summary>As <see cref="Pace(GameClock)"/>; <paramref name="unseen"/> while nobody can see the
+    /// frames, when a source in real time may wait longer between them.</summary>
+    void Pace(GameClock clock, bool unseen) => Pace(clock);
 }

@@ -1,7 +1,8 @@
 namespace Engine;
 
 /// <summary>Frames as long as real time says, with input from an input source: each frame lasts
-/// as long as the one before took, and waits out the rest of the game's frame time when paced.</summary>
+/// as long as the one before took, and waits out the rest of the game's frame time when paced. The
+/// frames are due on a fixed grid, so a frame that starts late is made up by the next, not passed on.</summary>
 public sealed class RealTimeFrames : IFrameSource
 {
     // A stall (a dragged window) must not make the game leap.
@@ -11,6 +12,7 @@ public sealed class RealTimeFrames : IFrameSource
     private readonly bool _paced;
     private readonly FramePacer _pacer = new();
     private double _lastFrameEnd = -1;
+    private double _due = -1;
     private double _frameTime;
 
     public RealTimeFrames(IInputSource input, bool paced = true)
@@ -18,6 +20,9 @@ public sealed class RealTimeFrames : IFrameSource
         _input = input;
         _paced = paced;
     }
+
+    /// <summary>How far past its due moment the last paced frame began, in seconds.</summary>
+    public double Lateness { get; private set; }
 
     public bool TryNext(GameClock clock, out FrameInput frame)
     {
@@ -30,16 +35,33 @@ public sealed class RealTimeFrames : IFrameSource
         return true;
     }
 
-    public void Pace(GameClock clock)
+    /// <summary>Frames per second while nobody can see them: the game goes on at its pace with a
+    /// fraction of the steps.</summary>
+    public int UnseenFrameRate { get; init; } = 20;
+
+    public void Pace(GameClock clock) => Pace(clock, unseen: false);
+
+    public void Pace(GameClock clock, bool unseen)
     {
         var now = _pacer.Elapsed;
         if (_paced && _lastFrameEnd >= 0)
         {
-            var due = _lastFrameEnd + 1.0 / Math.Max(1, clock.TargetFrameRate);
-            if (due > now)
+            var rate = Math.Max(1, clock.TargetFrameRate);
+            var period = 1.0 / (unseen ? Math.Min(rate, Math.Max(1, UnseenFrameRate)) : rate);
+            _due = _due < 0 ? _lastFrameEnd + period : _due + period;
+            if (_due > now)
             {
-                _pacer.WaitUntil(due);
+                _pacer.WaitUntil(_due);
                 now = _pacer.Elapsed;
+            }
+
+            Lateness = Math.Max(0, now - _due);
+
+            // More than a frame behind (a stall): the grid starts again here instead of the next
+            // frames being rushed to catch up.
+            if (_due < now - period)
+            {
+                _due = now;
             }
         }
 

@@ -24,6 +24,19 @@ public static class ShownWindow
         XCloseDisplay(display);
     }
 
+    /// <summary>Sets the window's state as a window manager does when it minimises the window
+    /// (iconic) and when it brings it back (normal).</summary>
+    public static unsafe void SetIconic(IntPtr id, bool iconic)
+    {
+        var display = XOpenDisplay(IntPtr.Zero);
+        Assert.True(display != IntPtr.Zero, "the X display opens");
+        var state = XInternAtom(display, "WM_STATE", 0);
+        var value = stackalloc long[2] { iconic ? 3 : 1, 0 };
+        XChangeProperty(display, id, state, state, 32, 0, (byte*)value, 2);
+        XSync(display, false);
+        XCloseDisplay(display);
+    }
+
     /// <summary>Opens a plain window of another client right over this one (as a dialog or a
     /// dragged window would), shown until disposed. Without a compositor the X server keeps
     /// nothing of what it hides.</summary>
@@ -184,6 +197,12 @@ public static class ShownWindow
 
     [DllImport("libX11.so.6")]
     private static extern int XDestroyImage(IntPtr image);
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XInternAtom(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, int onlyIfExists);
+
+    [DllImport("libX11.so.6")]
+    private static extern unsafe int XChangeProperty(IntPtr display, IntPtr window, IntPtr property, IntPtr type, int format, int mode, byte* data, int elements);
 
     [DllImport("libX11.so.6")]
     private static extern int XRaiseWindow(IntPtr display, IntPtr window);
