@@ -55,6 +55,14 @@ internal sealed class FrameRenderer : IDisposable
     {
         _camera = world?.MainCamera;
         _layered = !fresh && _camera is not null;
+        if (world is not null)
+        {
+            // Text pictures are drawn with the frame's blending, into pictures of their own.
+            BeginBlend();
+            _ui.Prepare(fresh);
+            EndBlendMode();
+        }
+
         if (_camera is null)
         {
             return;
