@@ -39,6 +39,11 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>How many times the still layer has been drawn (for tests of when it is drawn again).</summary>
     public int LayerDraws { get; private set; }
 
+    /// <summary>How many parts the still layer held when it was last drawn.</summary>
+    public int LayerParts => _scene.LayerParts;
+
+    public int LabelPictures => _ui.LabelPictures;
+
     /// <summary>Draws <paramref name="world"/> into the picture.</summary>
     public void Draw(RenderTexture2D target, World? world, bool fresh = false)
     {

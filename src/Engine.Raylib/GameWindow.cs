@@ -42,6 +42,12 @@ public sealed class GameWindow : IFramePresenter, IDisposable
     /// <summary>How many contact discs the floors worked in themselves in the last frame drawn.</summary>
     internal int FloorShadedContacts => _frame?.FloorShadedContacts ?? 0;
 
+    /// <summary>How many times the picture of what stands still was drawn, and how many parts it held the last time.</summary>
+    internal (int Draws, int Parts) StillLayer => _frame is null ? default : (_frame.LayerDraws, _frame.LayerParts);
+
+    /// <summary>How many label pictures are kept.</summary>
+    internal int LabelPictures => _frame?.LabelPictures ?? 0;
+
     /// <summary>True once the window's close button was used or a close was requested.</summary>
     public bool ShouldClose => _closeRequested || (IsOpen && WindowShouldClose());
 

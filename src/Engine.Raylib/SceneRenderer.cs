@@ -151,6 +151,9 @@ internal sealed class SceneRenderer : IDisposable
         return false;
     }
 
+    /// <summary>How many parts the still layer held when it was last drawn.</summary>
+    public int LayerParts { get; private set; }
+
     /// <summary>Draws the still layer's solid parts into the bound render target (the layer's picture).</summary>
     public void DrawLayer(Camera camera)
     {
@@ -183,6 +186,12 @@ internal sealed class SceneRenderer : IDisposable
                         break;
                 }
             }
+        }
+
+        LayerParts = _layerFloors.Count;
+        for (var i = 0; i < _layerBatches.Length; i++)
+        {
+            LayerParts += _layerBatches[i].Count + _layerTwoSided[i].Count;
         }
 
         var (projection, modelView) = Begin(camera);
