@@ -13,7 +13,10 @@ using static Raylib_cs.Raylib;
 // With --paced N, the same scenes are also run at the game's 60 frames per second, N frames each, with
 // the game's own pacer: CPU per frame, frames shown per second and how late the frames began.
 // Usage: DinoPark.RenderBench [--rounds N] [--frames N] [--steady-frames N] [--paced N] [--shot PNG] [--allocations]
+//        [--fps N] (frames paced at N per second instead of flat out) [--msaa] (every window multisampled, 4x)
 var options = Options.Parse(args);
+Measure.Fps = options.Fps;
+Measure.Msaa = options.Msaa;
 SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
 
 if (options.Allocations)
@@ -25,6 +28,7 @@ if (options.Allocations)
 
 var parks = new (string Name, int Board, int Pen, int Tourists)[]
 {
+    (NewSave, 0, 0, 0),
     ("empty park", 0, 0, 0),
     ("full board", ParkSetup.FullBoard, 0, 0),
     ("full board and pen", ParkSetup.FullBoard, ParkSetup.FullPen, 0),
@@ -38,6 +42,7 @@ var anchorTriangles = 0L;
 for (var round = 0; round < options.Rounds; round++)
 {
     empty.Add(Measure.EmptyWindow(options.Frames));
+    Measure.BeforeWindow();
     using (var run = new ParkRun(ParkSetup.FullBoard, ParkSetup.FullPen, ParkSetup.ManyTourists))
     {
         using var naive = new NaiveAnchor();
@@ -51,7 +56,8 @@ for (var round = 0; round < options.Rounds; round++)
 
     for (var p = 0; p < parks.Length; p++)
     {
-        using var run = new ParkRun(parks[p].Board, parks[p].Pen, parks[p].Tourists);
+        Measure.BeforeWindow();
+        using var run = new ParkRun(parks[p].Board, parks[p].Pen, parks[p].Tourists, newSave: parks[p].Name == NewSave);
         games[p].Add(Measure.Frames(run.GameFrame, options.Frames));
         if (round == options.Rounds - 1 && p == parks.Length - 1 && options.Shot is { } shot && !run.Window.SaveScreenshot(shot, out var problem))
         {
@@ -67,15 +73,16 @@ var a = Sample.Median(anchor);
 var g = games.Select(Sample.Median).ToArray();
 var full = g[^1];
 var culture = CultureInfo.InvariantCulture;
-var how = $"median of {options.Rounds} interleaved rounds of {options.Frames} frames, flat out";
+var how = $"median of {options.Rounds} interleaved rounds of {options.Frames} frames, {(options.Fps > 0 ? $"paced at {options.Fps} fps" : "flat out")}{(options.Msaa ? ", 4x multisampled windows" : "")}";
 Console.WriteLine(string.Create(culture, $"| Rendered frame 540 x 960, empty raylib window (mean frame) | {e.Wall:0.000} ms | CPU {e.Cpu:0.00} ms per frame; {how} |"));
 Console.WriteLine(string.Create(culture, $"| Rendered frame 540 x 960, naive anchor of the full park (mean frame) | {a.Wall:0.000} ms | CPU {a.Cpu:0.00} ms per frame, {anchorTriangles} triangles; {a.Wall / e.Wall:0.00}× the empty window |"));
 for (var p = 0; p < parks.Length; p++)
 {
-    Console.WriteLine(string.Create(culture, $"| Rendered frame 540 x 960, game, {parks[p].Name}: {ParkSetup.Describe(parks[p].Board, parks[p].Pen, parks[p].Tourists)} (mean frame) | {g[p].Wall:0.000} ms | CPU {g[p].Cpu:0.00} ms per frame, {g[p].Bytes:0} B allocated per frame; {g[p].Wall / e.Wall:0.00}× the empty window{(p == parks.Length - 1 ? string.Create(culture, $", {g[p].Wall / a.Wall:0.00}× the naive anchor") : "")} |"));
+    var what = parks[p].Name == NewSave ? NewSave : $"{parks[p].Name}: {ParkSetup.Describe(parks[p].Board, parks[p].Pen, parks[p].Tourists)}";
+    Console.WriteLine(string.Create(culture, $"| Rendered frame 540 x 960, game, {what} (mean frame) | {g[p].Wall:0.000} ms | CPU {g[p].Cpu:0.00} ms per frame ({g[p].Cpu / e.Cpu:0.00}× the empty window's CPU{(p == parks.Length - 1 ? string.Create(culture, $", {g[p].Cpu / a.Cpu:0.00}× the naive anchor's") : "")}), {g[p].Bytes:0} B allocated per frame; {g[p].Wall / e.Wall:0.00}× the empty window{(p == parks.Length - 1 ? string.Create(culture, $", {g[p].Wall / a.Wall:0.00}× the naive anchor") : "")} |"));
 }
 
-Console.WriteLine(string.Create(culture, $"| Rendered frame cost slope | board +{(g[1].Wall - g[0].Wall) / ParkSetup.FullBoard:0.000} ms per dinosaur | pen +{(g[2].Wall - g[1].Wall) / ParkSetup.FullPen:0.000} ms per dinosaur, +{(g[3].Wall - g[2].Wall) / ParkSetup.ManyTourists:0.0000} ms per tourist; CPU: board +{(g[1].Cpu - g[0].Cpu) / ParkSetup.FullBoard:0.000}, pen +{(g[2].Cpu - g[1].Cpu) / ParkSetup.FullPen:0.000}, tourist +{(g[3].Cpu - g[2].Cpu) / ParkSetup.ManyTourists:0.0000} ms |"));
+Console.WriteLine(string.Create(culture, $"| Rendered frame cost slope | board +{(g[2].Wall - g[1].Wall) / ParkSetup.FullBoard:0.000} ms per dinosaur | pen +{(g[3].Wall - g[2].Wall) / ParkSetup.FullPen:0.000} ms per dinosaur, +{(g[4].Wall - g[3].Wall) / ParkSetup.ManyTourists:0.0000} ms per tourist; CPU: board +{(g[2].Cpu - g[1].Cpu) / ParkSetup.FullBoard:0.000}, pen +{(g[3].Cpu - g[2].Cpu) / ParkSetup.FullPen:0.000}, tourist +{(g[4].Cpu - g[3].Cpu) / ParkSetup.ManyTourists:0.0000} ms |"));
 
 if (options.PacedFrames > 0)
 {
@@ -91,7 +98,12 @@ if (options.SteadyFrames > 0)
 
 return 0;
 
-internal sealed record Options(int Rounds, int Frames, int SteadyFrames, string? Shot, bool Allocations, int PacedFrames)
+internal static partial class Program
+{
+    public const string NewSave = "a new save";
+}
+
+internal sealed record Options(int Rounds, int Frames, int SteadyFrames, string? Shot, bool Allocations, int PacedFrames = 0, int Fps = 0, bool Msaa = false)
 {
     public static Options Parse(string[] args)
     {
@@ -106,6 +118,8 @@ internal sealed record Options(int Rounds, int Frames, int SteadyFrames, string?
                 "--shot" => o with { Shot = args[++i] },
                 "--allocations" => o with { Allocations = true },
                 "--paced" => o with { PacedFrames = int.Parse(args[++i], CultureInfo.InvariantCulture) },
+                "--fps" => o with { Fps = int.Parse(args[++i], CultureInfo.InvariantCulture) },
+                "--msaa" => o with { Msaa = true },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };
         }
@@ -134,6 +148,25 @@ internal static class Measure
 {
     private const int Warmup = 120;
 
+    private const int GlSamples = 0x80A9;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
+    private static extern void GlGetIntegerv(int name, out int value);
+
+    /// <summary>Frames per second to pace the timed frames at; 0 runs them flat out.</summary>
+    public static int Fps { get; set; }
+
+    public static bool Msaa { get; set; }
+
+    /// <summary>Asks for a multisampled window when multisampling is measured (before each window opens).</summary>
+    public static void BeforeWindow()
+    {
+        if (Msaa)
+        {
+            SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint);
+        }
+    }
+
     public static Sample Frames(Action frame, int frames)
     {
         for (var i = 0; i < Warmup; i++)
@@ -147,9 +180,20 @@ internal static class Measure
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var collections = GC.CollectionCount(0);
         var clock = Stopwatch.StartNew();
+        var period = Fps > 0 ? Stopwatch.Frequency / (double)Fps : 0;
+        var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < frames; i++)
         {
             frame();
+            if (period > 0)
+            {
+                // To each frame's deadline from the start, sleeping: a late frame does not move the next.
+                var wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), start + (long)((i + 1) * period));
+                if (wait > TimeSpan.Zero)
+                {
+                    Thread.Sleep(wait);
+                }
+            }
         }
 
         var wall = clock.Elapsed.TotalMilliseconds;
@@ -160,8 +204,16 @@ internal static class Measure
 
     public static Sample EmptyWindow(int frames)
     {
+        BeforeWindow();
         InitWindow(540, 960, "Empty");
         SetTargetFPS(0);
+        if (Msaa)
+        {
+            // Asked for, not promised: the display may have no multisampled visual.
+            GlGetIntegerv(GlSamples, out var samples);
+            Console.Error.WriteLine($"the window has {samples} samples per pixel");
+        }
+
         try
         {
             return Frames(static () =>
@@ -337,10 +389,13 @@ internal readonly record struct PacedSample(double Cpu, double Fps, double LateP
 /// a park of the given size, frames stepped at a fixed 1/60 s and drawn flat out.</summary>
 internal sealed class ParkRun : IDisposable
 {
-    public ParkRun(int board, int pen, int tourists)
-        : this(ParkSetup.UnlockedBoard())
+    public ParkRun(int board, int pen, int tourists, bool newSave = false)
+        : this(newSave ? null : ParkSetup.UnlockedBoard())
     {
-        ParkSetup.Fill(Host, board, pen, tourists);
+        if (!newSave)
+        {
+            ParkSetup.Fill(Host, board, pen, tourists);
+        }
     }
 
     /// <summary>The game on the given store; a new save when it is null.</summary>

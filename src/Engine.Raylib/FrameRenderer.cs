@@ -1,21 +1,34 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Engine.Raylib;
 
 /// <summary>Draws one whole frame, into the picture or straight into the window: the camera's
-/// background, the scene, then the UI canvases. Nothing is kept from the frame before.</summary>
+/// background, the scene, then the UI canvases. What does not move (the background and the still
+/// renderers' solid parts) is kept in a picture with its depth between frames and copied in first,
+/// unless the frame is drawn fresh.</summary>
 internal sealed class FrameRenderer : IDisposable
 {
     private const int GlOne = 1;
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
+    private const int GlReadFramebuffer = 0x8CA8;
+    private const int GlDrawFramebuffer = 0x8CA9;
+    private const int GlColorBufferBit = 0x4000;
+    private const int GlDepthBufferBit = 0x0100;
 
     private static readonly Color s_NoCamera = new(0.53f, 0.78f, 0.93f);
 
     private readonly SceneRenderer _scene = new();
     private readonly UiRenderer _ui = new();
+    private RenderTexture2D _layer;
+    private RenderTexture2D _work;
+
+    // What the last Prepare settled for the frame's drawing.
+    private Camera? _camera;
+    private bool _layered;
 
     public FrameRenderer(IconLibrary icons) => _ui.Icons = icons;
 
@@ -23,24 +36,155 @@ internal sealed class FrameRenderer : IDisposable
 
     public int FloorShadedContacts => _scene.FloorShadedContacts;
 
+    /// <summary>How many times the still layer has been drawn (for tests of when it is drawn again).</summary>
+    public int LayerDraws { get; private set; }
+
+    /// <summary>How many parts the still layer held when it was last drawn.</summary>
+    public int LayerParts => _scene.LayerParts;
+
+    public int LabelPictures => _ui.LabelPictures;
+
     /// <summary>Draws <paramref name="world"/> into the picture.</summary>
-    public void Draw(RenderTexture2D target, World? world)
+    public void Draw(RenderTexture2D target, World? world, bool fresh = false)
     {
+        Prepare(world, fresh);
         BeginTextureMode(target);
-        Draw(world, target.Texture.Width, target.Texture.Height);
+        Draw(world, target.Texture.Width, target.Texture.Height, 0, 0);
         EndTextureMode();
     }
 
-    /// <summary>Draws <paramref name="world"/> as its main camera sees it, or only the background
-    /// when no game runs, into whatever is bound with a viewport and a 2D projection of
-    /// <paramref name="width"/> x <paramref name="height"/>.</summary>
-    public void Draw(World? world, int width, int height)
+    /// <summary>Gathers the frame and draws what it needs off screen (the still layer when it changed,
+    /// new labels' pictures); call before binding the target of <see cref="Draw(World?, int, int, int, int)"/>.
+    /// A fresh frame keeps and uses nothing from the frames before.</summary>
+    public void Prepare(World? world, bool fresh)
+    {
+        _camera = world?.MainCamera;
+        _layered = !fresh && _camera is not null;
+        if (world is not null)
+        {
+            // Text pictures are drawn with the frame's blending, into pictures of their own.
+            BeginBlend();
+            _ui.Prepare(fresh);
+            EndBlendMode();
+        }
+
+        if (_camera is null)
+        {
+            return;
+        }
+
+        if (!_layered)
+        {
+            _scene.Collect(_camera);
+            return;
+        }
+
+        var width = Screen.Width;
+        var height = Screen.Height;
+        var redraw = _scene.CollectLayered(_camera);
+        redraw |= EnsureLayer(ref _layer, width, height);
+
+        if (redraw)
+        {
+            BeginTextureMode(_layer);
+            BeginBlend();
+            DrawBackground(_camera, width, height);
+            _scene.DrawLayer(_camera);
+            EndBlendMode();
+            EndTextureMode();
+            LayerDraws++;
+        }
+    }
+
+    /// <summary>Draws the frame <see cref="Prepare"/> gathered as its main camera sees it, or only the
+    /// background when no game runs, into whatever is bound with a viewport and a 2D projection of
+    /// <paramref name="width"/> x <paramref name="height"/> whose bottom-left corner is at
+    /// <paramref name="x"/>, <paramref name="y"/> of the bound framebuffer.</summary>
+    public void Draw(World? world, int width, int height, int x, int y)
+    {
+        BeginBlend();
+        var layered = _layered && _camera is not null;
+        var target = 0u;
+        if (layered)
+        {
+            // The frame is drawn over a copy of the layer's colours and depth in a picture of the same
+            // kind (a plain copy of memory); the window's own depth is of another kind, and copying
+            // into it goes through a shader pass of every pixel.
+            Rlgl.DrawRenderBatchActive();
+            target = Rlgl.GetActiveFramebuffer();
+            EnsureLayer(ref _work, width, height);
+            Rlgl.EnableFramebuffer(_work.Id);
+            Rlgl.Viewport(0, 0, width, height);
+            Rlgl.Scissor(0, 0, width, height);
+            Copy(_layer.Id, _work.Id, width, height, 0, 0, GlColorBufferBit | GlDepthBufferBit);
+            _scene.DrawCollected(_camera!);
+        }
+        else
+        {
+            DrawBackground(_camera, width, height);
+            if (_camera is not null)
+            {
+                _scene.DrawCollected(_camera);
+            }
+        }
+
+        if (world is not null)
+        {
+            // Icons are drawn without caring for winding.
+            Rlgl.DisableBackfaceCulling();
+            _ui.Draw();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
+
+        EndBlendMode();
+        if (layered)
+        {
+            // The copy keeps to the scissor, when the caller set one.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Scissor(x, y, width, height);
+            Copy(_work.Id, target, width, height, x, y, GlColorBufferBit);
+            Rlgl.EnableFramebuffer(target);
+            Rlgl.Viewport(x, y, width, height);
+        }
+    }
+
+    /// <summary>Copies a whole picture of <paramref name="width"/> x <paramref name="height"/> from one
+    /// framebuffer to another at <paramref name="x"/>, <paramref name="y"/>, leaving the second bound.</summary>
+    private static void Copy(uint from, uint to, int width, int height, int x, int y, int buffers)
+    {
+        Rlgl.BindFramebuffer(GlReadFramebuffer, from);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, to);
+        BlitFramebuffer(0, 0, width, height, x, y, x + width, y + height, buffers);
+        Rlgl.BindFramebuffer(GlReadFramebuffer, to);
+    }
+
+    private static bool EnsureLayer(ref RenderTexture2D picture, int width, int height)
+    {
+        if (picture.Id != 0 && picture.Texture.Width == width && picture.Texture.Height == height)
+        {
+            return false;
+        }
+
+        if (picture.Id != 0)
+        {
+            UnloadRenderTexture(picture);
+        }
+
+        picture = LoadRenderTexture(width, height);
+        return true;
+    }
+
+    private static void BeginBlend()
     {
         // Blend colours as usual but keep the picture opaque, so the window (and a PNG) shows
         // it as drawn rather than see-through where transparent things were.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         BeginBlendMode(BlendMode.CustomSeparate);
-        var camera = world?.MainCamera;
+    }
+
+    private static void DrawBackground(Camera? camera, int width, int height)
+    {
         var top = SceneRenderer.ToRl((camera?.Background ?? s_NoCamera).WithAlpha(1f));
         if (camera?.HorizonBackground is { } horizon)
         {
@@ -60,26 +204,26 @@ internal sealed class FrameRenderer : IDisposable
         {
             ClearBackground(top);
         }
-
-        if (camera is not null)
-        {
-            _scene.Draw(camera);
-        }
-
-        if (world is not null)
-        {
-            // Icons are drawn without caring for winding.
-            Rlgl.DisableBackfaceCulling();
-            _ui.Draw();
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
-        }
-
-        EndBlendMode();
     }
+
+    // The binding of this one takes no arguments. It hands its rectangles to OpenGL as they are:
+    // corners, not sizes.
+    [DllImport(Raylib_cs.Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void BlitFramebuffer(int fromX0, int fromY0, int fromX1, int fromY1, int toX0, int toY0, int toX1, int toY1, int buffers);
 
     public void Dispose()
     {
+        foreach (var picture in new[] { _layer, _work })
+        {
+            if (picture.Id != 0)
+            {
+                UnloadRenderTexture(picture);
+            }
+        }
+
+        _layer = default;
+        _work = default;
+
         _ui.Dispose();
         _scene.Dispose();
     }

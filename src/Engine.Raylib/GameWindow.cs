@@ -56,6 +56,12 @@ public sealed class GameWindow : IFramePresenter, IDisposable
     /// <summary>Frames drawn and shown in the window so far.</summary>
     internal long FramesShown => _framesShown;
 
+    /// <summary>How many times the picture of what stands still was drawn, and how many parts it held the last time.</summary>
+    internal (int Draws, int Parts) StillLayer => _frame is null ? default : (_frame.LayerDraws, _frame.LayerParts);
+
+    /// <summary>How many label pictures are kept.</summary>
+    internal int LabelPictures => _frame?.LabelPictures ?? 0;
+
     /// <summary>True once the window's close button was used or a close was requested.</summary>
     public bool ShouldClose => _closeRequested || (IsOpen && WindowShouldClose());
 
@@ -160,19 +166,20 @@ public sealed class GameWindow : IFramePresenter, IDisposable
     /// <summary>Draws the game's current state whole and shows it letterboxed in the window.</summary>
     public void Show() => Present();
 
-    /// <summary>Draws the game's current state into the picture (the screen's resolution).</summary>
-    internal void Render()
+    /// <summary>Draws the game's current state into the picture (the screen's resolution);
+    /// <paramref name="fresh"/> draws all of it, using nothing kept from earlier frames.</summary>
+    internal void Render(bool fresh = false)
     {
         EnsureOpen();
         EnsureTarget();
-        _frame!.Draw(_target, Host.IsRunning ? Host.World : null);
+        _frame!.Draw(_target, Host.IsRunning ? Host.World : null, fresh);
         _rendered = true;
     }
 
     /// <summary>Draws the current state afresh and reads it back: what the window must show.</summary>
     internal Picture CaptureFullRedraw()
     {
-        Render();
+        Render(fresh: true);
         return ReadTarget();
     }
 
@@ -237,6 +244,8 @@ public sealed class GameWindow : IFramePresenter, IDisposable
         // OpenGL counts window rows from the bottom.
         var x = (int)lb.OffsetX;
         var y = windowHeight - (int)lb.OffsetY - height;
+        var world = Host.IsRunning ? Host.World : null;
+        _frame!.Prepare(world, fresh: false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, y, width, height);
         SetOrtho(width, height);
@@ -247,7 +256,7 @@ public sealed class GameWindow : IFramePresenter, IDisposable
             Rlgl.Scissor(x, y, width, height);
         }
 
-        _frame!.Draw(Host.IsRunning ? Host.World : null, width, height);
+        _frame.Draw(world, width, height, x, y);
         Rlgl.DrawRenderBatchActive();
         if (bars)
         {

@@ -9,7 +9,10 @@ namespace Engine.Raylib;
 
 /// <summary>Draws the main camera's view of every active mesh renderer and particle emitter:
 /// the floors, then opaque parts in one batch per primitive, the floor's contact shading, then
-/// transparent parts far to near. Everything is gathered and drawn afresh each frame.</summary>
+/// transparent parts far to near. Everything is gathered afresh each frame; the solid parts of
+/// renderers that have not changed for a while form a still layer, drawn once into a picture with
+/// its depth and drawn again only when one of them changes, leaves or joins, or the camera, the
+/// light, the floor's contact shading or the screen changes.</summary>
 internal sealed class SceneRenderer : IDisposable
 {
     public const string AmbientOcclusionSwitch = "_EnableAO";
@@ -23,6 +26,14 @@ internal sealed class SceneRenderer : IDisposable
 
     private const int CullFront = 0;
     private const int CullBack = 1;
+
+    /// <summary>Frames a renderer must draw the very same parts before it joins the still layer:
+    /// long enough that something pausing for a moment does not redraw the layer twice. Each time
+    /// it leaves the layer again, it waits twice as long (up to <see cref="MostStillFrames"/>):
+    /// a walker that stops now and then stays out of it.</summary>
+    private const int StillFrames = 30;
+
+    private const int MostStillFrames = 3600;
 
     private static readonly Vector3 s_DefaultSun = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.55f));
 
@@ -38,6 +49,22 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<DrawItem> _transparent = new();
     private readonly InstanceBatch[] _batches = new InstanceBatch[Primitives.Count];
     private readonly InstanceBatch[] _twoSided = new InstanceBatch[Primitives.Count];
+
+    // The still layer's solid parts, gathered only when it is drawn again.
+    private readonly List<DrawItem> _layerFloors = new();
+    private readonly InstanceBatch[] _layerBatches = new InstanceBatch[Primitives.Count];
+    private readonly InstanceBatch[] _layerTwoSided = new InstanceBatch[Primitives.Count];
+    private readonly Dictionary<MeshRenderer, Stillness> _stillness = new(ReferenceEqualityComparer.Instance);
+    private readonly List<DrawItem> _scratch = new();
+    private readonly Vector4[] _layerContacts = new Vector4[LitShader.MaxFloorContacts];
+    private int _layerContactCount;
+    private LayerView _layerView;
+    private bool _layerValid;
+    private bool _layerChanged;
+    private int _frame;
+
+    // Where the part being collected goes.
+    private List<DrawItem> _collecting;
     private readonly InstanceBatch _contacts;
     private readonly Vector4[] _frustum = new Vector4[6];
     private readonly Vector4[] _floorContacts = new Vector4[LitShader.MaxFloorContacts];
@@ -83,7 +110,11 @@ internal sealed class SceneRenderer : IDisposable
         {
             _batches[i] = new InstanceBatch(_primitives[i]);
             _twoSided[i] = new InstanceBatch(_primitives[i]);
+            _layerBatches[i] = new InstanceBatch(_primitives[i]);
+            _layerTwoSided[i] = new InstanceBatch(_primitives[i]);
         }
+
+        _collecting = _scratch;
 
         _contacts = new InstanceBatch(_primitives[Primitives.Plane]);
         _collect = Collect;
@@ -94,49 +125,92 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>How many contact discs the floors worked in themselves in the last frame.</summary>
     public int FloorShadedContacts => _floorContactCount;
 
-    /// <summary>Gathers the camera's view of the scene and draws it into the bound render target,
-    /// which has the screen's size; the 2D matrices are left as they were.</summary>
-    public unsafe void Draw(Camera camera)
+    /// <summary>Gathers the camera's view of the scene and draws all of it into the bound render
+    /// target, which has the screen's size; the 2D matrices are left as they were.</summary>
+    public void Draw(Camera camera)
     {
         Collect(camera);
-        Rlgl.DrawRenderBatchActive();
+        DrawCollected(camera);
+    }
 
-        // Set and restored directly: rlgl keeps one matrix stack for both matrices, so pushing
-        // and popping them in turn would swap them.
-        var projection = Rlgl.GetMatrixProjection();
-        var modelView = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(GlProjection(camera)));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
-        Rlgl.EnableDepthTest();
+    /// <summary>Gathers all the frame's parts for <see cref="DrawCollected"/>, the still ones among them.</summary>
+    public void Collect(Camera camera) => Collect(camera, layered: false);
 
-        // The solid things cover what they draw: blending them would only cost a read of every
-        // pixel behind them.
-        Rlgl.DisableColorBlend();
-        Rlgl.DisableBackfaceCulling();
-        // Mirrored parts and open planes show both sides; closed shapes only need their fronts,
-        // which halves what a software renderer has to rasterise.
-        foreach (var batch in _twoSided)
+    /// <summary>Gathers the frame's parts, keeping the still ones apart; true when the still layer
+    /// must be drawn again (<see cref="DrawLayer"/>) before <see cref="DrawCollected"/> draws the rest.</summary>
+    public bool CollectLayered(Camera camera)
+    {
+        Collect(camera, layered: true);
+        var view = LayerView.Of(camera, _light);
+        if (!_layerValid || _layerChanged || view != _layerView
+            || !_floorContacts.AsSpan(0, _floorContactCount).SequenceEqual(_layerContacts.AsSpan(0, _layerContactCount)))
         {
-            batch.Draw(_instanced);
+            _layerView = view;
+            _floorContacts.AsSpan(0, _floorContactCount).CopyTo(_layerContacts);
+            _layerContactCount = _floorContactCount;
+            _layerValid = false;
+            return true;
         }
 
-        Rlgl.EnableBackfaceCulling();
-        foreach (var batch in _batches)
+        return false;
+    }
+
+    /// <summary>How many parts the still layer held when it was last drawn.</summary>
+    public int LayerParts { get; private set; }
+
+    /// <summary>Draws the still layer's solid parts into the bound render target (the layer's picture).</summary>
+    public void DrawLayer(Camera camera)
+    {
+        _layerFloors.Clear();
+        for (var i = 0; i < _layerBatches.Length; i++)
         {
-            batch.Draw(_frontLit);
+            _layerBatches[i].Clear();
+            _layerTwoSided[i].Clear();
         }
 
-        Rlgl.DisableBackfaceCulling();
-
-        // The floors last among the solid things: under the parts standing on them the depth test
-        // rejects their pixels before they are shaded.
-        _shader.SetFloorContacts(_floorContacts.AsSpan(0, _floorContactCount), ContactLift);
-        foreach (var d in _floors)
+        foreach (var still in _stillness.Values)
         {
-            _floor.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(d.Color);
-            DrawMesh(_primitives[d.Mesh], _floor, Matrix4x4.Transpose(d.Model));
+            if (!still.InLayer)
+            {
+                continue;
+            }
+
+            foreach (var item in still.Items)
+            {
+                switch (item.Kind)
+                {
+                    case PartKind.Floor:
+                        _layerFloors.Add(item);
+                        break;
+                    case PartKind.TwoSided:
+                        _layerTwoSided[item.Mesh].Add(item.Model, new Vector3(item.Color.R, item.Color.G, item.Color.B));
+                        break;
+                    case PartKind.Opaque:
+                        _layerBatches[item.Mesh].Add(item.Model, new Vector3(item.Color.R, item.Color.G, item.Color.B));
+                        break;
+                }
+            }
         }
 
+        LayerParts = _layerFloors.Count;
+        for (var i = 0; i < _layerBatches.Length; i++)
+        {
+            LayerParts += _layerBatches[i].Count + _layerTwoSided[i].Count;
+        }
+
+        var (projection, modelView) = Begin(camera);
+        DrawSolid(_layerTwoSided, _layerBatches, _layerFloors);
+        End(projection, modelView);
+        _layerValid = true;
+        _layerChanged = false;
+    }
+
+    /// <summary>Draws the frame's parts collected last (in a layered frame, all but the still layer's solid
+    /// parts, over the layer's picture and depth) into the bound render target.</summary>
+    public void DrawCollected(Camera camera)
+    {
+        var (projection, modelView) = Begin(camera);
+        DrawSolid(_twoSided, _batches, _floors);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         if (_floorShading)
@@ -167,14 +241,68 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Rlgl.EnableDepthMask();
+        End(projection, modelView);
+    }
+
+    private static (Matrix4x4 Projection, Matrix4x4 ModelView) Begin(Camera camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+
+        // Set and restored directly: rlgl keeps one matrix stack for both matrices, so pushing
+        // and popping them in turn would swap them.
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(GlProjection(camera)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
+        Rlgl.EnableDepthTest();
+        return (projection, modelView);
+    }
+
+    private static void End(Matrix4x4 projection, Matrix4x4 modelView)
+    {
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelView);
     }
 
-    /// <summary>Sorts the frame's parts into the floors, the batches and the transparent list, and sets the light.</summary>
-    private void Collect(Camera camera)
+    /// <summary>The solid parts, leaving blending on and back faces drawn.</summary>
+    private unsafe void DrawSolid(InstanceBatch[] twoSided, InstanceBatch[] batches, List<DrawItem> floors)
     {
+        // The solid things cover what they draw: blending them would only cost a read of every
+        // pixel behind them.
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        // Mirrored parts and open planes show both sides; closed shapes only need their fronts,
+        // which halves what a software renderer has to rasterise.
+        foreach (var batch in twoSided)
+        {
+            batch.Draw(_instanced);
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        foreach (var batch in batches)
+        {
+            batch.Draw(_frontLit);
+        }
+
+        Rlgl.DisableBackfaceCulling();
+
+        // The floors last among the solid things: under the parts standing on them the depth test
+        // rejects their pixels before they are shaded.
+        _shader.SetFloorContacts(_floorContacts.AsSpan(0, _floorContactCount), ContactLift);
+        foreach (var d in floors)
+        {
+            _floor.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(d.Color);
+            DrawMesh(_primitives[d.Mesh], _floor, Matrix4x4.Transpose(d.Model));
+        }
+
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Sorts the frame's parts into the floors, the batches and the transparent list, and sets the light.</summary>
+    private void Collect(Camera camera, bool layered)
+    {
+        _frame++;
         _eye = camera.Position;
         _pixelsPerUnit = Screen.Height * 0.5f / MathF.Tan(camera.FieldOfView * MathX.Deg2Rad * 0.5f);
         SetFrustum(camera.View * GlProjection(camera));
@@ -188,7 +316,7 @@ internal sealed class SceneRenderer : IDisposable
             _twoSided[i].Clear();
         }
 
-        CollectRenderers();
+        CollectRenderers(layered);
         CollectParticles();
         CollectContacts();
         SetLight();
@@ -244,7 +372,7 @@ internal sealed class SceneRenderer : IDisposable
         _lightSet = true;
     }
 
-    private void CollectRenderers()
+    private void CollectRenderers(bool layered)
     {
         _floorShading = false;
         _partOwner = 0;
@@ -258,6 +386,9 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
+            var still = layered ? Still(r) : null;
+            _collecting = still?.Next ?? _scratch;
+            _collecting.Clear();
             var drew = false;
             var world = r.Transform.LocalToWorld;
             _partOwner++;
@@ -288,27 +419,116 @@ internal sealed class SceneRenderer : IDisposable
             {
                 _drawn.Add(r);
             }
+
+            var items = still is null ? _scratch : Settle(still);
+            var inLayer = still?.InLayer == true;
+            foreach (var item in items)
+            {
+                if (!inLayer || item.Kind == PartKind.Transparent)
+                {
+                    AddPart(item);
+                }
+            }
+        }
+
+        if (layered)
+        {
+            // A renderer gone or switched off takes its parts out of the layer.
+            foreach (var (renderer, still) in _stillness)
+            {
+                if (still.Seen != _frame)
+                {
+                    _layerChanged |= still.InLayer;
+                    _stillness.Remove(renderer);
+                }
+            }
         }
     }
 
-    private void AddPart(int mesh, in Matrix4x4 model, Color color, PartKind kind)
+    private Stillness Still(MeshRenderer r)
     {
-        switch (kind)
+        if (!_stillness.TryGetValue(r, out var still))
+        {
+            still = new Stillness();
+            _stillness.Add(r, still);
+        }
+
+        still.Seen = _frame;
+        return still;
+    }
+
+    /// <summary>Compares what the renderer drew this frame with the last; it joins the layer once it
+    /// has drawn the same for its wait and leaves it at its first change.</summary>
+    private List<DrawItem> Settle(Stillness still)
+    {
+        // Kept fresh either way: a see-through part's distance follows the eye.
+        var same = Same(still.Next, still.Items);
+        (still.Items, still.Next) = (still.Next, still.Items);
+        if (same)
+        {
+            still.Frames++;
+        }
+        else
+        {
+            still.Frames = 0;
+            if (still.InLayer)
+            {
+                _layerChanged = true;
+                still.InLayer = false;
+                still.Wait = Math.Min(still.Wait * 2, MostStillFrames);
+            }
+        }
+
+        if (!still.InLayer && still.Frames >= still.Wait)
+        {
+            still.InLayer = true;
+            _layerChanged = true;
+        }
+
+        return still.Items;
+    }
+
+    private static bool Same(List<DrawItem> a, List<DrawItem> b)
+    {
+        if (a.Count != b.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < a.Count; i++)
+        {
+            var x = a[i];
+            var y = b[i];
+            if (x.Mesh != y.Mesh || x.Kind != y.Kind || x.Color != y.Color || x.Model != y.Model)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void AddPart(in DrawItem item)
+    {
+        switch (item.Kind)
         {
             case PartKind.Floor:
-                _floors.Add(new DrawItem(mesh, model, color, 0f));
+                _floors.Add(item);
                 break;
             case PartKind.Transparent:
-                _transparent.Add(new DrawItem(mesh, model, color, _ownerDistance, _partOwner));
+                _transparent.Add(item);
                 break;
             case PartKind.TwoSided:
-                _twoSided[mesh].Add(model, new Vector3(color.R, color.G, color.B));
+                _twoSided[item.Mesh].Add(item.Model, new Vector3(item.Color.R, item.Color.G, item.Color.B));
                 break;
             default:
-                _batches[mesh].Add(model, new Vector3(color.R, color.G, color.B));
+                _batches[item.Mesh].Add(item.Model, new Vector3(item.Color.R, item.Color.G, item.Color.B));
                 break;
         }
     }
+
+    private void Add(int mesh, in Matrix4x4 model, Color color, PartKind kind) =>
+        _collecting.Add(new DrawItem(mesh, model, color, kind == PartKind.Transparent ? _ownerDistance : 0f, kind, _partOwner));
 
     private void Collect(int mesh, Matrix4x4 model)
     {
@@ -329,17 +549,17 @@ internal sealed class SceneRenderer : IDisposable
         var c = _partColor;
         if (_partTransparent)
         {
-            AddPart(mesh, model, c, PartKind.Transparent);
+            Add(mesh, model, c, PartKind.Transparent);
         }
         else if (_partIsFloor)
         {
             // Floors go first, one by one: they lie under everything and are few.
-            AddPart(mesh, model, c.WithAlpha(1f), PartKind.Floor);
+            Add(mesh, model, c.WithAlpha(1f), PartKind.Floor);
         }
         else
         {
             var twoSided = mesh == Primitives.Plane || model.GetDeterminant() < 0;
-            AddPart(mesh, model, c, twoSided ? PartKind.TwoSided : PartKind.Opaque);
+            Add(mesh, model, c, twoSided ? PartKind.TwoSided : PartKind.Opaque);
         }
     }
 
@@ -418,7 +638,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 var life = p.Lifetime <= 0 ? 1f : Math.Clamp(p.Age / p.Lifetime, 0f, 1f);
                 var size = p.Size * (1f - life * 0.8f);
-                AddPart(Primitives.SmallSphere, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position), p.Color.WithAlpha(1f), PartKind.Opaque);
+                AddPart(new DrawItem(Primitives.SmallSphere, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position), p.Color.WithAlpha(1f), 0f, PartKind.Opaque));
             }
         }
     }
@@ -541,7 +761,25 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>One part to draw; a see-through one carries its renderer's distance and number, so
     /// the parts of one object are drawn together.</summary>
-    private readonly record struct DrawItem(int Mesh, Matrix4x4 Model, Color Color, float Distance, int Owner = 0);
+    private readonly record struct DrawItem(int Mesh, Matrix4x4 Model, Color Color, float Distance, PartKind Kind, int Owner = 0);
+
+    /// <summary>What one renderer drew in its last frames.</summary>
+    private sealed class Stillness
+    {
+        public List<DrawItem> Items = new();
+        public List<DrawItem> Next = new();
+        public int Frames;
+        public int Wait = StillFrames;
+        public bool InLayer;
+        public int Seen;
+    }
+
+    /// <summary>All the still layer's picture depends on besides its parts.</summary>
+    private readonly record struct LayerView(Matrix4x4 View, Matrix4x4 Projection, int Width, int Height, Color Background, Color? Horizon, float HorizonY, (Vector3, Vector3, Vector3) Light)
+    {
+        public static LayerView Of(Camera camera, (Vector3, Vector3, Vector3) light) =>
+            new(camera.View, GlProjection(camera), Screen.Width, Screen.Height, camera.Background, camera.HorizonBackground, camera.HorizonScreenY, light);
+    }
 
     private enum PartKind
     {

@@ -175,4 +175,50 @@ public sealed class UiRenderingTests
         Assert.True(PixelAssert.CountDifferent(p, 200, 200, 300, 300, p[2, 2]) > 1000);
         Assert.Single(game.Warnings, l => l.Text.Contains("\"unicorn\"", StringComparison.Ordinal));
     }
+
+    [WindowTheory]
+    [InlineData(true, false, 60f)]
+    [InlineData(true, true, 44f)]
+    [InlineData(false, true, 120f)]
+    public void A_label_drawn_from_its_picture_looks_as_its_glyphs_drawn_one_by_one(bool outline, bool bold, float size)
+    {
+        // Over stripes of colour, so every blend of the text's layers with what lies under it shows.
+        Label? label = null;
+        using var game = WindowedGame.Start(_ =>
+        {
+            SceneKit.Camera();
+            var root = SceneKit.Canvas().Transform;
+            for (var i = 0; i < 6; i++)
+            {
+                SceneKit.Image(root, 100 + i * 140, 900, 140, 200, new Color(i / 5f, 1f - i / 5f, (i % 2) * 0.8f));
+            }
+
+            label = SceneKit.Label(root, "Gold 1.23K /s", 100, 900, 840, 200, size, new Color(1f, 0.85f, 0.25f));
+            label.Outline = outline;
+            label.Bold = bold;
+        });
+
+        var picture = game.Picture();
+        Assert.True(game.Window.LabelPictures > 0, "the opaque label is drawn from its picture");
+
+        // A hair short of opaque: a label fading in or out is drawn glyph by glyph.
+        label!.Color = label.Color.WithAlpha(0.998f);
+        var glyphs = game.Picture();
+
+        var differ = 0;
+        var worst = 0;
+        for (var y = 440; y < 560; y++)
+        {
+            for (var x = 40; x < 500; x++)
+            {
+                var (a, b) = (picture[x, y], glyphs[x, y]);
+                var d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                worst = Math.Max(worst, d);
+                differ += d > 3 ? 1 : 0;
+            }
+        }
+
+        Assert.True(PixelAssert.CountDifferent(glyphs, 50, 450, 490, 550, glyphs[45, 445]) > 400, "the text shows");
+        Assert.True(differ == 0, $"{differ} pixels differ by more than 3 (at most {worst})");
+    }
 }
