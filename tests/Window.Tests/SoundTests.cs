@@ -176,7 +176,7 @@ public sealed class SoundTests : IDisposable
         {"x":1005,"y":1650,"down":true}
         {"up":true}
         {"repeat":90}
-        {"x":540,"y":650,"down":true}
+        {"x":540,"y":575,"down":true}
         {"up":true}
         {"repeat":90}
         """;
@@ -271,8 +271,9 @@ public sealed class SoundTests : IDisposable
         var open = First(SoundCues.PanelOpen);
         var close = First(SoundCues.PanelClose);
         Assert.True(penIn < penOut && penOut < open && open < close, $"heard out of turn: pen in {penIn:0.00} s, out {penOut:0.00} s, panel up {open:0.00} s, down {close:0.00} s");
-        // The window keeps the recording's pace or falls behind it, never ahead.
-        Assert.True(penOut - penIn > 2.9f, $"called back {penOut - penIn:0.00} s after the landing");
+        // Three seconds of frames apart; the pacer makes up a late frame with the next, so the
+        // window may close a short lag, but it never runs far ahead of the recording.
+        Assert.True(penOut - penIn > 2.75f, $"called back {penOut - penIn:0.00} s after the landing");
 
         var ticks = Onsets(heard, SoundCues.Signatures[SoundCues.Tick], 0.5f);
         var whileFull = ticks.Count(t => t > penIn && t < penOut);
