@@ -49,6 +49,25 @@ public static class GameRun
         }
     }
 
+    /// <summary>Why a run in the window cannot start, known before the game is made: a screenshot path
+    /// that cannot be written, or a window that could not open; null when it can (and headless).</summary>
+    public static (string Message, int ExitCode)? Refusal(bool replay, GameOptions options, EarlyWindow? early)
+    {
+        if (options.Headless)
+        {
+            return null;
+        }
+
+        if (!replay && options.Screenshot is { } shot && !GameWindow.CanWriteScreenshot(shot, out var refused))
+        {
+            return (refused, CommandLine.UsageError);
+        }
+
+        return early?.Problem is { } failure ? (NoWindow(failure, replay), 1) : null;
+    }
+
+    private static string NoWindow(string failure, bool replay) => $"{failure} Use --headless to {(replay ? "replay" : "run")} without one.";
+
     private static GameWindowOptions WindowOptions(int width, int height) =>
         new() { Title = Title, Width = width, Height = height, IconPath = IconPath };
 
@@ -104,7 +123,7 @@ public static class GameRun
 
         if (failure is not null)
         {
-            Console.Error.WriteLine(Messages.Error($"{failure} Use --headless to {(replay is null ? "run" : "replay")} without one."));
+            Console.Error.WriteLine(Messages.Error(NoWindow(failure, replay is not null)));
             return 1;
         }
 

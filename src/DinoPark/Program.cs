@@ -46,6 +46,20 @@ static int RunGame(GameOptions options)
         return storeExit;
     }
 
+    // A start that ends before the game (no window, a refused option) changes nothing in any folder.
+    if (GameRun.Refusal(session.Player is not null, options, early) is { } refusal)
+    {
+        store.Dispose();
+        Console.Error.WriteLine(Messages.Error(refusal.Message));
+        return refusal.ExitCode;
+    }
+
+    store = StoreOpener.Begin(store, Console.Error, out storeExit);
+    if (store is null)
+    {
+        return storeExit;
+    }
+
     // The host's quit flushes, then the store closes and says what it could not write.
     int code;
     try

@@ -57,8 +57,12 @@ public sealed class SavedPark : IDisposable
         }
     }
 
-    /// <summary>Runs SQL on the closed save, as a hand editor or a bad tool would.</summary>
-    public void Edit(string sql)
+    /// <summary>Runs SQL on the closed save, as a hand editor or a bad tool would, and takes out the
+    /// checksum as the README tells an editor to (else the edit is damage).</summary>
+    public void Edit(string sql) => EditKeepingChecksum(sql + "; DELETE FROM prefs WHERE key = 'store.checksum'");
+
+    /// <summary>Runs SQL on the closed save and leaves the checksum as it was.</summary>
+    public void EditKeepingChecksum(string sql)
     {
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Pooling = false }.ToString());
         connection.Open();
