@@ -9,6 +9,9 @@ return CommandLine.Run(args, RunGame);
 static int RunGame(GameOptions options)
 {
     new ConsoleLog(options.Verbose, Console.Out, Console.Error).Listen();
+
+    // Heard until the process ends: a signal while the game quits never cuts the save short.
+    var signals = QuitSignals.ForProcess();
     StartWarming.Begin();
 
     // Read the replay and open the recording before any save is opened: a bad file touches nothing.
@@ -64,7 +67,7 @@ static int RunGame(GameOptions options)
     int code;
     try
     {
-        code = Play(options, session, store, early);
+        code = Play(options, session, store, early, signals);
     }
     finally
     {
@@ -86,7 +89,7 @@ static int RunGame(GameOptions options)
     return code;
 }
 
-static int Play(GameOptions options, ReplaySession session, IPreferenceStore store, EarlyWindow? early)
+static int Play(GameOptions options, ReplaySession session, IPreferenceStore store, EarlyWindow? early, QuitSignals signals)
 {
     // A replay keeps the screen it was recorded on, in the window too.
     var inWindow = !options.Headless;
@@ -96,5 +99,5 @@ static int Play(GameOptions options, ReplaySession session, IPreferenceStore sto
     using var audio = inWindow ? new Engine.Raylib.RaylibSoundOutput() : null;
     using var host = GameScenes.CreateHost(store, session.Seed, width, height, session.StartTime, debug: session.Debug, sound: audio);
     session.Attach(host);
-    return GameRun.Run(host, session.Player, options, audio, early);
+    return GameRun.Run(host, session.Player, options, signals, audio, early);
 }

@@ -7,7 +7,7 @@ using Xunit.Sdk;
 /// <summary>The real executable started on damaged and hostile saves. Every row ends in a sound
 /// state: the park kept or restored from a backup, or a clear message and nothing else touched.</summary>
 [UnsupportedOSPlatform("windows")]
-public sealed class DamagedSaveTests : IDisposable
+public sealed partial class DamagedSaveTests : IDisposable
 {
     private readonly SavedPark _park = new();
 
@@ -30,6 +30,9 @@ public sealed class DamagedSaveTests : IDisposable
     {
         /// <summary>Whether the damaged file is kept aside (an empty one holds nothing to keep).</summary>
         public bool KeptAside { get; init; } = true;
+
+        /// <summary>The gold of the park the row restores.</summary>
+        public string Gold { get; init; } = SavedPark.Gold;
     }
 
     private static readonly Dictionary<string, Case> s_Cases = new()
@@ -44,6 +47,42 @@ public sealed class DamagedSaveTests : IDisposable
         ["a trigger that refuses every write"] = new(p => p.Edit("CREATE TRIGGER no BEFORE UPDATE ON prefs BEGIN SELECT RAISE(ABORT, 'no'); END"), Next.Restored, ["has triggers", "restored from the backup"]),
         ["a damaged file and no backup"] = new(p => { File.Delete(new Engine.Sqlite.SaveBackups(p.Folder).PathOf(1)); Truncate(p, 1); }, Next.NewGame, ["is damaged", "a new game starts"]),
         ["an empty file beside a backup"] = new(p => File.WriteAllBytes(p.DbPath, []), Next.Restored, ["holds no park", "restored from the backup"]) { KeptAside = false },
+        ["one digit of Gold flipped in a valid file"] = new(p => p.FlipDigit("Gold", SavedPark.Gold), Next.Restored, ["is damaged (its values do not match the checksum saved with them)", "restored from the backup", "save.backup-1.db"]),
+        ["save.db without a park beside a backup"] = new(p => File.Copy(p.ParklessSave(), p.DbPath, overwrite: true), Next.Restored, ["holds no park. It was moved to", "restored from the backup", "save.backup-1.db"]),
+        ["the newest backup holds no park"] = new(
+            p =>
+            {
+                var backups = new Engine.Sqlite.SaveBackups(p.Folder);
+                File.Move(backups.PathOf(1), backups.PathOf(2));
+                File.Copy(p.ParklessSave(), backups.PathOf(1));
+                Truncate(p, 1);
+            },
+            Next.Restored,
+            ["is damaged", "restored from the backup", "save.backup-2.db", "(save.backup-1.db holds no park)"]),
+        ["a complete save.backup-new.db a kill left"] = new(
+            p =>
+            {
+                File.Copy(p.BackupWithGold("5555"), new Engine.Sqlite.SaveBackups(p.Folder).FreshPath);
+                Truncate(p, 1);
+            },
+            Next.Restored,
+            ["is damaged", "restored from the backup", "save.backup-1.db"],
+            Then: rows =>
+            {
+                Assert.Equal("5555", rows["Gold"].Value);
+            })
+        {
+            Gold = "5555",
+        },
+        ["a half-written save.backup-new.db a kill left"] = new(
+            p =>
+            {
+                var fresh = new Engine.Sqlite.SaveBackups(p.Folder).FreshPath;
+                File.WriteAllBytes(fresh, File.ReadAllBytes(p.BackupWithGold("5555"))[..5000]);
+                Truncate(p, 1);
+            },
+            Next.Restored,
+            ["is damaged", "restored from the backup", "save.backup-1.db"]),
         ["save.db missing beside a backup"] = new(p => File.Delete(p.DbPath), Next.Restored, ["is missing", "restored from the backup"]) { KeptAside = false },
 
         // Values of the wrong kind or beyond their range.
@@ -105,12 +144,14 @@ public sealed class DamagedSaveTests : IDisposable
                 Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(aside)));
                 Assert.Contains(Assert.Single(aside), result.Error);
                 Assert.Single(warnings);
-                SavedPark.AssertParkKept(rows);
+                SavedPark.AssertParkKept(rows, row.Gold);
+                AssertBackupsSettled(_park);
                 break;
             case Next.Restored:
                 Assert.Empty(aside);
                 Assert.Single(warnings);
-                SavedPark.AssertParkKept(rows);
+                SavedPark.AssertParkKept(rows, row.Gold);
+                AssertBackupsSettled(_park);
                 break;
             case Next.Kept:
                 Assert.Empty(aside);
@@ -350,9 +391,12 @@ public sealed class DamagedSaveTests : IDisposable
             throw new InvalidOperationException($"the game ended before its scene: {error.Result}");
         }
 
-        public DinoParkProcess.Result Stop(string signal)
+        public DinoParkProcess.Result Stop(string signal) => Stop(signal, "kill", "-" + signal, _process.Id.ToString(CultureInfo.InvariantCulture));
+
+        /// <summary>Signals the game by <paramref name="program"/> and waits for it to end.</summary>
+        public DinoParkProcess.Result Stop(string signal, string program, params string[] args)
         {
-            using (var kill = Process.Start("kill", ["-" + signal, _process.Id.ToString(CultureInfo.InvariantCulture)]))
+            using (var kill = Process.Start(program, args))
             {
                 kill.WaitForExit();
             }
