@@ -209,6 +209,10 @@ internal sealed class SavePlan
         }
     }
 
+    /// <summary>The backup an unsaved session plays, in words for the player, or null.</summary>
+    public string? UnsavedNote() => _restoreFrom is null ? null
+        : $"Playing {Path.GetFileName(_restoreFrom)}, made {new SaveBackup(_restoreFrom, _restoreMadeAt).AgeText(DateTime.Now)} ago";
+
     /// <summary>What the game plays when the save cannot be written, for the warning that says so.</summary>
     public string Playing()
     {

@@ -81,8 +81,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// <summary>Whether the store began writing (<see cref="Begin"/>).</summary>
     public bool Begun => _connection is not null;
 
-    /// <summary>What the opening restored, once in words for the player, or null.</summary>
+    /// <summary>What the opening restored, in words for the player, or null.</summary>
     public string? RestoreNote => _plan?.RestoreNote;
+
+    private int _noteTaken;
+
+    public string? TakeRestoreNote() => Interlocked.Exchange(ref _noteTaken, 1) == 0 ? RestoreNote : null;
 
     /// <summary>False while progress cannot be written (a full disk, a folder gone, another game on it).</summary>
     public bool CanSave => !_writeFailing && !_takenOver;
@@ -212,7 +216,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             }
 
             var playing = _plan!.Playing();
-            return new UnsavedPreferenceStore(Folder, _lock, values, $"the game cannot save in {Folder} ({why}). {char.ToUpperInvariant(playing[0])}{playing[1..]}, but progress will not be kept.");
+            return new UnsavedPreferenceStore(Folder, _lock, values, $"the game cannot save in {Folder} ({why}). {char.ToUpperInvariant(playing[0])}{playing[1..]}, but progress will not be kept.")
+            {
+                RestoreNote = _plan.UnsavedNote(),
+            };
         }
     }
 

@@ -33,6 +33,13 @@ public sealed class UnsavedPreferenceStore : IPreferenceStore
     /// <summary>Never: nothing of this session is kept.</summary>
     public bool CanSave => false;
 
+    /// <summary>The backup the session plays in place of a damaged save, in words for the player, or null.</summary>
+    public string? RestoreNote { get; init; }
+
+    private int _noteTaken;
+
+    public string? TakeRestoreNote() => Interlocked.Exchange(ref _noteTaken, 1) == 0 ? RestoreNote : null;
+
     public string Folder { get; }
 
     public string FilePath => Path.Combine(Folder, SqlitePreferenceStore.FileName);

@@ -1,0 +1,31 @@
+using Engine;
+
+/// <summary>The save's status in the window: the "cannot save" line at the top edge and the restore
+/// note under the HUD, above every panel.</summary>
+public static class SaveStatusSetup
+{
+    private static readonly Color s_LineColor = new(1f, 0.55f, 0.45f);
+    private static readonly Color s_NoteColor = new(1f, 0.95f, 0.8f);
+
+    /// <summary>Above the pop-ups: the player must see it whatever is open.</summary>
+    private const int SortOrder = 11;
+
+    public static void Build(GameSceneContext ctx)
+    {
+        ctx.Begin(nameof(SaveStatusSetup));
+
+        var canvasObject = new SceneObject("SaveStatusCanvas");
+        canvasObject.AddComponent<RectTransform>().Stretch();
+        var canvas = canvasObject.AddComponent<UiCanvas>();
+        canvas.SortOrder = SortOrder;
+        var root = canvasObject.Transform;
+
+        // In the strip above the HUD bar, and the note just under the bar, clear of the gear.
+        var line = ScreenBuilder.Text(root, "CannotSave", SaveStatusLine.c_CannotSave, 20, 2, 1040, 36, 30, TextAlign.Center, s_LineColor).Pin(ScreenEdge.Top);
+        var note = ScreenBuilder.Text(root, "RestoreNote", "", 40, 270, 1000, 50, 34, TextAlign.Center, s_NoteColor).Pin(ScreenEdge.Top);
+
+        var status = canvasObject.AddComponent<SaveStatusLine>();
+        status.m_Line = line;
+        status.m_Note = note;
+    }
+}
