@@ -12,19 +12,22 @@ public sealed class SaveStatusLine : Component
 
     private const float FadeTime = 1f;
 
-    /// <summary>The line and the note; built in the scene.</summary>
+    /// <summary>The line, the note and the panel the note lies on (its parent); built in the scene.</summary>
     public Label? m_Line;
     public Label? m_Note;
+    public Image? m_NoteBack;
 
     private Color m_NoteColour;
+    private Color m_BackColour;
     private float m_NoteAge = NoteLife;
 
     /// <summary>Runs at creation: both hidden until the store says something.</summary>
     protected override void OnCreate()
     {
         m_Line?.SceneObject.SetActive(false);
-        m_Note?.SceneObject.SetActive(false);
+        NoteObject?.SetActive(false);
         m_NoteColour = m_Note?.Color ?? Color.White;
+        m_BackColour = m_NoteBack?.Color ?? Color.White;
     }
 
     /// <summary>Runs on the first frame: the restore note, once per run of the game.</summary>
@@ -33,7 +36,7 @@ public sealed class SaveStatusLine : Component
         if (m_Note is not null && Preferences.IsOpen && Preferences.Store.TakeRestoreNote() is { } note)
         {
             m_Note.Text = note;
-            m_Note.SceneObject.SetActive(true);
+            NoteObject!.SetActive(true);
             m_NoteAge = 0f;
         }
     }
@@ -55,19 +58,26 @@ public sealed class SaveStatusLine : Component
         m_NoteAge += GameTime.DeltaTime;
         if (m_NoteAge >= NoteLife)
         {
-            m_Note.SceneObject.SetActive(false);
+            NoteObject!.SetActive(false);
             return;
         }
 
-        m_Note.Color = m_NoteColour.WithAlpha(m_NoteColour.A * MathF.Min(1f, (NoteLife - m_NoteAge) / FadeTime));
+        var fade = MathF.Min(1f, (NoteLife - m_NoteAge) / FadeTime);
+        m_Note.Color = m_NoteColour.WithAlpha(m_NoteColour.A * fade);
+        if (m_NoteBack is not null)
+        {
+            m_NoteBack.Color = m_BackColour.WithAlpha(m_BackColour.A * fade);
+        }
     }
+
+    private SceneObject? NoteObject => m_NoteBack?.SceneObject ?? m_Note?.SceneObject;
 
     /// <summary>The words on show now, for tests and the curious.</summary>
     public IEnumerable<string> Shown()
     {
         foreach (var label in new[] { m_Line, m_Note })
         {
-            if (label is { SceneObject.ActiveSelf: true })
+            if (label is { SceneObject.ActiveInHierarchy: true })
             {
                 yield return label.Text;
             }
