@@ -49,23 +49,33 @@ public sealed partial class DamagedSaveTests
         Assert.True(again.ExitCode == 0 && again.Error.Length == 0, again.Error);
     }
 
-    /// <summary>A backup name taken by a folder is skipped: two quits later both good backups are still there.</summary>
-    [Fact]
-    public void A_backup_name_taken_by_a_folder_never_costs_a_good_backup()
+    /// <summary>A backup name taken by a folder or junk is skipped: two quits later both good backups are still there.</summary>
+    [Theory]
+    [InlineData("a folder")]
+    [InlineData("a file that is no save")]
+    public void A_backup_name_taken_by_something_else_never_costs_a_good_backup(string what)
     {
         var backups = new SaveBackups(_park.Folder);
         File.Move(backups.PathOf(1), backups.PathOf(2));
-        Directory.CreateDirectory(backups.PathOf(1));
+        var junk = "notes the player keeps here"u8.ToArray();
+        if (what == "a folder")
+        {
+            Directory.CreateDirectory(backups.PathOf(1));
+        }
+        else
+        {
+            File.WriteAllBytes(backups.PathOf(1), junk);
+        }
 
         for (var run = 0; run < 2; run++)
         {
             var result = DinoParkProcess.Run("--headless", "--frames", "10", "--data-dir", _park.Folder);
             Assert.True(result.ExitCode == 0, result.Error);
             var warning = Assert.Single(result.Error.Split('\n'), l => l.Length > 0);
-            Assert.Contains($"The backup name {backups.PathOf(1)} is taken by a folder", warning);
+            Assert.Contains($"The backup name {backups.PathOf(1)} is taken by {what}", warning);
         }
 
-        Assert.True(Directory.Exists(backups.PathOf(1)));
+        Assert.True(what == "a folder" ? Directory.Exists(backups.PathOf(1)) : File.ReadAllBytes(backups.PathOf(1)).SequenceEqual(junk));
         foreach (var n in new[] { 2, 3 })
         {
             SavedPark.AssertParkKept(SaveFile.Rows(backups.PathOf(n)).ToDictionary(r => r.Key, r => (r.Kind, r.Value)));
@@ -132,16 +142,22 @@ public sealed partial class DamagedSaveTests
     /// restore that worked, the backup's park is played unsaved, and the next start restores it.</summary>
     [Theory]
     [MountData("a full disk during a restore")]
+    [MountData("a full disk with a good save")]
     [MountData("a read-only file system with a damaged save")]
-    public void A_disk_that_cannot_take_the_restore_plays_the_backup_and_keeps_the_damaged_file(string what)
+    public void A_disk_that_cannot_be_written_plays_the_saved_park_and_keeps_every_file(string what)
     {
-        FlipDigit();
+        var good = what == "a full disk with a good save";
+        if (!good)
+        {
+            FlipDigit();
+        }
+
         var damaged = File.ReadAllBytes(_park.DbPath);
         var out1 = Path.Combine(_park.Root, "first.txt");
         var out2 = Path.Combine(_park.Root, "second.txt");
         var copy = Path.Combine(_park.Root, "after");
         var small = Directory.CreateDirectory(Path.Combine(_park.Root, "small")).FullName;
-        var script = what == "a full disk during a restore"
+        var script = what.StartsWith("a full disk", StringComparison.Ordinal)
             ? "mount -t tmpfs -o size=256k tmpfs \"$0\" && cp \"$1\"/save.db \"$1\"/save.backup-1.db \"$0\"/ && (cat /dev/zero > \"$0\"/filler 2>/dev/null; true)"
                 + " && \"$2\" \"$3\" --headless --frames 30 --data-dir \"$0\" 2>\"$4\"; echo \"exit $?\" >>\"$4\"; rm \"$0\"/filler"
                 + " && \"$2\" \"$3\" --headless --frames 30 --data-dir \"$0\" 2>\"$5\"; echo \"exit $?\" >>\"$5\"; cp -r \"$0\" \"$6\""
@@ -152,12 +168,24 @@ public sealed partial class DamagedSaveTests
         var first = File.ReadAllText(out1);
         Assert.Contains("exit 0", first);
         Assert.Contains("cannot save in", first);
-        Assert.Contains("park of the backup", first);
+        Assert.Contains(good ? $"The park saved in {small}/save.db is played as it was" : "park of the backup", first);
         Assert.Contains("progress will not be kept", first);
-        if (what != "a full disk during a restore")
+        if (what.StartsWith("a read-only", StringComparison.Ordinal))
         {
             Assert.Contains("is damaged (its values do not match the checksum saved with them) and is left as it is", first);
             Assert.Equal(damaged, File.ReadAllBytes(_park.DbPath));
+            return;
+        }
+
+        var second = File.ReadAllText(out2);
+        Assert.Contains("exit 0", second);
+        var rows = SaveFile.Rows(Path.Combine(copy, "save.db")).ToDictionary(r => r.Key, r => (r.Kind, r.Value));
+        SavedPark.AssertWhole(rows);
+        SavedPark.AssertParkKept(rows);
+        if (good)
+        {
+            Assert.Equal("exit 0", second.Trim());
+            Assert.DoesNotContain(Directory.GetFiles(copy), f => Path.GetFileName(f).StartsWith("save.db.", StringComparison.Ordinal));
             return;
         }
 
@@ -166,12 +194,7 @@ public sealed partial class DamagedSaveTests
         Assert.Contains($"is damaged (its values do not match the checksum saved with them). It was moved to {small}/{Path.GetFileName(aside)}.", first);
         Assert.Empty(Directory.GetFiles(copy, "*.restoring"));
 
-        var second = File.ReadAllText(out2);
-        Assert.Contains("exit 0", second);
         Assert.Contains("is missing; the park is restored from the backup", second);
-        var rows = SaveFile.Rows(Path.Combine(copy, "save.db")).ToDictionary(r => r.Key, r => (r.Kind, r.Value));
-        SavedPark.AssertWhole(rows);
-        SavedPark.AssertParkKept(rows);
     }
 
     /// <summary>After a start that restored: nothing half done is left, and the quit backup holds the played park.</summary>
