@@ -58,9 +58,16 @@ internal sealed class SavePlan
         if (File.Exists(fresh))
         {
             // A kill during a backup leaves it half written (its own journal beside it) or whole.
-            var (freshState, _, freshContent) = File.Exists(fresh + "-journal") ? (SaveFileState.Damaged, "", null) : Examine(fresh, throughJournal: false);
-            _joinFresh = freshState == SaveFileState.Good && freshContent!.HoldsPark(_parkKey);
-            _removeFresh = !_joinFresh;
+            try
+            {
+                var (freshState, _, freshContent) = File.Exists(fresh + "-journal") ? (SaveFileState.Damaged, "", null) : Examine(fresh, throughJournal: false);
+                _joinFresh = freshState == SaveFileState.Good && freshContent!.HoldsPark(_parkKey);
+                _removeFresh = !_joinFresh;
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                // Unreadable now: left as it is, neither trusted nor removed.
+            }
         }
 
         if (content is not null && content.HoldsPark(_parkKey))
@@ -196,7 +203,7 @@ internal sealed class SavePlan
         {
             throw new SaveNotWritableException(e.Message.TrimEnd('.'), e);
         }
-        catch (SqliteException e) when (e.SqliteErrorCode != SaveFileCheck.SqliteCorrupt)
+        catch (SqliteException e)
         {
             throw new SaveNotWritableException(e.Message.TrimEnd('.'), e);
         }
