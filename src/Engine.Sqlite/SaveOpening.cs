@@ -3,9 +3,9 @@ using Microsoft.Data.Sqlite;
 
 namespace Engine.Sqlite;
 
-/// <summary>Opens save.db for play: checks it whole, moves a damaged file aside byte for byte, puts
-/// the newest good backup in its place, and says what it did.</summary>
-internal static partial class SaveOpening
+/// <summary>The connection the game writes through, a row's value as the game reads it, and moving a
+/// damaged file aside byte for byte (what to do is <see cref="SavePlan"/>'s to find).</summary>
+internal static class SaveOpening
 {
     internal const int SqliteReadOnly = 8;
     internal const int SqliteCantOpen = 14;

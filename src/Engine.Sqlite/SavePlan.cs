@@ -282,7 +282,9 @@ internal sealed class SavePlan
 
         if (mainOnly.State == SaveFileState.Good && mainOnly.Content is { } main && withJournal.Content is { } journal && !Continues(main, journal))
         {
-            _foreignJournal = main.Identity != journal.Identity ? "belongs to another save" : "belongs to an older state of this save";
+            _foreignJournal = main.Identity != journal.Identity ? "belongs to another save"
+                : journal.Commit < main.Commit ? "belongs to an older state of this save"
+                : "was written over another state of this save, not this file";
             return mainOnly;
         }
 
