@@ -84,6 +84,23 @@ public sealed partial class DamagedSaveTests
         Assert.False(File.Exists(backups.FreshPath));
     }
 
+    /// <summary>A whole save.backup-new.db a kill left joins the rotation as the newest copy at the
+    /// next start, the older ones moving down; the save itself stays as it was.</summary>
+    [Fact]
+    public void A_whole_backup_a_kill_left_joins_the_rotation_as_the_newest()
+    {
+        var backups = new SaveBackups(_park.Folder);
+        File.Copy(_park.BackupWithGold("5555"), backups.FreshPath);
+
+        var result = DinoParkProcess.Run("--headless", "--frames", "5", "--data-dir", _park.Folder);
+
+        Assert.True(result.ExitCode == 0 && result.Error.Length == 0, result.Error);
+        Assert.False(File.Exists(backups.FreshPath));
+        SavedPark.AssertParkKept(_park.Rows());
+        var gold = Enumerable.Range(1, SaveBackups.Kept).Select(n => SaveFile.Rows(backups.PathOf(n)).Single(r => r.Key == "Gold").Value).ToArray();
+        Assert.Equal(new object[] { SavedPark.Gold, "5555", SavedPark.Gold }, gold);
+    }
+
     /// <summary>A start that ends before the game changes nothing in any folder: no rotation, no
     /// file moved, no default folder made.</summary>
     [Theory]
