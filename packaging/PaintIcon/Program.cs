@@ -1,7 +1,12 @@
-// Paints the game's icon into packaging/dinopark.png (or the path given), after AppIcon changed:
+// Paints the game's icon at every size into packaging/icons (or the folder given), after AppIcon changed:
 //   dotnet run --project packaging/PaintIcon
 using Engine;
 
-var path = args.Length > 0 ? args[0] : Path.Combine(AppContext.BaseDirectory, "../../../../dinopark.png");
-File.WriteAllBytes(path, PngEncoder.Encode(AppIcon.Paint(), AppIcon.Size, AppIcon.Size));
-Console.WriteLine($"wrote {Path.GetFullPath(path)}");
+var folder = args.Length > 0 ? args[0] : Path.Combine(AppContext.BaseDirectory, "../../../../icons");
+Directory.CreateDirectory(folder);
+foreach (var size in AppIcon.Sizes)
+{
+    var path = Path.Combine(folder, AppIcon.FileName(size));
+    File.WriteAllBytes(path, PngEncoder.Encode(AppIcon.Paint(size), size, size));
+    Console.WriteLine($"wrote {Path.GetFullPath(path)}");
+}

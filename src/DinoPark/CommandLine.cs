@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Numerics;
 
 namespace DinoPark;
 
@@ -37,7 +38,19 @@ public static class CommandLine
             verbose,
         };
 
-        var parsed = root.Parse(args);
+        // The parser's own messages in English, as every other line the game prints.
+        var culture = CultureInfo.CurrentUICulture;
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+        ParseResult parsed;
+        try
+        {
+            parsed = root.Parse(args);
+        }
+        finally
+        {
+            CultureInfo.CurrentUICulture = culture;
+        }
+
         if (parsed.Action is HelpAction)
         {
             output.Write(HelpText(root));
@@ -222,6 +235,19 @@ public static class CommandLine
             if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) && value >= minimum)
             {
                 return value;
+            }
+
+            // A number past what the option can hold is still a number: say so, not that it is none.
+            if (BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var big) && big >= minimum)
+            {
+                result.AddError($"{name} is too large, got '{text}' (at most {int.MaxValue.ToString(CultureInfo.InvariantCulture)}).");
+                return null;
+            }
+
+            if (minimum == int.MinValue && BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
+            {
+                result.AddError($"{name} is too small, got '{text}' (at least {int.MinValue.ToString(CultureInfo.InvariantCulture)}).");
+                return null;
             }
 
             result.AddError($"{name} needs {what}, got '{text}'.");

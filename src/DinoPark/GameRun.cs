@@ -19,8 +19,8 @@ public static class GameRun
 
     public const int GameHeight = 960;
 
-    /// <summary>The game's icon, copied beside the program at build.</summary>
-    public static string IconPath => Path.Combine(AppContext.BaseDirectory, "dinopark.png");
+    /// <summary>The game's icon at each of its sizes, copied beside the program at build.</summary>
+    public static IReadOnlyList<string> IconPaths { get; } = AppIcon.Sizes.Select(size => Path.Combine(AppContext.BaseDirectory, "icons", AppIcon.FileName(size))).ToArray();
 
     /// <summary>Runs the game; <paramref name="audio"/> is the window's sound, opened with the window;
     /// <paramref name="early"/> the window already opened unseen by <see cref="OpenEarly"/>.</summary>
@@ -69,7 +69,7 @@ public static class GameRun
     private static string NoWindow(string failure, bool replay) => $"{failure} Use --headless to {(replay ? "replay" : "run")} without one.";
 
     private static GameWindowOptions WindowOptions(int width, int height) =>
-        new() { Title = Title, Width = width, Height = height, IconPath = IconPath };
+        new() { Title = Title, Width = width, Height = height, IconPaths = IconPaths };
 
     private static int RunHeadless(GameHost host, ReplayPlayer? replay, GameOptions options, QuitSignals signals)
     {

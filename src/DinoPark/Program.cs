@@ -4,7 +4,31 @@ using Engine;
 
 // Before any thread of the game starts: the window's X11 reads the environment.
 Engine.Raylib.ComposeTable.LeaveUnread();
-return CommandLine.Run(args, RunGame);
+
+// An unexpected failure leaves a report and one line saying where, and exits 1, instead of a
+// runtime's abort that a player who started the game from the menu never sees.
+CrashReport.Listen();
+AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+{
+    if (e.ExceptionObject is Exception problem)
+    {
+        Console.Error.WriteLine(CrashReport.Write(problem, args, out string? _));
+        Console.Error.Flush();
+        Environment.Exit(1);
+    }
+};
+
+try
+{
+    return CommandLine.Run(args, RunGame);
+}
+catch (Exception problem)
+{
+    var line = CrashReport.Write(problem, args, out _);
+    Console.Error.WriteLine(line);
+    ProblemWindow.ShowIfNoTerminal("DinoPark: the game stopped", line);
+    return 1;
+}
 
 static int RunGame(GameOptions options)
 {
@@ -40,10 +64,24 @@ static int RunGame(GameOptions options)
     {
         var opening = StoreOpening.Start(options.DataDir);
         early = GameRun.OpenEarly(session.Player is not null, options);
-        store = opening.Take(Console.Error, out storeExit);
+        var told = new StringWriter();
+        store = opening.Take(told, out storeExit);
+        Console.Error.Write(told.ToString());
+        if (store is null)
+        {
+            // Refused (another game holds the folder, no folder to save in): a player without a
+            // terminal reads it in a small window instead of seeing nothing happen.
+            early?.Dispose();
+            ProblemWindow.ShowIfNoTerminal("DinoPark: the game cannot start", told.ToString());
+            return storeExit;
+        }
+
+        if (store is Engine.Sqlite.UnsavedPreferenceStore)
+        {
+            ShowUnsaved(told.ToString(), ref early);
+        }
     }
 
-    using var window = early;
     if (store is null)
     {
         return storeExit;
@@ -53,15 +91,32 @@ static int RunGame(GameOptions options)
     if (GameRun.Refusal(session.Player is not null, options, early) is { } refusal)
     {
         store.Dispose();
+        early?.Dispose();
         Console.Error.WriteLine(Messages.Error(refusal.Message));
         return refusal.ExitCode;
     }
 
-    store = StoreOpener.Begin(store, Console.Error, out storeExit);
+    var unsavedAlready = store is Engine.Sqlite.UnsavedPreferenceStore;
+    var begun = new StringWriter();
+    store = StoreOpener.Begin(store, begun, out storeExit);
+    Console.Error.Write(begun.ToString());
     if (store is null)
     {
+        early?.Dispose();
+        if (!options.Headless)
+        {
+            ProblemWindow.ShowIfNoTerminal("DinoPark: the game cannot start", begun.ToString());
+        }
+
         return storeExit;
     }
+
+    if (!options.Headless && !unsavedAlready && store is Engine.Sqlite.UnsavedPreferenceStore)
+    {
+        ShowUnsaved(begun.ToString(), ref early);
+    }
+
+    using var window = early;
 
     // The host's quit flushes, then the store closes and says what it could not write.
     int code;
@@ -87,6 +142,20 @@ static int RunGame(GameOptions options)
     }
 
     return code;
+}
+
+// The game plays, but nothing of it will be kept: a player without a terminal is told before the
+// first minute is played. One window at a time, so the unseen one gives way and the game opens afresh.
+static void ShowUnsaved(string told, ref EarlyWindow? early)
+{
+    if (ProblemWindow.HasTerminal)
+    {
+        return;
+    }
+
+    early?.Dispose();
+    early = null;
+    ProblemWindow.ShowIfNoTerminal("DinoPark: progress will not be kept", told);
 }
 
 static int Play(GameOptions options, ReplaySession session, IPreferenceStore store, EarlyWindow? early, QuitSignals signals)

@@ -6,7 +6,10 @@ namespace Engine.Raylib;
 
 /// <summary>The UI's fonts: the system's sans-serif (regular and bold) found through fontconfig,
 /// rasterised at a few pixel sizes so text stays crisp at any label size; raylib's own font when
-/// none is found.</summary>
+/// none is found. The game's texts are English whatever the desktop's language: under a Chinese or
+/// Japanese locale fontconfig's first sans-serif may have no Latin letters at all, so the look-up
+/// asks for English and takes the first font in fontconfig's order that has every letter the
+/// game draws.</summary>
 internal sealed class FontSet : IDisposable
 {
     private static readonly int[] s_Sizes = { 20, 36, 64, 112 };
@@ -60,8 +63,8 @@ internal sealed class FontSet : IDisposable
 
     private static async Task<(string? Regular, string? Bold)> Lookup()
     {
-        var regular = Task.Run(static () => FindFont("sans-serif:style=Regular"));
-        var bold = Task.Run(static () => FindFont("sans-serif:style=Bold"));
+        var regular = Task.Run(static () => FindFont("sans-serif:lang=en:style=Regular"));
+        var bold = Task.Run(static () => FindFont("sans-serif:lang=en:style=Bold"));
         return (await regular.ConfigureAwait(false), await bold.ConfigureAwait(false));
     }
 
@@ -123,12 +126,17 @@ internal sealed class FontSet : IDisposable
         return list.ToArray();
     }
 
-    /// <summary>The file fontconfig picks for a pattern, when it is a TrueType or OpenType file.</summary>
+    /// <summary>What every font the game uses must have: the letters, digits and punctuation of its
+    /// texts. The few symbols beyond them may fall back to a box.</summary>
+    internal static IReadOnlyList<int> Needed { get; } = Enumerable.Range(0x21, 0x7E - 0x21 + 1).ToArray();
+
+    /// <summary>The first TrueType or OpenType file in fontconfig's order for a pattern that has
+    /// every needed letter; null when none has.</summary>
     private static string? FindFont(string pattern)
     {
         try
         {
-            var start = new ProcessStartInfo("fc-match", new[] { "-f", "%{file}", pattern })
+            var start = new ProcessStartInfo("fc-match", new[] { "-s", "-f", "%{file}\t%{charset}\n", pattern })
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -140,15 +148,70 @@ internal sealed class FontSet : IDisposable
                 return null;
             }
 
-            var path = process.StandardOutput.ReadToEnd().Trim();
+            var listed = process.StandardOutput.ReadToEnd();
             process.WaitForExit();
-            var ext = Path.GetExtension(path).ToLowerInvariant();
-            return process.ExitCode == 0 && (ext is ".ttf" or ".otf") && File.Exists(path) ? path : null;
+            if (process.ExitCode != 0)
+            {
+                return null;
+            }
+
+            var candidates = listed.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+                .Select(line => line.Split('\t', 2))
+                .Select(parts => (File: parts[0].Trim(), Charset: parts.Length > 1 ? parts[1] : ""));
+            return Choose(candidates, Needed, File.Exists);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             return null;
         }
+    }
+
+    /// <summary>The first candidate raylib can load (a .ttf or .otf file that exists) whose
+    /// character set covers <paramref name="needed"/>.</summary>
+    internal static string? Choose(IEnumerable<(string File, string Charset)> candidates, IReadOnlyList<int> needed, Func<string, bool> exists)
+    {
+        foreach (var (file, charset) in candidates)
+        {
+            var ext = Path.GetExtension(file).ToLowerInvariant();
+            if (ext is not (".ttf" or ".otf") || !exists(file))
+            {
+                continue;
+            }
+
+            if (Covers(charset, needed))
+            {
+                return file;
+            }
+
+            Log.Debug($"Font {file} lacks some of the game's letters; trying the next one.");
+        }
+
+        return null;
+    }
+
+    /// <summary>True when fontconfig's character set ("20-7e a0-17f 2013 ...", hexadecimal ranges)
+    /// holds every code point in <paramref name="needed"/>.</summary>
+    internal static bool Covers(string charset, IReadOnlyList<int> needed)
+    {
+        var ranges = new List<(int From, int To)>();
+        foreach (var token in charset.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var ends = token.Split('-', 2);
+            if (!int.TryParse(ends[0], System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var from))
+            {
+                return false;
+            }
+
+            var to = from;
+            if (ends.Length == 2 && !int.TryParse(ends[1], System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out to))
+            {
+                return false;
+            }
+
+            ranges.Add((from, to));
+        }
+
+        return needed.All(c => ranges.Exists(r => r.From <= c && c <= r.To));
     }
 
     public void Dispose()

@@ -111,7 +111,7 @@ public sealed class GameWindow : IFramePresenter, IDisposable
             return;
         }
 
-        WindowIcon.Set(_options.IconPath);
+        WindowIcon.Set(_options.IconPaths);
         // Escape belongs to the game (closing pop-ups), not to raylib's quit.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(135, 240);

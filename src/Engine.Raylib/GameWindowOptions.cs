@@ -9,6 +9,7 @@ public sealed class GameWindowOptions
 
     public int Height { get; init; } = 960;
 
-    /// <summary>A PNG shown as the window's icon; none keeps the window system's default.</summary>
-    public string? IconPath { get; init; }
+    /// <summary>PNGs of the window's icon, one per size (the window system picks the one that fits);
+    /// none keeps the window system's default.</summary>
+    public IReadOnlyList<string> IconPaths { get; init; } = [];
 }

@@ -11,6 +11,22 @@ internal static unsafe partial class RaylibLog
 {
     private const int BufferSize = 1024;
     private static bool s_Listening;
+    private static volatile bool s_Quiet;
+
+    /// <summary>Runs <paramref name="action"/> with raylib's warnings kept to the debug log, for a
+    /// step whose failure the game tells in its own words.</summary>
+    public static void Quietly(Action action)
+    {
+        s_Quiet = true;
+        try
+        {
+            action();
+        }
+        finally
+        {
+            s_Quiet = false;
+        }
+    }
 
     public static void Listen()
     {
@@ -31,7 +47,7 @@ internal static unsafe partial class RaylibLog
         var text = "raylib: " + System.Text.Encoding.UTF8.GetString(buffer, Math.Clamp(length, 0, BufferSize - 1));
         switch ((TraceLogLevel)level)
         {
-            case TraceLogLevel.Warning:
+            case TraceLogLevel.Warning when !s_Quiet:
                 Log.Warning(text);
                 break;
             case TraceLogLevel.Error or TraceLogLevel.Fatal:

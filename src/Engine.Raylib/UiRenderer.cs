@@ -176,6 +176,14 @@ internal sealed class UiRenderer : IDisposable
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
             var c = SceneRenderer.ToRl(color);
 
+            if (label.Plate is { } plate)
+            {
+                var padX = size * 0.35f;
+                var padY = size * 0.1f;
+                var back = new Rectangle(at.X - padX, at.Y - padY, measured.X + 2f * padX, measured.Y + 2f * padY);
+                DrawRounded(back, back.Height * 0.5f, SceneRenderer.ToRl(plate.WithAlpha(plate.A * color.A)));
+            }
+
             if (label.Outline)
             {
                 // Four diagonal copies reach as far along the straight edges as eight round a circle,

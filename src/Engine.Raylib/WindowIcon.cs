@@ -1,33 +1,50 @@
+using Raylib_cs;
 using static Raylib_cs.Raylib;
+using RlImage = Raylib_cs.Image;
 
 namespace Engine.Raylib;
 
-/// <summary>Puts a PNG on the open window as its icon (the title bar, the task switcher).</summary>
+/// <summary>Puts PNGs on the open window as its icon (the title bar, the task switcher), one per
+/// size, so the window system shows each size as painted instead of scaling one.</summary>
 internal static class WindowIcon
 {
-    public static void Set(string? path)
+    public static unsafe void Set(IReadOnlyList<string> paths)
     {
-        if (path is null)
+        var images = new List<RlImage>();
+        foreach (var path in paths)
+        {
+            if (!File.Exists(path))
+            {
+                Log.Debug($"No window icon at {path}; the window goes without that size.");
+                continue;
+            }
+
+            var image = LoadImage(path);
+            if (!IsImageValid(image))
+            {
+                Log.Warning($"The window icon {path} is not a picture raylib can read; the window goes without it.");
+                continue;
+            }
+
+            // The window system wants 32-bit RGBA; raylib keeps its own copy.
+            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            images.Add(image);
+        }
+
+        if (images.Count == 0)
         {
             return;
         }
 
-        if (!File.Exists(path))
+        var array = images.ToArray();
+        fixed (RlImage* first = array)
         {
-            Log.Debug($"No window icon at {path}; the window keeps the default one.");
-            return;
+            SetWindowIcons(first, array.Length);
         }
 
-        var image = LoadImage(path);
-        if (!IsImageValid(image))
+        foreach (var image in array)
         {
-            Log.Warning($"The window icon {path} is not a picture raylib can read; the window keeps the default one.");
-            return;
+            UnloadImage(image);
         }
-
-        // The window system wants 32-bit RGBA; raylib keeps its own copy.
-        ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
-        SetWindowIcon(image);
-        UnloadImage(image);
     }
 }

@@ -36,7 +36,11 @@ public sealed partial class CommandLineTests
         var path = Path.Combine(_folder, "readonly.png");
 
         // A read-only mount of the folder, in a mount namespace of the game's own.
-        var mount = Finish(LaunchProgram("unshare", "-m", "sh", "-c", "mount --bind \"$0\" \"$0\" && mount -o remount,bind,ro \"$0\" && exec dotnet \"$1\" --frames 20 --screenshot \"$2\" --data-dir \"$0\"", folder, typeof(DinoPark.GameRun).Assembly.Location, path));
+        var game = LaunchProgram("unshare", "-m", "sh", "-c", "mount --bind \"$0\" \"$0\" && mount -o remount,bind,ro \"$0\" && exec dotnet \"$1\" --frames 20 --screenshot \"$2\" --data-dir \"$0\"", folder, typeof(DinoPark.GameRun).Assembly.Location, path);
+
+        // Without a terminal the player is told first in a small window.
+        PressOkOnTheProblemWindow(game, "DinoPark: progress will not be kept");
+        var mount = Finish(game);
         Assert.True(mount.Code == 0, mount.Error);
         Assert.Contains("cannot save", mount.Error, StringComparison.Ordinal);
         Assert.True(RedPixels(Picture.Load(path)) > 200, $"{RedPixels(Picture.Load(path))} red pixels over the top bar");

@@ -111,6 +111,41 @@ public sealed class SoundTests : IDisposable
         Assert.True(muted < Silent, $"the muted game peaked at {muted}");
     }
 
+    /// <summary>No sound server and an ALSA that finds no device (its configuration an empty file),
+    /// whatever this machine has: the game plays on and says so in one line, ALSA in none.</summary>
+    [WindowFact]
+    public void Without_an_audio_device_the_game_says_so_once_and_ALSA_says_nothing()
+    {
+        var alsa = Path.Combine(_folder, "no-devices.conf");
+        File.WriteAllText(alsa, "");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in new[] { typeof(DinoPark.GameRun).Assembly.Location, "--frames", "30", "--data-dir", Path.Combine(_folder, "silent") })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(_folder, "no-server");
+        start.Environment["ALSA_CONFIG_PATH"] = alsa;
+        start.Environment.Remove("PULSE_SINK");
+        using var game = Process.Start(start)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var error = game.StandardError.ReadToEndAsync();
+        if (!game.WaitForExit(120_000))
+        {
+            game.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not end");
+        }
+
+        Assert.True(game.ExitCode == 0, $"the game ended with {game.ExitCode}: {error.Result}");
+        Assert.Equal(["dinopark: warning: no audio device could be opened; the game plays without sound."], error.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal("", output.Result);
+    }
+
     public void Dispose()
     {
         try

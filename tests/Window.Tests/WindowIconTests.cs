@@ -3,31 +3,37 @@ using System.Globalization;
 
 namespace Window.Tests;
 
-/// <summary>The icon the window system shows for the game's window, read back from the X server.</summary>
+/// <summary>The icon the window system shows for the game's window, read back from the X server:
+/// every size, each as painted.</summary>
 public sealed class WindowIconTests
 {
-    private static string IconFile => Path.Combine(AppContext.BaseDirectory, "dinopark.png");
+    private static IReadOnlyList<string> IconFiles => AppIcon.Sizes.Select(size => Path.Combine(AppContext.BaseDirectory, "icons", AppIcon.FileName(size))).ToArray();
 
     [WindowFact(needsXdotool: true)]
-    public void The_window_carries_the_games_icon()
+    public void The_window_carries_the_games_icon_at_every_size()
     {
-        using var game = WindowedGame.Start(_ => { }, iconPath: IconFile);
+        using var game = WindowedGame.Start(_ => { }, iconPaths: IconFiles);
         var window = game.XWindowId();
-        var painted = AppIcon.Paint();
-        var size = AppIcon.Size;
-        var probes = new[] { (size / 2, size / 2), (size / 2, size / 5), (size / 4, size / 2), (3, 3) };
 
-        // _NET_WM_ICON: width, height, then one 0xAARRGGBB word per pixel, rows from the top.
-        var indexes = probes.Select(p => 2 + (p.Item2 * size) + p.Item1).ToArray();
-        var words = IconWords(window, [0, 1, .. indexes]);
-
-        Assert.Equal([(uint)size, (uint)size], words[..2]);
-        for (var i = 0; i < probes.Length; i++)
+        // _NET_WM_ICON: for each image its width, its height, then one 0xAARRGGBB word per pixel, rows from the top.
+        var at = 0;
+        foreach (var size in AppIcon.Sizes)
         {
-            var (x, y) = probes[i];
-            var at = ((y * size) + x) * 4;
-            var expected = ((uint)painted[at + 3] << 24) | ((uint)painted[at] << 16) | ((uint)painted[at + 1] << 8) | painted[at + 2];
-            Assert.True(expected == words[2 + i], $"icon pixel ({x}, {y}): expected {expected:X8}, the window has {words[2 + i]:X8}");
+            var painted = AppIcon.Paint(size);
+            var probes = new[] { (size / 2, size / 2), (size / 2, size / 5), (size / 4, size / 2), (3, 3) };
+            var indexes = probes.Select(p => at + 2 + (p.Item2 * size) + p.Item1).ToArray();
+            var words = IconWords(window, [at, at + 1, .. indexes]);
+
+            Assert.Equal([(uint)size, (uint)size], words[..2]);
+            for (var i = 0; i < probes.Length; i++)
+            {
+                var (x, y) = probes[i];
+                var pixel = ((y * size) + x) * 4;
+                var expected = ((uint)painted[pixel + 3] << 24) | ((uint)painted[pixel] << 16) | ((uint)painted[pixel + 1] << 8) | painted[pixel + 2];
+                Assert.True(expected == words[2 + i], $"{size} px icon pixel ({x}, {y}): expected {expected:X8}, the window has {words[2 + i]:X8}");
+            }
+
+            at += 2 + (size * size);
         }
     }
 

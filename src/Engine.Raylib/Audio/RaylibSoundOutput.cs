@@ -41,11 +41,14 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
             return;
         }
 
-        Raylib_cs.Raylib.InitAudioDevice();
+        AlsaErrors.Silence();
+
+        // Raylib's own warning about the device says no more than the line below.
+        RaylibLog.Quietly(Raylib_cs.Raylib.InitAudioDevice);
         IsReady = Raylib_cs.Raylib.IsAudioDeviceReady();
         if (!IsReady)
         {
-            errors.WriteLine("dinopark: no audio device could be opened; the game plays without sound.");
+            errors.WriteLine("dinopark: warning: no audio device could be opened; the game plays without sound.");
         }
         else
         {

@@ -17,6 +17,12 @@ public sealed class Button : Component
 
     public event Action? Clicked;
 
+    /// <summary>A press and release over the button while only its own flag keeps it from clicking
+    /// (it shows and its groups take input), so a button that cannot act now can still say why.</summary>
+    public event Action? TappedWhileInert;
+
+    public bool HearsInertTaps => !Interactable && Enabled && SceneObject.ActiveInHierarchy && FadingGroup.IsInteractable(SceneObject);
+
     public bool IsInteractable => Interactable && Enabled && SceneObject.ActiveInHierarchy && FadingGroup.IsInteractable(SceneObject);
 
     /// <summary>The tint the window multiplies the button's graphic by.</summary>
@@ -28,6 +34,14 @@ public sealed class Button : Component
         if (IsInteractable)
         {
             Clicked?.Invoke();
+        }
+    }
+
+    internal void InertTap()
+    {
+        if (HearsInertTaps)
+        {
+            TappedWhileInert?.Invoke();
         }
     }
 }

@@ -23,4 +23,8 @@ public sealed class Label : UiGraphic
 
     /// <summary>A dark outline keeps light text readable over the scene.</summary>
     public bool Outline { get; set; }
+
+    /// <summary>A rounded plate of this colour behind the text, just larger than it, so the words
+    /// read over anything the scene puts behind them.</summary>
+    public Color? Plate { get; set; }
 }

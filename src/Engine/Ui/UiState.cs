@@ -5,6 +5,9 @@ internal sealed class UiState
 {
     public Button? Pressed { get; set; }
 
+    /// <summary>A button pressed while it could not click, to be told of the tap at the release.</summary>
+    public Button? PressedInert { get; set; }
+
     public List<UiCanvas> Canvases { get; } = new();
 
     public List<UiGraphic> Graphics { get; } = new();

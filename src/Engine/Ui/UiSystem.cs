@@ -104,6 +104,7 @@ public static class UiSystem
         if (Pointer.PressedThisFrame)
         {
             ui.Pressed = TopButtonAt(Pointer.Position);
+            ui.PressedInert = ui.Pressed is { HearsInertTaps: true } ? ui.Pressed : null;
             if (ui.Pressed is not null && !ui.Pressed.IsInteractable)
             {
                 ui.Pressed = null;
@@ -112,6 +113,15 @@ public static class UiSystem
             if (ui.Pressed is not null)
             {
                 ui.Pressed.IsPressed = true;
+            }
+        }
+
+        if (Pointer.ReleasedThisFrame && ui.PressedInert is { } inert)
+        {
+            ui.PressedInert = null;
+            if (inert.Alive() && TopButtonAt(Pointer.Position) == inert)
+            {
+                inert.InertTap();
             }
         }
 

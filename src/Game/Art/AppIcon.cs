@@ -7,6 +7,12 @@ public static class AppIcon
 {
     public const int Size = 256;
 
+    /// <summary>The sizes the desktop and the window get, each painted at its own size rather than scaled.</summary>
+    public static IReadOnlyList<int> Sizes { get; } = [48, 64, 128, 256];
+
+    /// <summary>The icon file of one size, as packaging/icons holds it and the build copies it beside the program.</summary>
+    public static string FileName(int size) => $"dinopark-{size}.png";
+
     /// <summary>Samples per pixel along each axis, for smooth edges.</summary>
     private const int Fine = 4;
 

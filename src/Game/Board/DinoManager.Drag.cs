@@ -159,7 +159,7 @@ public sealed partial class DinoManager
             if (m_Tuto >= 2 && m_Ledger is { } gold)
             {
                 StopRoutine(m_SaleAmountHiding);
-                m_Screens?.ShowSaleAmount(gold.FormattingStringGold(gold.RefundOf(dino)));
+                m_Screens?.ShowSaleAmount(gold.FormattingFullGold(gold.RefundOf(dino)));
             }
         }
         else if (m_TrashOpen && d > m_DistToTrash)
@@ -204,6 +204,11 @@ public sealed partial class DinoManager
             else if (boxSlot is null)
             {
                 Refuse(dino!);
+                if (m_Pen is not null)
+                {
+                    // From the pen's near half, below where its payments rise.
+                    m_Screens?.Say(PenFullWord, m_Pen.Transform.Position + new Vector3(0f, 0.3f, 1.2f), Color.White);
+                }
             }
             else
             {
@@ -354,6 +359,31 @@ public sealed partial class DinoManager
 
     /// <summary>Said over two top-level dinosaurs dropped on each other.</summary>
     public const string MaxLevelWord = "Max level";
+
+    /// <summary>Said over the pen when a drop finds every place in it taken.</summary>
+    public const string PenFullWord = "Pen full";
+
+    /// <summary>Said over the board when the egg button is tapped with no tile free.</summary>
+    public const string BoardFullWord = "Board full";
+
+    /// <summary>The egg button was tapped with no free tile: it cannot buy, so the board says why.</summary>
+    public void SayBoardFull()
+    {
+        var tiles = m_SlotManager?.GetDinoSlots();
+        if (tiles is null || tiles.Count == 0)
+        {
+            return;
+        }
+
+        Sound.Play(SoundCues.Refused);
+        var centre = Vector3.Zero;
+        foreach (var tile in tiles)
+        {
+            centre += tile.Transform.Position;
+        }
+
+        m_Screens?.Say(BoardFullWord, centre / tiles.Count + new Vector3(0f, 1f, 0f), Color.White);
+    }
 
     private static void SnapBack(Dino dino) => dino.Transform.LocalPosition = dino.m_DinoData.m_DinoPosLab;
 

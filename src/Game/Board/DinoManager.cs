@@ -225,6 +225,7 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
         if (dinoLvl - m_BoughtDinoDiffLevel >= 1)
         {
             s_onStepUpBoughtDino.Handlers?.Invoke();
+            m_Screens?.ShowEggLevel(BoughtDinoLevel);
         }
     }
 

@@ -9,6 +9,9 @@ public interface IBoardScreens
     /// <summary>A level reached for the first time: its model on the display, its number and name on the panel.</summary>
     void ShowNewLevel(int number, DinoData level);
 
+    /// <summary>The new level lifted the eggs the egg button buys to this level.</summary>
+    void ShowEggLevel(int level);
+
     /// <summary>What a sale pays (or would pay), by the trash can.</summary>
     void ShowSaleAmount(string amount);
 

@@ -63,14 +63,17 @@ public static class MenusSetup
         pop.m_Panel = panel.SceneObject.GetComponent<RectTransform>()!;
         view.m_Pop = pop;
         ctx.NewDinoPanel = pop.m_Panel;
-        var title = ScreenBuilder.Text(panel, "Title", "New dinosaur!", 40, 30, width - 80, 90, 56, TextAlign.Center, s_TextColor);
+        var title = ScreenBuilder.Text(panel, "Title", "New dinosaur!", 40, 22, width - 80, 84, 56, TextAlign.Center, s_TextColor);
         title.Outline = false;
         title.Bold = true;
-        view.m_DinoLvl = ScreenBuilder.Text(panel, "Level", "", 40, 130, width - 80, 80, 52, TextAlign.Center, s_OkColor);
+        view.m_DinoLvl = ScreenBuilder.Text(panel, "Level", "", 40, 110, width - 80, 70, 52, TextAlign.Center, s_OkColor);
         view.m_DinoLvl.Bold = true;
-        view.m_DinoName = ScreenBuilder.Text(panel, "Name", "", 40, 210, width - 80, 100, 72, TextAlign.Center, s_TextColor);
+        view.m_DinoName = ScreenBuilder.Text(panel, "Name", "", 40, 180, width - 80, 92, 72, TextAlign.Center, s_TextColor);
         view.m_DinoName.Outline = false;
         view.m_DinoName.Bold = true;
+        view.m_EggNote = ScreenBuilder.Text(panel, "EggNote", "", 40, 276, width - 80, 60, 40, TextAlign.Center, s_TextColor);
+        view.m_EggNote.Outline = false;
+        view.m_EggNote.SceneObject.SetActive(false);
         ScreenBuilder.Button(panel, "CloseButton", "OK", (width - 360) * 0.5f, height - 170, 360, 120, s_OkColor, view.CloseView);
     }
 

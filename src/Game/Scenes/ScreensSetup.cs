@@ -14,6 +14,7 @@ public static class ScreensSetup
     private static readonly Color s_VideoColor = new(0.55f, 0.35f, 0.88f);
     private static readonly Color s_LevelBarBack = new(0.05f, 0.08f, 0.06f, 0.8f);
     private static readonly Color s_LevelBarFill = new(0.45f, 0.85f, 0.35f);
+    private static readonly Color s_WordPlate = new(0.1f, 0.08f, 0.06f, 0.82f);
 
     /// <summary>Pop-ups lie above every panel of the main canvas.</summary>
     private const int PopupSortOrder = 10;
@@ -64,7 +65,7 @@ public static class ScreensSetup
         levelDisplay.m_View = view;
         ctx.LevelDisplay = levelDisplay;
 
-        view.m_GoldEarning = ScreenBuilder.Text(root, "GoldEarning", "/s: 0", 690, 56, 350, 100, 56, TextAlign.Right).Pin(ScreenEdge.Top);
+        view.m_GoldEarning = ScreenBuilder.Text(root, "GoldEarning", "0/s", 690, 56, 350, 100, 56, TextAlign.Right).Pin(ScreenEdge.Top);
         ScreenBuilder.Text(root, "GoldEarningCaption", "gold per second", 690, 146, 350, 40, 30, TextAlign.Right).Pin(ScreenEdge.Top);
         ScreenBuilder.Text(root, "LevelCaption", "park level", 410, 164, 260, 34, 26).Pin(ScreenEdge.Top);
 
@@ -72,19 +73,27 @@ public static class ScreensSetup
 
         view.m_TrashCanText = ScreenBuilder.Text(root, "TrashCanText", "", 700, 800, 340, 100, 72, TextAlign.Center, s_GoldColor).Pin(ScreenEdge.Middle);
         view.m_TrashCanText.Bold = true;
+        view.m_TrashCanText.Plate = s_WordPlate;
         view.m_TrashCanText.SceneObject.SetActive(false);
 
         var coins = BuildCoinFlight(view, goldIcon);
         ctx.Coins = coins;
 
-        // Words over the park, on the HUD so they go with it in the close-up.
+        // Words over the park, on the HUD so they go with it in the close-up; each on a dark plate,
+        // so it reads over grass, sand, tiles and dinosaurs alike, and all of them kept below an
+        // open panel.
         var words = root.SceneObject.AddComponent<FloatingWords>();
         ctx.Words = words;
+        var wordsRoot = ScreenBuilder.Node(root, "Words", 0, 0, 0, 0).Stretch();
+        words.m_Group = wordsRoot.SceneObject.AddComponent<FadingGroup>();
+        words.m_Group.BlocksRaycasts = false;
+        words.m_Panels = ctx.Modals;
         words.m_Labels = new Label[FloatingWordCount];
         for (var i = 0; i < FloatingWordCount; i++)
         {
-            var label = ScreenBuilder.Text(root, "Word" + i, "", 0, 0, 420, 90, 64, TextAlign.Center, s_GoldColor);
+            var label = ScreenBuilder.Text(wordsRoot.Transform, "Word" + i, "", 0, 0, 1000, 90, 64, TextAlign.Center, s_GoldColor);
             label.Bold = true;
+            label.Plate = s_WordPlate;
             label.RectTransform.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
             words.m_Labels[i] = label;
         }

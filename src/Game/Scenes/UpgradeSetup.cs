@@ -8,7 +8,7 @@ public static class UpgradeSetup
     public const float ButtonSpacing = 24;
 
     private static readonly Color s_BaseColor = new(0.27f, 0.66f, 0.34f);
-    private static readonly Color s_RVColor = new(0.55f, 0.35f, 0.88f);
+    private static readonly Color s_RVColor = new(0.55f, 0.3f, 0.9f);
     private static readonly Color s_GlowColor = new(1f, 0.86f, 0.3f, 0.85f);
     private static readonly Color s_PriceColor = new(1f, 0.93f, 0.6f);
 
@@ -112,9 +112,12 @@ public static class UpgradeSetup
         image.CornerRadius = 40;
         image.Color = s_BaseColor;
         image.OutlineColor = new Color(1f, 1f, 1f, 0.35f);
+        button.m_BaseOutline = image.OutlineColor;
+        button.m_RVOutline = new Color(1f, 0.88f, 0.4f);
         button.m_ButtonImg = image;
         button.m_Button = bodyObject.AddComponent<Button>();
         button.m_Button.Clicked += button.OnButtonTap;
+        button.m_Button.TappedWhileInert += button.OnInertTap;
 
         var fxObject = ScreenBuilder.Node(body.Transform, "FX", -5, -8, 150, 150).SceneObject;
         var fx = fxObject.AddComponent<Animator>();
@@ -130,27 +133,48 @@ public static class UpgradeSetup
         glow.RaycastTarget = false;
         glowObject.SetActive(false);
 
+        // The face: every icon and text, faded as a whole while the card flips.
+        var faceObject = new SceneObject("Face");
+        faceObject.Transform.SetParent(body.Transform, keepWorld: false);
+        var face = faceObject.AddComponent<RectTransform>().Stretch();
+        var faceGroup = faceObject.AddComponent<FadingGroup>();
+
         // The icon on the left, what the next step gives beside it.
-        button.m_Icon = ScreenBuilder.Icon(body.Transform, "Icon", "", 18, 14, 104);
-        button.m_EffectText = ScreenBuilder.Text(body.Transform, "Effect", "", 124, 22, ButtonWidth - 136, 88, 38, TextAlign.Center, s_PriceColor);
+        button.m_Icon = ScreenBuilder.Icon(face.Transform, "Icon", "", 18, 14, 104);
+        button.m_EffectText = ScreenBuilder.Text(face.Transform, "Effect", "", 124, 22, ButtonWidth - 136, 88, 38, TextAlign.Center, s_PriceColor);
         button.m_EffectText.Bold = true;
 
-        button.m_StepText = ScreenBuilder.Text(body.Transform, "Step", "Lv. 1", 0, 122, ButtonWidth, 52, 42);
+        button.m_StepText = ScreenBuilder.Text(face.Transform, "Step", "Lv. 1", 0, 122, ButtonWidth, 52, 42);
         button.m_StepText.Bold = true;
 
-        var price = ScreenBuilder.Node(body.Transform, "PriceContainer", 0, 176, ButtonWidth, 54);
+        // The price's row: the coin and the price. A video offer moves them up beside the level
+        // and gives the row to a large video icon and "Watch".
+        var price = ScreenBuilder.Node(face.Transform, "PriceContainer", 0, 172, ButtonWidth, 62);
         button.m_PriceContainer = price.SceneObject;
-        ScreenBuilder.Icon(price.Transform, "Coin", "coin", 62, 4, 46);
-        button.m_PriceText = ScreenBuilder.Text(price.Transform, "Price", "", 116, 0, 180, 54, 42, TextAlign.Left, s_PriceColor);
+        var coin = ScreenBuilder.Icon(price.Transform, "Coin", "coin", 62, 8, 46);
+        button.m_PriceText = ScreenBuilder.Text(price.Transform, "Price", "", 116, 4, 180, 54, 42, TextAlign.Left, s_PriceColor);
         button.m_PriceText.Bold = true;
-
-        button.m_RVIcon = ScreenBuilder.Icon(body.Transform, "RVIcon", "video", 84, 2, 60).SceneObject;
+        button.m_RVIcon = ScreenBuilder.Icon(face.Transform, "RVIcon", "video", 30, 168, 72).SceneObject;
         button.m_RVIcon.SetActive(false);
+        button.m_WatchText = ScreenBuilder.Text(face.Transform, "Watch", "Watch", 112, 170, ButtonWidth - 124, 64, 50, TextAlign.Left);
+        button.m_WatchText.Bold = true;
+        button.m_WatchText.SceneObject.SetActive(false);
+
+        // In the video state the level stands left on its row and the price right of it; the
+        // price row's children are placed from that row, 50 units lower.
+        button.m_Places = new[]
+        {
+            new ButtonPlace(button.m_StepText.RectTransform, new Rect(0, 122, ButtonWidth, 52), new Rect(14, 122, 130, 52), (42, TextAlign.Center), (40, TextAlign.Left)),
+            new ButtonPlace(coin.RectTransform, new Rect(62, 8, 46, 46), new Rect(146, -46, 40, 40)),
+            new ButtonPlace(button.m_PriceText.RectTransform, new Rect(116, 4, 180, 54), new Rect(190, -50, ButtonWidth - 198, 52), (42, TextAlign.Left), (38, TextAlign.Left)),
+        };
 
         var motion = root.AddComponent<IncrementalButtonMotion>();
         motion.m_Anim = anim;
         motion.m_FX = fx;
         motion.m_Body = body;
         motion.m_Glow = glow;
+        motion.m_Face = faceGroup;
+        button.m_Motion = motion;
     }
 }

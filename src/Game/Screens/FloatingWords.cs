@@ -21,6 +21,11 @@ public sealed class FloatingWords : SingletonMB<FloatingWords>
     /// <summary>The ledger whose notation the amounts are written in, handed over by its builder.</summary>
     public GoldManager? m_Gold;
 
+    /// <summary>The group of the words, hidden while one of the panels is open: nothing of the park
+    /// rises over a panel or the model it presents.</summary>
+    public FadingGroup? m_Group;
+    public ModalPanels? m_Panels;
+
     private (System.Numerics.BigInteger Amount, NumberNotation? Notation, string Text)? m_LastGain;
 
     private float[] m_Age = Array.Empty<float>();
@@ -136,6 +141,15 @@ public sealed class FloatingWords : SingletonMB<FloatingWords>
     /// <summary>Runs every frame: each word rises and fades out.</summary>
     protected override void OnUpdate()
     {
+        if (m_Group is not null)
+        {
+            var alpha = m_Panels is { AnyOpen: true } ? 0f : 1f;
+            if (m_Group.Alpha != alpha)
+            {
+                m_Group.Alpha = alpha;
+            }
+        }
+
         for (var i = 0; i < m_Labels.Length; i++)
         {
             if (!m_Labels[i].SceneObject.ActiveSelf)

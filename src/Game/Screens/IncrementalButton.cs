@@ -20,9 +20,26 @@ public sealed class IncrementalButton : Component
     public Animator m_Anim = null!;
     public Button m_Button = null!;
     public SceneObject m_RVIcon = null!;
+
+    /// <summary>"Watch", beside the video icon and the price while a tap asks for a video.</summary>
+    public Label m_WatchText = null!;
+
+    /// <summary>Where the face's parts stand in the gold state and in the video state: the video
+    /// state puts the level and the price side by side, so that the large video icon and "Watch"
+    /// get the price's row to themselves.</summary>
+    public ButtonPlace[] m_Places = Array.Empty<ButtonPlace>();
+
+    /// <summary>Plays the flip when the button turns from gold to video.</summary>
+    public IncrementalButtonMotion? m_Motion;
+    private bool m_IsComplete;
+    private bool m_Refreshed;
     public Image m_ButtonImg = null!;
     public Color m_BaseColor;
     public Color m_RVColor;
+
+    /// <summary>The rim of the card in each state: a bright one marks the video offer.</summary>
+    public Color? m_BaseOutline;
+    public Color? m_RVOutline;
     public bool m_IsDino;
     public int m_Index;
     public bool m_ForAd;
@@ -46,14 +63,16 @@ public sealed class IncrementalButton : Component
 
     public void Refresh(int _Step, string _Price, bool _HasMoney, bool _IsBuyable, bool _IsMax)
     {
-        m_RVIcon.SetActive(false);
-        m_ButtonImg.Color = m_BaseColor;
+        var wasForAd = m_ForAd;
+        m_IsComplete = _IsMax;
         m_EffectText.SceneObject.SetActive(!_IsMax);
         if (_IsMax)
         {
+            ShowVideoLook(false);
             m_StepText.Text = "Lv. MAX";
             m_PriceContainer.SetActive(false);
             m_Button.Interactable = false;
+            m_Refreshed = true;
             return;
         }
 
@@ -69,15 +88,41 @@ public sealed class IncrementalButton : Component
         m_PriceText.Text = _Price;
         if (_HasMoney || !_IsBuyable)
         {
+            ShowVideoLook(false);
             m_Button.Interactable = _IsBuyable;
             m_ForAd = false;
+            m_Refreshed = true;
             return;
         }
 
-        m_ButtonImg.Color = m_RVColor;
-        m_RVIcon.SetActive(true);
+        ShowVideoLook(true);
         m_Button.Interactable = true;
         m_ForAd = true;
+
+        // A player tapping fast sees the button turn over before the next tap asks for a video.
+        if (!wasForAd && m_Refreshed)
+        {
+            m_Motion?.Flip();
+        }
+
+        m_Refreshed = true;
+    }
+
+    private void ShowVideoLook(bool video)
+    {
+        m_ButtonImg.Color = video ? m_RVColor : m_BaseColor;
+        m_ButtonImg.OutlineColor = video ? m_RVOutline : m_BaseOutline;
+        if (m_RVIcon.ActiveSelf == video && m_Refreshed)
+        {
+            return;
+        }
+
+        m_RVIcon.SetActive(video);
+        m_WatchText.SceneObject.SetActive(video);
+        foreach (var place in m_Places)
+        {
+            place.Apply(video);
+        }
     }
 
     public void SetEffect(string effect)
@@ -103,6 +148,15 @@ public sealed class IncrementalButton : Component
         }
     }
 
+    /// <summary>A tap while the button is inert; a complete upgrade has nothing to explain.</summary>
+    public void OnInertTap()
+    {
+        if (!m_IsComplete)
+        {
+            (m_View ?? throw new InvalidOperationException("The upgrade button was made by no panel; the panel makes its buttons.")).OnInertTap(m_Index);
+        }
+    }
+
     public void LaunchFxAnim()
     {
         if (m_IsDino)
@@ -111,3 +165,4 @@ public sealed class IncrementalButton : Component
         }
     }
 }
+

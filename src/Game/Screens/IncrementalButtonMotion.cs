@@ -2,7 +2,8 @@ using System.Numerics;
 using Engine;
 
 /// <summary>Poses an upgrade button from its two animators: the body dips while the press plays,
-/// and the egg button's glow swells and fades while its effect plays.</summary>
+/// and the egg button's glow swells and fades while its effect plays. A button that turns into a
+/// video offer flips over: the card narrows to an edge and opens again, its face fading out and in.</summary>
 public sealed class IncrementalButtonMotion : Component
 {
     public const string c_PressState = "Press";
@@ -14,6 +15,18 @@ public sealed class IncrementalButtonMotion : Component
     public Image m_Glow = null!;
     public float m_PressDepth = 14f;
     public float m_GlowGrowth = 60f;
+
+    /// <summary>Seconds of the flip: short, but long enough for a fast tapper to see it coming.</summary>
+    public const float FlipDuration = 0.35f;
+
+    /// <summary>The button's face (its icons and texts), faded while the card is edge on.</summary>
+    public FadingGroup? m_Face;
+
+    private float m_FlipAge = float.PositiveInfinity;
+
+    public bool IsFlipping => m_FlipAge < FlipDuration;
+
+    public void Flip() => m_FlipAge = 0f;
 
     private Vector2 m_GlowSize;
     private Color m_GlowColor;
@@ -29,7 +42,25 @@ public sealed class IncrementalButtonMotion : Component
     protected override void OnUpdate()
     {
         var dip = m_Anim.CurrentState == c_PressState ? MathF.Sin(MathF.PI * m_Anim.NormalizedTime) * m_PressDepth : 0f;
-        m_Body.SizeDelta = new Vector2(-2f * dip, -2f * dip);
+        var edgeOn = 0f;
+        if (IsFlipping)
+        {
+            m_FlipAge += GameTime.DeltaTime;
+            edgeOn = IsFlipping ? 1f - MathF.Abs(MathF.Cos(MathF.PI * m_FlipAge / FlipDuration)) : 0f;
+        }
+
+        var narrowed = edgeOn > 0f ? (m_Body.ParentRect?.Rect.Width ?? 0f) * 0.92f * edgeOn : 0f;
+        m_Body.SizeDelta = new Vector2(-2f * dip - narrowed, -2f * dip);
+        if (m_Face is not null)
+        {
+            // Gone well before the card is edge on: the face does not narrow with the card.
+            var shown = Math.Clamp(1f - edgeOn * 1.6f, 0f, 1f);
+            var alpha = shown * shown;
+            if (m_Face.Alpha != alpha)
+            {
+                m_Face.Alpha = alpha;
+            }
+        }
 
         var playing = m_FX.CurrentState == c_EffectState;
         m_Glow.SceneObject.SetActive(playing);

@@ -89,5 +89,14 @@ public sealed class IncrementalView : View<IncrementalView>, IUpgradePanel
 
     public void OnButtonTap(int _Index) => m_IncrementalManager?.OnButtonTap(m_Incrementals![_Index]);
 
+    /// <summary>A tap on a button that cannot buy now: the egg button with no free tile says so.</summary>
+    public void OnInertTap(int _Index)
+    {
+        if (m_Incrementals![_Index].m_Key == IncrementalData.IncrementalType.BUY_DINO && m_Board is { } board && !board.CanBuyNewDino())
+        {
+            board.SayBoardFull();
+        }
+    }
+
     public void OnRVButtonTap(int _Index) => m_IncrementalManager?.OnRVButtonTap(m_Incrementals![_Index]);
 }

@@ -7,6 +7,9 @@ public sealed class NewDinoView : View<NewDinoView>
     public Label m_DinoName = null!;
     public Label m_DinoLvl = null!;
 
+    /// <summary>Says once, on the panel of the level that did it, that eggs now hatch higher.</summary>
+    public Label m_EggNote = null!;
+
     /// <summary>Springs the panel in as it shows.</summary>
     public PanelPop? m_Pop;
 
@@ -23,6 +26,13 @@ public sealed class NewDinoView : View<NewDinoView>
     {
         m_DinoLvl.Text = "Lv. " + level.ToString(CultureInfo.InvariantCulture);
         m_DinoName.Text = name;
+        m_EggNote.SceneObject.SetActive(false);
+    }
+
+    public void SetEggLevel(int level)
+    {
+        m_EggNote.Text = "Eggs now hatch at Lv. " + level.ToString(CultureInfo.InvariantCulture);
+        m_EggNote.SceneObject.SetActive(true);
     }
 
     public void CloseView()

@@ -30,6 +30,8 @@ public sealed class ParkScreens : IBoardScreens, ITouristScreens
         }
     }
 
+    public void ShowEggLevel(int level) => NewLevel?.SetEggLevel(level);
+
     public void ShowSaleAmount(string amount) => Hud?.UpdateTrashUI(amount);
 
     public void HideSaleAmount() => Hud?.HideTrashUI();

@@ -34,5 +34,6 @@ public sealed class ProgressionView : View<ProgressionView>, IGoldDisplay
 
     public void UpdateLevelProgression(float percent) => m_LevelProgression.FillAmount = percent;
 
-    public void UpdateGoldEarningText(string gold) => m_GoldEarning.Text = "/s: " + gold;
+    /// <summary>The rate as it is said: "12/s".</summary>
+    public void UpdateGoldEarningText(string gold) => m_GoldEarning.Text = gold + "/s";
 }

@@ -88,17 +88,19 @@ public sealed class UiTests
 
     // The button sits at 100..300 x 100..300; "elsewhere" is 600, 600.
     [Theory]
-    [InlineData("press and release on it", 1)]
-    [InlineData("press and release on it in one frame", 1)]
-    [InlineData("press on it, release elsewhere", 0)]
-    [InlineData("press elsewhere, release on it", 0)]
-    [InlineData("press on it, drag away and back, release", 1)]
-    [InlineData("button not interactable", 0)]
-    [InlineData("enclosing group not interactable", 0)]
-    [InlineData("covered by a panel", 0)]
-    [InlineData("covered by a panel that lets rays through", 1)]
-    [InlineData("button removed while held", 0)]
-    public void A_button_clicks_on_press_and_release_over_it_while_interactable(string how, int clicks)
+    [InlineData("press and release on it", 1, 0)]
+    [InlineData("press and release on it in one frame", 1, 0)]
+    [InlineData("press on it, release elsewhere", 0, 0)]
+    [InlineData("press elsewhere, release on it", 0, 0)]
+    [InlineData("press on it, drag away and back, release", 1, 0)]
+    [InlineData("button not interactable", 0, 1)]
+    [InlineData("button not interactable, released elsewhere", 0, 0)]
+    [InlineData("enclosing group not interactable", 0, 0)]
+    [InlineData("button not interactable under a group not interactable", 0, 0)]
+    [InlineData("covered by a panel", 0, 0)]
+    [InlineData("covered by a panel that lets rays through", 1, 0)]
+    [InlineData("button removed while held", 0, 0)]
+    public void A_button_clicks_on_press_and_release_over_it_while_interactable_and_tells_of_a_tap_while_only_its_own_flag_stops_it(string how, int clicks, int inertTaps)
     {
         Button? button = null;
         SceneObject? canvas = null;
@@ -111,7 +113,9 @@ public sealed class UiTests
             button = Panel(group, "button", 100, 100, 200, 200).AddComponent<Button>();
         });
         var count = 0;
+        var inert = 0;
         button!.Clicked += () => count++;
+        button.TappedWhileInert += () => inert++;
         var on = FromTop(200, 200);
         var elsewhere = FromTop(600, 600);
         var pointer = host.ScriptedPointer;
@@ -153,7 +157,16 @@ public sealed class UiTests
                 button.Interactable = false;
                 PressRelease(on, on);
                 break;
+            case "button not interactable, released elsewhere":
+                button.Interactable = false;
+                PressRelease(on, elsewhere);
+                break;
             case "enclosing group not interactable":
+                host.World.Objects.First(o => o.Name == "group").GetComponent<FadingGroup>()!.Interactable = false;
+                PressRelease(on, on);
+                break;
+            case "button not interactable under a group not interactable":
+                button.Interactable = false;
                 host.World.Objects.First(o => o.Name == "group").GetComponent<FadingGroup>()!.Interactable = false;
                 PressRelease(on, on);
                 break;
@@ -178,7 +191,7 @@ public sealed class UiTests
                 break;
         }
 
-        Assert.Equal(clicks, count);
+        Assert.Equal((clicks, inertTaps), (count, inert));
         Assert.False(button.IsPressed);
     }
 

@@ -6,14 +6,18 @@ using Engine;
 public sealed class AppIconTests
 {
     [Fact]
-    public void The_icon_file_beside_the_program_is_what_AppIcon_paints()
+    public void Each_icon_file_beside_the_program_is_what_AppIcon_paints_at_its_size()
     {
-        var file = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "dinopark.png"));
+        Assert.Equal([48, 64, 128, 256], AppIcon.Sizes);
+        foreach (var size in AppIcon.Sizes)
+        {
+            var file = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "icons", AppIcon.FileName(size)));
 
-        var (width, height, pixels) = ReadPng(file);
+            var (width, height, pixels) = ReadPng(file);
 
-        Assert.Equal((AppIcon.Size, AppIcon.Size), (width, height));
-        Assert.True(AppIcon.Paint().AsSpan().SequenceEqual(pixels), "packaging/dinopark.png is out of date: run `dotnet run --project packaging/PaintIcon`");
+            Assert.Equal((size, size), (width, height));
+            Assert.True(AppIcon.Paint(size).AsSpan().SequenceEqual(pixels), $"packaging/icons/{AppIcon.FileName(size)} is out of date: run `dotnet run --project packaging/PaintIcon`");
+        }
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using Engine;
 using static BoardDriver;
 
 /// <summary>The dinosaurs are what the player looks at: each fills its tile with its level badge
-/// small at a corner, and the new-level model stands whole between the HUD and the panel.</summary>
+/// at a corner, and the new-level model stands whole between the HUD and the panel.</summary>
 public class DinoSightTests
 {
     private static Camera Cam => Camera.Main!;
@@ -21,7 +21,7 @@ public class DinoSightTests
 
     [Theory]
     [MemberData(nameof(LayoutTests.Screens), MemberType = typeof(LayoutTests))]
-    public void Each_dinosaur_fills_its_tile_with_a_small_badge_at_the_corner_clear_of_its_head(int width, int height)
+    public void Each_dinosaur_fills_its_tile_with_its_badge_at_the_corner_clear_of_its_head(int width, int height)
     {
         using var game = EveryLevel(width, height);
         for (var i = 0; i < 12; i++)
@@ -34,7 +34,9 @@ public class DinoSightTests
             var where = $"level {level} on {width} x {height}";
 
             Assert.True(body.Width >= tile.Width * 2f / 3f, $"{where}: {body.Width:0} px wide on a tile of {tile.Width:0} px");
-            Assert.True(badge.Width * badge.Height <= tile.Width * tile.Height * 0.12f, $"{where}: badge {badge} is big on tile {tile}");
+            // Sized for digits a player reads at a glance (18 px and more at 540 x 960), not for
+            // the tile, so on the smaller tiles of a twelve-tile board it takes more of it.
+            Assert.True(badge.Width * badge.Height <= tile.Width * tile.Height * 0.3f, $"{where}: badge {badge} is big on tile {tile}");
             Assert.True(
                 badge.Center.X < tile.X + tile.Width / 3f && badge.Center.Y < tile.Y + tile.Height / 3f,
                 $"{where}: badge {badge} is not at the near left corner of {tile}");

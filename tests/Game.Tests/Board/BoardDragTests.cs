@@ -259,7 +259,7 @@ public class BoardDragTests
         Assert.False(copy.m_InBox);
         Assert.Equal(0, (int)copy.m_Price);
         Assert.Equal(earning, (int)GoldManager.Instance!.m_PassiveGoldEarning);
-        Assert.Equal("/s: " + earning, ProgressionView.Instance!.m_GoldEarning.Text);
+        Assert.Equal(earning + "/s", ProgressionView.Instance!.m_GoldEarning.Text);
         Assert.Equal(1, pen.NbDinoInBox);
         Assert.True(Board.m_DinoInBox);
         BoardInvariants.Assert();

@@ -396,7 +396,7 @@ public sealed class DinoTests
         void AssertPlaced()
         {
             Assert.True(Vector3.Distance(dino.Transform.Position + LevelBadge.CornerOffset, badge.Transform.Position) < 1e-4f, "at the tile's corner");
-            Assert.True(MathF.Abs(badge.Transform.LossyScale.X - 0.72f) < 1e-4f, "the same size whatever the model's scale");
+            Assert.True(MathF.Abs(badge.Transform.LossyScale.X - LevelBadge.WorldScale) < 1e-4f, "the same size whatever the model's scale");
         }
     }
 

@@ -142,13 +142,13 @@ public class GoldManagerTests
         gold.MoveDinoInBox(20);
         gold.MoveDinoInBox(-50);
         Assert.Equal(BigInteger.Zero, gold.m_PassiveGoldEarning);
-        Assert.Equal("/s: 0", hud.m_GoldEarning.Text);
+        Assert.Equal("0/s", hud.m_GoldEarning.Text);
 
         gold.MoveDinoInBox(3);
         gold.IncrementalLevelUp(IncrementalType.TOURIST_FREQUENCY, 0f, true);
         gold.IncrementalLevelUp(IncrementalType.TOURIST_FREQUENCY, 0f, true);
         Assert.Equal(1.1f, gold.m_Multiplier, 5);
-        Assert.Equal("/s: 3", hud.m_GoldEarning.Text);
+        Assert.Equal("3/s", hud.m_GoldEarning.Text);
 
         // What a second pays is what it credits, and what the pen's word shows.
         Assert.Equal(new BigInteger(3), gold.NewTourist());

@@ -190,7 +190,7 @@ public class IncrementalManagerTests
 
         Assert.Equal(1.05f, GoldManager.Instance.m_Multiplier, 5);
         // 1.05 in single precision lies just below 1.05, and the shown rate is truncated.
-        Assert.Equal("/s: 41", ProgressionView.Instance!.m_GoldEarning.Text);
+        Assert.Equal("41/s", ProgressionView.Instance!.m_GoldEarning.Text);
         Assert.Equal("400", ProgressionView.Instance.m_Gold.Text);
     }
 

@@ -18,7 +18,9 @@ public sealed class ConsoleMessagesTests : IDisposable
         { ["--frames", "-5"], "--frames needs a whole number of 0 or more, got '-5'." },
         { ["--frames", "1.5"], "--frames needs a whole number of 0 or more, got '1.5'." },
         { ["--frames"], "--frames needs a whole number of 0 or more." },
+        { ["--frames", "99999999999999"], "--frames is too large, got '99999999999999' (at most 2147483647)." },
         { ["--seed", "x"], "--seed needs a whole number, got 'x'." },
+        { ["--seed", "-99999999999999"], "--seed is too small, got '-99999999999999' (at least -2147483648)." },
         { ["--data-dir"], "--data-dir needs a folder." },
         { ["--data-dir", " "], "--data-dir needs a folder; it was given an empty name." },
         { ["--record", "{folder}"], "--record needs a file name, but '{folder}' is a folder." },
@@ -43,6 +45,23 @@ public sealed class ConsoleMessagesTests : IDisposable
         Assert.Equal(expected, Lines(result.Error));
         Assert.Equal("", result.Output);
         Assert.False(Directory.Exists(Data), "a refused start made the save folder");
+    }
+
+    /// <summary>The parser's own words are translated for some languages; the game's are not, so
+    /// every locale reads the one English line.</summary>
+    [Theory]
+    [InlineData("de_DE.UTF-8")]
+    [InlineData("fr_FR.UTF-8")]
+    [InlineData("ja_JP.UTF-8")]
+    public void A_wrong_option_reads_the_same_in_every_locale(string locale)
+    {
+        var environment = new Dictionary<string, string?> { ["LANG"] = locale, ["LC_ALL"] = locale, ["LANGUAGE"] = null };
+
+        var unknown = DinoParkProcess.RunWith(environment, "--data-dir", Data, "--fast");
+        var missing = DinoParkProcess.RunWith(environment, "--data-dir", Data, "--frames");
+
+        Assert.Equal(["dinopark: error: there is no option '--fast'.", Hint], Lines(unknown.Error));
+        Assert.Equal(["dinopark: error: --frames needs a whole number of 0 or more.", Hint], Lines(missing.Error));
     }
 
     [Fact]

@@ -34,6 +34,27 @@ public sealed class MissingLibraryTests
         Assert.Equal(message, result.Error.Trim());
     }
 
+    /// <summary>Minimal systems and containers come without libicu; the game needs none of it.</summary>
+    [HidingFact]
+    public void Without_libicu_the_game_runs()
+    {
+        var icu = Directory.GetFiles("/usr/lib/x86_64-linux-gnu", "libicuuc.so.*").Concat(Directory.GetFiles("/lib/x86_64-linux-gnu", "libicuuc.so.*"))
+            .Select(f => new FileInfo(f).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? f).Distinct().ToArray();
+        Assert.True(icu.Length > 0, "libicu is installed here (package libicu72 or similar)");
+        var game = Path.Combine(AppContext.BaseDirectory, "DinoPark.dll");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var data = Directory.CreateTempSubdirectory("dinopark-no-icu-").FullName;
+        var mounts = string.Join(" && ", icu.Select(f => $"mount --bind /dev/null '{f}'"));
+
+        var result = DinoParkProcess.RunProgram(false, "unshare", ["-m", "sh", "-c", mounts + " && exec \"$0\" \"$1\" --headless --frames 30 --data-dir \"$2\"", dotnet, game, data]);
+        var saved = File.Exists(Path.Combine(data, "save.db"));
+        Directory.Delete(data, recursive: true);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        Assert.Equal("", result.Error);
+        Assert.True(saved, "the game saved");
+    }
+
     [Fact]
     public void The_first_missing_library_is_named_and_none_missing_says_nothing()
     {
@@ -46,15 +67,27 @@ public sealed class MissingLibraryTests
             SystemLibraries.WhatIsMissing([There("liba.so.1"), Missing("libdinopark-sky.so.1"), Missing("libdinopark-sea.so.1")]));
     }
 
+    private static string? WhyNotHide() =>
+        !OperatingSystem.IsLinux() ? "Linux only"
+        : !Environment.IsPrivilegedProcess ? "hiding a system library takes a private mount, which needs root"
+        : Display.Find("unshare") is null ? "unshare (util-linux) is not installed"
+        : null;
+
     /// <summary>Needs root and unshare for the private mount.</summary>
     private sealed class HidingTheoryAttribute : TheoryAttribute
     {
         public HidingTheoryAttribute([CallerMemberName] string test = "")
         {
-            Skip = !OperatingSystem.IsLinux() ? "Linux only"
-                : !Environment.IsPrivilegedProcess ? "hiding a system library takes a private mount, which needs root"
-                : Display.Find("unshare") is null ? "unshare (util-linux) is not installed"
-                : null;
+            Skip = WhyNotHide();
+            DisplayName = SkipReason.Named(test, Skip);
+        }
+    }
+
+    private sealed class HidingFactAttribute : FactAttribute
+    {
+        public HidingFactAttribute([CallerMemberName] string test = "")
+        {
+            Skip = WhyNotHide();
             DisplayName = SkipReason.Named(test, Skip);
         }
     }

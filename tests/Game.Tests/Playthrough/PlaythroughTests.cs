@@ -75,7 +75,7 @@ public class PlaythroughTests
         Assert.Null(HintCaption);
         Assert.Equal(2, Board.m_Tuto);
         Assert.Equal("1 / " + BoardSetup.MaxBoxSlotNb, Board.m_Pen!.m_BoxSpaceText!.Text);
-        Assert.Equal("/s: " + Shown(Gold.ShownRate()), Hud.m_GoldEarning.Text);
+        Assert.Equal(Shown(Gold.ShownRate()) + "/s", Hud.m_GoldEarning.Text);
         Assert.True(Gold.ShownRate() > 0);
 
         // Play on with what the pen earns: buy, merge, keep the rest in the pen, until the sixth level.
@@ -144,7 +144,7 @@ public class PlaythroughTests
         Assert.Equal(touristPrice, Gold.GoldSpent - spent);
         Assert.Equal("Lv. 2", touristButton.m_StepText.Text);
         Assert.Equal(multiplier + Gold.m_CapacityMultiplier, Gold.m_Multiplier, 5);
-        Assert.Equal("/s: " + Shown(Gold.ShownRate()), Hud.m_GoldEarning.Text);
+        Assert.Equal(Shown(Gold.ShownRate()) + "/s", Hud.m_GoldEarning.Text);
         game.Step(2);
 
         // Three minutes into the game an advertisement covers the park, then goes by itself.

@@ -82,7 +82,7 @@ public class FeedbackTests
         game.Pointer.MoveTo(over);
         game.Step(2);
         Assert.True(label.SceneObject.ActiveSelf);
-        Assert.Equal("+2.5K", label.Text);
+        Assert.Equal("+2500", label.Text);
 
         // Away from the can, the price goes; the dinosaur is not sold.
         game.Pointer.MoveTo(a);

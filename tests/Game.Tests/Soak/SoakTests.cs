@@ -103,7 +103,7 @@ public class SoakTests
                 // What the HUD shows follows the ledger.
                 var hud = ProgressionView.Instance!;
                 Expect(hud.m_Gold.Text == ledger.FormattingStringGold(ledger.m_GoldAmount), $"the HUD shows {hud.m_Gold.Text} for {ledger.m_GoldAmount} gold");
-                Expect(hud.m_GoldEarning.Text == "/s: " + ledger.FormattingStringGold(ledger.ShownRate()), $"the HUD shows \"{hud.m_GoldEarning.Text}\" for a rate of {ledger.ShownRate()}");
+                Expect(hud.m_GoldEarning.Text == ledger.FormattingStringGold(ledger.ShownRate()) + "/s", $"the HUD shows \"{hud.m_GoldEarning.Text}\" for a rate of {ledger.ShownRate()}");
             }
         }
 

@@ -120,8 +120,13 @@ public static class ShownWindow
 
     public static Picture Read(IntPtr id, int width, int height)
     {
-        // The game's own connection may still hold the last frame's drawing.
-        XSync(glXGetCurrentDisplay(), false);
+        // The game's own connection may still hold the last frame's drawing (a window of another
+        // process has none here).
+        if (glXGetCurrentDisplay() is var own && own != IntPtr.Zero)
+        {
+            XSync(own, false);
+        }
+
         var display = XOpenDisplay(IntPtr.Zero);
         Assert.True(display != IntPtr.Zero, "the X display opens");
         try

@@ -13,7 +13,7 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
-/// <summary>A test that needs a display and a mount namespace of its own (unshare as root).</summary>
+/// <summary>A test that needs a display with xdotool and a mount namespace of its own (unshare as root).</summary>
 public sealed class WindowMountFactAttribute : FactAttribute
 {
     private static readonly Lazy<string?> s_NoMounts = new(() =>
@@ -33,7 +33,7 @@ public sealed class WindowMountFactAttribute : FactAttribute
 
     public WindowMountFactAttribute([CallerMemberName] string test = "")
     {
-        Skip = Display.WhyNot(false) ?? s_NoMounts.Value;
+        Skip = Display.WhyNot(needsXdotool: true) ?? s_NoMounts.Value;
         DisplayName = SkipReason.Named(test, Skip);
     }
 }

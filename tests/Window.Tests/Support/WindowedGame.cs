@@ -38,7 +38,7 @@ public sealed class WindowedGame : IDisposable
 
     /// <summary>Opens a window on a one-scene game built by <paramref name="build"/>, boots it and
     /// draws the first frame.</summary>
-    public static WindowedGame Start(Action<Scene> build, int windowWidth = Width, int windowHeight = Height, string? iconPath = null)
+    public static WindowedGame Start(Action<Scene> build, int windowWidth = Width, int windowHeight = Height, IReadOnlyList<string>? iconPaths = null)
     {
         var host = new GameHost(new GameHostOptions
         {
@@ -48,7 +48,7 @@ public sealed class WindowedGame : IDisposable
             CaptureLog = true,
             Icons = IconArt.CreateLibrary(),
         });
-        return Open(host, windowWidth, windowHeight, iconPath);
+        return Open(host, windowWidth, windowHeight, iconPaths);
     }
 
     /// <summary>The real game in the window, run until its game scene has had a frame.</summary>
@@ -61,7 +61,7 @@ public sealed class WindowedGame : IDisposable
         return game;
     }
 
-    private static WindowedGame Open(GameHost host, int windowWidth, int windowHeight, string? iconPath = null)
+    private static WindowedGame Open(GameHost host, int windowWidth, int windowHeight, IReadOnlyList<string>? iconPaths = null)
     {
         DisplayKeeper.Hold();
         var title = $"DinoPark test {Environment.ProcessId}-{++s_Opened}";
@@ -70,7 +70,7 @@ public sealed class WindowedGame : IDisposable
             Title = title,
             Width = windowWidth,
             Height = windowHeight,
-            IconPath = iconPath,
+            IconPaths = iconPaths ?? [],
         });
         window.Open();
         host.Boot();
