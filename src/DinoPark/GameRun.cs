@@ -101,7 +101,7 @@ public static class GameRun
         }
 
         // The player's window comes back where it was; a replay opens the default one.
-        var placement = replay is null ? new WindowSettings(host.Store) : null;
+        var placement = replay is null ? new WindowSettings(host.Settings, host.Store) : null;
         var (width, height) = placement?.OpeningSize(GameWidth, GameHeight) ?? (GameWidth, GameHeight);
         using var window = early?.Window ?? new GameWindow(host, WindowOptions(width, height));
         var failure = early?.Problem;

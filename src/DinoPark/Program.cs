@@ -118,11 +118,15 @@ static int RunGame(GameOptions options)
 
     using var window = early;
 
+    // The settings have a file of their own; those an older save still holds move into it when the
+    // game starts, so a run that ends before (no display) changes neither.
+    using var settings = SettingsFile.Open(SettingsLocation.File(options.DataDir, StoreOpener.ResolveFolder(options.DataDir, out var _) ?? "."));
+
     // The host's quit flushes, then the store closes and says what it could not write.
     int code;
     try
     {
-        code = Play(options, session, store, early, signals);
+        code = Play(options, session, store, settings, early, signals);
     }
     finally
     {
@@ -158,7 +162,7 @@ static void ShowUnsaved(string told, ref EarlyWindow? early)
     ProblemWindow.ShowIfNoTerminal("DinoPark: progress will not be kept", told);
 }
 
-static int Play(GameOptions options, ReplaySession session, IPreferenceStore store, EarlyWindow? early, QuitSignals signals)
+static int Play(GameOptions options, ReplaySession session, IPreferenceStore store, IPreferenceStore settings, EarlyWindow? early, QuitSignals signals)
 {
     // A replay keeps the screen it was recorded on, in the window too.
     var inWindow = !options.Headless;
@@ -166,7 +170,7 @@ static int Play(GameOptions options, ReplaySession session, IPreferenceStore sto
 
     // The window plays sound; a headless run records it silently.
     using var audio = inWindow ? new Engine.Raylib.RaylibSoundOutput() : null;
-    using var host = GameScenes.CreateHost(store, session.Seed, width, height, session.StartTime, debug: session.Debug, sound: audio);
+    using var host = GameScenes.CreateHost(store, session.Seed, width, height, session.StartTime, debug: session.Debug, sound: audio, settings: settings);
     session.Attach(host);
     return GameRun.Run(host, session.Player, options, signals, audio, early);
 }

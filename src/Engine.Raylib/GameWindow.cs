@@ -30,6 +30,11 @@ public sealed class GameWindow : IFramePresenter, IDisposable
         _options = options ?? new GameWindowOptions();
     }
 
+    /// <summary>The smallest window the game can still be played in: a quarter of its picture.</summary>
+    public const int MinWidth = 135;
+
+    public const int MinHeight = 240;
+
     private GameHost Host => _host ?? throw new InvalidOperationException("The window has no game to show yet.");
 
     public WindowInput Input { get; } = new();
@@ -114,7 +119,7 @@ public sealed class GameWindow : IFramePresenter, IDisposable
         WindowIcon.Set(_options.IconPaths);
         // Escape belongs to the game (closing pop-ups), not to raylib's quit.
         SetExitKey(KeyboardKey.Null);
-        SetWindowMinSize(135, 240);
+        SetWindowMinSize(MinWidth, MinHeight);
         _frame = new FrameRenderer(Host.Icons);
         if (!_frame.ShaderReady)
         {

@@ -59,6 +59,10 @@ internal sealed class SceneRenderer : IDisposable
     private bool _partTransparent;
     private bool _partIsFloor;
 
+    // The renderer being collected: its number this frame and its distance from the eye, squared.
+    private int _partOwner;
+    private float _ownerDistance;
+
     // The light the shaders hold, so it is uploaded only when it changes.
     private bool _lightSet;
     private (Vector3 Direction, Vector3 Color, Vector3 Ambient) _light;
@@ -140,23 +144,26 @@ internal sealed class SceneRenderer : IDisposable
             _contacts.Draw(_contact);
         }
 
-        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
-        // Back faces of a see-through shape would blend it twice; a mirrored one's outer faces
-        // wind the other way round.
+        // One see-through object after another, far to near, each as one veil: its depth first,
+        // then its colour where it is nearest, so its inner faces (a belly inside a body) never
+        // show and each pixel is blended once.
+        _transparent.Sort(static (a, b) => b.Distance != a.Distance ? b.Distance.CompareTo(a.Distance) : a.Owner.CompareTo(b.Owner));
         Rlgl.EnableBackfaceCulling();
-        foreach (var d in _transparent)
+        for (var first = 0; first < _transparent.Count;)
         {
-            var mirrored = d.Model.GetDeterminant() < 0;
-            if (mirrored)
+            var end = first + 1;
+            while (end < _transparent.Count && _transparent[end].Owner == _transparent[first].Owner)
             {
-                Rlgl.SetCullFace(CullFront);
+                end++;
             }
 
-            Submit(d);
-            if (mirrored)
-            {
-                Rlgl.SetCullFace(CullBack);
-            }
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.EnableDepthMask();
+            SubmitAll(first, end);
+            Rlgl.ColorMask(true, true, true, true);
+            Rlgl.DisableDepthMask();
+            SubmitAll(first, end);
+            first = end;
         }
 
         Rlgl.EnableDepthMask();
@@ -240,6 +247,7 @@ internal sealed class SceneRenderer : IDisposable
     private void CollectRenderers()
     {
         _floorShading = false;
+        _partOwner = 0;
         _renderers.Clear();
         _drawn.Clear();
         World.Current.FindAll(_renderers);
@@ -252,6 +260,8 @@ internal sealed class SceneRenderer : IDisposable
 
             var drew = false;
             var world = r.Transform.LocalToWorld;
+            _partOwner++;
+            _ownerDistance = Vector3.DistanceSquared(world.Translation, _eye);
             var parts = r.Mesh.Parts;
             for (var i = 0; i < parts.Count; i++)
             {
@@ -289,7 +299,7 @@ internal sealed class SceneRenderer : IDisposable
                 _floors.Add(new DrawItem(mesh, model, color, 0f));
                 break;
             case PartKind.Transparent:
-                _transparent.Add(new DrawItem(mesh, model, color, Vector3.DistanceSquared(model.Translation, _eye)));
+                _transparent.Add(new DrawItem(mesh, model, color, _ownerDistance, _partOwner));
                 break;
             case PartKind.TwoSided:
                 _twoSided[mesh].Add(model, new Vector3(color.R, color.G, color.B));
@@ -480,6 +490,27 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Draws transparent items first to end - 1; back faces are left out, and a mirrored
+    /// part's outer faces wind the other way round.</summary>
+    private void SubmitAll(int first, int end)
+    {
+        for (var i = first; i < end; i++)
+        {
+            var d = _transparent[i];
+            var mirrored = d.Model.GetDeterminant() < 0;
+            if (mirrored)
+            {
+                Rlgl.SetCullFace(CullFront);
+            }
+
+            Submit(d);
+            if (mirrored)
+            {
+                Rlgl.SetCullFace(CullBack);
+            }
+        }
+    }
+
     private void Submit(in DrawItem d)
     {
         SetColor(d.Color);
@@ -508,7 +539,9 @@ internal sealed class SceneRenderer : IDisposable
         MemFree(_contact.Maps);
     }
 
-    private readonly record struct DrawItem(int Mesh, Matrix4x4 Model, Color Color, float Distance);
+    /// <summary>One part to draw; a see-through one carries its renderer's distance and number, so
+    /// the parts of one object are drawn together.</summary>
+    private readonly record struct DrawItem(int Mesh, Matrix4x4 Model, Color Color, float Distance, int Owner = 0);
 
     private enum PartKind
     {

@@ -16,6 +16,14 @@ public readonly record struct ScreenArea(int X, int Y, int Width, int Height)
         var y = Math.Clamp(Y, monitor.Y, monitor.Y + monitor.Height - height);
         return new ScreenArea(x, y, width, height);
     }
+
+    /// <summary>How many pixels this box shares with <paramref name="other"/>.</summary>
+    public long Overlap(ScreenArea other)
+    {
+        var width = Math.Min((long)X + Width, (long)other.X + other.Width) - Math.Max(X, other.X);
+        var height = Math.Min((long)Y + Height, (long)other.Y + other.Height) - Math.Max(Y, other.Y);
+        return width > 0 && height > 0 ? width * height : 0;
+    }
 }
 
 /// <summary>The open window's place, size and full screen, over raylib's one window.</summary>
@@ -39,6 +47,27 @@ public static class WindowPlacement
             var monitor = GetCurrentMonitor();
             var at = GetMonitorPosition(monitor);
             return new ScreenArea((int)at.X, (int)at.Y, GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        }
+    }
+
+    /// <summary>Every monitor of the desktop; none before a window is open.</summary>
+    public static IReadOnlyList<ScreenArea> Monitors
+    {
+        get
+        {
+            if (!IsWindowReady())
+            {
+                return [];
+            }
+
+            var monitors = new List<ScreenArea>();
+            for (var i = 0; i < GetMonitorCount(); i++)
+            {
+                var at = GetMonitorPosition(i);
+                monitors.Add(new ScreenArea((int)at.X, (int)at.Y, GetMonitorWidth(i), GetMonitorHeight(i)));
+            }
+
+            return monitors;
         }
     }
 

@@ -13,6 +13,10 @@ public sealed partial class CommandLineTests : IDisposable
 
     private Process Launch(params string[] args) => LaunchOn(null, args);
 
+    /// <summary>A run on a folder of its own keeps its settings there, out of the player's; the
+    /// configuration folder itself stays the player's, where the sound server is found.</summary>
+    private string[] OwnFolder(string[] args) => args.Contains("--data-dir") ? args : ["--data-dir", Path.Combine(_folder, "DinoPark"), .. args];
+
     private Process LaunchOn(string? display, params string[] args) => LaunchWith(display is null ? [] : [("DISPLAY", display)], args);
 
     /// <summary>The game with some of its environment set (a null value removes the variable).</summary>
@@ -26,7 +30,7 @@ public sealed partial class CommandLineTests : IDisposable
             UseShellExecute = false,
         };
         start.ArgumentList.Add(exe);
-        foreach (var a in args)
+        foreach (var a in OwnFolder(args))
         {
             start.ArgumentList.Add(a);
         }

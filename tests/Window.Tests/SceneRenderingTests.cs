@@ -167,6 +167,42 @@ public sealed class SceneRenderingTests
         Assert.True(solid.B > solid.R + 60, $"an opaque blue face hides the red, found {solid}");
     }
 
+    /// <summary>A see-through object is one veil over what is behind it: where one of its parts lies
+    /// inside another (a belly in a body), where it lies alone and where it reaches out of the
+    /// other, the window shows the same shade, as though there were one surface.</summary>
+    [WindowFact]
+    public void A_see_through_object_shows_one_even_shade_with_none_of_its_inner_faces()
+    {
+        var veil = new Color(0.9f, 0.2f, 0.1f, 0.4f);
+        using var game = WindowedGame.Start(_ =>
+        {
+            SceneKit.Camera(new Vector3(0, 12, 0.01f), Vector3.Zero);
+            var sun = new SceneObject("Sun");
+            sun.Transform.LookAt(new Vector3(0, -1, 0.001f));
+            sun.AddComponent<DirectionalLight>();
+            SceneKit.Ground(new Material("Floor", new Color(0.6f, 0.6f, 0.6f)));
+            var ghost = new SceneObject("Ghost");
+            var mesh = new Mesh("Ghost");
+            mesh.Add("Body", PrimitiveShape.Box, new Vector3(0, 1, 0), new Vector3(2, 2, 2));
+            mesh.Add("Belly", PrimitiveShape.Box, new Vector3(0.5f, 0.75f, 0), new Vector3(3, 1.5f, 1));
+            var r = ghost.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.Materials = new[] { new Material("Veil", veil, transparent: true) };
+            r.CastsContactShadow = false;
+        });
+
+        var picture = game.Picture();
+        var floor = picture[At(new Vector3(-4, 0, 3)).X, At(new Vector3(-4, 0, 3)).Y];
+        var alone = picture[At(new Vector3(-0.6f, 2, 0.7f)).X, At(new Vector3(-0.6f, 2, 0.7f)).Y];
+        var inside = picture[At(new Vector3(0.3f, 2, 0)).X, At(new Vector3(0.3f, 2, 0)).Y];
+        var outside = picture[At(new Vector3(1.6f, 1.5f, 0)).X, At(new Vector3(1.6f, 1.5f, 0)).Y];
+
+        Assert.True(alone.R > floor.R + 20 && alone.G < floor.G - 20, $"the veil tints the floor: {alone} over {floor}");
+        Assert.True(alone.G > 60, $"the floor shows through the veil: {alone}");
+        PixelAssert.Near(new Color(alone.R / 255f, alone.G / 255f, alone.B / 255f), inside, tolerance: 4, where: "where the belly lies inside the body");
+        PixelAssert.Near(new Color(alone.R / 255f, alone.G / 255f, alone.B / 255f), outside, tolerance: 4, where: "where the belly reaches out of the body");
+    }
+
     [WindowTheory]
     [InlineData(1, true)]
     [InlineData(0, false)]

@@ -61,6 +61,9 @@ public sealed class EngineContext
     /// <summary>The running game's preference store; null before boot and after quit.</summary>
     public IPreferenceStore? Store { get; internal set; }
 
+    /// <summary>The running game's settings store; null before boot and after quit.</summary>
+    public IPreferenceStore? Settings { get; internal set; }
+
     internal UiState Ui { get; } = new();
 
     internal LogBook LogBook { get; } = new();

@@ -15,6 +15,7 @@ public sealed class GameHost : IDisposable
     {
         _options = options;
         Store = options.Store ?? new MemoryPreferenceStore();
+        Settings = options.Settings ?? new MemoryPreferenceStore();
         World = new World(options.Scenes);
         Icons = options.Icons ?? new IconLibrary();
     }
@@ -25,6 +26,9 @@ public sealed class GameHost : IDisposable
     public IconLibrary Icons { get; }
 
     public IPreferenceStore Store { get; }
+
+    /// <summary>The player's settings, kept apart from the save.</summary>
+    public IPreferenceStore Settings { get; }
 
     /// <summary>The input of the frames a test steps with <see cref="Step(float)"/>; a run's frames
     /// bring their own (<see cref="FrameRunner"/>).</summary>
@@ -53,6 +57,7 @@ public sealed class GameHost : IDisposable
         {
             World = World,
             Store = Store,
+            Settings = Settings,
             Sound = _options.Sound ?? new SoundRecorder(),
             DataRoot = _options.DataRoot ?? EngineContext.DefaultDataRoot,
         };
@@ -123,6 +128,7 @@ public sealed class GameHost : IDisposable
         }
 
         Store.MarkConsistent();
+        Settings.MarkConsistent();
         FrameEnded?.Invoke();
     }
 
@@ -183,6 +189,9 @@ public sealed class GameHost : IDisposable
             Store.Flush();
         }
 
+        // A setting changed in a failed frame is the player's all the same.
+        Settings.Flush();
+
         IsRunning = false;
         World.LeavingScenes -= OnLeavingScenes;
         World.SceneLoaded -= OnSceneLoaded;
@@ -190,6 +199,7 @@ public sealed class GameHost : IDisposable
         {
             context.World = null;
             context.Store = null;
+            context.Settings = null;
         }
 
         if (other != _context && other.World is not null)
@@ -204,6 +214,11 @@ public sealed class GameHost : IDisposable
         if (_options.Store is null)
         {
             Store.Dispose();
+        }
+
+        if (_options.Settings is null)
+        {
+            Settings.Dispose();
         }
     }
 

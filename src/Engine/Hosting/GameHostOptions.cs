@@ -7,6 +7,9 @@ public sealed class GameHostOptions
     /// <summary>The preference store; an in-memory one when not given.</summary>
     public IPreferenceStore? Store { get; init; }
 
+    /// <summary>The player's settings; an in-memory store when not given.</summary>
+    public IPreferenceStore? Settings { get; init; }
+
     /// <summary>The sound output; a <see cref="SoundRecorder"/> when not given.</summary>
     public ISoundOutput? Sound { get; init; }
 

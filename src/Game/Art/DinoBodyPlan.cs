@@ -81,14 +81,14 @@ public sealed record DinoBodyPlan
     /// <summary>One body plan per level, level 2 first (level 1 is the egg).</summary>
     public static readonly DinoBodyPlan[] Ladder =
     {
-        // 2 Compsognathus: a tiny green runner.
+        // 2 Compsognathus: a tiny sky-blue runner.
         new()
         {
             Length = 0.71f,
             Biped = true, BodyWidth = 0.24f, BodyHeight = 0.24f, BodyLength = 0.36f, HipHeight = 0.28f, LegThickness = 0.08f,
             ArmLength = 0.1f, NeckLength = 0.16f, NeckThickness = 0.09f, NeckAngle = 55f,
             HeadWidth = 0.14f, HeadHeight = 0.13f, HeadLength = 0.2f, TailLength = 0.42f, TailThickness = 0.1f, TailDroop = 5f,
-            Main = Color.FromHex("#8BD35B"), Belly = Color.FromHex("#E9F5B5"), Accent = Color.FromHex("#4E9A3A"),
+            Main = Color.FromHex("#62C3F2"), Belly = Color.FromHex("#E3F6FF"), Accent = Color.FromHex("#2F7FC1"),
         },
 
         // 3 Velociraptor: orange, feathered head, long stiff tail.
@@ -135,14 +135,14 @@ public sealed record DinoBodyPlan
             Features = DinoFeature.TubeCrest,
         },
 
-        // 7 Stegosaurus: green with orange back plates and a spiked tail.
+        // 7 Stegosaurus: slate blue with orange back plates and a spiked tail.
         new()
         {
             Length = 1.15f,
             BodyWidth = 0.52f, BodyHeight = 0.5f, BodyLength = 0.95f, HipHeight = 0.48f, LegThickness = 0.21f, FrontLegFactor = 0.75f,
             NeckLength = 0.22f, NeckThickness = 0.16f, NeckAngle = 5f,
             HeadWidth = 0.16f, HeadHeight = 0.15f, HeadLength = 0.28f, TailLength = 0.8f, TailThickness = 0.2f, TailDroop = 0f,
-            Main = Color.FromHex("#6FB24C"), Belly = Color.FromHex("#D8EFB5"), Accent = Color.FromHex("#F28A3B"),
+            Main = Color.FromHex("#7F93B8"), Belly = Color.FromHex("#DDE4F2"), Accent = Color.FromHex("#F28A3B"),
             Features = DinoFeature.Plates | DinoFeature.TailSpikes,
         },
 
@@ -168,14 +168,14 @@ public sealed record DinoBodyPlan
             Features = DinoFeature.Sail,
         },
 
-        // 10 Tyrannosaurus: big dark-green head, tiny arms, heavy tail.
+        // 10 Tyrannosaurus: big brown head, tiny arms, heavy tail.
         new()
         {
             Length = 1.33f,
             Biped = true, BodyWidth = 0.66f, BodyHeight = 0.7f, BodyLength = 1.1f, HipHeight = 0.85f, LegThickness = 0.26f,
             ArmLength = 0.18f, NeckLength = 0.3f, NeckThickness = 0.32f, NeckAngle = 40f,
             HeadWidth = 0.4f, HeadHeight = 0.42f, HeadLength = 0.62f, TailLength = 1.2f, TailThickness = 0.32f, TailDroop = 8f,
-            Main = Color.FromHex("#4E7F3E"), Belly = Color.FromHex("#D9E7B0"), Accent = Color.FromHex("#2F5226"),
+            Main = Color.FromHex("#9A5A3A"), Belly = Color.FromHex("#EDD3AE"), Accent = Color.FromHex("#5E3421"),
             Features = DinoFeature.BigHead | DinoFeature.Stripes,
         },
 
@@ -196,7 +196,7 @@ public sealed record DinoBodyPlan
             BodyWidth = 0.7f, BodyHeight = 0.7f, BodyLength = 1.3f, HipHeight = 0.85f, LegThickness = 0.32f, FrontLegFactor = 1.2f,
             NeckLength = 1.5f, NeckThickness = 0.26f, NeckAngle = 68f,
             HeadWidth = 0.26f, HeadHeight = 0.24f, HeadLength = 0.36f, TailLength = 1.0f, TailThickness = 0.28f, TailDroop = 18f,
-            Main = Color.FromHex("#F2C14E"), Belly = Color.FromHex("#FBEBC2"), Accent = Color.FromHex("#C9862E"),
+            Main = Color.FromHex("#F9B43C"), Belly = Color.FromHex("#FCE7BE"), Accent = Color.FromHex("#B8651E"),
             Features = DinoFeature.Forehead,
         },
 

@@ -18,7 +18,8 @@ public static class IconArt
     private static readonly Color s_SteelDark = new(0.36f, 0.4f, 0.46f);
     private static readonly Color s_Sand = new(0.85f, 0.72f, 0.5f);
     private static readonly Color s_SandLight = new(0.93f, 0.83f, 0.62f);
-    private static readonly Color s_Shell = new(0.95f, 0.9f, 0.75f);
+    // The board's egg, so the button shows what it buys.
+    private static readonly Color s_Shell = Palette.EggShell;
 
     /// <summary>Every icon the game's images name.</summary>
     public static IconLibrary CreateLibrary()

@@ -42,7 +42,7 @@ public static class Palette
         Color.FromHex("#45C08A"),
     };
 
-    public static readonly Color EggShell = Color.FromHex("#FFEFC8");
+    public static readonly Color EggShell = Color.FromHex("#78BFEE");
     public static readonly Color EggSpot = Color.FromHex("#7FC36B");
     public static readonly Color EggCrack = Color.FromHex("#7A5A3C");
 

@@ -92,6 +92,11 @@ public static class PropArt
         return renderer;
     }
 
+    /// <summary>How far a slab's corner discs sit below its top: the part of a disc's side under the
+    /// crossed boxes would otherwise meet their top exactly, and the depth test, tied there, lets
+    /// some of its dark pixels through as specks.</summary>
+    public const float CornerDrop = 0.0005f;
+
     /// <summary>A rounded square slab: two crossed boxes and four corner discs.</summary>
     private static void RoundedSlab(Mesh mesh, string name, float side, float radius, float thickness, float y, int material)
     {
@@ -102,7 +107,7 @@ public static class PropArt
         {
             var x = (i % 2 == 0 ? -1 : 1) * inner * 0.5f;
             var z = (i < 2 ? -1 : 1) * inner * 0.5f;
-            mesh.Add(name + "Corner" + i, PrimitiveShape.Cylinder, new Vector3(x, y, z), new Vector3(radius * 2, thickness, radius * 2), material);
+            mesh.Add(name + "Corner" + i, PrimitiveShape.Cylinder, new Vector3(x, y - CornerDrop * 0.5f, z), new Vector3(radius * 2, thickness - CornerDrop, radius * 2), material);
         }
     }
 

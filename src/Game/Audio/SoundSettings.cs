@@ -1,6 +1,6 @@
 using Engine;
 
-/// <summary>The player's sound choice, kept in the store under "Mute" (1 muted, 0 not) and applied
+/// <summary>The player's sound choice, kept in the settings under "Mute" (1 muted, 0 not) and applied
 /// to the master volume at once.</summary>
 public static class SoundSettings
 {
@@ -8,12 +8,12 @@ public static class SoundSettings
 
     public static bool Muted
     {
-        get => Preferences.IsOpen && Preferences.Store.HasKey(c_MuteKey) && Preferences.Store.GetInt(c_MuteKey) != 0;
+        get => PlayerSettings.IsOpen && PlayerSettings.Store.HasKey(c_MuteKey) && PlayerSettings.Store.GetInt(c_MuteKey) == 1;
         set
         {
-            if (Preferences.IsOpen)
+            if (PlayerSettings.IsOpen)
             {
-                Preferences.Store.SetInt(c_MuteKey, value ? 1 : 0);
+                PlayerSettings.Store.SetInt(c_MuteKey, value ? 1 : 0);
             }
 
             Apply(value);

@@ -1,7 +1,8 @@
 using Engine;
 
 /// <summary>Makes the game's sounds from sine waves and noise when the game starts, so no sound
-/// file ships with it. Each effect is short and soft-edged; the music is a quiet eight-bar loop.</summary>
+/// file ships with it. Each effect is short and soft-edged; the music is a quiet loop of half a
+/// minute whose chords hold steady under a tune that changes from phrase to phrase.</summary>
 public static class SoundSynth
 {
     public const int SampleRate = 22050;
@@ -69,6 +70,35 @@ public static class SoundSynth
                 Tone(b, i * 0.07f, 0.45f - i * 0.07f, notes[i], 0.28f, decay: 7f);
             }
         }),
+        // A soft drop and a bright chirp up: the dinosaur has landed in the pen.
+        Clip(SoundCues.PenIn, 0.42f, b =>
+        {
+            Sweep(b, 0, 0.12f, 420, 180, 0.4f);
+            Tone(b, 0.1f, 0.1f, 1318.5f, 0.3f, decay: 18f);
+            Tone(b, 0.18f, 0.24f, SoundCues.Signatures[SoundCues.PenIn], 0.3f, decay: 12f);
+        }),
+
+        // The chirp the other way round, ending low: it has left.
+        Clip(SoundCues.PenOut, 0.36f, b =>
+        {
+            Tone(b, 0, 0.12f, SoundCues.Signatures[SoundCues.PenOut], 0.3f, decay: 16f);
+            Sweep(b, 0.1f, 0.24f, 900, 330, 0.32f);
+        }),
+
+        // A rising breath with a light bell on top as a panel comes up; falling as it goes.
+        Clip(SoundCues.PanelOpen, 0.3f, b =>
+        {
+            Sweep(b, 0, 0.2f, 500, 1000, 0.22f);
+            Tone(b, 0.08f, 0.22f, SoundCues.Signatures[SoundCues.PanelOpen], 0.2f, decay: 14f);
+        }),
+        Clip(SoundCues.PanelClose, 0.28f, b =>
+        {
+            Tone(b, 0, 0.14f, SoundCues.Signatures[SoundCues.PanelClose], 0.2f, decay: 20f);
+            Sweep(b, 0.06f, 0.2f, 1000, 450, 0.22f);
+        }),
+
+        // A tiny high ting, the park's gold dripping in: a third of an effect's loudness.
+        Clip(SoundCues.Tick, 0.12f, b => Tone(b, 0, 0.11f, SoundCues.Signatures[SoundCues.Tick], 0.12f, decay: 40f)),
         Music(),
     };
 
@@ -79,24 +109,78 @@ public static class SoundSynth
         return new SoundClip(name, samples, SampleRate);
     }
 
-    /// <summary>A soft tune over a slow bass, in a pentatonic scale so no note clashes; 8 s a turn.</summary>
+    /// <summary>Seconds one beat of the music lasts.</summary>
+    public const float MusicBeat = 0.5f;
+
+    /// <summary>Beats in one turn of the music: eight bars of four, twice, 32 s.</summary>
+    public const int MusicBeats = 64;
+
+    /// <summary>Soft held chords under a tune in a pentatonic scale, so no note clashes. The chords
+    /// swell in and hand over to the next before they fade, so the loudness holds; the tune has
+    /// four phrases of its own, the last coming home to the first.</summary>
     private static SoundClip Music()
     {
-        const float beat = 0.5f;
-        var samples = new float[(int)(16 * beat * SampleRate)];
-        float[] tune = { 523.25f, 587.33f, 659.25f, 783.99f, 659.25f, 587.33f, 523.25f, 440f, 523.25f, 659.25f, 783.99f, 880f, 783.99f, 659.25f, 587.33f, 523.25f };
-        float[] bass = { 130.81f, 110f, 174.61f, 196f };
-        for (var i = 0; i < tune.Length; i++)
+        var samples = new float[(int)(MusicBeats * MusicBeat * SampleRate)];
+
+        // Chord roots and their notes, one chord every two bars (8 beats).
+        float[][] chords =
         {
-            Tone(samples, i * beat, beat * 0.9f, tune[i], 0.16f, decay: 4f, attack: 0.03f);
+            new[] { 130.81f, 196f, 329.63f },
+            new[] { 110f, 164.81f, 261.63f },
+            new[] { 174.61f, 220f, 349.23f },
+            new[] { 196f, 246.94f, 392f },
+            new[] { 130.81f, 196f, 329.63f },
+            new[] { 146.83f, 220f, 349.23f },
+            new[] { 110f, 164.81f, 261.63f },
+            new[] { 196f, 246.94f, 293.66f },
+        };
+        const float chordBeats = 8;
+        for (var c = 0; c < chords.Length; c++)
+        {
+            var at = c * chordBeats * MusicBeat;
+
+            // Each chord overlaps the next by a beat, fading out as it fades in.
+            var length = (chordBeats + 1) * MusicBeat;
+            foreach (var hz in chords[c])
+            {
+                Pad(samples, at, length, hz, 0.05f, fade: MusicBeat);
+            }
         }
 
-        for (var i = 0; i < bass.Length; i++)
+        // The tune: (beat, beats held, pitch); rests are gaps. Four phrases of 16 beats.
+        (float Beat, float Hold, float Hz)[] tune =
         {
-            Tone(samples, i * 4 * beat, 4 * beat * 0.95f, bass[i], 0.14f, decay: 0.6f, attack: 0.08f);
+            (0, 1, 523.25f), (1, 1, 587.33f), (2, 2, 659.25f), (4, 1, 783.99f), (5, 1, 659.25f), (6, 2, 587.33f),
+            (8, 1, 523.25f), (9, 1, 440f), (10, 2, 523.25f), (12, 3, 659.25f),
+            (16, 1, 523.25f), (17, 1, 587.33f), (18, 2, 659.25f), (20, 1, 783.99f), (21, 1, 880f), (22, 2, 783.99f),
+            (24, 1, 659.25f), (25, 1, 587.33f), (26, 1, 659.25f), (27, 1, 587.33f), (28, 4, 523.25f),
+            (32, 2, 880f), (34, 1, 783.99f), (35, 1, 659.25f), (36, 2, 783.99f), (38, 2, 659.25f),
+            (40, 1, 587.33f), (41, 1, 659.25f), (42, 1, 587.33f), (43, 1, 523.25f), (44, 3, 587.33f),
+            (48, 1, 659.25f), (49, 1, 783.99f), (50, 2, 880f), (52, 1, 783.99f), (53, 1, 659.25f), (54, 2, 587.33f),
+            (56, 1, 659.25f), (57, 1, 587.33f), (58, 2, 523.25f), (60, 3, 523.25f),
+        };
+        foreach (var (beat, hold, hz) in tune)
+        {
+            Tone(samples, beat * MusicBeat, hold * MusicBeat * 0.95f, hz, 0.11f, decay: 2.2f / hold, attack: 0.03f);
         }
 
         return new SoundClip(SoundCues.Music, samples, SampleRate);
+    }
+
+    /// <summary>Adds a held note that swells in over <paramref name="fade"/> and out over the same at its end.</summary>
+    private static void Pad(float[] b, float at, float seconds, float hz, float gain, float fade)
+    {
+        var start = (int)(at * SampleRate);
+        var count = Math.Min((int)(seconds * SampleRate), b.Length);
+        var step = 2 * Math.PI * hz / SampleRate;
+        for (var i = 0; i < count; i++)
+        {
+            var t = i / (float)SampleRate;
+            var level = MathF.Min(1f, MathF.Min(t, seconds - t) / fade);
+
+            // Wrapped into the loop, so the last chord's fade lies under the first one's swell.
+            b[(start + i) % b.Length] += (float)Math.Sin(i * step) * gain * level;
+        }
     }
 
     /// <summary>Adds a note: a sine (with some third harmonic when bright) under an envelope that

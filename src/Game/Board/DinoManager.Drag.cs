@@ -200,6 +200,7 @@ public sealed partial class DinoManager
             if (boxSlot is not null && !dino!.m_InBox)
             {
                 PutDinoInBox(boxSlot, dino);
+                Sound.Play(SoundCues.PenIn);
             }
             else if (boxSlot is null)
             {
@@ -305,6 +306,7 @@ public sealed partial class DinoManager
         if (dino.m_InBox && held is not null && held.m_InBox && held == dino)
         {
             RemoveDinoFromBox(target);
+            Sound.Play(SoundCues.PenOut);
         }
         else if (target.m_IsEnabled && held is null)
         {

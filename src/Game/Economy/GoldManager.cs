@@ -151,18 +151,29 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
         UpdateGold(canPay ? -price : BigInteger.Zero);
     }
 
-    /// <summary>The pen's payment of a second: the rate shown, credited with its coin; returns what
-    /// it paid, for the flow to show.</summary>
+    /// <summary>The pen's payment of a second: the rate shown, credited with a soft tick; returns
+    /// what it paid, for the flow to show.</summary>
     public BigInteger NewTourist()
     {
         var paid = ShownRate();
         UpdateGold(paid);
-        Sound.Play(SoundCues.Coin, CoinVolume);
+        if (paid > 0 && GameTime.Time - m_LastTick >= TickSpacing)
+        {
+            m_LastTick = GameTime.Time;
+            Sound.Play(SoundCues.Tick, TickVolume);
+        }
+
         return paid;
     }
 
-    /// <summary>The tourists' coin comes every few seconds, so it stays in the background.</summary>
-    public const float CoinVolume = 0.25f;
+    /// <summary>The tick under the park's earning stays in the background, below every effect.</summary>
+    public const float TickVolume = 0.8f;
+
+    /// <summary>Ticks come no closer than this: a second, less the frame a payment may come early by
+    /// (the flow pays on the frame its second is full, and keeps what ran over).</summary>
+    public const float TickSpacing = 0.95f;
+
+    private float m_LastTick = float.NegativeInfinity;
 
     public void MoveDinoInBox(int toAdd)
     {

@@ -10,7 +10,8 @@ public interface IOfflineEarningsPopup
     /// runs when the player claims it.</summary>
     void SetRewardPopup(string _TitleText, string _Reward, Action _OnClose);
 
-    void SetAway(long minutes);
+    /// <summary>How long the player was away, and the minutes paid for when the cap cut them.</summary>
+    void SetAway(long awayMinutes, long paidMinutes);
 
     /// <summary>A word for the player in place of the time away.</summary>
     void ShowNote(string note);

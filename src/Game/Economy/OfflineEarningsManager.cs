@@ -3,7 +3,8 @@ using System.Numerics;
 using Engine;
 
 /// <summary>Works out the saved passive rate once per whole minute the game was closed, up to a cap,
-/// and offers it in the pop-up: Claim adds it, a rewarded video doubles it.</summary>
+/// pays it at once and shows it in the pop-up: Claim sends its coins to the counter, a rewarded video
+/// pays it a second time.</summary>
 public sealed class OfflineEarningsManager : SingletonMB<OfflineEarningsManager>
 {
     public const string c_PopupTitle = "While you were away, you earned";
@@ -17,7 +18,7 @@ public sealed class OfflineEarningsManager : SingletonMB<OfflineEarningsManager>
     public IOfflineEarningsPopup? m_PopupView;
     public GoldManager? m_Gold;
 
-    /// <summary>What the pop-up offers and has not paid yet.</summary>
+    /// <summary>What the pop-up shows, already paid: the video's double pays it once more.</summary>
     public BigInteger m_PendingReward;
 
     private bool m_WaitingForVideo;
@@ -30,8 +31,8 @@ public sealed class OfflineEarningsManager : SingletonMB<OfflineEarningsManager>
         var popup = m_PopupView ?? throw Unwired("pop-up");
 
         var elapsed = LocalClock.Now - save.GetLastDateTime();
-        var minutes = (long)Math.Floor(elapsed.TotalMinutes);
-        minutes = Math.Clamp(minutes, 0L, Math.Max(0L, (long)m_MaxOfflineHour * 60));
+        var away = Math.Max(0L, (long)Math.Floor(elapsed.TotalMinutes));
+        var minutes = Math.Min(away, Math.Max(0L, (long)m_MaxOfflineHour * 60));
 
         var rate = SavedAmount.Parse(save.GetPassiveGold(), SaveManager.c_PassiveGoldSaveKey);
         var reward = rate * minutes;
@@ -40,24 +41,27 @@ public sealed class OfflineEarningsManager : SingletonMB<OfflineEarningsManager>
             return;
         }
 
-        // Paid only when the player claims it, so the gold arrives with the pop-up's answer.
+        // Paid now, in the ledger the first pass saves together with the new save time: a game killed
+        // with the pop-up open has the reward, and the next start does not pay it again.
         m_PendingReward = reward;
+        (m_Gold ?? throw Unwired("ledger")).UpdateGold(reward);
         popup.Show();
         popup.SetRewardPopup(c_PopupTitle, m_Gold?.FormattingStringGold(reward) ?? reward.ToString(CultureInfo.InvariantCulture), OnEarningsPopupClosed);
-        popup.SetAway(minutes);
+        popup.SetAway(away, minutes);
     }
 
     private static InvalidOperationException Unwired(string what) =>
         new($"The offline earnings were handed no {what}; their builder hands them one.");
 
+    /// <summary>The claim: the reward is in the ledger already, its coins fly to the counter.</summary>
     public void OnEarningsPopupClosed()
     {
         Log.Debug("close");
-        Pay(1);
+        Settle(BigInteger.Zero);
     }
 
     /// <summary>The pop-up's second button: a rewarded video that doubles the reward. A video that
-    /// fails or is closed early pays nothing more, and the pop-up stays for a plain claim.</summary>
+    /// fails or is closed early pays nothing more, and the pop-up stays for the claim.</summary>
     public void OnDoubleButton()
     {
         if (m_PendingReward <= BigInteger.Zero || m_WaitingForVideo)
@@ -81,7 +85,7 @@ public sealed class OfflineEarningsManager : SingletonMB<OfflineEarningsManager>
     {
         StopWaiting();
         m_PopupView?.Hide();
-        Pay(2);
+        Settle(m_PendingReward);
     }
 
     private void OnVideoFailed()
@@ -97,30 +101,21 @@ public sealed class OfflineEarningsManager : SingletonMB<OfflineEarningsManager>
         ZumoManager.onRVFailed -= OnVideoFailed;
     }
 
-    private void Pay(int times)
+    /// <summary>Ends the offer once: <paramref name="more"/> on top of what was paid at the start.</summary>
+    private void Settle(BigInteger more)
     {
         if (m_PendingReward <= BigInteger.Zero)
         {
             return;
         }
 
-        var paid = m_PendingReward * times;
         m_PendingReward = BigInteger.Zero;
-        Ledger?.UpdateGold(paid);
-        m_PopupView?.ShowPaid();
-    }
-
-    /// <summary>Runs at quit: a reward left unclaimed is paid and saved, so closing the game with the
-    /// pop-up open loses nothing.</summary>
-    protected override void OnQuit()
-    {
-        base.OnQuit();
-        if (m_PendingReward > BigInteger.Zero && Ledger is { } gold)
+        if (more > BigInteger.Zero)
         {
-            gold.UpdateGold(m_PendingReward);
-            m_PendingReward = BigInteger.Zero;
-            m_SaveManager?.SaveGold(gold.m_GoldAmount.ToString(CultureInfo.InvariantCulture));
+            Ledger?.UpdateGold(more);
         }
+
+        m_PopupView?.ShowPaid();
     }
 
     /// <summary>The ledger while its scene lasts.</summary>

@@ -49,19 +49,10 @@ public sealed record SaveLimits
     /// <summary>What each step-up of the bought level multiplies the egg price's second increment by.</summary>
     public int DinoIncrMultiplier { get; init; } = 10;
 
-    /// <summary>The largest the egg price's second increment grows: times the multiplier at each
-    /// step of the bought level, of which the catalogue allows a fixed number.</summary>
-    public int MaxDinoIncrPrice
-    {
-        get
-        {
-            // The bought level steps up for each new highest level from index diff + 1 to the last.
-            var stepUps = Math.Max(0, Levels - 1 - BoughtLevelDiff);
-            var baseIncrPrice = Math.Max(1, BaseDinoIncrPrice);
-            var multiplier = Math.Max(1, DinoIncrMultiplier);
-            return (int)BigInteger.Min(baseIncrPrice * BigInteger.Pow(multiplier, stepUps), int.MaxValue);
-        }
-    }
+    /// <summary>The largest the egg price's second increment grows. It is multiplied at each step of
+    /// the bought level, and that step comes again whenever a highest level is made again after it
+    /// was sold and the game started anew; the product stops at the integer limit instead of wrapping.</summary>
+    public int MaxDinoIncrPrice => DinoIncrMultiplier > 1 ? int.MaxValue : BaseDinoIncrPrice;
 
     public string DinoStepKey { get; init; } = "BUY_DINO";
 
@@ -75,26 +66,12 @@ public sealed record SaveLimits
     /// <summary>The slot steps the board has tiles for, and the slot upgrade offers.</summary>
     public int MaxSlotStep => Math.Max(0, Math.Min(MaxSlots - BaseSlots, SlotUpgradeLastStep ?? int.MaxValue));
 
-    public int MaxTouristStep { get; init; } = 1_000;
+    /// <summary>The tourist upgrade's last step: its asset's, or, where it has none, the integer
+    /// limit its steps stop at, since a video buys the next step whatever it would cost in gold.</summary>
+    public int MaxTouristStep { get; init; } = int.MaxValue;
 
-    /// <summary>The last step of an upgrade whose price still fits in an amount: beyond it no gold
-    /// could ever have paid.</summary>
-    public static int MaxAffordableStep(int maxStep, int basePrice, float factor)
-    {
-        if (maxStep >= 0)
-        {
-            return maxStep;
-        }
-
-        var hundredths = (int)(factor * 100f) / 100.0;
-        if (hundredths <= 1.0 || basePrice <= 0)
-        {
-            return MaxPricedStep;
-        }
-
-        var steps = (MaxAmountDigits - Math.Log10(basePrice)) / Math.Log10(hundredths);
-        return (int)Math.Clamp(Math.Ceiling(steps), 0, MaxPricedStep);
-    }
+    /// <summary>Each tourist step adds one tourist, written in the same frame as the step.</summary>
+    public static int TouristCapacityAt(int touristStep) => (int)Math.Min((long)BaseTouristCapacity + touristStep, int.MaxValue);
 
     /// <summary>Steps beyond this are priced as this one.</summary>
     public const int MaxPricedStep = 10_000;

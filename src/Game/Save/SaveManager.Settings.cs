@@ -1,4 +1,6 @@
-/// <summary>The player's settings, kept in the store beside the game under keys of their own.</summary>
+using Engine;
+
+/// <summary>The player's settings, kept in the settings store, apart from the saved game.</summary>
 public sealed partial class SaveManager
 {
     public const string c_NumberNotationKey = "NumberNotation";
@@ -12,11 +14,22 @@ public sealed partial class SaveManager
 
     /// <summary>The letters unless the player chose otherwise; an unknown saved value reads as the letters.</summary>
     public NumberNotation GetNumberNotation() =>
-        GetInt(c_NumberNotationKey, 0) == (int)NumberNotation.Scientific ? NumberNotation.Scientific : NumberNotation.Letters;
+        GetSetting(c_NumberNotationKey) == (int)NumberNotation.Scientific ? NumberNotation.Scientific : NumberNotation.Letters;
 
-    public void SetNumberNotation(NumberNotation _Notation) => Store.SetInt(c_NumberNotationKey, (int)_Notation);
+    public void SetNumberNotation(NumberNotation _Notation) => SetSetting(c_NumberNotationKey, (int)_Notation);
 
-    public bool GetFullScreen() => GetInt(c_FullScreenKey, 0) == 1;
+    public bool GetFullScreen() => GetSetting(c_FullScreenKey) == 1;
 
-    public void SetFullScreen(bool _FullScreen) => Store.SetInt(c_FullScreenKey, _FullScreen ? 1 : 0);
+    public void SetFullScreen(bool _FullScreen) => SetSetting(c_FullScreenKey, _FullScreen ? 1 : 0);
+
+    private static int GetSetting(string key) =>
+        PlayerSettings.IsOpen && PlayerSettings.Store.HasKey(key) ? PlayerSettings.Store.GetInt(key, 0) : 0;
+
+    private static void SetSetting(string key, int value)
+    {
+        if (PlayerSettings.IsOpen)
+        {
+            PlayerSettings.Store.SetInt(key, value);
+        }
+    }
 }

@@ -1,12 +1,9 @@
-using System.Globalization;
-using System.Numerics;
 using Engine;
 
 /// <summary>The per-frame snapshot: the whole saveable game written under its keys.</summary>
 public sealed partial class SaveManager
 {
     private readonly List<ISnapshotSaved> m_Saved = new();
-    private readonly SaveTimeText m_SaveTime = new();
     private World? m_World;
     private bool m_WholeWritten;
 
@@ -70,7 +67,7 @@ public sealed partial class SaveManager
         }
 
         Save();
-        Store.SetString(c_LastDateTimeKey, m_SaveTime.Of(LocalClock.Now));
+        SetLastDateTime(LocalClock.Now);
 
         foreach (var saved in m_Saved)
         {
@@ -100,27 +97,6 @@ public sealed partial class SaveManager
             {
                 Store.SetInt(key, GetIncrementalStep(key));
             }
-        }
-    }
-
-    /// <summary>The round-trip text of the save time to the whole second, made again only when the
-    /// second changes: the offline earnings count whole minutes, and a text a frame was most of what a
-    /// steady frame allocated.</summary>
-    private sealed class SaveTimeText
-    {
-        private long m_Second = long.MinValue;
-        private string m_Text = "";
-
-        public string Of(DateTime time)
-        {
-            var second = time.Ticks / TimeSpan.TicksPerSecond;
-            if (second != m_Second)
-            {
-                m_Second = second;
-                m_Text = new DateTime(second * TimeSpan.TicksPerSecond, time.Kind).ToString("O", CultureInfo.InvariantCulture);
-            }
-
-            return m_Text;
         }
     }
 }

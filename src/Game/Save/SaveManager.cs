@@ -51,7 +51,8 @@ public sealed partial class SaveManager : SingletonMB<SaveManager>
 
     public bool GetSave() => Store.HasKey(c_SaveKey);
 
-    /// <summary>Written in the round-trip form so any region reads it back exactly.</summary>
+    /// <summary>Written in the round-trip form, to the tick, so any region (the invariant one too) reads
+    /// it back exactly and the time away counts from the very moment of the pass.</summary>
     public void SetLastDateTime(DateTime _DateTime) =>
         Store.SetString(c_LastDateTimeKey, _DateTime.ToString("O", CultureInfo.InvariantCulture));
 

@@ -38,18 +38,13 @@ public static class SavedGameCheck
         var slotStep = CheckInt(store, limits.SlotStepKey, 0, limits.MaxSlotStep, tileStep, Warn, missingIsDamage: false, derived: true, clampAbove: true);
         var touristStep = CheckInt(store, limits.TouristStepKey, 0, limits.MaxTouristStep, 0, Warn, missingIsDamage: false);
 
-        var capacity = SaveLimits.BaseTouristCapacity + touristStep;
-        CheckInt(store, SaveManager.c_TouristCapacity, SaveLimits.BaseTouristCapacity, SaveLimits.BaseTouristCapacity + limits.MaxTouristStep, capacity, Warn, missingIsDamage: false, derived: true);
+        CheckCapacity(store, touristStep, Warn);
 
         CheckAmount(store, SaveManager.c_GoldSaveKey, BigInteger.Zero, Warn);
         CheckAmount(store, SaveManager.c_DinoBoughtPriceSaveKey, limits.BaseDinoPrice, Warn);
         CheckAmount(store, SaveManager.c_PassiveGoldSaveKey, BigInteger.Zero, Warn);
         CheckInt(store, SaveManager.c_DinoIncrValueSaveKey, limits.BaseDinoIncrValue, int.MaxValue, limits.BaseDinoIncrValue, Warn, missingIsDamage: true);
         CheckInt(store, SaveManager.c_DinoIncrPriceSaveKey, limits.BaseDinoIncrPrice, limits.MaxDinoIncrPrice, limits.BaseDinoIncrPrice, Warn, missingIsDamage: true);
-
-        // The player's settings: flags with a default.
-        CheckInt(store, SaveManager.c_NumberNotationKey, 0, 1, 0, Warn, missingIsDamage: false, derived: true);
-        CheckInt(store, SaveManager.c_FullScreenKey, 0, 1, 0, Warn, missingIsDamage: false, derived: true);
 
         var tiles = CheckTiles(store, limits, slotStep, Warn);
 
@@ -66,6 +61,23 @@ public static class SavedGameCheck
         }
 
         return fixes;
+    }
+
+    /// <summary>The capacity grows by one with each tourist step, in the frame of the step: any other
+    /// value is worked out from the step.</summary>
+    private static void CheckCapacity(IPreferenceStore store, int touristStep, Action<string, string, string> warn)
+    {
+        var key = SaveManager.c_TouristCapacity;
+        var kind = store.KindOf(key);
+        var capacity = SaveLimits.TouristCapacityAt(touristStep);
+        if ((kind == PreferenceKind.None && touristStep == 0) || (kind == PreferenceKind.Int && store.GetInt(key) == capacity))
+        {
+            return;
+        }
+
+        var what = kind == PreferenceKind.None ? "is missing beside the tourist upgrade's step" : kind == PreferenceKind.Int ? $"does not go with the tourist upgrade's step {touristStep.ToString(CultureInfo.InvariantCulture)}" : "is not an integer";
+        warn(key, what, capacity.ToString(CultureInfo.InvariantCulture));
+        store.SetInt(key, capacity);
     }
 
     /// <summary>False for a new game (nothing saved). A park with a damaged or missing marker keeps its park.</summary>

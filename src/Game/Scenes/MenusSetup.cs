@@ -49,7 +49,9 @@ public static class MenusSetup
         canvas.SortOrder = NewDinoSortOrder;
         var view = ctx.MakeScreen<NewDinoView>("NewDinoView", canvas);
         ctx.NewLevel = view;
-        ctx.Modals.Add(view);
+
+        // It comes up with the new level's fanfare.
+        ctx.Modals.Add(view, openSound: false);
         var root = view.Transform;
 
         // Invisible, but it keeps the board from being touched while the panel is up.

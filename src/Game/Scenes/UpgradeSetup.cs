@@ -71,8 +71,8 @@ public static class UpgradeSetup
         view.m_ButtonPrefab = ButtonTemplate;
     }
 
-    /// <summary>The save check learns the upgrades' keys, the slot upgrade's last step and the last
-    /// tourist step any amount of gold could pay for.</summary>
+    /// <summary>The save check learns the upgrades' keys and the last steps of the slot and tourist
+    /// upgrades.</summary>
     public static void HandLimits(SaveManager save, string[] keys)
     {
         var limits = save.m_Limits with { DinoStepKey = keys[0], SlotStepKey = keys[1], TouristStepKey = keys[2] };
@@ -84,7 +84,7 @@ public static class UpgradeSetup
             }
             else if (data.m_Key == IncrementalData.IncrementalType.TOURIST_FREQUENCY)
             {
-                limits = limits with { MaxTouristStep = SaveLimits.MaxAffordableStep(data.m_MaxStep, data.m_BasePrice, data.m_Factor) };
+                limits = limits with { MaxTouristStep = data.m_MaxStep >= 0 ? data.m_MaxStep : int.MaxValue };
             }
         }
 

@@ -7,9 +7,15 @@ public sealed class ModalPanels
 {
     private readonly List<Func<bool>> m_Open = new();
 
-    /// <summary>A panel removed with its scene reads as closed.</summary>
-    public void Add<T>(View<T> panel)
-        where T : View<T> => m_Open.Add(() => panel.Alive() && panel.IsVisible);
+    /// <summary>A panel removed with its scene reads as closed. It is heard coming up (unless it
+    /// brings a sound of its own, <paramref name="openSound"/> false) and going away.</summary>
+    public void Add<T>(View<T> panel, bool openSound = true)
+        where T : View<T>
+    {
+        panel.m_OpenSound = openSound ? SoundCues.PanelOpen : null;
+        panel.m_CloseSound = SoundCues.PanelClose;
+        m_Open.Add(() => panel.Alive() && panel.IsVisible);
+    }
 
     public bool AnyOpen
     {

@@ -1,10 +1,16 @@
 using System.Globalization;
 using Engine;
 
-/// <summary>The pop-up that tells the player what the park earned while the game was closed, and
-/// how long that was; Claim takes it, the video button doubles it.</summary>
+/// <summary>The pop-up that tells the player what the park earned while the game was closed (already
+/// in the gold), how long that was and what the cap paid for; Claim sends the coins to the counter,
+/// the video button doubles it.</summary>
 public sealed class OfflineEarningsPopupView : View<OfflineEarningsPopupView>, IOfflineEarningsPopup
 {
+    /// <summary>The line's size; a line that says what the cap left out is longer and set smaller to fit the panel.</summary>
+    public const float c_LineSize = 44;
+    public const float c_LongLineSize = 34;
+    private const int c_ShortLine = 24;
+
     public Label m_TitleText = null!;
     public Label m_Reward = null!;
     public Image m_RewardIcon = null!;
@@ -26,13 +32,15 @@ public sealed class OfflineEarningsPopupView : View<OfflineEarningsPopupView>, I
         m_OnClose = _OnClose;
     }
 
-    public void SetAway(long minutes)
+    public void SetAway(long awayMinutes, long paidMinutes)
     {
         if (m_AwayText is not null)
         {
-            m_AwayText.Text = Away(minutes);
+            m_AwayText.Text = Away(awayMinutes, paidMinutes);
+            m_AwayText.FontSize = m_AwayText.Text.Length > c_ShortLine ? c_LongLineSize : c_LineSize;
         }
     }
+
 
     /// <summary>A word for the player in place of the time away (a video that did not pay).</summary>
     public void ShowNote(string note)
@@ -40,21 +48,34 @@ public sealed class OfflineEarningsPopupView : View<OfflineEarningsPopupView>, I
         if (m_AwayText is not null)
         {
             m_AwayText.Text = note;
+            m_AwayText.FontSize = note.Length > c_ShortLine ? c_LongLineSize : c_LineSize;
         }
     }
 
     /// <summary>"45 min away", "2 h away", "1 h 5 min away".</summary>
-    public static string Away(long minutes)
+    public static string Away(long minutes) => Duration(minutes) + " away";
+
+    /// <summary>The time away, and what was paid for when that was less: "5 h away, paid for the
+    /// most: 2 h", so a long absence does not read as a wrong clock.</summary>
+    public static string Away(long awayMinutes, long paidMinutes) =>
+        paidMinutes < awayMinutes ? $"{Duration(awayMinutes)} away, paid for the most: {Duration(paidMinutes)}" : Away(awayMinutes);
+
+    /// <summary>"45 min", "2 h", "1 h 5 min"; from a day on in days and hours ("3 d", "1 d 4 h").</summary>
+    public static string Duration(long minutes)
     {
-        var h = minutes / 60;
+        static string N(long n) => n.ToString(CultureInfo.InvariantCulture);
+        var d = minutes / (24 * 60);
+        var h = minutes / 60 % 24;
         var m = minutes % 60;
-        var text = h == 0 ? m.ToString(CultureInfo.InvariantCulture) + " min"
-            : m == 0 ? h.ToString(CultureInfo.InvariantCulture) + " h"
-            : h.ToString(CultureInfo.InvariantCulture) + " h " + m.ToString(CultureInfo.InvariantCulture) + " min";
-        return text + " away";
+        if (d > 0)
+        {
+            return h == 0 ? N(d) + " d" : N(d) + " d " + N(h) + " h";
+        }
+
+        return h == 0 ? N(m) + " min" : m == 0 ? N(h) + " h" : N(h) + " h " + N(m) + " min";
     }
 
-    /// <summary>Closes the pop-up, then its close callback pays the reward.</summary>
+    /// <summary>Closes the pop-up, then its close callback sends the paid reward's coins.</summary>
     public void OnClaimButton()
     {
         Hide();

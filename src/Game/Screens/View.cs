@@ -54,8 +54,18 @@ public abstract class View<T> : SingletonMB<T>
         m_Group.BlocksRaycasts = false;
     }
 
+    /// <summary>The sounds of a panel coming up and going away; none for the screens that are
+    /// part of the park (the HUD, the upgrade row).</summary>
+    public string? m_OpenSound;
+    public string? m_CloseSound;
+
     public virtual void Show()
     {
+        if (!m_Visible && m_OpenSound is not null)
+        {
+            Sound.Play(m_OpenSound);
+        }
+
         Transition(true);
         s_OnShow.Handlers?.Invoke();
     }
@@ -64,6 +74,11 @@ public abstract class View<T> : SingletonMB<T>
     {
         if (m_Visible)
         {
+            if (m_CloseSound is not null)
+            {
+                Sound.Play(m_CloseSound);
+            }
+
             Transition(false);
         }
 

@@ -142,7 +142,8 @@ public sealed class TouristManager : SingletonMB<TouristManager>
     {
         if (_Key == IncrementalData.IncrementalType.TOURIST_FREQUENCY && _Unlocked)
         {
-            m_Capacity++;
+            // Held at the integer limit, as the step is.
+            m_Capacity = (int)Math.Min((long)m_Capacity + 1, int.MaxValue);
             RequiredSave.SetTouristCapacity(m_Capacity);
         }
     }

@@ -33,7 +33,7 @@ public class DinoSightTests
             var badge = ModelBounds.OnScreen(Cam, dino.SceneObject.GetComponentInChildren<LevelBadge>()!.SceneObject);
             var where = $"level {level} on {width} x {height}";
 
-            Assert.True(body.Width >= tile.Width * 2f / 3f, $"{where}: {body.Width:0} px wide on a tile of {tile.Width:0} px");
+            Assert.True(body.Width >= tile.Width * 0.75f, $"{where}: {body.Width:0} px wide on a tile of {tile.Width:0} px");
             // Sized for digits a player reads at a glance (18 px and more at 540 x 960), not for
             // the tile, so on the smaller tiles of a twelve-tile board it takes more of it.
             Assert.True(badge.Width * badge.Height <= tile.Width * tile.Height * 0.3f, $"{where}: badge {badge} is big on tile {tile}");

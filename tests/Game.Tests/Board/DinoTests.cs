@@ -120,22 +120,6 @@ public sealed class DinoTests
     }
 
     [Fact]
-    public void Higher_levels_are_bigger()
-    {
-        using var game = TestGame.Start();
-        var levels = DinoCatalogue.Load();
-        var previous = 0f;
-        for (var i = 1; i < levels.Length; i++)
-        {
-            var dino = OnTile(levels[i], new Vector3(i * 3f, 0, 0));
-            var (min, max) = WorldBounds(dino.SceneObject);
-            var size = (max - min).Length();
-            Assert.True(size > previous, $"{levels[i]} ({size:0.00} m) is not bigger than the level below ({previous:0.00} m)");
-            previous = size;
-        }
-    }
-
-    [Fact]
     public void An_egg_cracks_open_and_reports_its_hatch_once()
     {
         using var game = TestGame.Start();

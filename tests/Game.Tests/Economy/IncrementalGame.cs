@@ -17,6 +17,7 @@ public static class IncrementalGame
         store.SetInt(SaveManager.c_DinoIncrPriceSaveKey, 1);
         SetStep(store, "BUY_SLOT", slotStep);
         SetStep(store, "TOURIST_FREQUENCY", touristStep);
+        store.SetInt(SaveManager.c_TouristCapacity, SaveLimits.TouristCapacityAt(touristStep));
         SetStep(store, "BUY_DINO", dinoStep);
         return store;
     }

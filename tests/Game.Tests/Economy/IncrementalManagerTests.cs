@@ -200,7 +200,7 @@ public class IncrementalManagerTests
         using var game = StartReady(Saved("777", slotStep: 2, touristStep: 3, dinoStep: 1));
 
         Assert.Equal(new BigInteger(777), Gold);
-        Assert.Equal(1f, GoldManager.Instance!.m_Multiplier);
+        Assert.Equal((0.05f * 3) + 1f, GoldManager.Instance!.m_Multiplier);
         Assert.Equal(new BigInteger(10), GoldManager.Instance.m_DinoPrice);
         Assert.Equal((2, 3, 1), (game.SavedStep("BUY_SLOT"), game.SavedStep("TOURIST_FREQUENCY"), game.SavedStep("BUY_DINO")));
         Assert.True(IncrementalManager.Instance!.m_LoadDone);
@@ -220,21 +220,23 @@ public class IncrementalManagerTests
         Assert.Equal(0, game.SavedStep("BUY_SLOT"));
     }
 
-    /// <summary>A saved step at the integer limit is beyond any price an amount can hold: it is read
-    /// as the last step gold could buy, and a video still steps it up without wrapping or stalling.</summary>
+    /// <summary>Videos buy tourist steps whatever they would cost, so a step at the integer limit is
+    /// one the game can write: it is kept, and a video there neither wraps the step nor the capacity.</summary>
     [Fact]
-    public void A_step_at_the_integer_limit_is_held_to_the_last_affordable_one_and_still_steps_up()
+    public void A_tourist_step_at_the_integer_limit_is_kept_and_a_video_there_wraps_nothing()
     {
         using var game = StartReady(Saved("5", touristStep: int.MaxValue));
-        var last = SaveManager.Instance!.m_Limits.MaxTouristStep;
-        Assert.Equal(last, game.SavedStep("TOURIST_FREQUENCY"));
+        Assert.Equal(int.MaxValue, game.SavedStep("TOURIST_FREQUENCY"));
+        Assert.Equal(int.MaxValue, game.Store.GetInt(SaveManager.c_TouristCapacity));
+        Assert.DoesNotContain(game.Warnings, w => w.Text.Contains("TOURIST_FREQUENCY") || w.Text.Contains("TouristCapacity"));
         AdsSdk.Settings.ScriptedShows.Enqueue(AdShowOutcome.Watched);
 
         game.Tap(Button(IncrementalType.TOURIST_FREQUENCY).m_Button);
         Assert.True(game.StepUntil(() => AdsSdk.Showing is null, 600));
 
-        Assert.Equal(last + 1, game.SavedStep("TOURIST_FREQUENCY"));
-        Assert.Equal($"Lv. {last + 2}", Button(IncrementalType.TOURIST_FREQUENCY).m_StepText.Text);
+        Assert.Equal(int.MaxValue, game.SavedStep("TOURIST_FREQUENCY"));
+        Assert.Equal(int.MaxValue, game.Store.GetInt(SaveManager.c_TouristCapacity));
+        Assert.Equal($"Lv. {(long)int.MaxValue + 1}", Button(IncrementalType.TOURIST_FREQUENCY).m_StepText.Text);
     }
 
     [Fact]

@@ -36,9 +36,9 @@ public class OfflineEarningsTests
         offline.Init();
         game.StepSeconds(0.5f);
 
-        // Offered, in the HUD's notation; paid on Claim.
+        // Paid at once and shown in the HUD's notation; Claim only sends its coins.
         var paid = BigInteger.Parse(reward);
-        Assert.Equal(before, gold.m_GoldAmount);
+        Assert.Equal(before + paid, gold.m_GoldAmount);
         Assert.Equal(paid, offline.m_PendingReward);
         Assert.Equal(paid > 0, popup.IsVisible);
         Assert.Equal(paid > 0 ? 1f : 0f, popup.m_Group.Alpha);
@@ -66,18 +66,18 @@ public class OfflineEarningsTests
 
         var expected = 20 * Math.Min(120, 60 * LedgerSetup.MaxOfflineHour);
         var popup = OfflineEarningsPopupView.Instance!;
-        Assert.Equal(new BigInteger(1000), GoldManager.Instance!.m_GoldAmount);
+        Assert.Equal(new BigInteger(1000 + expected), GoldManager.Instance!.m_GoldAmount);
         Assert.True(popup.IsVisible);
         Assert.True(popup.m_Group.Interactable);
         Assert.Equal("+2.4K", popup.m_Reward.Text);
         Assert.Equal("2 h away", popup.m_AwayText!.Text);
         Assert.True(popup.m_Reward.Enabled && popup.m_RewardIcon.Enabled);
-        Assert.Equal("1K", ProgressionView.Instance!.m_Gold.Text);
+        Assert.Equal("3.4K", ProgressionView.Instance!.m_Gold.Text);
         Assert.Equal(new BigInteger(expected), OfflineEarningsManager.Instance!.m_PendingReward);
     }
 
     [Fact]
-    public void Claiming_hides_the_pop_up_logs_close_and_pays_the_reward_with_coins_flying_to_the_counter()
+    public void Claiming_hides_the_pop_up_logs_close_and_sends_the_paid_reward_s_coins_to_the_counter()
     {
         var store = new MemoryPreferenceStore();
         store.SetInt(SaveManager.c_SaveKey, 1);
@@ -86,7 +86,7 @@ public class OfflineEarningsTests
         using var game = TestGame.Start(store, startTime: Now);
         game.StepSeconds(0.5f);
         var popup = OfflineEarningsPopupView.Instance!;
-        Assert.Equal(BigInteger.Zero, GoldManager.Instance!.m_GoldAmount);
+        Assert.Equal(new BigInteger(70), GoldManager.Instance!.m_GoldAmount);
         Assert.Equal("10 min away", popup.m_AwayText!.Text);
 
         game.Tap(popup.m_Group.SceneObject.Transform.Find("Panel")!.Find("ClaimButton")!.SceneObject.GetComponent<Button>()!);
@@ -104,16 +104,16 @@ public class OfflineEarningsTests
 
     public static TheoryData<AdShowOutcome?, int, bool, string> Doubles => new()
     {
-        // the video's outcome (none: no video loaded), what is paid at once, pop-up still up, its note
+        // the video's outcome (none: no video loaded), the gold after it, pop-up still up, its note
         { AdShowOutcome.Watched, 140, false, "10 min away" },
-        { AdShowOutcome.ClosedEarly, 0, true, OfflineEarningsManager.c_VideoNotFinished },
-        { AdShowOutcome.FailedToOpen, 0, true, OfflineEarningsManager.c_VideoNotFinished },
-        { null, 0, true, OfflineEarningsManager.c_NoVideo },
+        { AdShowOutcome.ClosedEarly, 70, true, OfflineEarningsManager.c_VideoNotFinished },
+        { AdShowOutcome.FailedToOpen, 70, true, OfflineEarningsManager.c_VideoNotFinished },
+        { null, 70, true, OfflineEarningsManager.c_NoVideo },
     };
 
     [Theory]
     [MemberData(nameof(Doubles))]
-    public void The_video_button_doubles_the_reward_and_a_video_that_does_not_pay_leaves_the_claim(AdShowOutcome? outcome, int paidAtOnce, bool stillUp, string note)
+    public void The_video_button_doubles_the_reward_and_a_video_that_does_not_pay_leaves_the_claim(AdShowOutcome? outcome, int goldAfter, bool stillUp, string note)
     {
         var store = new MemoryPreferenceStore();
         store.SetInt(SaveManager.c_SaveKey, 1);
@@ -133,37 +133,113 @@ public class OfflineEarningsTests
         game.StepUntil(() => AdsSdk.Showing is null, 600);
         game.StepSeconds(0.5f);
 
-        Assert.Equal(new BigInteger(paidAtOnce), GoldManager.Instance!.m_GoldAmount);
+        Assert.Equal(new BigInteger(goldAfter), GoldManager.Instance!.m_GoldAmount);
         Assert.Equal(stillUp, popup.IsVisible);
         Assert.Equal(note, popup.m_AwayText!.Text);
         if (stillUp)
         {
-            // The plain claim still pays the reward once.
+            // The claim adds nothing to what was paid at the start.
             game.Tap(panel.Find("ClaimButton")!.SceneObject.GetComponent<Button>()!);
             Assert.Equal(new BigInteger(70), GoldManager.Instance.m_GoldAmount);
         }
     }
 
-    [Fact]
-    public void Quitting_with_the_reward_unclaimed_keeps_it_in_the_save()
+    /// <summary>A kill leaves the store as the last frame's commit left it: the reward and the new save
+    /// time are in it together from the first frame on, or neither is, whenever the game dies.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(30)]
+    public void A_game_killed_with_the_pop_up_open_keeps_the_reward_and_the_next_start_pays_it_no_more(int frames)
     {
         var store = new MemoryPreferenceStore();
         store.SetInt(SaveManager.c_SaveKey, 1);
         store.SetString(SaveManager.c_GoldSaveKey, "5");
         store.SetString(SaveManager.c_PassiveGoldSaveKey, "7");
         store.SetString(SaveManager.c_LastDateTimeKey, Now.AddMinutes(-10).ToString("O"));
-        using var game = TestGame.Start(store, startTime: Now);
-        game.StepSeconds(0.5f);
-        game.Host.Quit();
-        Assert.Equal("75", store.GetString(SaveManager.c_GoldSaveKey));
+        using (var game = TestGame.Start(store, startTime: Now))
+        {
+            game.Step(frames);
+            Assert.True(OfflineEarningsPopupView.Instance!.IsVisible);
+            Assert.Equal("75", store.GetString(SaveManager.c_GoldSaveKey));
+            store = Copy(store);
+        }
+
+        using var again = TestGame.Start(store, startTime: Now.AddSeconds(20));
+        again.Step(30);
+        Assert.Equal(new BigInteger(75), GoldManager.Instance!.m_GoldAmount);
+        Assert.False(OfflineEarningsPopupView.Instance!.IsVisible);
+    }
+
+    private static MemoryPreferenceStore Copy(MemoryPreferenceStore store)
+    {
+        var copy = new MemoryPreferenceStore();
+        foreach (var (key, value) in store.Values)
+        {
+            if (value is int number)
+            {
+                copy.SetInt(key, number);
+            }
+            else
+            {
+                copy.SetString(key, (string)value);
+            }
+        }
+
+        return copy;
+    }
+
+    /// <summary>The pass writes the save time to the tick: 50 frames from 12:00:00 end at 12:00:00.83,
+    /// so a start at 13:00:00 was away 59 whole minutes, not 60.</summary>
+    [Fact]
+    public void The_time_away_counts_from_the_saved_time_to_the_tick()
+    {
+        var store = new MemoryPreferenceStore();
+        using (var first = TestGame.Start(store, startTime: Now))
+        {
+            SaveManager.Instance!.m_Save = true;
+            first.Step(50);
+            GoldManager.Instance!.m_PassiveGoldEarning = 20;
+            first.Host.Quit();
+        }
+
+        var saved = store.GetString(SaveManager.c_LastDateTimeKey);
+        Assert.True(SavedTime.TryParse(saved, out var at), saved);
+        Assert.True(at > Now.AddSeconds(0.5) && at < Now.AddSeconds(1), saved);
+
+        using var back = TestGame.Start(store, startTime: Now.AddHours(1));
+        Assert.Equal(new BigInteger(20 * 59), OfflineEarningsManager.Instance!.m_PendingReward);
+        Assert.Equal("59 min away", OfflineEarningsPopupView.Instance!.m_AwayText!.Text);
     }
 
     [Theory]
-    [InlineData(45, "45 min away")]
-    [InlineData(120, "2 h away")]
-    [InlineData(65, "1 h 5 min away")]
-    public void The_time_away_reads_in_hours_and_minutes(long minutes, string text) =>
-        Assert.Equal(text, OfflineEarningsPopupView.Away(minutes));
+    [InlineData(45, 45, "45 min away")]
+    [InlineData(120, 120, "2 h away")]
+    [InlineData(65, 65, "1 h 5 min away")]
+    [InlineData(300, 120, "5 h away, paid for the most: 2 h")]
+    [InlineData(185, 120, "3 h 5 min away, paid for the most: 2 h")]
+    [InlineData(3 * 24 * 60, 120, "3 d away, paid for the most: 2 h")]
+    [InlineData((26 * 60) + 59, 120, "1 d 2 h away, paid for the most: 2 h")]
+    public void The_time_away_reads_in_days_hours_and_minutes_and_says_what_the_cap_paid_for(long away, long paid, string text) =>
+        Assert.Equal(text, OfflineEarningsPopupView.Away(away, paid));
+
+    /// <summary>Five hours away with two paid: the pop-up says both, the reward is the two hours'.</summary>
+    [Fact]
+    public void Five_hours_away_say_so_and_what_was_paid_for()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(SaveManager.c_SaveKey, 1);
+        store.SetString(SaveManager.c_PassiveGoldSaveKey, "20");
+        store.SetString(SaveManager.c_LastDateTimeKey, Now.AddHours(-5).ToString("O"));
+        using var game = TestGame.Start(store, startTime: Now);
+        game.StepSeconds(0.5f);
+
+        var popup = OfflineEarningsPopupView.Instance!;
+        Assert.Equal(OfflineEarningsManager.c_PopupTitle, popup.m_TitleText.Text);
+        Assert.Equal("+" + GoldManager.Instance!.FormattingStringGold(20 * 120), popup.m_Reward.Text);
+        Assert.Equal($"5 h away, paid for the most: {LedgerSetup.MaxOfflineHour} h", popup.m_AwayText!.Text);
+        Assert.Equal(OfflineEarningsPopupView.c_LongLineSize, popup.m_AwayText.FontSize);
+    }
 
     [Fact]
     public void A_new_game_pays_no_offline_earnings()

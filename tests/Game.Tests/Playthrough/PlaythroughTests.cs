@@ -179,9 +179,9 @@ public class PlaythroughTests
         Assert.Equal(new[] { false, false, false }, Hints);
         Assert.Null(HintCaption);
 
-        // Nothing is paid until the player claims it.
-        Assert.Equal(goldAtQuit, Gold.m_GoldAmount);
-        Assert.Equal(Shown(goldAtQuit), Hud.m_Gold.Text);
+        // Paid with the pop-up, so a game that dies before the claim keeps it; the claim adds nothing.
+        Assert.Equal(goldAtQuit + reward, Gold.m_GoldAmount);
+        Assert.Equal(Shown(goldAtQuit + reward), Hud.m_Gold.Text);
 
         game.StepUntil(() => !popup.IsInTransition);
         game.Tap(ButtonIn(popup.SceneObject, "ClaimButton"));

@@ -48,8 +48,9 @@ public static class DinoParkProcess
             start.ArgumentList.Add(a);
         }
 
-        // Keeps the player's own data folder out of every run.
+        // Keeps the player's own data folder and settings out of every run.
         start.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "dinopark-no-xdg");
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "dinopark-no-xdg-config");
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null)

@@ -105,7 +105,8 @@ public sealed partial class DamagedSaveTests : IDisposable
         ["Gold -500"] = GoldAs("'text', '-500'", "0"),
         ["TouristCapacity -1000"] = IntAs("TouristCapacity", -1000, 7),
         ["TouristCapacity 10^9"] = IntAs("TouristCapacity", 1_000_000_000, 7),
-        ["DinoIncrPrice 2^31-1"] = IntAs("DinoIncrPrice", int.MaxValue, 10_000_000),
+        ["DinoIncrPrice 0"] = IntAs("DinoIncrPrice", 0, 1),
+        ["DinoIncrPrice -10^8"] = IntAs("DinoIncrPrice", -100_000_000, 1),
         ["DinoBoughtPrice -1000"] = new(p => p.Edit("UPDATE prefs SET value = '-1000' WHERE key = 'DinoBoughtPrice'"), Next.Kept, ["\"DinoBoughtPrice\"", "is below 10"], "DinoBoughtPrice", r => Assert.Equal("10", r["DinoBoughtPrice"].Value)),
         ["DinoIncrValue -1000"] = IntAs("DinoIncrValue", -1000, 5),
         ["BUY_SLOT -3"] = IntAs("BUY_SLOT", -3, 6),
@@ -377,6 +378,7 @@ public sealed partial class DamagedSaveTests : IDisposable
             }
 
             start.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "dinopark-no-xdg");
+            start.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "dinopark-no-xdg-config");
             var process = Process.Start(start)!;
             var error = process.StandardError.ReadToEndAsync();
             while (process.StandardOutput.ReadLine() is { } line)

@@ -159,10 +159,10 @@ public sealed class SavedPark : IDisposable
         Amount("Gold");
         Assert.True(Amount("DinoBoughtPrice") >= 10, "the egg price is below a new game's");
         Amount("PassiveGold");
-        Assert.InRange(Int("DinoIncrPrice"), 1, 10_000_000);
+        Assert.InRange(Int("DinoIncrPrice"), 1, int.MaxValue);
         Assert.InRange(Int("DinoIncrValue"), 5, int.MaxValue);
         var touristStep = Int("TOURIST_FREQUENCY");
-        Assert.InRange(Int("TouristCapacity"), 5, 5 + Math.Max(touristStep, 1_500));
+        Assert.Equal(SaveLimits.TouristCapacityAt((int)touristStep), Int("TouristCapacity"));
         Assert.InRange(Int("BUY_SLOT"), 0, 6);
         Assert.InRange(Int("BUY_DINO"), 0, int.MaxValue);
         for (var i = 0; i < Math.Min(tiles + 1, 12); i++)

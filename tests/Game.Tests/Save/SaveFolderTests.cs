@@ -25,6 +25,7 @@ public sealed class SaveFolderTests : IDisposable
         }
 
         start.Environment["XDG_DATA_HOME"] = Path.Combine(_folder, "xdg");
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(_folder, "xdg-config");
         return Process.Start(start)!;
     }
 

@@ -76,4 +76,67 @@ public sealed class SaveManagerTests
         Assert.Equal(then, save.GetLastDateTime());
         Assert.Equal(then.ToString("O"), store.GetString("LastDateTime"));
     }
+
+    public static TheoryData<string, string> Cultures => new()
+    {
+        // written under, read under
+        { "", "de-DE" },
+        { "de-DE", "" },
+        { "ja-JP", "ar-SA" },
+        { "fa-IR", "en-US" },
+        { "th-TH", "" },
+    };
+
+    /// <summary>The saved time's text is the same under every region, the invariant one (the published
+    /// build's) included, and reads back to the tick under any other.</summary>
+    [Theory]
+    [MemberData(nameof(Cultures))]
+    public void The_last_save_time_is_written_and_read_alike_under_any_culture(string writtenUnder, string readUnder)
+    {
+        var (host, save, store) = Boot();
+        using var _ = host;
+        var then = new DateTime(2026, 12, 23, 9, 30, 15, 123, DateTimeKind.Local).AddTicks(4567);
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(writtenUnder);
+            save.SetLastDateTime(then);
+            var text = store.GetString("LastDateTime");
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(readUnder);
+
+            Assert.Equal(then.ToString("O", System.Globalization.CultureInfo.InvariantCulture), text);
+            Assert.Equal(then, save.GetLastDateTime());
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    public static TheoryData<string, DateTime> OlderTexts => new()
+    {
+        // what older builds wrote: the round trip cut to the second, a time with no zone, the US general format
+        { new DateTime(2026, 12, 23, 9, 30, 15, DateTimeKind.Local).ToString("O", System.Globalization.CultureInfo.InvariantCulture), new DateTime(2026, 12, 23, 9, 30, 15) },
+        { "2026-12-23T09:30:15.0000000", new DateTime(2026, 12, 23, 9, 30, 15) },
+        { "12/23/2026 9:30:15 AM", new DateTime(2026, 12, 23, 9, 30, 15) },
+    };
+
+    [Theory]
+    [MemberData(nameof(OlderTexts))]
+    public void Older_saved_times_still_read_under_the_invariant_culture(string text, DateTime expected)
+    {
+        var (host, save, store) = Boot();
+        using var _ = host;
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+            store.SetString("LastDateTime", text);
+            Assert.Equal(expected, save.GetLastDateTime());
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture;
+        }
+    }
 }

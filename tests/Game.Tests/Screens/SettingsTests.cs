@@ -67,7 +67,8 @@ public class SettingsTests
 
         Assert.Equal(SettingsView.c_Scientific, Caption(numbers));
         Assert.Equal("1.23e5", hud.m_Gold.Text);
-        Assert.Equal(1, game.Store.GetInt(SaveManager.c_NumberNotationKey));
+        Assert.Equal(1, game.Settings.GetInt(SaveManager.c_NumberNotationKey));
+        Assert.False(game.Store.HasKey(SaveManager.c_NumberNotationKey));
         Assert.Equal("2.50e3", EggPrice());
 
         game.Tap(Find("DoneButton"));
@@ -80,7 +81,8 @@ public class SettingsTests
     public void The_chosen_notation_survives_a_restart_and_reaches_the_offline_reward()
     {
         var store = SavedPark("5000");
-        using (var first = TestGame.Start(store, startTime: Now))
+        var settings = new MemoryPreferenceStore();
+        using (var first = TestGame.Start(store, startTime: Now, settings: settings))
         {
             first.Step();
             SettingsView.Instance!.NextNotation();
@@ -89,10 +91,10 @@ public class SettingsTests
 
         store.SetString(SaveManager.c_PassiveGoldSaveKey, "20000");
         store.SetString(SaveManager.c_LastDateTimeKey, Now.ToString("O"));
-        using var second = TestGame.Start(store, startTime: Now.AddHours(3));
+        using var second = TestGame.Start(store, startTime: Now.AddHours(3), settings: settings);
         second.StepSeconds(0.5f);
 
-        // Two hours at most, 20,000 a minute: 2,400,000, claimed on top of the 5,000 the park had.
+        // Two hours at most, 20,000 a minute: 2,400,000, paid on top of the 5,000 the park had.
         Assert.Equal("+2.40e6", OfflineEarningsPopupView.Instance!.m_Reward.Text);
         OfflineEarningsPopupView.Instance.OnClaimButton();
         Assert.Equal("2.40e6", ProgressionView.Instance!.m_Gold.Text);
@@ -107,14 +109,14 @@ public class SettingsTests
 
         game.Pointer.PressKey(Key.F11);
         game.Step();
-        Assert.Equal(1, game.Store.GetInt(SaveManager.c_FullScreenKey));
+        Assert.Equal(1, game.Settings.GetInt(SaveManager.c_FullScreenKey));
 
         game.Tap(Find("SettingsButton"));
         game.StepSeconds(0.5f);
         Assert.Equal(SettingsView.c_On, Caption(row));
         game.Tap(row);
 
-        Assert.Equal(0, game.Store.GetInt(SaveManager.c_FullScreenKey));
+        Assert.Equal(0, game.Settings.GetInt(SaveManager.c_FullScreenKey));
         Assert.Equal(SettingsView.c_Off, Caption(row));
     }
 
@@ -137,7 +139,8 @@ public class SettingsTests
     public void The_sound_row_the_mute_button_and_M_are_one_setting_that_survives_a_restart()
     {
         var store = SavedPark("100");
-        using (var game = TestGame.Start(store, startTime: Now))
+        var settings = new MemoryPreferenceStore();
+        using (var game = TestGame.Start(store, startTime: Now, settings: settings))
         {
             game.StepSeconds(1f);
             game.Tap(Find("SettingsButton"));
@@ -149,7 +152,7 @@ public class SettingsTests
             game.Step();
             Assert.Equal(SettingsView.c_Off, Caption(row));
             Assert.Equal("Sound off", Caption(Find("MuteButton")));
-            Assert.Equal(1, game.Store.GetInt(SoundSettings.c_MuteKey));
+            Assert.Equal(1, game.Settings.GetInt(SoundSettings.c_MuteKey));
             Assert.Equal(0f, Sound.MasterVolume);
 
             game.Pointer.PressKey(Key.M);
@@ -162,9 +165,104 @@ public class SettingsTests
             game.Step();
         }
 
-        using var again = TestGame.Start(store, startTime: Now);
+        using var again = TestGame.Start(store, startTime: Now, settings: settings);
         again.StepSeconds(1f);
         Assert.Equal(0f, Sound.MasterVolume);
         Assert.Equal("Sound off", Caption(Find("MuteButton")));
+    }
+
+    /// <summary>Starting a park over (a new save) keeps the player's choices, and a debug reset of the
+    /// park does too.</summary>
+    [Fact]
+    public void The_settings_outlive_the_save_they_were_chosen_in()
+    {
+        var settings = new MemoryPreferenceStore();
+        using (var first = TestGame.Start(SavedPark("5000"), startTime: Now, settings: settings))
+        {
+            first.Step();
+            SettingsView.Instance!.NextNotation();
+            SoundSettings.Muted = true;
+            first.Step();
+        }
+
+        using var fresh = TestGame.Start(new MemoryPreferenceStore(), startTime: Now, settings: settings);
+        fresh.StepSeconds(1f);
+        Assert.Equal(NumberNotation.Scientific, GoldManager.Instance!.m_Notation);
+        Assert.Equal(0f, Sound.MasterVolume);
+        Assert.Equal("Sound off", Caption(Find("MuteButton")));
+    }
+
+    public static TheoryData<string, object, int, bool> OldSaves => new()
+    {
+        // key in an older save, its value there, the setting it becomes, whether that warns
+        { SoundSettings.c_MuteKey, 1, 1, false },
+        { SoundSettings.c_MuteKey, "yes", 0, true },
+        { SoundSettings.c_MuteKey, 2, 0, true },
+        { SaveManager.c_NumberNotationKey, 1, 1, false },
+        { SaveManager.c_NumberNotationKey, -4, 0, true },
+        { SaveManager.c_FullScreenKey, 1, 1, false },
+        { SaveManager.c_FullScreenKey, "on", 0, true },
+        { SaveManager.c_WindowWidthKey, 1_000_000_000, 1_000_000_000, false },
+    };
+
+    /// <summary>A save from before the settings had their own place hands them over once: they leave
+    /// the save, a flag that is neither 0 nor 1 becomes the default with one warning naming it (the
+    /// window's keys are the window's to judge), and the park itself is untouched.</summary>
+    [Theory]
+    [MemberData(nameof(OldSaves))]
+    public void An_older_save_hands_its_settings_over_once(string key, object value, int setting, bool warns)
+    {
+        var store = SavedPark("777");
+        if (value is int number)
+        {
+            store.SetInt(key, number);
+        }
+        else
+        {
+            store.SetString(key, (string)value);
+        }
+
+        var settings = new MemoryPreferenceStore();
+        using (var game = TestGame.Start(store, startTime: Now, settings: settings))
+        {
+            game.Step();
+            Assert.False(store.HasKey(key));
+            Assert.Equal(setting, settings.GetInt(key));
+            Assert.Equal(warns ? 1 : 0, game.Warnings.Count(w => w.Text.Contains($"\"{key}\"", StringComparison.Ordinal)));
+            Assert.Equal(new BigInteger(777), GoldManager.Instance!.m_GoldAmount);
+        }
+
+        // The settings' own value wins over one a save brought back from elsewhere.
+        store.SetInt(key, setting + 1);
+        using var again = TestGame.Start(store, startTime: Now, settings: settings);
+        again.Step();
+        Assert.False(store.HasKey(key));
+        Assert.Equal(setting, settings.GetInt(key));
+        Assert.Empty(again.Warnings);
+    }
+
+    /// <summary>Settings that cannot be written (their folder's name is taken by a file) stay in the
+    /// older save that held them, for a later start to move.</summary>
+    [Fact]
+    public void An_older_save_keeps_its_settings_while_the_settings_cannot_be_written()
+    {
+        var folder = Directory.CreateTempSubdirectory("dinopark-settings-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "config"), "not a folder");
+            var store = SavedPark("777");
+            store.SetInt(SoundSettings.c_MuteKey, 1);
+            using var settings = SettingsFile.Open(Path.Combine(folder, "config", SettingsFile.FileName));
+            using var game = TestGame.Start(store, startTime: Now, settings: settings);
+            game.Step();
+
+            Assert.Equal(1, store.GetInt(SoundSettings.c_MuteKey));
+            Assert.Equal(0f, Sound.MasterVolume);
+            Assert.Contains(game.Warnings, w => w.Text.Contains("kept for this session only", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

@@ -1,12 +1,15 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Sdks.Ads;
+using Xunit.Abstractions;
 using static BoardDriver;
 
 /// <summary>A long random session: presses, drags and releases anywhere, taps on every button
 /// (videos that pay, are closed early or find no ad), close-ups, reloads of the game scene and
-/// restarts after time away. The board and the gold ledger are checked as it goes.</summary>
-public class SoakTests
+/// restarts after time away. The board and the gold ledger are checked as it goes, and every start
+/// of the game scene must find the save the game wrote sound: the check never warns.</summary>
+public class SoakTests(ITestOutputHelper output)
 {
     /// <summary>The board rules are checked this often (and after every reload); the ledger every frame.</summary>
     private const int CheckEvery = 8;
@@ -23,10 +26,56 @@ public class SoakTests
             : new MemoryPreferenceStore();
         var soak = new Soak(seed, store, nearLevelSix ? 1000 : LedgerSetup.BaseGold);
         soak.Run(frames);
+        output.WriteLine(soak.Summary);
+    }
+
+    /// <summary>A park that already climbed to the top once (the egg price's second increment at ten
+    /// million, eight dinosaurs one merge from the top, tourists bought by video seven steps before
+    /// the last one gold could ever pay): top levels are made, sold and made again across restarts,
+    /// so the egg increment steps past ten million to the integer limit, and videos on every button
+    /// take the tourists past any price an amount can hold. No start may warn.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void Top_levels_sold_and_made_again_and_videos_at_every_step_leave_saves_no_start_warns_about(int seed)
+    {
+        var top = LedgerSetup.BaseDinoPrice * 1024;
+        var store = SavedBoard(12, [.. Enumerable.Repeat((11, false, top), 8), .. Enumerable.Repeat((10, false, top / 2), 4)]);
+        store.SetInt(SaveManager.c_DinoIncrPriceSaveKey, 10_000_000);
+        store.SetInt(SaveManager.c_DinoIncrValueSaveKey, 50_000_000);
+        store.SetInt("BUY_DINO", 7);
+        store.SetInt("BUY_SLOT", 6);
+        store.SetInt("TOURIST_FREQUENCY", 1450);
+        store.SetInt(SaveManager.c_TouristCapacity, 1455);
+        var soak = new Soak(seed, store, 1000) { SellTopLevels = true, RestartsPerThousand = 15 };
+        soak.Run(150_000);
+        output.WriteLine(soak.Summary);
+
+        Assert.True(soak.MaxDinoIncrPrice > 10_000_000, soak.Summary);
+        Assert.True(soak.MaxTouristStep > 1457, soak.Summary);
     }
 
     private sealed class Soak(int seed, MemoryPreferenceStore store, BigInteger opening)
     {
+        /// <summary>Also drags the board's highest dinosaur onto the trash can now and then.</summary>
+        public bool SellTopLevels { get; init; }
+
+        public int RestartsPerThousand { get; init; } = 2;
+
+        public int Starts { get; private set; }
+
+        public int MaxDinoIncrPrice { get; private set; }
+
+        public int MaxTouristStep { get; private set; }
+
+        public string Summary => $"seed {seed}: {m_Frame} frames, {Starts} starts checked, 0 warnings; egg increment up to {MaxDinoIncrPrice.ToString(CultureInfo.InvariantCulture)}, tourist step up to {MaxTouristStep.ToString(CultureInfo.InvariantCulture)}";
+
         private readonly Random m_Random = new(seed);
         private readonly MemoryPreferenceStore m_Store = store;
         private TestGame m_Game = null!;
@@ -68,6 +117,7 @@ public class SoakTests
         private void Boot()
         {
             m_Game = TestGame.Start(m_Store, seed, m_Clock);
+            Starts++;
             m_Game.Host.FrameEnded += OnFrame;
             OnFrame();
         }
@@ -83,6 +133,8 @@ public class SoakTests
                 return;
             }
 
+            MaxDinoIncrPrice = Math.Max(MaxDinoIncrPrice, m_Store.GetInt(SaveManager.c_DinoIncrPriceSaveKey));
+            MaxTouristStep = Math.Max(MaxTouristStep, m_Store.GetInt("TOURIST_FREQUENCY"));
             if (ledger != m_Ledger)
             {
                 if (m_Ledger is not null)
@@ -93,6 +145,9 @@ public class SoakTests
 
                 m_Ledger = ledger;
                 BoardInvariants.Assert(Where);
+
+                // The game scene's creation checked the save the last one wrote.
+                ExpectNoWarning();
             }
 
             Expect(ledger.m_GoldAmount == ledger.OpeningGold + ledger.GoldEarned - ledger.GoldSpent, $"gold {ledger.m_GoldAmount} is not {ledger.OpeningGold} + {ledger.GoldEarned} - {ledger.GoldSpent}");
@@ -123,6 +178,12 @@ public class SoakTests
             Expect(errors.Count == 0, "errors were logged:\n  " + string.Join("\n  ", errors));
         }
 
+        private void ExpectNoWarning()
+        {
+            var warnings = m_Game.Warnings.Select(e => e.Text).ToList();
+            Expect(warnings.Count == 0, "the start warned about the save the game wrote:\n  " + string.Join("\n  ", warnings));
+        }
+
         private void CloseLedger(GoldManager ledger)
         {
             m_Earned += ledger.GoldEarned;
@@ -132,7 +193,11 @@ public class SoakTests
         private void Act()
         {
             var roll = m_Random.Next(1000);
-            if (roll < 350)
+            if (SellTopLevels && m_Random.Next(100) < 5)
+            {
+                SellTheTopLevel();
+            }
+            else if (roll < 350)
             {
                 DragSomewhere();
             }
@@ -161,7 +226,7 @@ public class SoakTests
             {
                 Reload();
             }
-            else if (roll < 907)
+            else if (roll < 905 + RestartsPerThousand)
             {
                 Restart();
             }
@@ -207,6 +272,48 @@ public class SoakTests
                 pointer.Release();
                 m_Game.Step();
             }
+        }
+
+        /// <summary>Every dinosaur of the catalogue's top level onto the trash can, then a restart:
+        /// the next one made is a new highest level again.</summary>
+        private void SellTheTopLevel()
+        {
+            var sold = false;
+            while (TopLevelSlot() is var top and >= 0)
+            {
+                var a = ScreenOf(PointOf(top));
+                var b = ScreenOf(TrashPoint);
+                var pointer = m_Game.Pointer;
+                pointer.Press(a);
+                m_Game.Step();
+                for (var i = 1; i <= 8; i++)
+                {
+                    pointer.MoveTo(Vector2.Lerp(a, b, i / 8f));
+                    m_Game.Step();
+                }
+
+                pointer.Release();
+                m_Game.Step();
+                if (TopLevelSlot() == top)
+                {
+                    // Refused (a panel in the way): try again another time.
+                    break;
+                }
+
+                sold = true;
+            }
+
+            if (sold)
+            {
+                Restart();
+            }
+        }
+
+        private static int TopLevelSlot()
+        {
+            var slots = Slots.GetDinoSlots();
+            var levels = Board.m_DinoDatas.Length;
+            return Enumerable.Range(0, slots.Count).FirstOrDefault(i => slots[i].m_Dino.Alive() && slots[i].m_IsOccupated && slots[i].m_Dino!.m_DinoData.m_DinoLevel == levels, -1);
         }
 
         private Vector3 RandomTarget()

@@ -21,13 +21,16 @@ public sealed class TestGame : IDisposable
 
     public IPreferenceStore Store => Host.Store;
 
+    /// <summary>The player's settings, apart from the save.</summary>
+    public IPreferenceStore Settings => Host.Settings;
+
     public IReadOnlyList<LogLine> Log => Host.LogLines;
 
     /// <summary>Boots the game and runs until the game scene has had its first frame.</summary>
-    public static TestGame Start(IPreferenceStore? store = null, int seed = 1, DateTime? startTime = null, string? folder = null, bool debug = false, int width = 1080, int height = 1920, string? dataRoot = null)
+    public static TestGame Start(IPreferenceStore? store = null, int seed = 1, DateTime? startTime = null, string? folder = null, bool debug = false, int width = 1080, int height = 1920, string? dataRoot = null, IPreferenceStore? settings = null)
     {
         folder ??= Directory.CreateTempSubdirectory("dinopark-test-").FullName;
-        var host = GameScenes.CreateHost(store ?? new MemoryPreferenceStore(), seed, width, height, startTime: startTime ?? new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local), captureLog: true, debug: debug, dataRoot: dataRoot);
+        var host = GameScenes.CreateHost(store ?? new MemoryPreferenceStore(), seed, width, height, startTime: startTime ?? new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local), captureLog: true, debug: debug, dataRoot: dataRoot, settings: settings);
         var game = new TestGame(host, folder);
         host.Boot();
         host.StepUntil(() => host.ActiveScene?.Name == GameScene.Name, 10);

@@ -108,6 +108,8 @@ public class TouristFlowTests
             Assert.Equal(5, Tourists.Capacity);
             Assert.Equal(5, store.GetInt(SaveManager.c_TouristCapacity, 5));
 
+            // As the upgrade does: its step first, then the event.
+            store.SetInt("TOURIST_FREQUENCY", 1);
             upgrades.RaiseRefresh(IncrementalType.TOURIST_FREQUENCY, 0f, true);
             Assert.Equal(6, Tourists.Capacity);
             Assert.Equal(6, store.GetInt(SaveManager.c_TouristCapacity));
