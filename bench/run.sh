@@ -37,7 +37,7 @@ dotnet "$bench" --slopes >"$work/slopes.md"
 echo "== amount formatting" >&2
 dotnet "$bench" --formatting >"$work/formatting.md"
 echo "== headless benchmarks (BenchmarkDotNet)" >&2
-dotnet "$bench" --filter '*FrameBench*' '*BoardBench*' '*SnapshotBench*' \
+dotnet "$bench" --filter '*FrameBench*' '*BoardBench*' '*SnapshotBench*' '*ChecksumBench*' \
     --artifacts "$work/bdn" --rows "$work/bdn.md" >"$work/bdn.log" 2>&1 || { tail -50 "$work/bdn.log"; exit 1; }
 
 echo "== rendered frames" >&2

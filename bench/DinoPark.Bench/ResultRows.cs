@@ -41,6 +41,8 @@ public static class ResultRows
         ("BoardBench", "FullBoardFrame") => $"Headless frame, full board, {StoreName(parameter("Sqlite"))} store (median)",
         ("BoardBench", "SnapshotPass") => $"Snapshot pass, full board, {StoreName(parameter("Sqlite"))} store (median)",
         ("SnapshotBench", _) => "Snapshot pass, full board and pen, memory store (median)",
+        ("ChecksumBench", "FrameOfChanges") => "Save checksum, one frame's changed keys, full board and pen (median)",
+        ("ChecksumBench", "WholeKeySet") => "Save checksum, the whole key set hashed again, full board and pen (median)",
         ("FormattingBench", _) => $"`FormattingStringGold`, {parameter("Amount").ToString()!.Length} digits (median)",
         _ => $"{type}.{method} (median)",
     };

@@ -24,8 +24,8 @@ public static class GameRun
 
     /// <summary>Runs the game; <paramref name="audio"/> is the window's sound, opened with the window;
     /// <paramref name="early"/> the window already opened unseen by <see cref="OpenEarly"/>.</summary>
-    public static int Run(GameHost host, ReplayPlayer? replay, GameOptions options, RaylibSoundOutput? audio = null, EarlyWindow? early = null) =>
-        options.Headless ? RunHeadless(host, replay, options) : RunInWindow(host, replay, options, audio, early);
+    public static int Run(GameHost host, ReplayPlayer? replay, GameOptions options, QuitSignals signals, RaylibSoundOutput? audio = null, EarlyWindow? early = null) =>
+        options.Headless ? RunHeadless(host, replay, options, signals) : RunInWindow(host, replay, options, signals, audio, early);
 
     /// <summary>Opens the window unseen at the default size before the save is open and the game made,
     /// so the display and OpenGL start beside them; null when the run will refuse its screenshot path
@@ -49,17 +49,36 @@ public static class GameRun
         }
     }
 
+    /// <summary>Why a run in the window cannot start, known before the game is made: a screenshot path
+    /// that cannot be written, or a window that could not open; null when it can (and headless).</summary>
+    public static (string Message, int ExitCode)? Refusal(bool replay, GameOptions options, EarlyWindow? early)
+    {
+        if (options.Headless)
+        {
+            return null;
+        }
+
+        if (!replay && options.Screenshot is { } shot && !GameWindow.CanWriteScreenshot(shot, out var refused))
+        {
+            return (refused, CommandLine.UsageError);
+        }
+
+        return early?.Problem is { } failure ? (NoWindow(failure, replay), 1) : null;
+    }
+
+    private static string NoWindow(string failure, bool replay) => $"{failure} Use --headless to {(replay ? "replay" : "run")} without one.";
+
     private static GameWindowOptions WindowOptions(int width, int height) =>
         new() { Title = Title, Width = width, Height = height, IconPaths = IconPaths };
 
-    private static int RunHeadless(GameHost host, ReplayPlayer? replay, GameOptions options)
+    private static int RunHeadless(GameHost host, ReplayPlayer? replay, GameOptions options, QuitSignals signals)
     {
         // A replay plays as fast as it goes; an endless live run keeps the game's pace instead of spinning.
         IFrameSource frames = replay is not null
             ? replay
             : options.Frames is null ? new PacedFrames(new FixedStepFrames(host.ScriptedPointer)) : new FixedStepFrames(host.ScriptedPointer);
         var runner = new FrameRunner(host, frames);
-        using var signals = new QuitSignals(runner.RequestStop);
+        using var stopping = signals.Stopping(runner.RequestStop);
         host.Boot();
         try
         {
@@ -73,7 +92,7 @@ public static class GameRun
         return 0;
     }
 
-    private static int RunInWindow(GameHost host, ReplayPlayer? replay, GameOptions options, RaylibSoundOutput? audio, EarlyWindow? early)
+    private static int RunInWindow(GameHost host, ReplayPlayer? replay, GameOptions options, QuitSignals signals, RaylibSoundOutput? audio, EarlyWindow? early)
     {
         if (replay is null && options.Screenshot is { } shot && !GameWindow.CanWriteScreenshot(shot, out var refused))
         {
@@ -104,7 +123,7 @@ public static class GameRun
 
         if (failure is not null)
         {
-            Console.Error.WriteLine(Messages.Error($"{failure} Use --headless to {(replay is null ? "run" : "replay")} without one."));
+            Console.Error.WriteLine(Messages.Error(NoWindow(failure, replay is not null)));
             return 1;
         }
 
@@ -118,7 +137,7 @@ public static class GameRun
         // A replay is shown at the pace it was recorded, the devices ignored.
         IFrameSource frames = replay is not null ? new PacedFrames(replay) : new RealTimeFrames(window.Input);
         var runner = new FrameRunner(host, frames, window);
-        using var signals = new QuitSignals(runner.RequestStop);
+        using var stopping = signals.Stopping(runner.RequestStop);
         host.Boot();
         var code = 0;
         try

@@ -33,6 +33,9 @@ catch (Exception problem)
 static int RunGame(GameOptions options)
 {
     new ConsoleLog(options.Verbose, Console.Out, Console.Error).Listen();
+
+    // Heard until the process ends: a signal while the game quits never cuts the save short.
+    var signals = QuitSignals.ForProcess();
     StartWarming.Begin();
 
     // Read the replay and open the recording before any save is opened: a bad file touches nothing.
@@ -73,21 +76,47 @@ static int RunGame(GameOptions options)
             return storeExit;
         }
 
-        if (store is Engine.Sqlite.UnsavedPreferenceStore && !ProblemWindow.HasTerminal)
+        if (store is Engine.Sqlite.UnsavedPreferenceStore)
         {
-            // The game plays, but nothing of it will be kept: say so before the first minute is
-            // played. One window at a time, so the unseen one gives way and the game opens afresh.
-            early?.Dispose();
-            early = null;
-            ProblemWindow.ShowIfNoTerminal("DinoPark: progress will not be kept", told.ToString());
+            ShowUnsaved(told.ToString(), ref early);
         }
     }
 
-    using var window = early;
     if (store is null)
     {
         return storeExit;
     }
+
+    // A start that ends before the game (no window, a refused option) changes nothing in any folder.
+    if (GameRun.Refusal(session.Player is not null, options, early) is { } refusal)
+    {
+        store.Dispose();
+        early?.Dispose();
+        Console.Error.WriteLine(Messages.Error(refusal.Message));
+        return refusal.ExitCode;
+    }
+
+    var unsavedAlready = store is Engine.Sqlite.UnsavedPreferenceStore;
+    var begun = new StringWriter();
+    store = StoreOpener.Begin(store, begun, out storeExit);
+    Console.Error.Write(begun.ToString());
+    if (store is null)
+    {
+        early?.Dispose();
+        if (!options.Headless)
+        {
+            ProblemWindow.ShowIfNoTerminal("DinoPark: the game cannot start", begun.ToString());
+        }
+
+        return storeExit;
+    }
+
+    if (!options.Headless && !unsavedAlready && store is Engine.Sqlite.UnsavedPreferenceStore)
+    {
+        ShowUnsaved(begun.ToString(), ref early);
+    }
+
+    using var window = early;
 
     // The settings have a file of their own; those an older save still holds move into it when the
     // game starts, so a run that ends before (no display) changes neither.
@@ -97,7 +126,7 @@ static int RunGame(GameOptions options)
     int code;
     try
     {
-        code = Play(options, session, store, settings, early);
+        code = Play(options, session, store, settings, early, signals);
     }
     finally
     {
@@ -119,7 +148,21 @@ static int RunGame(GameOptions options)
     return code;
 }
 
-static int Play(GameOptions options, ReplaySession session, IPreferenceStore store, IPreferenceStore settings, EarlyWindow? early)
+// The game plays, but nothing of it will be kept: a player without a terminal is told before the
+// first minute is played. One window at a time, so the unseen one gives way and the game opens afresh.
+static void ShowUnsaved(string told, ref EarlyWindow? early)
+{
+    if (ProblemWindow.HasTerminal)
+    {
+        return;
+    }
+
+    early?.Dispose();
+    early = null;
+    ProblemWindow.ShowIfNoTerminal("DinoPark: progress will not be kept", told);
+}
+
+static int Play(GameOptions options, ReplaySession session, IPreferenceStore store, IPreferenceStore settings, EarlyWindow? early, QuitSignals signals)
 {
     // A replay keeps the screen it was recorded on, in the window too.
     var inWindow = !options.Headless;
@@ -129,5 +172,5 @@ static int Play(GameOptions options, ReplaySession session, IPreferenceStore sto
     using var audio = inWindow ? new Engine.Raylib.RaylibSoundOutput() : null;
     using var host = GameScenes.CreateHost(store, session.Seed, width, height, session.StartTime, debug: session.Debug, sound: audio, settings: settings);
     session.Attach(host);
-    return GameRun.Run(host, session.Player, options, audio, early);
+    return GameRun.Run(host, session.Player, options, signals, audio, early);
 }

@@ -3,33 +3,69 @@ using System.Runtime.InteropServices;
 namespace DinoPark;
 
 /// <summary>Ctrl+C (SIGINT), a plain kill (SIGTERM: logout, a service stop) and a closed terminal
-/// (SIGHUP) ask the run to stop
-/// after its current frame, instead of the runtime ending the process: the game then quits
-/// through its quit steps and the save is flushed and closed.</summary>
-public sealed class QuitSignals : IDisposable
+/// (SIGHUP) ask the run to stop after its current frame, instead of the runtime ending the process:
+/// the game then quits through its quit steps and the save is flushed and closed. They are heard
+/// for the whole of the program's run: one that comes while the game quits (a second Ctrl+C) is
+/// noted and ignored, so the save and the quit backup are always finished.</summary>
+public sealed class QuitSignals
 {
-    private readonly PosixSignalRegistration _interrupt;
-    private readonly PosixSignalRegistration _terminate;
-    private readonly PosixSignalRegistration _hangUp;
+    private readonly object _gate = new();
+    // Held, never let go: the registrations live as long as the process.
+    private readonly PosixSignalRegistration[] _registrations;
+    private Action? _stop;
+    private int _heard;
 
-    /// <summary>Calls <paramref name="stop"/> (from a signal thread) on any of them.</summary>
-    public QuitSignals(Action stop)
+    private static QuitSignals? s_Process;
+
+    private QuitSignals()
     {
-        void OnSignal(PosixSignalContext context)
+        _registrations = [.. new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP }.Select(s => PosixSignalRegistration.Create(s, OnSignal))];
+    }
+
+    /// <summary>The program's one registration, kept until the process ends: once the run let go of it,
+    /// a late signal finds the quit's save and backup already done, and the exit code stays the run's.</summary>
+    public static QuitSignals ForProcess() => s_Process ??= new QuitSignals();
+
+    /// <summary>Calls <paramref name="stop"/> (from a signal thread) on each signal until the returned
+    /// handle is disposed; a signal heard before (while the game was being made) stops it at once.</summary>
+    public IDisposable Stopping(Action stop)
+    {
+        bool already;
+        lock (_gate)
         {
-            context.Cancel = true;
+            _stop = stop;
+            already = _heard > 0;
+        }
+
+        if (already)
+        {
             stop();
         }
 
-        _interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        _hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal);
+        return new Release(this);
     }
 
-    public void Dispose()
+    private void OnSignal(PosixSignalContext context)
     {
-        _interrupt.Dispose();
-        _terminate.Dispose();
-        _hangUp.Dispose();
+        context.Cancel = true;
+        Action? stop;
+        lock (_gate)
+        {
+            _heard++;
+            stop = _stop;
+        }
+
+        stop?.Invoke();
+    }
+
+    private sealed class Release(QuitSignals signals) : IDisposable
+    {
+        public void Dispose()
+        {
+            lock (signals._gate)
+            {
+                signals._stop = null;
+            }
+        }
     }
 }

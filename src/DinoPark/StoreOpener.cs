@@ -66,9 +66,9 @@ public static class StoreOpener
 
     private static string Shorten(string text) => text.Length <= 120 ? text : text[..120] + "…";
 
-    /// <summary>The open store, or null after telling the player why the game cannot start. A save
-    /// that cannot be written (a read-only folder, an unreadable file) is left alone, and the game
-    /// plays on in memory after a warning.</summary>
+    /// <summary>The store read for play, or null after telling the player why the game cannot start.
+    /// Nothing in the folder changes until <see cref="Begin"/>. A save that cannot be read is left
+    /// alone, and the game plays on in memory after a warning.</summary>
     public static IPreferenceStore? TryOpen(string? dataDir, TextWriter error, out int exitCode)
     {
         var folder = ResolveFolder(dataDir, out var problem);
@@ -82,7 +82,7 @@ public static class StoreOpener
 
         try
         {
-            return SqlitePreferenceStore.Open(folder);
+            return SqlitePreferenceStore.Prepare(folder, SaveManager.c_SaveKey);
         }
         catch (SaveFolderInUseException e)
         {
@@ -93,6 +93,38 @@ public static class StoreOpener
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
         {
             return OpenUnsaved(folder, e.Message.TrimEnd('.'), error, out exitCode);
+        }
+    }
+
+    /// <summary>The game scene is about to start: the store makes the changes its opening found and
+    /// begins writing. A save that can be read but not written is played in memory (the save's park,
+    /// or the backup's that would have replaced it), after a warning; null with the exit code when
+    /// another game took the folder meanwhile.</summary>
+    public static IPreferenceStore? Begin(IPreferenceStore store, TextWriter error, out int exitCode)
+    {
+        exitCode = 0;
+        if (store is not SqlitePreferenceStore sqlite)
+        {
+            return store;
+        }
+
+        try
+        {
+            sqlite.Begin();
+            return sqlite;
+        }
+        catch (SaveFolderInUseException e)
+        {
+            sqlite.Dispose();
+            error.WriteLine(Messages.Error($"{e.Message} {FolderInUseHint}"));
+            exitCode = FolderInUse;
+            return null;
+        }
+        catch (SaveNotWritableException e)
+        {
+            var unsaved = sqlite.ToUnsaved(e.Reason);
+            error.WriteLine(Messages.Warning(unsaved.Notice!));
+            return unsaved;
         }
     }
 

@@ -86,22 +86,26 @@ public static class SaveFileCheck
     /// journal when a crash left one.</summary>
     internal static SqliteConnection OpenReadOnly(string path)
     {
-        var mainFileOnly = new Uri(path).AbsoluteUri + "?immutable=1";
         if (!File.Exists(path + "-wal"))
         {
-            return Open(mainFileOnly);
+            return OpenReadOnly(path, throughJournal: false);
         }
 
         try
         {
-            return Open(path);
+            return OpenReadOnly(path, throughJournal: true);
         }
         catch (SqliteException)
         {
             // A journal in a folder we may not write cannot be opened; the main file still can.
-            return Open(mainFileOnly);
+            return OpenReadOnly(path, throughJournal: false);
         }
     }
+
+    /// <summary>A read-only connection through the journal beside the file, or on the main file
+    /// alone (never creating journal files).</summary>
+    internal static SqliteConnection OpenReadOnly(string path, bool throughJournal) =>
+        Open(throughJournal ? path : new Uri(path).AbsoluteUri + "?immutable=1");
 
     private static SqliteConnection Open(string dataSource)
     {

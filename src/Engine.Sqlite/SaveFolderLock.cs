@@ -32,13 +32,51 @@ public sealed class SaveFolderLock : IDisposable
     /// A folder that cannot be written (a read-only disk) is still locked through read-only handles.</summary>
     public static SaveFolderLock Acquire(string folder)
     {
-        Directory.CreateDirectory(folder);
+        var folderLock = AcquireExisting(folder);
+        try
+        {
+            folderLock.Complete();
+            return folderLock;
+        }
+        catch
+        {
+            folderLock.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Takes the lock as far as it can without changing anything: the folder and save.lock
+    /// when they exist. <see cref="Complete"/> makes what is missing.</summary>
+    public static SaveFolderLock AcquireExisting(string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return new SaveFolderLock(folder, null);
+        }
+
         var path = Path.Combine(folder, FileName);
-        FileStream? file;
+        return Holding(new SaveFolderLock(folder, File.Exists(path) ? OpenLockFile(path, folder, FileMode.Open) : null));
+    }
+
+    /// <summary>Makes the folder and save.lock when missing and holds both.</summary>
+    /// <exception cref="SaveFolderInUseException">Another game took the folder meanwhile.</exception>
+    public void Complete()
+    {
+        var made = !Directory.Exists(_folder);
+        Directory.CreateDirectory(_folder);
+        _file ??= OpenLockFile(Path.Combine(_folder, FileName), _folder, FileMode.OpenOrCreate);
+        if (made || _folderLock is null)
+        {
+            HoldFolder();
+        }
+    }
+
+    private static FileStream? OpenLockFile(string path, string folder, FileMode mode)
+    {
         try
         {
             // FileShare.None takes an exclusive advisory lock that a second open of the file refuses.
-            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return new FileStream(path, mode, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException e) when (IsHeld(e))
         {
@@ -47,10 +85,8 @@ public sealed class SaveFolderLock : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A read-only disk or folder: the lock works through a read-only handle too.
-            file = TryLockForReading(path, folder);
+            return TryLockForReading(path, folder);
         }
-
-        return Holding(new SaveFolderLock(folder, file));
     }
 
     /// <summary>Takes the lock of a folder that may not be writable, through whatever of its files

@@ -3,62 +3,14 @@ using Microsoft.Data.Sqlite;
 
 namespace Engine.Sqlite;
 
-/// <summary>Opens save.db for play: checks it whole, moves a damaged file aside byte for byte, puts
-/// the newest good backup in its place, and says what it did.</summary>
+/// <summary>The connection the game writes through, a row's value as the game reads it, and moving a
+/// damaged file aside byte for byte (what to do is <see cref="SavePlan"/>'s to find).</summary>
 internal static class SaveOpening
 {
     internal const int SqliteReadOnly = 8;
     internal const int SqliteCantOpen = 14;
 
     private const string CreateTable = "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value NOT NULL)";
-
-    /// <exception cref="SqliteException">The file cannot be opened for writing (a read-only disk or
-    /// file, a disk error): not the save's fault, so it is left alone.</exception>
-    public static (SqliteConnection Connection, Dictionary<string, StoredValue> Values) Open(string path, SaveBackups backups)
-    {
-        var missing = !Path.Exists(path);
-        var (state, problem) = Inspect(path);
-        string? told = null;
-        if (state == SaveFileState.Damaged)
-        {
-            var aside = MoveAside(path);
-            told = $"The save {path} is damaged ({problem}). It was moved to {aside}";
-        }
-
-        if (state != SaveFileState.Good && backups.NewestGood() is { } backup)
-        {
-            SaveBackups.Restore(backup, path);
-            told = (told ?? $"The save {path} {(missing ? "is missing" : "holds no park")}")
-                + $"; the park is restored from the backup {backup.Path}, made {backup.AgeText(DateTime.Now)} ago.";
-            state = SaveFileState.Good;
-        }
-        else if (told is not null)
-        {
-            told += backups.Any() ? "; no backup beside it passes the check either, so a new game starts." : " and a new game starts.";
-        }
-
-        if (told is not null)
-        {
-            Log.Warning(told);
-        }
-
-        var connection = CreateConnection(path);
-        try
-        {
-            if (state == SaveFileState.Good && SaveFileCheck.Check(connection, out problem) != SaveFileState.Good)
-            {
-                // Only a restored copy damaged between its check and now gets here.
-                throw new SqliteException($"the save {path} could not be restored ({problem})", SaveFileCheck.SqliteCorrupt);
-            }
-
-            return (connection, Load(connection));
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-    }
 
     /// <summary>A connection ready for the game's writes, on an existing save or a new file.</summary>
     public static SqliteConnection CreateConnection(string path)
@@ -79,6 +31,9 @@ internal static class SaveOpening
 
             // With WAL a commit survives a crash of the game; only a power cut may cost the last one.
             Execute(connection, "PRAGMA synchronous = NORMAL");
+
+            // The store checkpoints itself, so it knows which commit the journal in use began from.
+            Execute(connection, "PRAGMA wal_autocheckpoint = 0");
             Execute(connection, CreateTable);
             return connection;
         }
@@ -89,38 +44,22 @@ internal static class SaveOpening
         }
     }
 
-    public static Dictionary<string, StoredValue> Load(SqliteConnection connection)
+    /// <summary>A row's value as the game reads it; anything but an int or a text is kept as found, for
+    /// the game to judge and name: the store knows no key's meaning.</summary>
+    public static StoredValue ToValue(string? kind, object raw)
     {
-        var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
-        using var select = connection.CreateCommand();
-        select.CommandText = "SELECT key, kind, value FROM prefs";
-        using var reader = select.ExecuteReader();
-        while (reader.Read())
+        if (kind == StoredValue.IntKind && raw is long number && number is >= int.MinValue and <= int.MaxValue)
         {
-            if (reader.IsDBNull(0) || reader.GetValue(0) is not string key)
-            {
-                continue;
-            }
-
-            var kind = reader.IsDBNull(1) ? null : reader.GetValue(1) as string;
-            var raw = reader.GetValue(2);
-            if (kind == StoredValue.IntKind && raw is long number && number is >= int.MinValue and <= int.MaxValue)
-            {
-                values[key] = StoredValue.Of((int)number);
-            }
-            else if (kind == StoredValue.TextKind && raw is string or long or double)
-            {
-                // A number stored under the text kind reads as its text, for the game to judge.
-                values[key] = StoredValue.Of(Convert.ToString(raw, CultureInfo.InvariantCulture) ?? "");
-            }
-            else
-            {
-                // Kept as found, for the game to judge and name: the store knows no key's meaning.
-                values[key] = StoredValue.Unreadable(Describe(kind, raw));
-            }
+            return StoredValue.Of((int)number);
         }
 
-        return values;
+        if (kind == StoredValue.TextKind && raw is string or long or double)
+        {
+            // A number stored under the text kind reads as its text, for the game to judge.
+            return StoredValue.Of(Convert.ToString(raw, CultureInfo.InvariantCulture) ?? "");
+        }
+
+        return StoredValue.Unreadable(Describe(kind, raw));
     }
 
     private static string Describe(string? kind, object raw)
@@ -136,30 +75,6 @@ internal static class SaveOpening
         return $"{what} (kind {(kind is null ? "none" : IPreferenceStore.Quote(kind))})";
     }
 
-    /// <summary>What the file at <paramref name="path"/> is, read without changing a byte of it.</summary>
-    private static (SaveFileState State, string Problem) Inspect(string path)
-    {
-        if (Directory.Exists(path))
-        {
-            return (SaveFileState.Damaged, "it is a folder, not a file");
-        }
-
-        if (!File.Exists(path))
-        {
-            return (SaveFileState.NoSaveYet, "");
-        }
-
-        try
-        {
-            var state = SaveFileCheck.CheckFile(path, out var problem);
-            return (state, problem);
-        }
-        catch (SqliteException e) when (e.SqliteErrorCode is SaveFileCheck.SqliteError or SaveFileCheck.SqliteCorrupt or SaveFileCheck.SqliteNotADatabase)
-        {
-            return (SaveFileState.Damaged, SaveFileCheck.Shorten(e.Message.TrimEnd('.')));
-        }
-    }
-
     // SQLite quietly opens a file it may not write as read-only; then every save would fail.
     private static void RefuseReadOnly(SqliteConnection connection, string path)
     {
@@ -169,7 +84,7 @@ internal static class SaveOpening
         }
     }
 
-    private static void Execute(SqliteConnection connection, string sql)
+    public static void Execute(SqliteConnection connection, string sql)
     {
         using var command = connection.CreateCommand();
         command.CommandText = sql;
@@ -177,7 +92,7 @@ internal static class SaveOpening
     }
 
     /// <summary>Moves the file (and its journal files) to a name with the time in it; never deletes.</summary>
-    private static string MoveAside(string path)
+    public static string MoveAside(string path)
     {
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var aside = $"{path}.damaged-{stamp}";

@@ -43,21 +43,31 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private readonly Thread _writer;
     private readonly AutoResetEvent _wake = new(false);
     private readonly Stopwatch _sinceBackup = Stopwatch.StartNew();
-    private SqliteConnection _connection;
+    private readonly string? _parkKey;
+    private readonly SaveChecksum _checksum = new();
+    private SavePlan? _plan;
+    private SqliteConnection? _connection;
+    private string _identity = "";
+    private long _commit;
+    private long _base;
+    private int _sinceCheckpoint;
     private bool _deleteAll;
     private volatile bool _closing;
     private bool _disposed;
-    private bool _writeFailing;
-    private bool _takenOver;
+    private volatile bool _writeFailing;
+    private volatile bool _takenOver;
     private DateTime _lastCommit = DateTime.UtcNow;
     private bool _pending;
 
-    private SqlitePreferenceStore(string folder, SaveFolderLock folderLock, SqliteConnection connection)
+    // How many commits the journal may hold before the writer folds it into the main file.
+    private const int CheckpointEvery = 120;
+
+    private SqlitePreferenceStore(string folder, SaveFolderLock folderLock, SaveBackups backups, string? parkKey)
     {
         Folder = folder;
         _lock = folderLock;
-        _connection = connection;
-        _backups = new SaveBackups(folder);
+        _backups = backups;
+        _parkKey = parkKey;
         _writer = new Thread(WriterLoop) { IsBackground = true, Name = "Save writer" };
     }
 
@@ -68,32 +78,148 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// <summary>Set when the store has closed with writes it could not commit.</summary>
     public SaveLoss? LossAtClose { get; private set; }
 
+    /// <summary>Whether the store began writing (<see cref="Begin"/>).</summary>
+    public bool Begun => _connection is not null;
+
+    /// <summary>What the opening restored, in words for the player, or null.</summary>
+    public string? RestoreNote => _plan?.RestoreNote;
+
+    private int _noteTaken;
+
+    public string? TakeRestoreNote() => Interlocked.Exchange(ref _noteTaken, 1) == 0 ? RestoreNote : null;
+
+    /// <summary>False while progress cannot be written (a full disk, a folder gone, another game on it).</summary>
+    public bool CanSave => !_writeFailing && !_takenOver;
+
     /// <summary>Opens (or creates) the save in <paramref name="folder"/> and holds the folder's lock
-    /// until disposed. The file is played only after a whole check; a damaged one is moved aside and
-    /// the newest good backup takes its place, else a new game starts.</summary>
+    /// until disposed (<see cref="Prepare"/>, then <see cref="Begin"/>).</summary>
     /// <exception cref="SaveFolderInUseException">Another running game holds the folder.</exception>
-    public static SqlitePreferenceStore Open(string folder)
+    public static SqlitePreferenceStore Open(string folder, string? parkKey = null)
     {
-        folder = Path.GetFullPath(folder);
-        var folderLock = SaveFolderLock.Acquire(folder);
+        var store = Prepare(folder, parkKey);
         try
         {
-            var path = Path.Combine(folder, FileName);
-            var (connection, values) = SaveOpening.Open(path, new SaveBackups(folder));
-            var store = new SqlitePreferenceStore(folder, folderLock, connection);
-            foreach (var (key, value) in values)
+            store.Begin();
+            return store;
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Reads the save in <paramref name="folder"/> for play without changing anything there:
+    /// the file is played only after a whole check (its pages, its shape, its checksum), a journal
+    /// that does not continue it is left out, and a damaged file or one without a park
+    /// (<paramref name="parkKey"/>, the saved-game marker) gives way to the newest good backup that
+    /// holds one. The values can be read and written at once; the folder changes at <see cref="Begin"/>.</summary>
+    /// <exception cref="SaveFolderInUseException">Another running game holds the folder.</exception>
+    /// <exception cref="SqliteException">The save cannot be read.</exception>
+    public static SqlitePreferenceStore Prepare(string folder, string? parkKey = null)
+    {
+        folder = Path.GetFullPath(folder);
+        var folderLock = SaveFolderLock.AcquireExisting(folder);
+        try
+        {
+            var backups = new SaveBackups(folder);
+            var plan = SavePlan.Make(Path.Combine(folder, FileName), backups, parkKey);
+            var store = new SqlitePreferenceStore(folder, folderLock, backups, parkKey) { _plan = plan };
+            if (plan.Content is { } content)
             {
-                store._values[key] = value;
-                store._consistent[key] = value;
+                foreach (var (key, value) in content.Values)
+                {
+                    store._values[key] = value;
+                    store._consistent[key] = value;
+                }
             }
 
-            store._writer.Start();
             return store;
         }
         catch
         {
             folderLock.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>Makes the changes the opening found (moves aside, the restore), says what it did, opens
+    /// the file for writing and starts the writer.</summary>
+    /// <exception cref="SaveNotWritableException">The save cannot be written; the store still holds
+    /// its values (<see cref="ToUnsaved"/>).</exception>
+    /// <exception cref="SaveFolderInUseException">Another game took the folder meanwhile.</exception>
+    public void Begin()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (Begun)
+        {
+            return;
+        }
+
+        try
+        {
+            _lock.Complete();
+        }
+        catch (Exception e) when (e is not SaveFolderInUseException && e is IOException or UnauthorizedAccessException)
+        {
+            throw new SaveNotWritableException(e.Message.TrimEnd('.'), e);
+        }
+
+        var connection = _plan!.Carry();
+        var content = _plan.Content;
+        try
+        {
+            _identity = content?.Identity ?? Guid.NewGuid().ToString("N");
+            _commit = content?.Commit ?? 0;
+            foreach (var (key, hash) in content?.Hashes ?? [])
+            {
+                _checksum.Set(key, hash);
+            }
+
+            _checksum.Keep();
+            _connection = connection;
+            Checkpoint();
+        }
+        catch (SqliteException e)
+        {
+            _connection = null;
+            connection.Dispose();
+            throw new SaveNotWritableException(e.Message.TrimEnd('.'), e);
+        }
+
+        _writer.Start();
+    }
+
+    /// <summary>The store of a game that cannot save, holding this one's values and its lock; this
+    /// one is closed, never having written.</summary>
+    public UnsavedPreferenceStore ToUnsaved(string why)
+    {
+        if (Begun)
+        {
+            throw new InvalidOperationException("the store already writes its save");
+        }
+
+        lock (_gate)
+        {
+            _disposed = true;
+            var values = new MemoryPreferenceStore();
+            foreach (var (key, value) in _values)
+            {
+                if (value.Kind == PreferenceKind.Int)
+                {
+                    values.SetInt(key, value.Int);
+                }
+                else if (value.Kind == PreferenceKind.Text)
+                {
+                    values.SetString(key, value.Text!);
+                }
+            }
+
+            var playing = _plan!.Playing();
+            return new UnsavedPreferenceStore(Folder, _lock, values, $"the game cannot save in {Folder} ({why}). {char.ToUpperInvariant(playing[0])}{playing[1..]}, but progress will not be kept.")
+            {
+                RestoreNote = _plan.UnsavedNote(),
+            };
         }
     }
 
@@ -192,7 +318,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         lock (_gate)
         {
-            if (_disposed)
+            if (_disposed || !Begun)
             {
                 return;
             }
@@ -278,6 +404,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             _disposed = true;
         }
 
+        if (!Begun)
+        {
+            // A start that ended before the game changes nothing in the folder.
+            _wake.Dispose();
+            _lock.Dispose();
+            return;
+        }
+
         _closing = true;
         _wake.Set();
         _writer.Join();
@@ -300,7 +434,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             Backup();
         }
 
-        _connection.Dispose();
+        _connection!.Dispose();
         _wake.Dispose();
         _lock.Dispose();
     }
@@ -347,7 +481,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         lock (_writeGate)
         {
-            if (_writeFailing || _takenOver)
+            // A copy without a park would only push an older park out of the rotation.
+            if (_writeFailing || _takenOver || (_parkKey is not null && !_checksum.Has(_parkKey)))
             {
                 return;
             }
@@ -355,7 +490,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             _sinceBackup.Restart();
             try
             {
-                _backups.Write(_connection);
+                _backups.Write(_connection!);
             }
             catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
             {
@@ -403,7 +538,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 }
                 else
                 {
-                    Commit(_connection, deleteAll, _batch);
+                    Commit(deleteAll, _batch);
+                    if (++_sinceCheckpoint >= CheckpointEvery)
+                    {
+                        Checkpoint();
+                    }
                 }
 
                 lock (_gate)
@@ -473,7 +612,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             }
         }
 
-        _connection.Dispose();
+        _connection!.Dispose();
         _connection = SaveOpening.CreateConnection(FilePath);
         var whole = new List<(string Key, StoredValue? Value)>();
         lock (_gate)
@@ -484,13 +623,76 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             }
         }
 
-        Commit(_connection, deleteAll: true, whole);
+        // A new file: its main part holds nothing yet, so its journal begins from nothing.
+        _base = 0;
+        Commit(deleteAll: true, whole);
+        Checkpoint();
         Log.Warning(folderGone
             ? $"The save folder {Folder} was deleted while the game ran; it is made again and the save written from the game's memory."
             : $"The save {FilePath} was deleted while the game ran; it is written again from the game's memory.");
     }
 
-    private static void Commit(SqliteConnection connection, bool deleteAll, List<(string Key, StoredValue? Value)> batch)
+    /// <summary>Folds the journal into the main file; the next commits begin a new journal from here.</summary>
+    private void Checkpoint()
+    {
+        using var command = _connection!.CreateCommand();
+        command.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+        using var reader = command.ExecuteReader();
+        if (reader.Read() && reader.GetInt64(0) == 0)
+        {
+            _base = _commit;
+            _sinceCheckpoint = 0;
+        }
+    }
+
+    /// <summary>Writes a batch and the store's own rows in one transaction: the identity, the commit's
+    /// number, the journal's base and the checksum of the whole key set.</summary>
+    private void Commit(bool deleteAll, List<(string Key, StoredValue? Value)> batch)
+    {
+        try
+        {
+            _commit++;
+            if (deleteAll)
+            {
+                _checksum.Clear();
+            }
+
+            foreach (var (key, v) in batch)
+            {
+                if (v is { Kind: PreferenceKind.Int or PreferenceKind.Text } present)
+                {
+                    _checksum.Set(key, SaveChecksum.Hash(key, present));
+                }
+                else if (v is null)
+                {
+                    _checksum.Remove(key);
+                }
+            }
+
+            var own = new List<(string Key, StoredValue? Value)>(batch.Count + 4);
+            own.AddRange(batch);
+            foreach (var (key, value) in new[] { (SaveContent.IdentityKey, StoredValue.Of(_identity)), (SaveContent.CommitKey, StoredValue.Of(Count(_commit))), (SaveContent.BaseKey, StoredValue.Of(Count(_base))) })
+            {
+                own.Add((key, value));
+                _checksum.Set(key, SaveChecksum.Hash(key, value));
+            }
+
+            own.Add((SaveChecksum.Key, StoredValue.Of(_checksum.Text)));
+            Write(_connection!, deleteAll, own);
+            _checksum.Keep();
+        }
+        catch
+        {
+            _commit--;
+            _checksum.Undo();
+            throw;
+        }
+    }
+
+    // A counter past 32 bits would take a commit every half second for 34 years.
+    private static int Count(long n) => (int)Math.Min(n, int.MaxValue);
+
+    private static void Write(SqliteConnection connection, bool deleteAll, List<(string Key, StoredValue? Value)> batch)
     {
         using var transaction = connection.BeginTransaction();
         if (deleteAll)
@@ -556,7 +758,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             return;
         }
 
-        foreach (var (key, value) in SaveOpening.Load(connection))
+        var content = SaveContent.Read(connection);
+        if (content.ChecksumProblem is { } mismatch)
+        {
+            throw new SqliteException(mismatch, SaveFileCheck.SqliteCorrupt);
+        }
+
+        foreach (var (key, value) in content.Values)
         {
             if (value.Kind == PreferenceKind.Text)
             {

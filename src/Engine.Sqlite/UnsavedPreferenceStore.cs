@@ -7,14 +7,38 @@ namespace Engine.Sqlite;
 /// </summary>
 public sealed class UnsavedPreferenceStore : IPreferenceStore
 {
-    private readonly MemoryPreferenceStore _values = new();
+    private readonly MemoryPreferenceStore _values;
     private readonly SaveFolderLock _lock;
 
     private UnsavedPreferenceStore(string folder, SaveFolderLock folderLock)
     {
         Folder = folder;
         _lock = folderLock;
+        _values = new MemoryPreferenceStore();
     }
+
+    /// <summary>A store that plays <paramref name="values"/> (what the save or its backup held) in memory.</summary>
+    internal UnsavedPreferenceStore(string folder, SaveFolderLock folderLock, MemoryPreferenceStore values, string notice)
+    {
+        Folder = folder;
+        _lock = folderLock;
+        _values = values;
+        ReadSave = values.Values.Count > 0;
+        Notice = notice;
+    }
+
+    /// <summary>What the player is told about the session (which park it plays, that nothing is kept), or null.</summary>
+    public string? Notice { get; }
+
+    /// <summary>Never: nothing of this session is kept.</summary>
+    public bool CanSave => false;
+
+    /// <summary>The backup the session plays in place of a damaged save, in words for the player, or null.</summary>
+    public string? RestoreNote { get; init; }
+
+    private int _noteTaken;
+
+    public string? TakeRestoreNote() => Interlocked.Exchange(ref _noteTaken, 1) == 0 ? RestoreNote : null;
 
     public string Folder { get; }
 

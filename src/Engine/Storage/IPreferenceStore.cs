@@ -41,6 +41,14 @@ public interface IPreferenceStore : IDisposable
     /// <summary>A text quoted for a message, cut short when long.</summary>
     static string Quote(string text) => text.Length <= 40 ? $"\"{text}\"" : $"\"{text[..40]}…\" ({text.Length} characters)";
 
+    /// <summary>False while the game's progress cannot be kept (a read-only or full disk, the folder
+    /// gone), for the player to be told in the window.</summary>
+    bool CanSave => true;
+
+    /// <summary>What the opening restored ("Restored from save.backup-2.db, made 4 minutes ago"), given
+    /// once and then null, for the player to be told in the window.</summary>
+    string? TakeRestoreNote() => null;
+
     /// <summary>Makes every write so far durable.</summary>
     void Flush();
 

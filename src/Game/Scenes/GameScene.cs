@@ -19,6 +19,7 @@ public static class GameScene
         // Screens first: each hides itself at creation, before anything shows one.
         ScreensSetup.Build(ctx);
         AudioSetup.BuildMuteButton(ctx, audio);
+        SaveStatusSetup.Build(ctx);
 
         // The close-up, new-level and menu screens with the phase binding, which subscribes at creation.
         MenusSetup.Build(ctx);

@@ -286,6 +286,68 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal(new[] { ("Gold", "text", (object)"600"), ("Save", "int", (object)1L) }, _folder.Rows());
     }
 
+    /// <summary>While the folder cannot be made again (a file took its name) the store says it cannot
+    /// save; once the way is clear it writes again and says it can.</summary>
+    [Fact]
+    public void The_store_says_it_cannot_save_while_writes_fail_and_can_again_once_they_work()
+    {
+        var store = Open();
+        store.SetInt("Save", 1);
+        store.Flush();
+        Assert.True(store.CanSave);
+
+        Directory.Delete(_folder.Path, recursive: true);
+        File.WriteAllBytes(_folder.Path, [1]);
+        store.SetString("Gold", "700");
+        store.Flush();
+        Assert.False(store.CanSave);
+
+        File.Delete(_folder.Path);
+        store.SetString("Gold", "800");
+        store.Flush();
+        Assert.True(store.CanSave);
+        store.Dispose();
+
+        Assert.Equal(new[] { ("Gold", "text", (object)"800"), ("Save", "int", (object)1L) }, _folder.Rows());
+    }
+
+    /// <summary>A checksum that no longer matches its rows is damage; the newest backup whose own
+    /// checksum holds takes the save's place, and older saves without one load as they are.</summary>
+    [Fact]
+    public void A_save_whose_rows_do_not_match_their_checksum_is_restored_and_one_without_a_checksum_loads()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("Save", 1);
+            store.SetString("Gold", "4711");
+        }
+
+        using (var edit = new SqliteConnection($"Data Source={_folder.DbPath};Pooling=False"))
+        {
+            edit.Open();
+            using var command = edit.CreateCommand();
+            command.CommandText = "UPDATE prefs SET value = '5711' WHERE key = 'Gold'";
+            command.ExecuteNonQuery();
+        }
+
+        using (var store = Open())
+        {
+            Assert.Equal("4711", store.GetString("Gold"));
+        }
+
+        Assert.Contains(_folder.Warnings, w => w.Contains("do not match the checksum") && w.Contains("save.backup-1.db"));
+        using (var edit = new SqliteConnection($"Data Source={_folder.DbPath};Pooling=False"))
+        {
+            edit.Open();
+            using var command = edit.CreateCommand();
+            command.CommandText = "UPDATE prefs SET value = '5711' WHERE key = 'Gold'; DELETE FROM prefs WHERE key = 'store.checksum'";
+            command.ExecuteNonQuery();
+        }
+
+        using var reopened = Open();
+        Assert.Equal("5711", reopened.GetString("Gold"));
+    }
+
     [Fact]
     public void Rows_of_an_unknown_kind_or_a_value_beyond_32_bits_are_kept_as_other_for_the_game_to_judge()
     {

@@ -20,13 +20,14 @@ public sealed class StoreFolder : IDisposable
 
     public IEnumerable<string> Warnings => Log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text);
 
-    /// <summary>The rows as any SQLite client sees them: key, kind and the value's own type.</summary>
+    /// <summary>The rows as any SQLite client sees them: key, kind and the value's own type (the store's
+    /// own rows, store.*, left out).</summary>
     public List<(string Key, string Kind, object Value)> Rows()
     {
         using var connection = new SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False");
         connection.Open();
         using var select = connection.CreateCommand();
-        select.CommandText = "SELECT key, kind, value FROM prefs ORDER BY key";
+        select.CommandText = "SELECT key, kind, value FROM prefs WHERE key NOT LIKE 'store.%' ORDER BY key";
         using var reader = select.ExecuteReader();
         var rows = new List<(string, string, object)>();
         while (reader.Read())

@@ -24,6 +24,7 @@ public sealed class BadSaveStartTests : IDisposable
     {
         MovedAside,
         PlaysTheSaveUnsaved,
+        PlaysTheBackupUnsaved,
         PlaysANewParkUnsaved,
         RefusedInUse,
     }
@@ -53,7 +54,7 @@ public sealed class BadSaveStartTests : IDisposable
     {
         { "read-only folder with a save", Outcome.PlaysTheSaveUnsaved },
         { "read-only folder without a save", Outcome.PlaysANewParkUnsaved },
-        { "read-only folder with a damaged save", Outcome.PlaysANewParkUnsaved },
+        { "read-only folder with a damaged save", Outcome.PlaysTheBackupUnsaved },
         { "unreadable save", Outcome.PlaysANewParkUnsaved },
         { "read-only save", Outcome.PlaysTheSaveUnsaved },
         { "new folder in a read-only parent", Outcome.PlaysANewParkUnsaved },
@@ -89,11 +90,19 @@ public sealed class BadSaveStartTests : IDisposable
                 }
 
                 break;
-            case Outcome.PlaysTheSaveUnsaved or Outcome.PlaysANewParkUnsaved:
+            case Outcome.PlaysTheSaveUnsaved or Outcome.PlaysANewParkUnsaved or Outcome.PlaysTheBackupUnsaved:
                 Assert.True(result.ExitCode == 0, told);
                 Assert.Contains("Loaded scene \"Game\"", result.Output);
                 Assert.Contains($"cannot save in {Folder}", result.Error);
-                Assert.Contains(expected == Outcome.PlaysTheSaveUnsaved ? "is played as it was" : "a new park starts", result.Error, StringComparison.OrdinalIgnoreCase);
+                Assert.Contains(
+                    expected switch
+                    {
+                        Outcome.PlaysTheSaveUnsaved => "is played as it was",
+                        Outcome.PlaysTheBackupUnsaved => "is damaged (SQLite Error 26: 'file is not a database') and is left as it is; the park of the backup",
+                        _ => "a new park starts",
+                    },
+                    result.Error,
+                    StringComparison.OrdinalIgnoreCase);
                 Assert.Contains("progress will not be kept", result.Error);
                 Assert.Equal(before, Snapshot());
                 break;

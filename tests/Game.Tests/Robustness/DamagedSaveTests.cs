@@ -7,7 +7,7 @@ using Xunit.Sdk;
 /// <summary>The real executable started on damaged and hostile saves. Every row ends in a sound
 /// state: the park kept or restored from a backup, or a clear message and nothing else touched.</summary>
 [UnsupportedOSPlatform("windows")]
-public sealed class DamagedSaveTests : IDisposable
+public sealed partial class DamagedSaveTests : IDisposable
 {
     private readonly SavedPark _park = new();
 
@@ -30,6 +30,9 @@ public sealed class DamagedSaveTests : IDisposable
     {
         /// <summary>Whether the damaged file is kept aside (an empty one holds nothing to keep).</summary>
         public bool KeptAside { get; init; } = true;
+
+        /// <summary>The gold of the park the row restores.</summary>
+        public string Gold { get; init; } = SavedPark.Gold;
     }
 
     private static readonly Dictionary<string, Case> s_Cases = new()
@@ -40,10 +43,46 @@ public sealed class DamagedSaveTests : IDisposable
         ["the file cut to half"] = new(p => Truncate(p, new FileInfo(p.DbPath).Length / 2), Next.Restored, ["is damaged", "restored from the backup"]),
         ["prefs without a primary key"] = new(p => Reshape(p, "CREATE TABLE prefs(key TEXT, kind TEXT NOT NULL, value NOT NULL)"), Next.Restored, ["is not keyed on \"key\"", "restored from the backup"]),
         ["prefs with an extra NOT NULL column"] = new(p => Reshape(p, "CREATE TABLE prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value NOT NULL, extra NOT NULL DEFAULT 0)"), Next.Restored, ["has the columns (key, kind, value, extra)", "restored from the backup"]),
-        ["prefs as a view"] = new(p => p.Edit("ALTER TABLE prefs RENAME TO t; CREATE VIEW prefs AS SELECT * FROM t"), Next.Restored, ["is a view, not a table", "restored from the backup"]),
+        ["prefs as a view"] = new(p => p.EditKeepingChecksum("ALTER TABLE prefs RENAME TO t; CREATE VIEW prefs AS SELECT * FROM t"), Next.Restored, ["is a view, not a table", "restored from the backup"]),
         ["a trigger that refuses every write"] = new(p => p.Edit("CREATE TRIGGER no BEFORE UPDATE ON prefs BEGIN SELECT RAISE(ABORT, 'no'); END"), Next.Restored, ["has triggers", "restored from the backup"]),
         ["a damaged file and no backup"] = new(p => { File.Delete(new Engine.Sqlite.SaveBackups(p.Folder).PathOf(1)); Truncate(p, 1); }, Next.NewGame, ["is damaged", "a new game starts"]),
         ["an empty file beside a backup"] = new(p => File.WriteAllBytes(p.DbPath, []), Next.Restored, ["holds no park", "restored from the backup"]) { KeptAside = false },
+        ["one digit of Gold flipped in a valid file"] = new(p => p.FlipDigit("Gold", SavedPark.Gold), Next.Restored, ["is damaged (its values do not match the checksum saved with them)", "restored from the backup", "save.backup-1.db"]),
+        ["save.db without a park beside a backup"] = new(p => File.Copy(p.ParklessSave(), p.DbPath, overwrite: true), Next.Restored, ["holds no park. It was moved to", "restored from the backup", "save.backup-1.db"]),
+        ["the newest backup holds no park"] = new(
+            p =>
+            {
+                var backups = new Engine.Sqlite.SaveBackups(p.Folder);
+                File.Move(backups.PathOf(1), backups.PathOf(2));
+                File.Copy(p.ParklessSave(), backups.PathOf(1));
+                Truncate(p, 1);
+            },
+            Next.Restored,
+            ["is damaged", "restored from the backup", "save.backup-2.db", "(save.backup-1.db holds no park)"]),
+        ["a complete save.backup-new.db a kill left"] = new(
+            p =>
+            {
+                File.Copy(p.BackupWithGold("5555"), new Engine.Sqlite.SaveBackups(p.Folder).FreshPath);
+                Truncate(p, 1);
+            },
+            Next.Restored,
+            ["is damaged", "restored from the backup", "save.backup-1.db"],
+            Then: rows =>
+            {
+                Assert.Equal("5555", rows["Gold"].Value);
+            })
+        {
+            Gold = "5555",
+        },
+        ["a half-written save.backup-new.db a kill left"] = new(
+            p =>
+            {
+                var fresh = new Engine.Sqlite.SaveBackups(p.Folder).FreshPath;
+                File.WriteAllBytes(fresh, File.ReadAllBytes(p.BackupWithGold("5555"))[..5000]);
+                Truncate(p, 1);
+            },
+            Next.Restored,
+            ["is damaged", "restored from the backup", "save.backup-1.db"]),
         ["save.db missing beside a backup"] = new(p => File.Delete(p.DbPath), Next.Restored, ["is missing", "restored from the backup"]) { KeptAside = false },
 
         // Values of the wrong kind or beyond their range.
@@ -53,7 +92,8 @@ public sealed class DamagedSaveTests : IDisposable
         ["SloltNb as -1"] = SlotCount("'int', -1"),
         ["Save as a text"] = new(p => p.Edit("UPDATE prefs SET kind = 'text', value = 'yes' WHERE key = 'Save'"), Next.Kept, ["\"Save\"", "the park is kept"], "Save"),
         ["Save as a blob"] = new(p => p.Edit("UPDATE prefs SET value = x'01' WHERE key = 'Save'"), Next.Kept, ["\"Save\"", "the park is kept"], "Save"),
-        ["Save missing while every other key is there"] = new(p => p.Edit("DELETE FROM prefs WHERE key = 'Save'"), Next.Kept, ["\"Save\" (nothing) is missing from a saved park"], "Save"),
+        ["Save missing while every other key is there, beside a backup"] = new(p => p.Edit("DELETE FROM prefs WHERE key = 'Save'"), Next.Restored, ["holds no park. It was moved to", "restored from the backup"]),
+        ["Save missing while every other key is there, no backup"] = new(p => { File.Delete(new Engine.Sqlite.SaveBackups(p.Folder).PathOf(1)); p.Edit("DELETE FROM prefs WHERE key = 'Save'"); }, Next.Kept, ["\"Save\" (nothing) is missing from a saved park"], "Save"),
         ["Gold as an int"] = GoldAs("'int', 500", "500"),
         ["Gold as NaN"] = GoldAs("'text', 'NaN'", "0"),
         ["Gold as an empty text"] = GoldAs("'text', ''", "0"),
@@ -105,12 +145,14 @@ public sealed class DamagedSaveTests : IDisposable
                 Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(aside)));
                 Assert.Contains(Assert.Single(aside), result.Error);
                 Assert.Single(warnings);
-                SavedPark.AssertParkKept(rows);
+                SavedPark.AssertParkKept(rows, row.Gold);
+                AssertBackupsSettled(_park);
                 break;
             case Next.Restored:
                 Assert.Empty(aside);
                 Assert.Single(warnings);
-                SavedPark.AssertParkKept(rows);
+                SavedPark.AssertParkKept(rows, row.Gold);
+                AssertBackupsSettled(_park);
                 break;
             case Next.Kept:
                 Assert.Empty(aside);
@@ -351,9 +393,12 @@ public sealed class DamagedSaveTests : IDisposable
             throw new InvalidOperationException($"the game ended before its scene: {error.Result}");
         }
 
-        public DinoParkProcess.Result Stop(string signal)
+        public DinoParkProcess.Result Stop(string signal) => Stop(signal, "kill", "-" + signal, _process.Id.ToString(CultureInfo.InvariantCulture));
+
+        /// <summary>Signals the game by <paramref name="program"/> and waits for it to end.</summary>
+        public DinoParkProcess.Result Stop(string signal, string program, params string[] args)
         {
-            using (var kill = Process.Start("kill", ["-" + signal, _process.Id.ToString(CultureInfo.InvariantCulture)]))
+            using (var kill = Process.Start(program, args))
             {
                 kill.WaitForExit();
             }

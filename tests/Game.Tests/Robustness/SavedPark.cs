@@ -57,8 +57,57 @@ public sealed class SavedPark : IDisposable
         }
     }
 
-    /// <summary>Runs SQL on the closed save, as a hand editor or a bad tool would.</summary>
-    public void Edit(string sql)
+    /// <summary>A whole save file as a start quit before its first snapshot leaves it: settings, no park.</summary>
+    public string ParklessSave()
+    {
+        var folder = Path.Combine(_root, "parkless-" + Guid.NewGuid().ToString("N"));
+        using (var store = SqlitePreferenceStore.Open(folder))
+        {
+            store.SetInt("Mute", 0);
+        }
+
+        return Path.Combine(folder, SqlitePreferenceStore.FileName);
+    }
+
+    /// <summary>The quit backup of the park of <see cref="Keys"/> with another gold total, from a save of its own.</summary>
+    public string BackupWithGold(string gold)
+    {
+        var folder = Path.Combine(_root, "other-" + Guid.NewGuid().ToString("N"));
+        using (var store = SqlitePreferenceStore.Open(folder))
+        {
+            foreach (var (key, value) in Keys())
+            {
+                if (value is int number)
+                {
+                    store.SetInt(key, number);
+                }
+                else
+                {
+                    store.SetString(key, key == "Gold" ? gold : (string)value);
+                }
+            }
+        }
+
+        return new SaveBackups(folder).PathOf(1);
+    }
+
+    /// <summary>Changes one digit of a stored value inside the file, which stays a valid database.</summary>
+    public void FlipDigit(string key, string value)
+    {
+        var bytes = File.ReadAllBytes(DbPath);
+        var record = System.Text.Encoding.ASCII.GetBytes(key + "text" + value);
+        var at = bytes.AsSpan().IndexOf(record);
+        Assert.True(at >= 0, $"{key} = {value} is not in the save");
+        bytes[at + key.Length + 4] ^= 0x01;
+        File.WriteAllBytes(DbPath, bytes);
+    }
+
+    /// <summary>Runs SQL on the closed save, as a hand editor or a bad tool would, and takes out the
+    /// checksum as the README tells an editor to (else the edit is damage).</summary>
+    public void Edit(string sql) => EditKeepingChecksum(sql + "; DELETE FROM prefs WHERE key = 'store.checksum'");
+
+    /// <summary>Runs SQL on the closed save and leaves the checksum as it was.</summary>
+    public void EditKeepingChecksum(string sql)
     {
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Pooling = false }.ToString());
         connection.Open();
