@@ -8,6 +8,7 @@ internal sealed partial class FolderHandleLock : IDisposable
 {
     private const int LockExclusive = 2;
     private const int LockNoWait = 4;
+    private const int LockRelease = 8;
     private const int WouldBlockLinux = 11;
     private const int WouldBlockBsd = 35;
 
@@ -45,6 +46,10 @@ internal sealed partial class FolderHandleLock : IDisposable
     {
         if (_descriptor >= 0)
         {
+            // Released before the close: a child another thread forks keeps a copy of the
+            // descriptor until it runs its program, and with it the lock, so a game opened again on
+            // this folder at once would find it held.
+            Flock(_descriptor, LockRelease);
             Close(_descriptor);
             _descriptor = -1;
         }

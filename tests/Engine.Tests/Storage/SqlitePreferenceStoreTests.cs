@@ -116,6 +116,42 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal(1, afterwards.GetInt("Save"));
     }
 
+    /// <summary>A child forked by another thread holds copies of the game's descriptors until it
+    /// runs its program; a store closed meanwhile must still free its folder for the next one.</summary>
+    [Fact]
+    public void A_closed_store_frees_its_folder_while_copies_of_its_descriptors_live_on()
+    {
+        var copies = new List<int>();
+        try
+        {
+            using (var first = Open())
+            {
+                first.SetInt("Save", 1);
+                foreach (var link in Directory.GetFileSystemEntries("/proc/self/fd"))
+                {
+                    if (new FileInfo(link).LinkTarget == _folder.Path && int.TryParse(Path.GetFileName(link), out var descriptor))
+                    {
+                        copies.Add(Dup(descriptor));
+                    }
+                }
+            }
+
+            Assert.NotEmpty(copies);
+            using var next = Open();
+            Assert.Equal(1, next.GetInt("Save"));
+        }
+        finally
+        {
+            copies.ForEach(c => CloseDescriptor(c));
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "dup")]
+    private static extern int Dup(int descriptor);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "close")]
+    private static extern int CloseDescriptor(int descriptor);
+
     public static TheoryData<string, Action<string>> Damaged => new()
     {
         { "random bytes", path => File.WriteAllBytes(path, Enumerable.Range(0, 4096).Select(i => (byte)(i * 37 % 251)).ToArray()) },

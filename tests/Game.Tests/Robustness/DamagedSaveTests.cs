@@ -370,7 +370,9 @@ public sealed partial class DamagedSaveTests : IDisposable
         /// (which only --verbose prints).</summary>
         public static RunningGame Start(string[]? command, params string[] args)
         {
-            var argv = command ?? [Host, Game, .. args];
+            // env hands the game Ctrl+C's default: a test run started in the background by a shell
+            // without job control inherits it ignored, as the game then rightly keeps it.
+            var argv = command ?? ["env", "--default-signal=INT", Host, Game, .. args];
             var start = new ProcessStartInfo(argv[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in argv[1..])
             {
