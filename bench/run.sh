@@ -58,12 +58,16 @@ dotnet "$game" --headless --frames 2 --data-dir "$park" >/dev/null
 {
     echo "UPDATE prefs SET value = 12 WHERE key = 'SloltNb';"
     echo "INSERT OR REPLACE INTO prefs VALUES ('Gold', 'text', '100000000');"
+    # The capacity is always five more than the tourist step.
     echo "INSERT OR REPLACE INTO prefs VALUES ('TouristCapacity', 'int', 50);"
+    echo "INSERT OR REPLACE INTO prefs VALUES ('TOURIST_FREQUENCY', 'int', 45);"
     for i in $(seq 0 11); do
         echo "INSERT OR REPLACE INTO prefs VALUES ('Slot_$i', 'int', $((1 + i % 8)));"
         echo "INSERT OR REPLACE INTO prefs VALUES ('DinoInBox_$i', 'int', $((i < 6 ? 1 : 0)));"
         echo "INSERT OR REPLACE INTO prefs VALUES ('Refund_$i', 'text', '$((10 << (i % 8)))');"
     done
+    # An edit by hand: without its checksum the save is read as the values say.
+    echo "DELETE FROM prefs WHERE key = 'store.checksum';"
 } | sqlite3 "$park/save.db"
 echo "== nobody looking ($unseen_seconds s each)" >&2
 "${xvfb[@]}" dotnet "$startup" --unseen "$game" "$park" "$unseen_seconds" >"$work/unseen.md"
