@@ -14,13 +14,20 @@ public sealed class Dino : Component, IBadgeOwner
     // Cache
     public BigInteger m_Price;
     public DinoData m_DinoData = null!;
-    public bool m_CanBeMerged;
+
+    /// <summary>This dinosaur may receive a merge: it has the level picked up last and has stood
+    /// outside the pen since. The board's rules say so.</summary>
+    public bool m_CanBeMerged => m_Board is { } board && board.TakesMerge(this);
+
     public bool m_InBox;
     public bool m_IsInit;
     public Slot? m_BoxSlot;
 
     /// <summary>The board that made this dinosaur, told when its hatch ends.</summary>
     public DinoManager? m_Board;
+
+    /// <summary>When, on the board's clock, it was set up or last went into or out of the pen.</summary>
+    internal long OutSince { get; private set; }
 
     private MeshRenderer? m_Renderer;
     private NavAgent? m_NavMeshAgent;
@@ -107,9 +114,9 @@ public sealed class Dino : Component, IBadgeOwner
         }
 
         m_IsInit = true;
+        MarkPenChange();
         if (!m_Subscribed)
         {
-            DinoManager.onDinoSelected += OnDinoSelected;
             DinoManager.onMergeDone += OnMergeDone;
             m_Subscribed = true;
         }
@@ -120,7 +127,6 @@ public sealed class Dino : Component, IBadgeOwner
     {
         if (m_Subscribed)
         {
-            DinoManager.onDinoSelected -= OnDinoSelected;
             DinoManager.onMergeDone -= OnMergeDone;
             m_Subscribed = false;
         }
@@ -190,8 +196,8 @@ public sealed class Dino : Component, IBadgeOwner
     public void PutInBox(Slot boxSlot)
     {
         m_BoxSlot = boxSlot;
-        m_CanBeMerged = false;
         m_InBox = true;
+        MarkPenChange();
         SwitchTransparency(true);
     }
 
@@ -436,9 +442,12 @@ public sealed class Dino : Component, IBadgeOwner
         }
     }
 
+    /// <summary>The board's clock marks a pen change: a pick made before it no longer counts for
+    /// this dinosaur.</summary>
+    internal void MarkPenChange() => OutSince = m_Board?.NextStamp() ?? 0;
+
     public void OnMergeDone(Dino dino)
     {
-        m_CanBeMerged = false;
         if (dino == this && m_MergeFX is not null)
         {
             // Re-activating replays the burst on a dinosaur that merged before.
@@ -446,6 +455,4 @@ public sealed class Dino : Component, IBadgeOwner
             m_MergeFX.SceneObject.SetActive(true);
         }
     }
-
-    public void OnDinoSelected(int dinoLvl) => m_CanBeMerged = m_DinoData.m_DinoLevel == dinoLvl && !m_InBox;
 }

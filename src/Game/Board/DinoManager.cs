@@ -36,7 +36,16 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
         remove => s_onStepUpBoughtDino.Remove(value);
     }
 
-    public int m_Tuto = 2;
+    /// <summary>What the tutorial lets the player do on the board.</summary>
+    public TutorialGate Gate { get; set; } = TutorialGate.Open;
+
+    /// <summary>The gate in its stored form, the tutorial's restriction level 0, 1 or 2.</summary>
+    public int m_Tuto
+    {
+        get => (int)Gate;
+        set => Gate = (TutorialGate)value;
+    }
+
     /// <summary>Layer masks of the pick rays.</summary>
     public int m_SlotLayer;
     public int m_BoxLayer;
@@ -63,6 +72,12 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
     public IBoardUpgrades? m_Upgrades;
     public IBoardScreens? m_Screens;
     public FSMManager? m_Phases;
+
+    // The level picked up last from outside the pen (0 for none, or after a merge has ended) and
+    // when: a dinosaur that came, or went into or out of the pen, after the pick does not take it.
+    private int m_PickedLevel;
+    private long m_PickStamp;
+    private long m_Stamps;
 
     private BigInteger m_CurrentDinoPrice;
     private int m_LedgerPurchasesSeen;
@@ -211,6 +226,7 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
         {
             Sound.Play(SoundCues.Merge);
             Pop.Play(target.m_Dino!.SceneObject);
+            m_PickedLevel = 0;
             s_onMergeDone.Handlers?.Invoke(target.m_Dino!);
         }
     }
@@ -264,6 +280,61 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
         {
             m_DinoInBox = false;
         }
+    }
+
+    /// <summary>A new mark on the board's clock of picks and pen changes.</summary>
+    internal long NextStamp() => ++m_Stamps;
+
+    /// <summary>A dinosaur outside the pen is picked up: the ones of its level may receive it.</summary>
+    private void Picked(int level)
+    {
+        m_PickedLevel = level;
+        m_PickStamp = NextStamp();
+    }
+
+    /// <summary>Whether the dinosaur may receive a merge now.</summary>
+    public bool TakesMerge(Dino dino) => BoardRules.TakesMerge(m_PickedLevel, TileOf(dino));
+
+    /// <summary>A tile as the rules see it.</summary>
+    public TileState TileOf(Slot slot)
+    {
+        var dino = slot.m_IsOccupated && slot.m_Dino.Alive() ? slot.m_Dino : null;
+        return dino is null ? new TileState(0, BigInteger.Zero, false, !slot.m_IsEnabled, false) : TileOf(dino) with { Locked = !slot.m_IsEnabled };
+    }
+
+    private TileState TileOf(Dino dino) =>
+        new(dino.m_DinoData.m_DinoLevel, dino.m_Price, dino.m_InBox, false, dino.m_Board == this && dino.OutSince < m_PickStamp);
+
+    /// <summary>The board as the rules see it, with the indexes of two slots in it (a slot that is
+    /// not one of the board's tiles is put at the end).</summary>
+    public BoardState RulesState(Slot origin, Slot? target, out int from, out int to)
+    {
+        var slots = m_SlotManager?.GetDinoSlots();
+        var tiles = new List<TileState>((slots?.Count ?? 0) + 2);
+        if (slots is not null)
+        {
+            foreach (var slot in slots)
+            {
+                tiles.Add(TileOf(slot));
+            }
+        }
+
+        from = IndexIn(slots, tiles, origin);
+        to = target is null ? -1 : target == origin ? from : IndexIn(slots, tiles, target);
+        var penHasRoom = m_SlotManager?.GetFreeSlot(false) is not null;
+        return new BoardState(tiles, penHasRoom, Gate, m_DinoDatas.Length, m_PickedLevel);
+    }
+
+    private int IndexIn(List<Slot>? slots, List<TileState> tiles, Slot slot)
+    {
+        var i = slots?.IndexOf(slot) ?? -1;
+        if (i < 0)
+        {
+            i = tiles.Count;
+            tiles.Add(TileOf(slot));
+        }
+
+        return i;
     }
 
     /// <summary>A dino that leaves the board for good takes its walking copy with it, so the box

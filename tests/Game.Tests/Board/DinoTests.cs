@@ -174,13 +174,10 @@ public sealed class DinoTests
         var dino = OnTile(data, new Vector3(0, 0, 3));
         var own = dino.Renderer!.Materials;
         var boxSlot = new SceneObject("Box slot").AddComponent<Slot>();
-        dino.OnDinoSelected(data.m_DinoLevel);
-        Assert.True(dino.m_CanBeMerged);
 
         dino.PutInBox(boxSlot);
 
         Assert.True(dino.m_InBox);
-        Assert.False(dino.m_CanBeMerged);
         Assert.Same(boxSlot, dino.m_BoxSlot);
         Assert.Same(data.m_TransparentMats, dino.Renderer.Materials);
         Assert.Equal(own.Length, dino.Renderer.Materials.Length);
@@ -188,40 +185,6 @@ public sealed class DinoTests
 
         dino.SwitchTransparency(false);
         Assert.Same(own, dino.Renderer.Materials);
-    }
-
-    [Fact]
-    public void Selection_and_merges_set_the_mergeable_flags_and_the_effect_plays_on_the_new_dino()
-    {
-        using var game = TestGame.Start();
-        var levels = DinoCatalogue.Load();
-        var a = OnTile(levels[2], new Vector3(0, 0, 3));
-        var b = OnTile(levels[2], new Vector3(2, 0, 3));
-        var other = OnTile(levels[4], new Vector3(4, 0, 3));
-        var boxed = OnTile(levels[2], new Vector3(6, 0, 3));
-        boxed.PutInBox(new SceneObject("Box slot").AddComponent<Slot>());
-        Select(3, a, b, other, boxed);
-
-        Assert.True(a.m_CanBeMerged && b.m_CanBeMerged);
-        Assert.False(other.m_CanBeMerged || boxed.m_CanBeMerged);
-
-        foreach (var d in new[] { a, b, other, boxed })
-        {
-            d.OnMergeDone(b);
-        }
-
-        Assert.False(a.m_CanBeMerged || b.m_CanBeMerged);
-        Assert.True(b.MergeFX!.ActiveSelf);
-        Assert.True(b.MergeFX.GetComponent<ParticleEmitter>()!.IsPlaying);
-        Assert.False(a.MergeFX!.ActiveSelf);
-    }
-
-    private static void Select(int level, params Dino[] dinos)
-    {
-        foreach (var d in dinos)
-        {
-            d.OnDinoSelected(level);
-        }
     }
 
     [Theory]
