@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 
@@ -23,7 +22,8 @@ public sealed class Dino : Component, IBadgeOwner
     public bool m_IsInit;
     public Slot? m_BoxSlot;
 
-    /// <summary>The board that made this dinosaur, told when its hatch ends.</summary>
+    /// <summary>The board that made this dinosaur: it says whether the dinosaur may receive a merge
+    /// and when its hatch ends.</summary>
     public DinoManager? m_Board;
 
     /// <summary>When, on the board's clock, it was set up or last went into or out of the pen.</summary>
@@ -44,12 +44,7 @@ public sealed class Dino : Component, IBadgeOwner
     private bool m_WasSit;
     private bool m_Move;
     private Material[] m_DinoMats = Array.Empty<Material>();
-    private Routine? m_OpenEgg;
-    private Slot? m_SlotTarget;
     private bool m_Subscribed;
-
-    // The board is told of a hatch once, whether it ran out or was cut short.
-    private bool m_HatchReported;
 
     // How many walk targets a box copy weighs before it walks, and how long it pushes against
     // the others before it settles where it is.
@@ -90,8 +85,11 @@ public sealed class Dino : Component, IBadgeOwner
 
     public SceneObject? MergeFX => m_MergeFX?.SceneObject;
 
-    /// <summary>The hatch has started and its end has not been reported yet.</summary>
-    public bool IsHatching => m_OpenEgg is not null && !m_HatchReported;
+    /// <summary>The egg is cracking open after a merge; the board ends the hatch.</summary>
+    public bool IsHatching => m_Board is { } board && board.IsHatching(this);
+
+    /// <summary>How long the egg takes to crack open.</summary>
+    public float HatchDuration => m_OpenEggAnimDuration;
 
     /// <summary>This is a box copy, put to walking in the pen.</summary>
     public bool IsWalkingInBox => m_Move;
@@ -134,41 +132,16 @@ public sealed class Dino : Component, IBadgeOwner
 
     public void SetNewDinoAnim() => m_Animator?.SetBool(m_DinoData.m_AnimationKey, true);
 
-    public IEnumerator OpenEggAnim()
+    /// <summary>The egg cracks open; what it hatches into is the board's to make.</summary>
+    public void OpenEgg()
     {
         UseBrokenEgg();
         Sound.Play(SoundCues.Hatch);
         m_BrokenEgg?.GetComponent<Animator>()?.SetBool("Open", true);
-        yield return new WaitSeconds(m_OpenEggAnimDuration);
-        ReportHatch();
     }
 
-    public void OpenEgg(Slot target)
-    {
-        m_SlotTarget = target;
-        m_HatchReported = false;
-        m_OpenEgg = StartRoutine(OpenEggAnim());
-    }
-
-    public void StopOpenEggAnim()
-    {
-        if (m_OpenEgg is null || m_HatchReported)
-        {
-            return;
-        }
-
-        StopRoutine(m_OpenEgg);
-        ReportHatch();
-    }
-
-    private void ReportHatch()
-    {
-        m_HatchReported = true;
-        if (m_SlotTarget is not null)
-        {
-            m_Board?.EggOpeningDone(m_SlotTarget, m_DinoData.m_DinoLevel);
-        }
-    }
+    /// <summary>A touch on a hatching egg ends its hatch at once.</summary>
+    public void StopOpenEggAnim() => m_Board?.FinishHatch(this);
 
     public void UseBrokenEgg()
     {

@@ -89,7 +89,7 @@ public sealed partial class DinoManager
         m_DinoToMoveOriginSlot = slot;
         if (dino.m_DinoData.m_DinoLevel == 1)
         {
-            dino.StopOpenEggAnim();
+            FinishHatch(dino);
             if (slot.m_Dino != dino)
             {
                 // The hatch has just finished and replaced this egg: the touch holds nothing, and
@@ -271,7 +271,7 @@ public sealed partial class DinoManager
         var held = target.m_Dino.Alive() && target.m_IsOccupated ? target.m_Dino : null;
         if (held is not null && held != dino && held.m_DinoData.m_DinoLevel == 1)
         {
-            held.StopOpenEggAnim();
+            FinishHatch(held);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using CustomPackages;
 using Engine;
@@ -78,6 +79,9 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
     private int m_PickedLevel;
     private long m_PickStamp;
     private long m_Stamps;
+
+    // The eggs cracking open after a merge of two eggs, each with the wait that ends its hatch.
+    private readonly List<(Dino Egg, Slot Target, Routine Wait)> m_Hatches = new();
 
     private BigInteger m_CurrentDinoPrice;
     private int m_LedgerPurchasesSeen;
@@ -207,8 +211,59 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
         }
         else
         {
-            target.m_Dino!.OpenEgg(target);
+            var egg = target.m_Dino!;
+            egg.OpenEgg();
+            m_Hatches.Add((egg, target, StartRoutine(HatchEnds(egg))));
         }
+    }
+
+    /// <summary>Whether the egg is cracking open after a merge.</summary>
+    public bool IsHatching(Dino egg) => HatchOf(egg) >= 0;
+
+    /// <summary>Ends an egg's hatch at once: a touch on it, or a drop onto it, meets what it hatches into.</summary>
+    public void FinishHatch(Dino egg)
+    {
+        var i = HatchOf(egg);
+        if (i >= 0)
+        {
+            StopRoutine(m_Hatches[i].Wait);
+            EndHatch(i);
+        }
+    }
+
+    private IEnumerator HatchEnds(Dino egg)
+    {
+        yield return new WaitSeconds(egg.HatchDuration);
+        var i = HatchOf(egg);
+        if (i >= 0)
+        {
+            EndHatch(i);
+        }
+    }
+
+    private void EndHatch(int i)
+    {
+        var (egg, target, _) = m_Hatches[i];
+        m_Hatches.RemoveAt(i);
+
+        // An egg removed some other way hatches into nothing.
+        if (egg.Alive())
+        {
+            EggOpeningDone(target, egg.m_DinoData.m_DinoLevel);
+        }
+    }
+
+    private int HatchOf(Dino egg)
+    {
+        for (var i = 0; i < m_Hatches.Count; i++)
+        {
+            if (m_Hatches[i].Egg == egg)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>Replaces the dino of target by a dino of catalogue index dinoLvl at twice its price.</summary>
