@@ -307,7 +307,7 @@ public sealed partial class DinoManager
                 SwitchDino(target!.m_Dino!, dino, origin, target);
                 break;
             case DropKind.Merge:
-                MergeOnto(dino, origin, target!);
+                MergeOnto(dino, origin, target!, outcome.Price);
                 break;
             case DropKind.ToPen:
                 PutDinoInBox(m_SlotManager!.GetFreeSlot(false)!, dino);

@@ -81,7 +81,7 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
     private long m_Stamps;
 
     // The eggs cracking open after a merge of two eggs, each with the wait that ends its hatch.
-    private readonly List<(Dino Egg, Slot Target, Routine Wait)> m_Hatches = new();
+    private readonly List<(Dino Egg, Slot Target, BigInteger Price, Routine Wait)> m_Hatches = new();
 
     private BigInteger m_CurrentDinoPrice;
     private int m_LedgerPurchasesSeen;
@@ -189,8 +189,9 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
     }
 
     /// <summary>Merges <paramref name="dragged"/>, picked up from <paramref name="origin"/>, onto the
-    /// dino of target. Two eggs hatch first; the new level is announced at once.</summary>
-    public void MergeOnto(Dino dragged, Slot? origin, Slot target)
+    /// dino of target, making a dinosaur of the given price (the rules price it). Two eggs hatch
+    /// first; the new level is announced at once.</summary>
+    public void MergeOnto(Dino dragged, Slot? origin, Slot target, BigInteger price)
     {
         if (!dragged.Alive() || !target.m_Dino.Alive())
         {
@@ -207,13 +208,13 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
         origin?.EmptySlot(true);
         if (lvl != 1)
         {
-            EggOpeningDone(target, lvl);
+            EggOpeningDone(target, lvl, price);
         }
         else
         {
             var egg = target.m_Dino!;
             egg.OpenEgg();
-            m_Hatches.Add((egg, target, StartRoutine(HatchEnds(egg))));
+            m_Hatches.Add((egg, target, price, StartRoutine(HatchEnds(egg))));
         }
     }
 
@@ -243,13 +244,13 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
 
     private void EndHatch(int i)
     {
-        var (egg, target, _) = m_Hatches[i];
+        var (egg, target, price, _) = m_Hatches[i];
         m_Hatches.RemoveAt(i);
 
         // An egg removed some other way hatches into nothing.
         if (egg.Alive())
         {
-            EggOpeningDone(target, egg.m_DinoData.m_DinoLevel);
+            EggOpeningDone(target, egg.m_DinoData.m_DinoLevel, price);
         }
     }
 
@@ -266,15 +267,14 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
         return -1;
     }
 
-    /// <summary>Replaces the dino of target by a dino of catalogue index dinoLvl at twice its price.</summary>
-    public void EggOpeningDone(Slot target, int dinoLvl)
+    /// <summary>Replaces the dino of target by a dino of catalogue index dinoLvl at the merge's price.</summary>
+    public void EggOpeningDone(Slot target, int dinoLvl, BigInteger price)
     {
         if (!target.m_Dino.Alive())
         {
             return;
         }
 
-        var price = 2 * target.m_Dino!.m_Price;
         target.EmptySlot(true);
         GenerateDino(target, dinoLvl, true, false, price);
         if (target.m_Dino.Alive() && target.m_IsOccupated)
