@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 
@@ -14,13 +13,21 @@ public sealed class Dino : Component, IBadgeOwner
     // Cache
     public BigInteger m_Price;
     public DinoData m_DinoData = null!;
-    public bool m_CanBeMerged;
+
+    /// <summary>This dinosaur may receive a merge: it has the level picked up last and has stood
+    /// outside the pen since. The board's rules say so.</summary>
+    public bool m_CanBeMerged => m_Board is { } board && board.TakesMerge(this);
+
     public bool m_InBox;
     public bool m_IsInit;
     public Slot? m_BoxSlot;
 
-    /// <summary>The board that made this dinosaur, told when its hatch ends.</summary>
+    /// <summary>The board that made this dinosaur: it says whether the dinosaur may receive a merge
+    /// and when its hatch ends.</summary>
     public DinoManager? m_Board;
+
+    /// <summary>When, on the board's clock, it was set up or last went into or out of the pen.</summary>
+    internal long OutSince { get; private set; }
 
     private MeshRenderer? m_Renderer;
     private NavAgent? m_NavMeshAgent;
@@ -37,12 +44,7 @@ public sealed class Dino : Component, IBadgeOwner
     private bool m_WasSit;
     private bool m_Move;
     private Material[] m_DinoMats = Array.Empty<Material>();
-    private Routine? m_OpenEgg;
-    private Slot? m_SlotTarget;
     private bool m_Subscribed;
-
-    // The board is told of a hatch once, whether it ran out or was cut short.
-    private bool m_HatchReported;
 
     // How many walk targets a box copy weighs before it walks, and how long it pushes against
     // the others before it settles where it is.
@@ -83,8 +85,11 @@ public sealed class Dino : Component, IBadgeOwner
 
     public SceneObject? MergeFX => m_MergeFX?.SceneObject;
 
-    /// <summary>The hatch has started and its end has not been reported yet.</summary>
-    public bool IsHatching => m_OpenEgg is not null && !m_HatchReported;
+    /// <summary>The egg is cracking open after a merge; the board ends the hatch.</summary>
+    public bool IsHatching => m_Board is { } board && board.IsHatching(this);
+
+    /// <summary>How long the egg takes to crack open.</summary>
+    public float HatchDuration => m_OpenEggAnimDuration;
 
     /// <summary>This is a box copy, put to walking in the pen.</summary>
     public bool IsWalkingInBox => m_Move;
@@ -107,9 +112,9 @@ public sealed class Dino : Component, IBadgeOwner
         }
 
         m_IsInit = true;
+        MarkPenChange();
         if (!m_Subscribed)
         {
-            DinoManager.onDinoSelected += OnDinoSelected;
             DinoManager.onMergeDone += OnMergeDone;
             m_Subscribed = true;
         }
@@ -120,7 +125,6 @@ public sealed class Dino : Component, IBadgeOwner
     {
         if (m_Subscribed)
         {
-            DinoManager.onDinoSelected -= OnDinoSelected;
             DinoManager.onMergeDone -= OnMergeDone;
             m_Subscribed = false;
         }
@@ -128,41 +132,16 @@ public sealed class Dino : Component, IBadgeOwner
 
     public void SetNewDinoAnim() => m_Animator?.SetBool(m_DinoData.m_AnimationKey, true);
 
-    public IEnumerator OpenEggAnim()
+    /// <summary>The egg cracks open; what it hatches into is the board's to make.</summary>
+    public void OpenEgg()
     {
         UseBrokenEgg();
         Sound.Play(SoundCues.Hatch);
         m_BrokenEgg?.GetComponent<Animator>()?.SetBool("Open", true);
-        yield return new WaitSeconds(m_OpenEggAnimDuration);
-        ReportHatch();
     }
 
-    public void OpenEgg(Slot target)
-    {
-        m_SlotTarget = target;
-        m_HatchReported = false;
-        m_OpenEgg = StartRoutine(OpenEggAnim());
-    }
-
-    public void StopOpenEggAnim()
-    {
-        if (m_OpenEgg is null || m_HatchReported)
-        {
-            return;
-        }
-
-        StopRoutine(m_OpenEgg);
-        ReportHatch();
-    }
-
-    private void ReportHatch()
-    {
-        m_HatchReported = true;
-        if (m_SlotTarget is not null)
-        {
-            m_Board?.EggOpeningDone(m_SlotTarget, m_DinoData.m_DinoLevel);
-        }
-    }
+    /// <summary>A touch on a hatching egg ends its hatch at once.</summary>
+    public void StopOpenEggAnim() => m_Board?.FinishHatch(this);
 
     public void UseBrokenEgg()
     {
@@ -190,8 +169,8 @@ public sealed class Dino : Component, IBadgeOwner
     public void PutInBox(Slot boxSlot)
     {
         m_BoxSlot = boxSlot;
-        m_CanBeMerged = false;
         m_InBox = true;
+        MarkPenChange();
         SwitchTransparency(true);
     }
 
@@ -436,9 +415,12 @@ public sealed class Dino : Component, IBadgeOwner
         }
     }
 
+    /// <summary>The board's clock marks a pen change: a pick made before it no longer counts for
+    /// this dinosaur.</summary>
+    internal void MarkPenChange() => OutSince = m_Board?.NextStamp() ?? 0;
+
     public void OnMergeDone(Dino dino)
     {
-        m_CanBeMerged = false;
         if (dino == this && m_MergeFX is not null)
         {
             // Re-activating replays the burst on a dinosaur that merged before.
@@ -446,6 +428,4 @@ public sealed class Dino : Component, IBadgeOwner
             m_MergeFX.SceneObject.SetActive(true);
         }
     }
-
-    public void OnDinoSelected(int dinoLvl) => m_CanBeMerged = m_DinoData.m_DinoLevel == dinoLvl && !m_InBox;
 }

@@ -74,13 +74,14 @@ public sealed partial class DinoManager
         }
 
         var dino = slot.m_Dino!;
-        if (m_Tuto == 0 && m_SlotManager is not null && m_SlotManager.GetDinoSlots().Count > 1 && m_SlotManager.GetDinoSlots()[1].m_Dino == dino)
+        if (m_SlotManager is not null && !BoardRules.CanPick(Gate, m_SlotManager.GetDinoSlots().IndexOf(slot)))
         {
             return;
         }
 
         if (!dino.m_InBox)
         {
+            Picked(dino.m_DinoData.m_DinoLevel);
             s_onDinoSelected.Handlers?.Invoke(dino.m_DinoData.m_DinoLevel);
         }
 
@@ -88,7 +89,7 @@ public sealed partial class DinoManager
         m_DinoToMoveOriginSlot = slot;
         if (dino.m_DinoData.m_DinoLevel == 1)
         {
-            dino.StopOpenEggAnim();
+            FinishHatch(dino);
             if (slot.m_Dino != dino)
             {
                 // The hatch has just finished and replaced this egg: the touch holds nothing, and
@@ -156,7 +157,7 @@ public sealed partial class DinoManager
             m_Trash?.OpenTrashCan();
 
             // What the sale would pay shows while the dinosaur hovers over the can.
-            if (m_Tuto >= 2 && m_Ledger is { } gold)
+            if (BoardRules.AllowsSales(Gate) && m_Ledger is { } gold)
             {
                 StopRoutine(m_SaleAmountHiding);
                 m_Screens?.ShowSaleAmount(gold.FormattingFullGold(gold.RefundOf(dino)));
@@ -186,41 +187,19 @@ public sealed partial class DinoManager
         var other = targetSlot is not null && targetSlot.m_IsOccupated && targetSlot.m_Dino.Alive() ? targetSlot.m_Dino : null;
         var otherWasAt = other?.Transform.Position;
 
-        if (m_Tuto >= 2 && m_ToTrash)
+        // Over a tile, a hatching egg there finishes its hatch first, as a touch does: a hatch
+        // ends on the tile it began on, so the drop meets the new dinosaur.
+        var sells = m_ToTrash && BoardRules.AllowsSales(Gate);
+        if (!sells && targetSlot is not null)
         {
-            Sell(dino!, origin);
-        }
-        else if (m_TargetDino is not null)
-        {
-            DropOnSlot(dino!, origin, SlotOf(m_TargetDino));
-        }
-        else if (m_TargetBox)
-        {
-            var boxSlot = m_SlotManager?.GetFreeSlot(false);
-            if (boxSlot is not null && !dino!.m_InBox)
-            {
-                PutDinoInBox(boxSlot, dino);
-                Sound.Play(SoundCues.PenIn);
-            }
-            else if (boxSlot is null)
-            {
-                Refuse(dino!);
-                if (m_Pen is not null)
-                {
-                    // From the pen's near half, below where its payments rise.
-                    m_Screens?.Say(PenFullWord, m_Pen.Transform.Position + new Vector3(0f, 0.3f, 1.2f), Color.White);
-                }
-            }
-            else
-            {
-                SnapBack(dino!);
-            }
-        }
-        else
-        {
-            SnapBack(dino!);
+            FinishHatchUnder(dino!, targetSlot);
         }
 
+        var state = RulesState(origin, targetSlot, out var from, out var to);
+        var over = targetSlot is not null ? DropOver.OnTile(to, m_ToTrash)
+            : m_TargetDino is null && m_TargetBox ? DropOver.OnPen(m_ToTrash)
+            : DropOver.OnNothing(m_ToTrash);
+        Play(BoardRules.Drop(state, from, over), dino!, origin, targetSlot);
         m_Trash?.CloseTrashCan();
         m_TrashCan?.SetActive(false);
         m_DinoToMove = null;
@@ -244,7 +223,7 @@ public sealed partial class DinoManager
 
     public bool MoveToEmptySpot(Dino toMove, Slot target)
     {
-        if (target.m_IsOccupated || m_Tuto < 2)
+        if (target.m_IsOccupated || !BoardRules.AllowsMoves(Gate))
         {
             return false;
         }
@@ -287,75 +266,69 @@ public sealed partial class DinoManager
         m_SaleAmountHiding = StartRoutine(PutDinoToTrash());
     }
 
-    private void DropOnSlot(Dino dino, Slot origin, Slot? target)
+    private void FinishHatchUnder(Dino dino, Slot target)
     {
-        if (target is null)
-        {
-            SnapBack(dino);
-            return;
-        }
-
         var held = target.m_Dino.Alive() && target.m_IsOccupated ? target.m_Dino : null;
         if (held is not null && held != dino && held.m_DinoData.m_DinoLevel == 1)
         {
-            // A hatch finishes on the slot it began on, so a hatching egg is never moved away from
-            // it: the drop finishes the hatch, as a touch does, and meets the new dinosaur.
-            held.StopOpenEggAnim();
-            held = target.m_Dino.Alive() && target.m_IsOccupated ? target.m_Dino : null;
+            FinishHatch(held);
         }
-        if (dino.m_InBox && held is not null && held.m_InBox && held == dino)
+    }
+
+    /// <summary>Plays what the rules decided for the release.</summary>
+    private void Play(DropOutcome outcome, Dino dino, Slot origin, Slot? target)
+    {
+        switch (outcome.Kind)
         {
-            RemoveDinoFromBox(target);
-            Sound.Play(SoundCues.PenOut);
-        }
-        else if (target.m_IsEnabled && held is null)
-        {
-            if (MoveToEmptySpot(dino, target))
-            {
+            case DropKind.Sell:
+                Sell(dino, origin);
+                break;
+            case DropKind.FromPen:
+                RemoveDinoFromBox(target!);
+                Sound.Play(SoundCues.PenOut);
+                break;
+            case DropKind.Move:
+                if (!MoveToEmptySpot(dino, target!))
+                {
+                    // The tile still reads as taken by a dinosaur removed this frame.
+                    Refuse(dino);
+                    break;
+                }
+
                 origin.EmptySlot(false);
                 if (dino.m_InBox)
                 {
                     origin.m_ReturnIcon?.SetActive(false);
-                    target.m_ReturnIcon?.SetActive(true);
+                    target!.m_ReturnIcon?.SetActive(true);
                 }
-            }
-            else
-            {
+
+                break;
+            case DropKind.Switch:
+                SwitchDino(target!.m_Dino!, dino, origin, target);
+                break;
+            case DropKind.Merge:
+                MergeOnto(dino, origin, target!, outcome.Price);
+                break;
+            case DropKind.ToPen:
+                PutDinoInBox(m_SlotManager!.GetFreeSlot(false)!, dino);
+                Sound.Play(SoundCues.PenIn);
+                break;
+            case DropKind.MaxLevel:
                 Refuse(dino);
-            }
-        }
-        else if (held is not null && !held.m_CanBeMerged)
-        {
-            // Both tiles would be left empty while the tutorial refuses moves, so it refuses the switch.
-            if (m_Tuto >= 2 && held != dino)
-            {
-                SwitchDino(held, dino, origin, target);
-            }
-            else if (held != dino)
-            {
+                m_Screens?.Say(MaxLevelWord, target!.Transform.Position + new Vector3(0f, 1f, 0f), Color.White);
+                break;
+            case DropKind.Refuse:
                 Refuse(dino);
-            }
-            else
-            {
+                if (outcome.Reason == RefuseReason.PenFull && m_Pen is not null)
+                {
+                    // From the pen's near half, below where its payments rise.
+                    m_Screens?.Say(PenFullWord, m_Pen.Transform.Position + new Vector3(0f, 0.3f, 1.2f), Color.White);
+                }
+
+                break;
+            default:
                 SnapBack(dino);
-            }
-        }
-        else if (target.m_IsEnabled && held is not null && held != dino && dino.m_DinoData.m_DinoLevel < m_DinoDatas.Length)
-        {
-            MergeOnto(dino, origin, target);
-        }
-        else if (held != dino)
-        {
-            // A locked tile, or two dinosaurs of the top level.
-            Refuse(dino);
-            if (held is not null && held.m_DinoData.m_DinoLevel == dino.m_DinoData.m_DinoLevel && dino.m_DinoData.m_DinoLevel >= m_DinoDatas.Length)
-            {
-                m_Screens?.Say(MaxLevelWord, target.Transform.Position + new Vector3(0f, 1f, 0f), Color.White);
-            }
-        }
-        else
-        {
-            SnapBack(dino);
+                break;
         }
     }
 

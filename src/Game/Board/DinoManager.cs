@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using CustomPackages;
 using Engine;
@@ -36,7 +37,16 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
         remove => s_onStepUpBoughtDino.Remove(value);
     }
 
-    public int m_Tuto = 2;
+    /// <summary>What the tutorial lets the player do on the board.</summary>
+    public TutorialGate Gate { get; set; } = TutorialGate.Open;
+
+    /// <summary>The gate in its stored form, the tutorial's restriction level 0, 1 or 2.</summary>
+    public int m_Tuto
+    {
+        get => (int)Gate;
+        set => Gate = (TutorialGate)value;
+    }
+
     /// <summary>Layer masks of the pick rays.</summary>
     public int m_SlotLayer;
     public int m_BoxLayer;
@@ -63,6 +73,15 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
     public IBoardUpgrades? m_Upgrades;
     public IBoardScreens? m_Screens;
     public FSMManager? m_Phases;
+
+    // The level picked up last from outside the pen (0 for none, or after a merge has ended) and
+    // when: a dinosaur that came, or went into or out of the pen, after the pick does not take it.
+    private int m_PickedLevel;
+    private long m_PickStamp;
+    private long m_Stamps;
+
+    // The eggs cracking open after a merge of two eggs, each with the wait that ends its hatch.
+    private readonly List<(Dino Egg, Slot Target, BigInteger Price, Routine Wait)> m_Hatches = new();
 
     private BigInteger m_CurrentDinoPrice;
     private int m_LedgerPurchasesSeen;
@@ -170,8 +189,9 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
     }
 
     /// <summary>Merges <paramref name="dragged"/>, picked up from <paramref name="origin"/>, onto the
-    /// dino of target. Two eggs hatch first; the new level is announced at once.</summary>
-    public void MergeOnto(Dino dragged, Slot? origin, Slot target)
+    /// dino of target, making a dinosaur of the given price (the rules price it). Two eggs hatch
+    /// first; the new level is announced at once.</summary>
+    public void MergeOnto(Dino dragged, Slot? origin, Slot target, BigInteger price)
     {
         if (!dragged.Alive() || !target.m_Dino.Alive())
         {
@@ -188,29 +208,80 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
         origin?.EmptySlot(true);
         if (lvl != 1)
         {
-            EggOpeningDone(target, lvl);
+            EggOpeningDone(target, lvl, price);
         }
         else
         {
-            target.m_Dino!.OpenEgg(target);
+            var egg = target.m_Dino!;
+            egg.OpenEgg();
+            m_Hatches.Add((egg, target, price, StartRoutine(HatchEnds(egg))));
         }
     }
 
-    /// <summary>Replaces the dino of target by a dino of catalogue index dinoLvl at twice its price.</summary>
-    public void EggOpeningDone(Slot target, int dinoLvl)
+    /// <summary>Whether the egg is cracking open after a merge.</summary>
+    public bool IsHatching(Dino egg) => HatchOf(egg) >= 0;
+
+    /// <summary>Ends an egg's hatch at once: a touch on it, or a drop onto it, meets what it hatches into.</summary>
+    public void FinishHatch(Dino egg)
+    {
+        var i = HatchOf(egg);
+        if (i >= 0)
+        {
+            StopRoutine(m_Hatches[i].Wait);
+            EndHatch(i);
+        }
+    }
+
+    private IEnumerator HatchEnds(Dino egg)
+    {
+        yield return new WaitSeconds(egg.HatchDuration);
+        var i = HatchOf(egg);
+        if (i >= 0)
+        {
+            EndHatch(i);
+        }
+    }
+
+    private void EndHatch(int i)
+    {
+        var (egg, target, price, _) = m_Hatches[i];
+        m_Hatches.RemoveAt(i);
+
+        // An egg removed some other way hatches into nothing.
+        if (egg.Alive())
+        {
+            EggOpeningDone(target, egg.m_DinoData.m_DinoLevel, price);
+        }
+    }
+
+    private int HatchOf(Dino egg)
+    {
+        for (var i = 0; i < m_Hatches.Count; i++)
+        {
+            if (m_Hatches[i].Egg == egg)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Replaces the dino of target by a dino of catalogue index dinoLvl at the merge's price.</summary>
+    public void EggOpeningDone(Slot target, int dinoLvl, BigInteger price)
     {
         if (!target.m_Dino.Alive())
         {
             return;
         }
 
-        var price = 2 * target.m_Dino!.m_Price;
         target.EmptySlot(true);
         GenerateDino(target, dinoLvl, true, false, price);
         if (target.m_Dino.Alive() && target.m_IsOccupated)
         {
             Sound.Play(SoundCues.Merge);
             Pop.Play(target.m_Dino!.SceneObject);
+            m_PickedLevel = 0;
             s_onMergeDone.Handlers?.Invoke(target.m_Dino!);
         }
     }
@@ -264,6 +335,61 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
         {
             m_DinoInBox = false;
         }
+    }
+
+    /// <summary>A new mark on the board's clock of picks and pen changes.</summary>
+    internal long NextStamp() => ++m_Stamps;
+
+    /// <summary>A dinosaur outside the pen is picked up: the ones of its level may receive it.</summary>
+    private void Picked(int level)
+    {
+        m_PickedLevel = level;
+        m_PickStamp = NextStamp();
+    }
+
+    /// <summary>Whether the dinosaur may receive a merge now.</summary>
+    public bool TakesMerge(Dino dino) => BoardRules.TakesMerge(m_PickedLevel, TileOf(dino));
+
+    /// <summary>A tile as the rules see it.</summary>
+    public TileState TileOf(Slot slot)
+    {
+        var dino = slot.m_IsOccupated && slot.m_Dino.Alive() ? slot.m_Dino : null;
+        return dino is null ? new TileState(0, BigInteger.Zero, false, !slot.m_IsEnabled, false) : TileOf(dino) with { Locked = !slot.m_IsEnabled };
+    }
+
+    private TileState TileOf(Dino dino) =>
+        new(dino.m_DinoData.m_DinoLevel, dino.m_Price, dino.m_InBox, false, dino.m_Board == this && dino.OutSince < m_PickStamp);
+
+    /// <summary>The board as the rules see it, with the indexes of two slots in it (a slot that is
+    /// not one of the board's tiles is put at the end).</summary>
+    public BoardState RulesState(Slot origin, Slot? target, out int from, out int to)
+    {
+        var slots = m_SlotManager?.GetDinoSlots();
+        var tiles = new List<TileState>((slots?.Count ?? 0) + 2);
+        if (slots is not null)
+        {
+            foreach (var slot in slots)
+            {
+                tiles.Add(TileOf(slot));
+            }
+        }
+
+        from = IndexIn(slots, tiles, origin);
+        to = target is null ? -1 : target == origin ? from : IndexIn(slots, tiles, target);
+        var penHasRoom = m_SlotManager?.GetFreeSlot(false) is not null;
+        return new BoardState(tiles, penHasRoom, Gate, m_DinoDatas.Length, m_PickedLevel);
+    }
+
+    private int IndexIn(List<Slot>? slots, List<TileState> tiles, Slot slot)
+    {
+        var i = slots?.IndexOf(slot) ?? -1;
+        if (i < 0)
+        {
+            i = tiles.Count;
+            tiles.Add(TileOf(slot));
+        }
+
+        return i;
     }
 
     /// <summary>A dino that leaves the board for good takes its walking copy with it, so the box

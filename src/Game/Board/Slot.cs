@@ -57,6 +57,7 @@ public sealed class Slot : Component
         }
 
         m_Dino!.m_InBox = false;
+        m_Dino.MarkPenChange();
         m_ReturnIcon?.SetActive(false);
         m_Dino.SwitchTransparency(false);
     }

@@ -37,11 +37,11 @@ public sealed class TutoManager : Component
             m_UseTuto = true;
             m_Tuto[(int)Step.BUY].SetActive(true);
             m_CurrentStep = Step.BUY;
-            dinoManager.m_Tuto = 0;
+            dinoManager.Gate = TutorialGate.FirstMerge;
         }
         else
         {
-            dinoManager.m_Tuto = 2;
+            dinoManager.Gate = TutorialGate.Open;
         }
 
         DinoManager.onMergeDone += MergeDone;
@@ -66,7 +66,7 @@ public sealed class TutoManager : Component
     {
         if (m_UseTuto && m_CurrentStep == Step.IN_BOX && Board.m_DinoInBox)
         {
-            Board.m_Tuto = 2;
+            Board.Gate = TutorialGate.Open;
             m_Tuto[(int)Step.IN_BOX].SetActive(false);
             m_UseTuto = false;
         }
@@ -100,7 +100,7 @@ public sealed class TutoManager : Component
         {
             m_Tuto[(int)Step.MERGE].SetActive(false);
             m_Tuto[(int)Step.IN_BOX].SetActive(true);
-            Board.m_Tuto = 1;
+            Board.Gate = TutorialGate.PenStep;
             m_CurrentStep = Step.IN_BOX;
         }
     }

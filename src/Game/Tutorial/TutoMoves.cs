@@ -15,7 +15,7 @@ public static class TutoMoves
 
         for (var i = 0; i < slots.Count; i++)
         {
-            if (!OnBoard(slots[i]) || (board!.m_Tuto == 0 && i == 1))
+            if (!OnBoard(slots[i]) || !BoardRules.CanPick(board!.Gate, i))
             {
                 continue;
             }

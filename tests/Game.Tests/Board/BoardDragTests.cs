@@ -127,6 +127,32 @@ public class BoardDragTests
         BoardInvariants.Assert();
     }
 
+    [Fact]
+    public void A_pick_marks_its_level_outside_the_pen_and_the_merge_clears_the_marks_and_plays_on_the_new_dino()
+    {
+        using var game = TestGame.Start(SavedBoard(6, (3, false, 40), (3, false, 40), (5, false, 80), (3, true, 40)));
+        var dinos = Enumerable.Range(0, 4).Select(i => DinoOn(i)!).ToArray();
+        var from = ScreenOf(PointOf(0));
+        var to = ScreenOf(PointOf(1));
+
+        game.Pointer.Press(from);
+        game.Step();
+        Assert.Equal(new[] { true, true, false, false }, dinos.Select(d => d.m_CanBeMerged));
+
+        game.Pointer.MoveTo(to);
+        game.Step();
+        game.Pointer.Release();
+        game.Step();
+
+        var made = DinoOn(1)!;
+        Assert.Equal(4, made.m_DinoData.m_DinoLevel);
+        Assert.All(Enumerable.Range(1, 3), i => Assert.False(DinoOn(i)!.m_CanBeMerged));
+        Assert.True(made.MergeFX!.ActiveSelf);
+        Assert.True(made.MergeFX.GetComponent<ParticleEmitter>()!.IsPlaying);
+        Assert.False(dinos[2].MergeFX!.ActiveSelf);
+        BoardInvariants.Assert();
+    }
+
     public enum Drop
     {
         OwnSlot,

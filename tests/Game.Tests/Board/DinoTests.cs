@@ -120,50 +120,69 @@ public sealed class DinoTests
     }
 
     [Fact]
-    public void An_egg_cracks_open_and_reports_its_hatch_once()
+    public void An_egg_cracks_open_and_its_clip_plays_through_while_what_it_hatches_into_is_left_to_the_board()
     {
         using var game = TestGame.Start();
         var egg = OnTile(DinoCatalogue.Load()[0], new Vector3(0, 0, 3));
-        var slot = egg.SceneObject.Transform.Parent!.SceneObject.AddComponent<Slot>();
         var brokenAnimator = egg.BrokenEgg!.GetComponent<Animator>()!;
         Assert.True(egg.Egg!.ActiveSelf);
         Assert.False(egg.BrokenEgg.ActiveSelf);
 
-        egg.OpenEgg(slot);
+        egg.OpenEgg();
 
         Assert.False(egg.Egg.ActiveSelf);
         Assert.True(egg.BrokenEgg.ActiveSelf);
         Assert.True(brokenAnimator.GetBool("Open"));
         Assert.Equal("Open", brokenAnimator.CurrentState);
-        Assert.True(egg.IsHatching);
         var duration = brokenAnimator.CurrentClipLength;
         Assert.True(duration > 0.5f);
+        Assert.Equal(duration, egg.HatchDuration, 3);
 
-        game.StepSeconds(duration * 0.5f);
-        Assert.True(egg.IsHatching);
-        game.StepSeconds(duration * 0.5f + 0.1f);
-        Assert.False(egg.IsHatching);
+        game.StepSeconds(duration + 0.1f);
         Assert.Equal("Opened", brokenAnimator.CurrentState);
+        Assert.True(egg.Alive());
+        Assert.False(egg.IsHatching);
     }
 
-    [Fact]
-    public void Picking_up_a_hatching_egg_ends_the_hatch_at_once_and_an_untouched_egg_ignores_it()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_hatch_ends_once_whether_cut_short_or_run_out_and_an_untouched_egg_ignores_the_cut(bool cut)
     {
-        using var game = TestGame.Start();
-        var data = DinoCatalogue.Load()[0];
-        var hatching = OnTile(data, new Vector3(0, 0, 3));
-        var untouched = OnTile(data, new Vector3(2, 0, 3));
-        var slot = hatching.SceneObject.Transform.Parent!.SceneObject.AddComponent<Slot>();
-        hatching.OpenEgg(slot);
-        game.Step(5);
+        using var game = TestGame.Start(BoardDriver.SavedBoard(6, (1, false, 10), (1, false, 10), (1, false, 10)));
+        var merges = 0;
+        DinoManager.OnMergeDone count = _ => merges++;
+        DinoManager.onMergeDone += count;
+        try
+        {
+            game.Drag(0, 1);
+            var hatching = BoardDriver.DinoOn(1)!;
+            var untouched = BoardDriver.DinoOn(2)!;
+            game.Step(5);
+            Assert.True(hatching.IsHatching);
+            Assert.Equal(0, merges);
 
-        hatching.StopOpenEggAnim();
-        untouched.StopOpenEggAnim();
+            if (cut)
+            {
+                hatching.StopOpenEggAnim();
+                untouched.StopOpenEggAnim();
+                Assert.Equal(2, BoardDriver.LevelOn(1));
+            }
 
-        Assert.False(hatching.IsHatching);
-        Assert.False(untouched.IsHatching);
-        Assert.True(untouched.Egg!.ActiveSelf);
-        Assert.False(untouched.BrokenEgg!.ActiveSelf);
+            game.StepSeconds(hatching.HatchDuration + 0.5f);
+
+            Assert.Equal(1, merges);
+            Assert.Equal(2, BoardDriver.LevelOn(1));
+            Assert.False(hatching.IsHatching);
+            Assert.Same(untouched, BoardDriver.DinoOn(2));
+            Assert.False(untouched.IsHatching);
+            Assert.True(untouched.Egg!.ActiveSelf);
+            Assert.False(untouched.BrokenEgg!.ActiveSelf);
+        }
+        finally
+        {
+            DinoManager.onMergeDone -= count;
+        }
     }
 
     [Fact]
@@ -174,13 +193,10 @@ public sealed class DinoTests
         var dino = OnTile(data, new Vector3(0, 0, 3));
         var own = dino.Renderer!.Materials;
         var boxSlot = new SceneObject("Box slot").AddComponent<Slot>();
-        dino.OnDinoSelected(data.m_DinoLevel);
-        Assert.True(dino.m_CanBeMerged);
 
         dino.PutInBox(boxSlot);
 
         Assert.True(dino.m_InBox);
-        Assert.False(dino.m_CanBeMerged);
         Assert.Same(boxSlot, dino.m_BoxSlot);
         Assert.Same(data.m_TransparentMats, dino.Renderer.Materials);
         Assert.Equal(own.Length, dino.Renderer.Materials.Length);
@@ -188,40 +204,6 @@ public sealed class DinoTests
 
         dino.SwitchTransparency(false);
         Assert.Same(own, dino.Renderer.Materials);
-    }
-
-    [Fact]
-    public void Selection_and_merges_set_the_mergeable_flags_and_the_effect_plays_on_the_new_dino()
-    {
-        using var game = TestGame.Start();
-        var levels = DinoCatalogue.Load();
-        var a = OnTile(levels[2], new Vector3(0, 0, 3));
-        var b = OnTile(levels[2], new Vector3(2, 0, 3));
-        var other = OnTile(levels[4], new Vector3(4, 0, 3));
-        var boxed = OnTile(levels[2], new Vector3(6, 0, 3));
-        boxed.PutInBox(new SceneObject("Box slot").AddComponent<Slot>());
-        Select(3, a, b, other, boxed);
-
-        Assert.True(a.m_CanBeMerged && b.m_CanBeMerged);
-        Assert.False(other.m_CanBeMerged || boxed.m_CanBeMerged);
-
-        foreach (var d in new[] { a, b, other, boxed })
-        {
-            d.OnMergeDone(b);
-        }
-
-        Assert.False(a.m_CanBeMerged || b.m_CanBeMerged);
-        Assert.True(b.MergeFX!.ActiveSelf);
-        Assert.True(b.MergeFX.GetComponent<ParticleEmitter>()!.IsPlaying);
-        Assert.False(a.MergeFX!.ActiveSelf);
-    }
-
-    private static void Select(int level, params Dino[] dinos)
-    {
-        foreach (var d in dinos)
-        {
-            d.OnDinoSelected(level);
-        }
     }
 
     [Theory]
