@@ -3,7 +3,8 @@ using System.Numerics;
 using Engine;
 
 /// <summary>The ledger: gold, the passive earning rate, the multiplier and the egg price. Every
-/// change of gold goes through <see cref="UpdateGold"/>.</summary>
+/// change of gold goes through <see cref="UpdateGold"/>. It shows nothing itself: the screens read
+/// it once a frame and redraw when its change counters have moved.</summary>
 public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoardLedger
 {
     public BigInteger m_GoldAmount;
@@ -18,9 +19,8 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
     public bool m_UseDebugGold;
     public int m_DebugStartingGold;
 
-    /// <summary>The HUD, the offline earnings paid into this ledger, the store it is saved in and the
+    /// <summary>The offline earnings paid into this ledger, the store it is saved in and the
     /// upgrades it listens to, handed over by the builders.</summary>
-    public IGoldDisplay? m_View;
     public OfflineEarningsManager? m_OfflineEarnings;
     public SaveManager? m_Save;
     public IncrementalManager? m_IncrementalManager;
@@ -104,9 +104,16 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
             GoldSpent -= toAdd;
         }
 
-        m_View?.UpdateGoldText(FormattingStringGold(m_GoldAmount));
-        m_IncrementalManager?.Refresh();
+        Changes++;
     }
+
+    /// <summary>Moves with every <see cref="UpdateGold"/> (and a change of notation): the HUD's gold
+    /// and the upgrade buttons follow it.</summary>
+    public int Changes { get; private set; }
+
+    /// <summary>Moves whenever the rate shown changes (the pen's earning, the multiplier, the
+    /// notation): the HUD's earning label follows it.</summary>
+    public int RateChanges { get; private set; }
 
     /// <summary>The gold this scene's ledger opened with: the saved total, or a new game's.</summary>
     public BigInteger OpeningGold { get; private set; }
@@ -183,14 +190,8 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
             m_PassiveGoldEarning = 0;
         }
 
-        if (ViewAlive)
-        {
-            m_View!.UpdateGoldEarningText(FormattingStringGold(ShownRate()));
-        }
+        RateChanges++;
     }
-
-    /// <summary>The HUD goes with its scene before the board's last word to the ledger.</summary>
-    private bool ViewAlive => m_View is Component view ? view.Alive() : m_View is not null;
 
     /// <summary>What selling the dinosaur would give back, crediting nothing.</summary>
     public BigInteger RefundOf(Dino dino) => HalfOf(dino.m_Price);
@@ -218,7 +219,7 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
         {
             case IncrementalData.IncrementalType.TOURIST_FREQUENCY:
                 m_Multiplier += m_CapacityMultiplier;
-                m_View?.UpdateGoldEarningText(FormattingStringGold(ShownRate()));
+                RateChanges++;
                 break;
             case IncrementalData.IncrementalType.BUY_DINO:
                 BoughtADino();
@@ -232,16 +233,13 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
     /// <summary>The rate shown and paid each second: the box's rate times the multiplier, truncated.</summary>
     public BigInteger ShownRate() => new((double)m_PassiveGoldEarning * (double)m_Multiplier);
 
-    /// <summary>Shows every amount in <paramref name="_Notation"/> from now on, the HUD and the
-    /// upgrade prices at once.</summary>
+    /// <summary>Shows every amount in <paramref name="_Notation"/> from now on; both counters move, so
+    /// the HUD and the upgrade prices are written again in this frame.</summary>
     public void SetNotation(NumberNotation _Notation)
     {
         m_Notation = _Notation;
         UpdateGold(BigInteger.Zero);
-        if (ViewAlive)
-        {
-            m_View!.UpdateGoldEarningText(FormattingStringGold(ShownRate()));
-        }
+        RateChanges++;
     }
 
     /// <summary>An amount written in full (a refund, the offline reward): all its digits, or the
