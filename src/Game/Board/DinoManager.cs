@@ -64,11 +64,9 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
     public IBoardScreens? m_Screens;
     public FSMManager? m_Phases;
 
+    /// <summary>The price of the egg being placed: what its purchase paid.</summary>
     private BigInteger m_CurrentDinoPrice;
-    private int m_LedgerPurchasesSeen;
     private IDisposable? m_EggBought;
-
-    public BigInteger CurrentDinoPrice => m_CurrentDinoPrice;
 
     /// <summary>Makes the hidden trash can and computes the earning ladder before the board
     /// restore puts dinosaurs into the box, then listens for bought eggs.</summary>
@@ -106,16 +104,8 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
 
     public void SetDinoHighestLevel(int lvl) => m_MaxDinoLevelReached = lvl;
 
-    /// <summary>Captures the egg price before the purchase raises it.</summary>
-    public bool CanBuyNewDino()
-    {
-        if (m_Ledger is not null)
-        {
-            m_CurrentDinoPrice = m_Ledger.DinoPrice;
-        }
-
-        return m_SlotManager?.GetFreeSlot(true) is not null;
-    }
+    /// <summary>Whether a bought egg has a free tile; it only asks.</summary>
+    public bool CanBuyNewDino() => m_SlotManager?.GetFreeSlot(true) is not null;
 
     /// <summary>The level number of the egg the egg upgrade buys now.</summary>
     public int BoughtDinoLevel => Math.Max(0, m_MaxDinoLevelReached - m_BoughtDinoDiffLevel) + 1;
@@ -128,15 +118,8 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
             return false;
         }
 
-        // The ledger hears the purchase first and charges it; its refresh of the upgrade buttons
-        // then asks again and catches the raised price, so the egg takes the price that was paid.
-        var gold = m_Ledger;
-        if (gold is not null && gold.DinoPurchases > m_LedgerPurchasesSeen)
-        {
-            m_CurrentDinoPrice = gold.LastDinoPricePaid;
-            m_LedgerPurchasesSeen = gold.DinoPurchases;
-        }
-
+        // The purchase charged the ledger before it granted the egg: the egg carries what was paid.
+        m_CurrentDinoPrice = m_Ledger?.LastDinoPricePaid ?? BigInteger.Zero;
         GenerateDino(slot, Math.Max(0, m_MaxDinoLevelReached - m_BoughtDinoDiffLevel), true, true, 0);
         Sound.Play(SoundCues.Buy);
         return true;

@@ -134,14 +134,9 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
 
     public bool CanBoughtADino() => m_GoldAmount >= m_DinoPrice;
 
-    BigInteger IBoardLedger.DinoPrice => m_DinoPrice;
-
-    /// <summary>What the last egg cost, for the board to price it whichever of them hears the
-    /// purchase first.</summary>
+    /// <summary>What the last egg cost: the upgrade charges it before it grants the egg, so the board
+    /// prices the egg it places with it.</summary>
     public BigInteger LastDinoPricePaid { get; private set; }
-
-    /// <summary>Eggs paid for in this scene.</summary>
-    public int DinoPurchases { get; private set; }
 
     /// <summary>The player pays the price shown before the purchase; both increments then grow. An egg
     /// granted by a video while the player cannot pay is free, so gold never goes below zero.</summary>
@@ -152,7 +147,6 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
 
         // A free egg carries no price, so the trash can pays nothing for it.
         LastDinoPricePaid = canPay ? price : BigInteger.Zero;
-        DinoPurchases++;
         m_DinoPrice = price + m_DinoIncrValue;
         m_DinoIncrValue = Saturate((long)m_DinoIncrValue + m_DinoIncrPrice);
         UpdateGold(canPay ? -price : BigInteger.Zero);
@@ -220,9 +214,6 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
             case IncrementalData.IncrementalType.TOURIST_FREQUENCY:
                 m_Multiplier += m_CapacityMultiplier;
                 RateChanges++;
-                break;
-            case IncrementalData.IncrementalType.BUY_DINO:
-                BoughtADino();
                 break;
         }
     }

@@ -86,7 +86,7 @@ public class GoldManagerTests
         for (var i = 0; i < 3; i++)
         {
             var before = gold.m_GoldAmount;
-            gold.IncrementalLevelUp(IncrementalType.BUY_DINO, 0f, true);
+            gold.BoughtADino();
             charges.Add(before - gold.m_GoldAmount);
         }
 
