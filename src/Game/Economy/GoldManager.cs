@@ -134,6 +134,9 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
 
     public bool CanBoughtADino() => m_GoldAmount >= m_DinoPrice;
 
+    /// <summary>The gold and the egg price, as the upgrade offers are judged by them.</summary>
+    public LedgerFigures Figures => new(m_GoldAmount, m_DinoPrice);
+
     /// <summary>What the last egg cost: the upgrade charges it before it grants the egg, so the board
     /// prices the egg it places with it.</summary>
     public BigInteger LastDinoPricePaid { get; private set; }
