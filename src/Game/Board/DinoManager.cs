@@ -89,18 +89,8 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
         m_EggBought = null;
     }
 
-    /// <summary>Each level earns the multiplier times twice the level below, rounded up; only the
-    /// first level's earning is authored.</summary>
-    public void SetDinoGain()
-    {
-        for (var i = 0; i + 1 < m_DinoDatas.Length; i++)
-        {
-            var next = MathF.Ceiling(m_DinoGainMultiplier * (2 * m_DinoDatas[i].m_DinoPassiveEarning));
-
-            // A long ladder must not wrap round to a negative earning.
-            m_DinoDatas[i + 1].m_DinoPassiveEarning = next >= int.MaxValue ? int.MaxValue : (int)next;
-        }
-    }
+    /// <summary>The catalogue's earnings from its first level's, by the ladder.</summary>
+    public void SetDinoGain() => EarningLadder.Fill(m_DinoDatas, m_DinoGainMultiplier);
 
     public void SetDinoHighestLevel(int lvl) => m_MaxDinoLevelReached = lvl;
 

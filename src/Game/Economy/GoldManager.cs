@@ -7,9 +7,13 @@ using Engine;
 /// it once a frame and redraw when its change counters have moved.</summary>
 public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoardLedger
 {
-    public BigInteger m_GoldAmount;
-    public BigInteger m_PassiveGoldEarning;
-    public BigInteger m_DinoPrice;
+    // Gold, the pen's rate, the egg price and the multiplier change only in here: through Earn,
+    // Spend, Refund, the egg's purchase and the pen's moves, each a call of UpdateGold or counted.
+    public BigInteger m_GoldAmount { get; private set; }
+    public BigInteger m_PassiveGoldEarning { get; private set; }
+    public BigInteger m_DinoPrice { get; private set; }
+
+    /// <summary>The egg price's increments: scene values the builder sets, then the ledger's.</summary>
     public int m_DinoIncrPrice;
     public int m_DinoIncrValue;
     public float m_CapacityMultiplier = 0.05f;
@@ -25,11 +29,11 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
     public SaveManager? m_Save;
     public IncrementalManager? m_IncrementalManager;
 
-    public float m_Multiplier = 1f;
+    public float m_Multiplier { get; private set; } = 1f;
     public string[] m_GoldLetter = { "", "K", "M", "B", "T", "q", "Q", "s", "S", "O", "N" };
 
     /// <summary>The notation of every amount shown, from the player's settings.</summary>
-    public NumberNotation m_Notation;
+    public NumberNotation m_Notation { get; private set; }
 
     private readonly AmountText m_GoldText = new();
     private readonly AmountText m_DinoPriceText = new();
@@ -115,6 +119,25 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
     /// notation): the HUD's earning label follows it.</summary>
     public int RateChanges { get; private set; }
 
+    /// <summary>Income: a pen's second, the offline reward.</summary>
+    public void Earn(BigInteger _Amount) => UpdateGold(_Amount);
+
+    /// <summary>A charge: an upgrade's step.</summary>
+    public void Spend(BigInteger _Amount) => UpdateGold(-_Amount);
+
+    /// <summary>The debug tuning's economy, written over the running game's: the total is replaced
+    /// (it is no income and no spending), and the screens follow as after any change of gold.</summary>
+    public void Tune(float _CapacityMultiplier, int _Gold, int _DinoIncrPrice, int _DinoIncrValue, int _DinoPrice, int _MultiplierDinoIncr)
+    {
+        m_CapacityMultiplier = _CapacityMultiplier;
+        m_GoldAmount = _Gold;
+        m_DinoIncrPrice = _DinoIncrPrice;
+        m_DinoIncrValue = _DinoIncrValue;
+        m_DinoPrice = _DinoPrice;
+        m_MultiplierDinoIncr = _MultiplierDinoIncr;
+        UpdateGold(BigInteger.Zero);
+    }
+
     /// <summary>The gold this scene's ledger opened with: the saved total, or a new game's.</summary>
     public BigInteger OpeningGold { get; private set; }
 
@@ -160,7 +183,7 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
     public BigInteger NewTourist()
     {
         var paid = ShownRate();
-        UpdateGold(paid);
+        Earn(paid);
         if (paid > 0 && GameTime.Time - m_LastTick >= TickSpacing)
         {
             m_LastTick = GameTime.Time;

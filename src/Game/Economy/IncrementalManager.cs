@@ -149,7 +149,7 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>, IBoard
             Sound.Play(SoundCues.Upgrade);
             if (data.HasMoney(step))
             {
-                m_Gold!.UpdateGold(-data.GetPrice(step));
+                m_Gold!.Spend(data.GetPrice(step));
             }
 
             // The egg's step follows the bought level instead (StepUpDino).
