@@ -178,6 +178,9 @@ public class GoldManagerTests
         var hud = ProgressionView.Instance!;
 
         hud.AddGold(-150);
+
+        // The ledger calls no screen: the HUD writes the change when it next reads the ledger.
+        Assert.Equal("100", hud.m_Gold.Text);
         game.Step();
 
         Assert.Equal(new BigInteger(-50), GoldManager.Instance!.m_GoldAmount);
