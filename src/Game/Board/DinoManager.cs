@@ -83,11 +83,9 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
     // The eggs cracking open after a merge of two eggs, each with the wait that ends its hatch.
     private readonly List<(Dino Egg, Slot Target, BigInteger Price, Routine Wait)> m_Hatches = new();
 
+    /// <summary>The price of the egg being placed: what its purchase paid.</summary>
     private BigInteger m_CurrentDinoPrice;
-    private int m_LedgerPurchasesSeen;
     private IDisposable? m_EggBought;
-
-    public BigInteger CurrentDinoPrice => m_CurrentDinoPrice;
 
     /// <summary>Makes the hidden trash can and computes the earning ladder before the board
     /// restore puts dinosaurs into the box, then listens for bought eggs.</summary>
@@ -110,31 +108,13 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
         m_EggBought = null;
     }
 
-    /// <summary>Each level earns the multiplier times twice the level below, rounded up; only the
-    /// first level's earning is authored.</summary>
-    public void SetDinoGain()
-    {
-        for (var i = 0; i + 1 < m_DinoDatas.Length; i++)
-        {
-            var next = MathF.Ceiling(m_DinoGainMultiplier * (2 * m_DinoDatas[i].m_DinoPassiveEarning));
-
-            // A long ladder must not wrap round to a negative earning.
-            m_DinoDatas[i + 1].m_DinoPassiveEarning = next >= int.MaxValue ? int.MaxValue : (int)next;
-        }
-    }
+    /// <summary>The catalogue's earnings from its first level's, by the ladder.</summary>
+    public void SetDinoGain() => EarningLadder.Fill(m_DinoDatas, m_DinoGainMultiplier);
 
     public void SetDinoHighestLevel(int lvl) => m_MaxDinoLevelReached = lvl;
 
-    /// <summary>Captures the egg price before the purchase raises it.</summary>
-    public bool CanBuyNewDino()
-    {
-        if (m_Ledger is not null)
-        {
-            m_CurrentDinoPrice = m_Ledger.DinoPrice;
-        }
-
-        return m_SlotManager?.GetFreeSlot(true) is not null;
-    }
+    /// <summary>Whether a bought egg has a free tile; it only asks.</summary>
+    public bool CanBuyNewDino() => m_SlotManager?.GetFreeSlot(true) is not null;
 
     /// <summary>The level number of the egg the egg upgrade buys now.</summary>
     public int BoughtDinoLevel => Math.Max(0, m_MaxDinoLevelReached - m_BoughtDinoDiffLevel) + 1;
@@ -147,15 +127,8 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
             return false;
         }
 
-        // The ledger hears the purchase first and charges it; its refresh of the upgrade buttons
-        // then asks again and catches the raised price, so the egg takes the price that was paid.
-        var gold = m_Ledger;
-        if (gold is not null && gold.DinoPurchases > m_LedgerPurchasesSeen)
-        {
-            m_CurrentDinoPrice = gold.LastDinoPricePaid;
-            m_LedgerPurchasesSeen = gold.DinoPurchases;
-        }
-
+        // The purchase charged the ledger before it granted the egg: the egg carries what was paid.
+        m_CurrentDinoPrice = m_Ledger?.LastDinoPricePaid ?? BigInteger.Zero;
         GenerateDino(slot, Math.Max(0, m_MaxDinoLevelReached - m_BoughtDinoDiffLevel), true, true, 0);
         Sound.Play(SoundCues.Buy);
         return true;

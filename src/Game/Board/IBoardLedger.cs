@@ -1,17 +1,11 @@
 using System.Numerics;
 
-/// <summary>The gold as the board deals with it: the egg's price and what the last one cost, the
+/// <summary>The gold as the board deals with it: what the last egg cost, the
 /// pen's earning rate, a sale's refund and the amounts as the player reads them. The ledger
 /// implements it; the board's builder hands it over.</summary>
 public interface IBoardLedger
 {
-    /// <summary>What the next egg costs.</summary>
-    BigInteger DinoPrice { get; }
-
-    /// <summary>Eggs paid for in this scene.</summary>
-    int DinoPurchases { get; }
-
-    /// <summary>What the last egg cost.</summary>
+    /// <summary>What the last egg cost, charged before the egg is granted.</summary>
     BigInteger LastDinoPricePaid { get; }
 
     /// <summary>A dinosaur went into the pen (a positive earning) or left it (a negative one).</summary>

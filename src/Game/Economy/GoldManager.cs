@@ -3,12 +3,17 @@ using System.Numerics;
 using Engine;
 
 /// <summary>The ledger: gold, the passive earning rate, the multiplier and the egg price. Every
-/// change of gold goes through <see cref="UpdateGold"/>.</summary>
+/// change of gold goes through <see cref="UpdateGold"/>. It shows nothing itself: the screens read
+/// it once a frame and redraw when its change counters have moved.</summary>
 public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoardLedger
 {
-    public BigInteger m_GoldAmount;
-    public BigInteger m_PassiveGoldEarning;
-    public BigInteger m_DinoPrice;
+    // Gold, the pen's rate, the egg price and the multiplier change only in here: through Earn,
+    // Spend, Refund, the egg's purchase and the pen's moves, each a call of UpdateGold or counted.
+    public BigInteger m_GoldAmount { get; private set; }
+    public BigInteger m_PassiveGoldEarning { get; private set; }
+    public BigInteger m_DinoPrice { get; private set; }
+
+    /// <summary>The egg price's increments: scene values the builder sets, then the ledger's.</summary>
     public int m_DinoIncrPrice;
     public int m_DinoIncrValue;
     public float m_CapacityMultiplier = 0.05f;
@@ -18,18 +23,17 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
     public bool m_UseDebugGold;
     public int m_DebugStartingGold;
 
-    /// <summary>The HUD, the offline earnings paid into this ledger, the store it is saved in and the
+    /// <summary>The offline earnings paid into this ledger, the store it is saved in and the
     /// upgrades it listens to, handed over by the builders.</summary>
-    public IGoldDisplay? m_View;
     public OfflineEarningsManager? m_OfflineEarnings;
     public SaveManager? m_Save;
     public IncrementalManager? m_IncrementalManager;
 
-    public float m_Multiplier = 1f;
+    public float m_Multiplier { get; private set; } = 1f;
     public string[] m_GoldLetter = { "", "K", "M", "B", "T", "q", "Q", "s", "S", "O", "N" };
 
     /// <summary>The notation of every amount shown, from the player's settings.</summary>
-    public NumberNotation m_Notation;
+    public NumberNotation m_Notation { get; private set; }
 
     private readonly AmountText m_GoldText = new();
     private readonly AmountText m_DinoPriceText = new();
@@ -104,8 +108,34 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
             GoldSpent -= toAdd;
         }
 
-        m_View?.UpdateGoldText(FormattingStringGold(m_GoldAmount));
-        m_IncrementalManager?.Refresh();
+        Changes++;
+    }
+
+    /// <summary>Moves with every <see cref="UpdateGold"/> (and a change of notation): the HUD's gold
+    /// and the upgrade buttons follow it.</summary>
+    public int Changes { get; private set; }
+
+    /// <summary>Moves whenever the rate shown changes (the pen's earning, the multiplier, the
+    /// notation): the HUD's earning label follows it.</summary>
+    public int RateChanges { get; private set; }
+
+    /// <summary>Income: a pen's second, the offline reward.</summary>
+    public void Earn(BigInteger _Amount) => UpdateGold(_Amount);
+
+    /// <summary>A charge: an upgrade's step.</summary>
+    public void Spend(BigInteger _Amount) => UpdateGold(-_Amount);
+
+    /// <summary>The debug tuning's economy, written over the running game's: the total is replaced
+    /// (it is no income and no spending), and the screens follow as after any change of gold.</summary>
+    public void Tune(float _CapacityMultiplier, int _Gold, int _DinoIncrPrice, int _DinoIncrValue, int _DinoPrice, int _MultiplierDinoIncr)
+    {
+        m_CapacityMultiplier = _CapacityMultiplier;
+        m_GoldAmount = _Gold;
+        m_DinoIncrPrice = _DinoIncrPrice;
+        m_DinoIncrValue = _DinoIncrValue;
+        m_DinoPrice = _DinoPrice;
+        m_MultiplierDinoIncr = _MultiplierDinoIncr;
+        UpdateGold(BigInteger.Zero);
     }
 
     /// <summary>The gold this scene's ledger opened with: the saved total, or a new game's.</summary>
@@ -127,14 +157,12 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
 
     public bool CanBoughtADino() => m_GoldAmount >= m_DinoPrice;
 
-    BigInteger IBoardLedger.DinoPrice => m_DinoPrice;
+    /// <summary>The gold and the egg price, as the upgrade offers are judged by them.</summary>
+    public LedgerFigures Figures => new(m_GoldAmount, m_DinoPrice);
 
-    /// <summary>What the last egg cost, for the board to price it whichever of them hears the
-    /// purchase first.</summary>
+    /// <summary>What the last egg cost: the upgrade charges it before it grants the egg, so the board
+    /// prices the egg it places with it.</summary>
     public BigInteger LastDinoPricePaid { get; private set; }
-
-    /// <summary>Eggs paid for in this scene.</summary>
-    public int DinoPurchases { get; private set; }
 
     /// <summary>The player pays the price shown before the purchase; both increments then grow. An egg
     /// granted by a video while the player cannot pay is free, so gold never goes below zero.</summary>
@@ -145,7 +173,6 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
 
         // A free egg carries no price, so the trash can pays nothing for it.
         LastDinoPricePaid = canPay ? price : BigInteger.Zero;
-        DinoPurchases++;
         m_DinoPrice = price + m_DinoIncrValue;
         m_DinoIncrValue = Saturate((long)m_DinoIncrValue + m_DinoIncrPrice);
         UpdateGold(canPay ? -price : BigInteger.Zero);
@@ -156,7 +183,7 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
     public BigInteger NewTourist()
     {
         var paid = ShownRate();
-        UpdateGold(paid);
+        Earn(paid);
         if (paid > 0 && GameTime.Time - m_LastTick >= TickSpacing)
         {
             m_LastTick = GameTime.Time;
@@ -183,14 +210,8 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
             m_PassiveGoldEarning = 0;
         }
 
-        if (ViewAlive)
-        {
-            m_View!.UpdateGoldEarningText(FormattingStringGold(ShownRate()));
-        }
+        RateChanges++;
     }
-
-    /// <summary>The HUD goes with its scene before the board's last word to the ledger.</summary>
-    private bool ViewAlive => m_View is Component view ? view.Alive() : m_View is not null;
 
     /// <summary>What selling the dinosaur would give back, crediting nothing.</summary>
     public BigInteger RefundOf(Dino dino) => HalfOf(dino.m_Price);
@@ -218,10 +239,7 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
         {
             case IncrementalData.IncrementalType.TOURIST_FREQUENCY:
                 m_Multiplier += m_CapacityMultiplier;
-                m_View?.UpdateGoldEarningText(FormattingStringGold(ShownRate()));
-                break;
-            case IncrementalData.IncrementalType.BUY_DINO:
-                BoughtADino();
+                RateChanges++;
                 break;
         }
     }
@@ -232,16 +250,13 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
     /// <summary>The rate shown and paid each second: the box's rate times the multiplier, truncated.</summary>
     public BigInteger ShownRate() => new((double)m_PassiveGoldEarning * (double)m_Multiplier);
 
-    /// <summary>Shows every amount in <paramref name="_Notation"/> from now on, the HUD and the
-    /// upgrade prices at once.</summary>
+    /// <summary>Shows every amount in <paramref name="_Notation"/> from now on; both counters move, so
+    /// the HUD and the upgrade prices are written again in this frame.</summary>
     public void SetNotation(NumberNotation _Notation)
     {
         m_Notation = _Notation;
         UpdateGold(BigInteger.Zero);
-        if (ViewAlive)
-        {
-            m_View!.UpdateGoldEarningText(FormattingStringGold(ShownRate()));
-        }
+        RateChanges++;
     }
 
     /// <summary>An amount written in full (a refund, the offline reward): all its digits, or the

@@ -67,33 +67,20 @@ public sealed class IncrementalData
     /// <summary>An egg needs a free board slot; the other upgrades can always be had.</summary>
     public bool IsBuyable() => m_Key != IncrementalType.BUY_DINO || m_Board?.CanBuyNewDino() == true;
 
+    /// <summary>What the button offers at <paramref name="_Step"/>, with the scene's ledger and board.</summary>
+    public UpgradeOffer Offer(int _Step) => UpgradeOffer.Of(this, _Step, Ledger.Figures, IsBuyable());
+
     /// <summary>The ledger's gold decides, so a purchase never takes the gold below zero.</summary>
-    public bool HasMoney(int _Step)
+    public bool HasMoney(int _Step) => UpgradeOffer.Of(this, _Step, Ledger.Figures, true).Affordable;
+
+    public BigInteger GetPrice(int _Step) => m_Key == IncrementalType.BUY_DINO ? Ledger.m_DinoPrice : StepPrice(_Step);
+
+    /// <summary>The price curve (the egg's price is the ledger's instead). The factor counts with two
+    /// decimals: base x (factor x 100)^step / 100^step. Steps beyond <see cref="c_MaxPricedStep"/>
+    /// (only a damaged save gets there) cost that step's price, so a refresh never has to raise a
+    /// number to a power of billions.</summary>
+    public BigInteger StepPrice(int _Step)
     {
-        if (IsMax(_Step))
-        {
-            return false;
-        }
-
-        var gold = Ledger;
-        if (m_Key == IncrementalType.BUY_DINO && !gold.CanBoughtADino())
-        {
-            return false;
-        }
-
-        return gold.m_GoldAmount >= GetPrice(_Step);
-    }
-
-    /// <summary>The factor counts with two decimals: base x (factor x 100)^step / 100^step. Steps
-    /// beyond <see cref="c_MaxPricedStep"/> (only a damaged save gets there) cost that step's price,
-    /// so a refresh never has to raise a number to a power of billions.</summary>
-    public BigInteger GetPrice(int _Step)
-    {
-        if (m_Key == IncrementalType.BUY_DINO)
-        {
-            return Ledger.m_DinoPrice;
-        }
-
         var step = Math.Clamp(_Step, 0, c_MaxPricedStep);
         var scaled = m_Factor * 100f;
         var factor = (int)scaled;

@@ -116,25 +116,44 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>, IBoard
 
     private void OnVideoFailed() => m_VideoStepUp = null;
 
-    /// <summary>Grants one step of the last tapped upgrade, charging it only when the player can pay.
-    /// The egg's price is the ledger's to charge and raise.</summary>
+    /// <summary>Grants one step of the last tapped upgrade (or of the video that paid out).</summary>
     public void StepUp()
     {
-        var data = m_StepUpData;
-        if (data is null)
+        if (m_StepUpData is { } data)
         {
-            return;
+            Buy(data);
         }
+    }
 
+    /// <summary>Buys one step of the upgrade of <paramref name="_Key"/>: see <see cref="Buy(IncrementalData)"/>.</summary>
+    public void Buy(IncrementalData.IncrementalType _Key)
+    {
+        if (m_IncrementalDic.TryGetValue(m_IncrementalKey[(int)_Key], out var data))
+        {
+            Buy(data);
+        }
+    }
+
+    /// <summary>Charges, then grants, every upgrade in this one order. The ledger takes the price when
+    /// the player can pay (a step a video gave is free otherwise); the egg's price it also raises.
+    /// Then the step is kept and announced, and the egg's listeners place the egg it paid for.</summary>
+    private void Buy(IncrementalData data)
+    {
         var step = data.GetStep();
-        if (data.m_Key != IncrementalData.IncrementalType.BUY_DINO)
+        if (data.m_Key == IncrementalData.IncrementalType.BUY_DINO)
+        {
+            m_Gold?.BoughtADino();
+        }
+        else
         {
             Sound.Play(SoundCues.Upgrade);
-            data.StepUp();
             if (data.HasMoney(step))
             {
-                m_Gold!.UpdateGold(-data.GetPrice(step));
+                m_Gold!.Spend(data.GetPrice(step));
             }
+
+            // The egg's step follows the bought level instead (StepUpDino).
+            data.StepUp();
         }
 
         if (onRefreshIncremental is not null)

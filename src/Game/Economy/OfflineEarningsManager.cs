@@ -44,7 +44,7 @@ public sealed class OfflineEarningsManager : SingletonMB<OfflineEarningsManager>
         // Paid now, in the ledger the first pass saves together with the new save time: a game killed
         // with the pop-up open has the reward, and the next start does not pay it again.
         m_PendingReward = reward;
-        (m_Gold ?? throw Unwired("ledger")).UpdateGold(reward);
+        (m_Gold ?? throw Unwired("ledger")).Earn(reward);
         popup.Show();
         popup.SetRewardPopup(c_PopupTitle, m_Gold?.FormattingStringGold(reward) ?? reward.ToString(CultureInfo.InvariantCulture), OnEarningsPopupClosed);
         popup.SetAway(away, minutes);
@@ -112,7 +112,7 @@ public sealed class OfflineEarningsManager : SingletonMB<OfflineEarningsManager>
         m_PendingReward = BigInteger.Zero;
         if (more > BigInteger.Zero)
         {
-            Ledger?.UpdateGold(more);
+            Ledger?.Earn(more);
         }
 
         m_PopupView?.ShowPaid();

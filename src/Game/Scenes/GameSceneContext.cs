@@ -32,6 +32,9 @@ public sealed class GameSceneContext
 
     public ParkLevelDisplay? LevelDisplay { get; set; }
 
+    /// <summary>The HUD's gold and the upgrade buttons, kept on the ledger.</summary>
+    public LedgerDisplay? LedgerDisplay { get; set; }
+
     public UIBinding? Binding { get; set; }
 
     /// <summary>The upgrade panel, for the tutorial's hand over the egg button.</summary>

@@ -44,8 +44,13 @@ public static class LedgerSetup
         gold.m_DinoIncrPrice = DinoIncrPrice;
         gold.m_UseDebugGold = false;
         gold.m_DebugStartingGold = 0;
-        gold.m_View = ctx.Hud;
         ctx.Hud!.m_Ledger = gold;
+
+        // Made after the ledger, so that its creation reads the opened ledger.
+        var display = new SceneObject("LedgerDisplay").AddComponent<LedgerDisplay>();
+        display.m_Gold = gold;
+        display.m_Hud = ctx.Hud;
+        ctx.LedgerDisplay = display;
         ctx.Words!.m_Gold = gold;
         ctx.Settings!.m_Save = save;
         ctx.Settings.m_Gold = gold;

@@ -36,6 +36,7 @@ public static class UpgradeSetup
         manager.m_Save = ctx.Save;
         manager.m_Board = ctx.Board;
         ctx.Ledger!.m_IncrementalManager = manager;
+        ctx.LedgerDisplay!.m_Upgrades = manager;
         ctx.Upgrades = manager;
 
         // The board's controller and slot layout listen for the eggs and tiles bought here.

@@ -49,9 +49,8 @@ public sealed class IncrementalView : View<IncrementalView>, IUpgradePanel
         {
             var data = m_Incrementals[i];
             var step = data.GetStep();
-            var price = PriceText(i, data.GetPrice(step), gold);
-            var complete = data.m_MaxStep != -1 && step >= data.m_MaxStep;
-            m_Buttons[i].Refresh(step, price, data.HasMoney(step), data.IsBuyable(), complete);
+            var offer = data.Offer(step);
+            m_Buttons[i].Refresh(step, PriceText(i, offer.Price, gold), offer.Affordable, offer.Buyable, offer.Max);
             m_Buttons[i].SetEffect(EffectText(i, data));
         }
     }

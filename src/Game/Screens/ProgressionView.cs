@@ -3,8 +3,8 @@ using Engine;
 using BigInteger = System.Numerics.BigInteger;
 
 /// <summary>The heads-up display: gold, the earning rate, the refund label, the level and its bar.
-/// It computes nothing; the economy and the board write into it.</summary>
-public sealed class ProgressionView : View<ProgressionView>, IGoldDisplay
+/// It computes nothing; the ledger's display and the board write into it.</summary>
+public sealed class ProgressionView : View<ProgressionView>
 {
     public Label m_BoxSpace = null!;
     public Image m_LevelProgression = null!;

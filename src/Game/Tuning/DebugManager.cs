@@ -104,8 +104,7 @@ public sealed class DebugManager : Component, ISavingHold
         m_StopSaving = false;
     }
 
-    /// <summary>Level 1 earns the first gain; each next level twice the one before times the multiplier,
-    /// rounded up. A ladder beyond the integer range stays at its top instead of wrapping negative.</summary>
+    /// <summary>Level 1 earns the tuned first gain; the ladder gives the rest.</summary>
     public void SetDinoGain()
     {
         if (m_Dino.Count == 0)
@@ -114,23 +113,12 @@ public sealed class DebugManager : Component, ISavingHold
         }
 
         m_Dino[0].m_DinoPassiveEarning = m_FirstDinoGain;
-        for (var i = 1; i < m_Dino.Count; i++)
-        {
-            var doubled = (float)(2L * m_Dino[i - 1].m_DinoPassiveEarning);
-            var gain = MathF.Ceiling(m_DinoGainMultiplier * doubled);
-            m_Dino[i].m_DinoPassiveEarning = gain >= int.MaxValue ? int.MaxValue : (int)gain;
-        }
+        EarningLadder.Fill(m_Dino, m_DinoGainMultiplier);
     }
 
     public void SetDinoPrice()
     {
         var gold = m_Gold.Alive() ? m_Gold! : throw new InvalidOperationException("The tuning was handed no ledger; the game scene's builder hands it one.");
-        gold.m_CapacityMultiplier = m_CapacityMultiplier;
-        gold.m_GoldAmount = m_StartingGold;
-        gold.m_DinoIncrPrice = m_DinoM;
-        gold.m_DinoIncrValue = m_DinoL;
-        gold.m_DinoPrice = m_DinoBasePrice;
-        gold.m_MultiplierDinoIncr = m_DinoMMultiplier;
-        gold.UpdateGold(0);
+        gold.Tune(m_CapacityMultiplier, m_StartingGold, m_DinoM, m_DinoL, m_DinoBasePrice, m_DinoMMultiplier);
     }
 }

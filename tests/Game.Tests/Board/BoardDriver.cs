@@ -16,7 +16,8 @@ public static class BoardDriver
 
     public static int LevelOn(int index) => DinoOn(index)?.m_DinoData.m_DinoLevel ?? -1;
 
-    /// <summary>Buys one egg the way the upgrade does: it asks first, then the purchase is announced.</summary>
+    /// <summary>Buys one egg the way the upgrade does: it asks first, then the purchase charges the
+    /// ledger and the egg is granted.</summary>
     public static bool BuyEgg(this TestGame game)
     {
         if (!Board.CanBuyNewDino())
@@ -24,7 +25,16 @@ public static class BoardDriver
             return false;
         }
 
-        Grant(IncrementalData.IncrementalType.BUY_DINO);
+        if (IncrementalManager.Instance is { m_LoadDone: true } upgrades)
+        {
+            upgrades.Buy(IncrementalData.IncrementalType.BUY_DINO);
+        }
+        else
+        {
+            GoldManager.Instance!.BoughtADino();
+            Grant(IncrementalData.IncrementalType.BUY_DINO);
+        }
+
         game.Step();
         return true;
     }

@@ -86,13 +86,14 @@ public class GoldManagerTests
         for (var i = 0; i < 3; i++)
         {
             var before = gold.m_GoldAmount;
-            gold.IncrementalLevelUp(IncrementalType.BUY_DINO, 0f, true);
+            gold.BoughtADino();
             charges.Add(before - gold.m_GoldAmount);
         }
 
         Assert.Equal(new BigInteger[] { 100, 110, 125 }, charges);
         Assert.Equal(new BigInteger(145), gold.m_DinoPrice);
         Assert.Equal(25, gold.m_DinoIncrValue);
+        game.Step();
         Assert.Equal("665", ProgressionView.Instance!.m_Gold.Text);
 
         gold.NewMinLvlDino();
@@ -142,12 +143,14 @@ public class GoldManagerTests
         gold.MoveDinoInBox(20);
         gold.MoveDinoInBox(-50);
         Assert.Equal(BigInteger.Zero, gold.m_PassiveGoldEarning);
+        game.Step();
         Assert.Equal("0/s", hud.m_GoldEarning.Text);
 
         gold.MoveDinoInBox(3);
         gold.IncrementalLevelUp(IncrementalType.TOURIST_FREQUENCY, 0f, true);
         gold.IncrementalLevelUp(IncrementalType.TOURIST_FREQUENCY, 0f, true);
         Assert.Equal(1.1f, gold.m_Multiplier, 5);
+        game.Step();
         Assert.Equal("3/s", hud.m_GoldEarning.Text);
 
         // What a second pays is what it credits, and what the pen's word shows.
@@ -175,6 +178,10 @@ public class GoldManagerTests
         var hud = ProgressionView.Instance!;
 
         hud.AddGold(-150);
+
+        // The ledger calls no screen: the HUD writes the change when it next reads the ledger.
+        Assert.Equal("100", hud.m_Gold.Text);
+        game.Step();
 
         Assert.Equal(new BigInteger(-50), GoldManager.Instance!.m_GoldAmount);
         Assert.Equal("-50", hud.m_Gold.Text);

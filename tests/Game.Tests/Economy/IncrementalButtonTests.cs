@@ -124,8 +124,9 @@ public class IncrementalButtonTests
         var slot = Button(IncrementalType.BUY_SLOT);
         Assert.True(slot.m_ForAd);
 
-        // Before the snapshot pass has written the new gold to the store.
-        GoldManager.Instance!.UpdateGold(500);
+        // The frame's snapshot pass has run before the gold lands, so the store still holds the old gold.
+        game.InFrame(() => GoldManager.Instance!.UpdateGold(500));
+        Assert.Equal("100", game.Store.GetString(SaveManager.c_GoldSaveKey, ""));
         Assert.False(slot.m_ForAd);
         game.Tap(slot.m_Button);
         Assert.Equal(new System.Numerics.BigInteger(100), Gold);
@@ -139,7 +140,8 @@ public class IncrementalButtonTests
         var slot = Button(IncrementalType.BUY_SLOT);
         Assert.False(slot.m_ForAd);
 
-        GoldManager.Instance!.UpdateGold(-200);
+        game.InFrame(() => GoldManager.Instance!.UpdateGold(-200));
+        Assert.Equal("600", game.Store.GetString(SaveManager.c_GoldSaveKey, ""));
         Assert.True(slot.m_ForAd);
     }
 

@@ -87,6 +87,28 @@ public class IncrementalEggTests
         Assert.Equal(UnlockedSlots(), EggsOnBoard());
     }
 
+    /// <summary>The buttons judge the finished purchase only: the egg that takes the last tile with
+    /// the last of the gold turns its button inert at once, never through a video offer's flip.</summary>
+    [Fact]
+    public void The_egg_that_fills_the_board_turns_its_button_inert_without_a_flip()
+    {
+        using var game = StartReady(Saved("100000"));
+        var egg = Button(IncrementalType.BUY_DINO);
+        while (UnlockedSlots() - EggsOnBoard() > 1)
+        {
+            game.Tap(egg.m_Button);
+        }
+
+        game.InFrame(() => GoldManager.Instance!.UpdateGold(GoldManager.Instance.m_DinoPrice - Gold));
+        Assert.True(egg.m_Button.IsInteractable);
+        game.Tap(egg.m_Button);
+
+        Assert.Equal((UnlockedSlots(), BigInteger.Zero), (EggsOnBoard(), Gold));
+        Assert.False(egg.m_Button.IsInteractable);
+        Assert.False(egg.m_ForAd);
+        Assert.False(egg.m_Motion!.IsFlipping);
+    }
+
     [Fact]
     public void A_bought_slot_reaches_the_board()
     {

@@ -199,7 +199,7 @@ public class OfflineEarningsTests
         {
             SaveManager.Instance!.m_Save = true;
             first.Step(50);
-            GoldManager.Instance!.m_PassiveGoldEarning = 20;
+            GoldManager.Instance!.MoveDinoInBox(20);
             first.Host.Quit();
         }
 

@@ -44,6 +44,27 @@ public sealed class TestGame : IDisposable
 
     public bool StepUntil(Func<bool> condition, int maxFrames = 10_000) => Host.StepUntil(condition, maxFrames, Delta);
 
+    /// <summary>Steps one frame in which <paramref name="act"/> runs among the park's own per-frame
+    /// steps (after the snapshot pass, before the screens read the ledger), as a pen's payment does.</summary>
+    public void InFrame(Action act)
+    {
+        var obj = new SceneObject("InFrame");
+        obj.AddComponent<OneUpdate>().m_Act = act;
+        Step();
+        obj.Destroy();
+    }
+
+    private sealed class OneUpdate : Component
+    {
+        public Action? m_Act;
+
+        protected override void OnUpdate()
+        {
+            m_Act?.Invoke();
+            m_Act = null;
+        }
+    }
+
     /// <summary>Presses and releases over a UI element's centre, a frame each.</summary>
     public void Tap(RectTransform target) => TapAt(target.ScreenRect.Center);
 

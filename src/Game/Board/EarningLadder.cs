@@ -1,0 +1,15 @@
+/// <summary>The earning ladder: each level earns the multiplier times twice the level below,
+/// rounded up; only the first level's earning is authored. A ladder beyond the integer range stays
+/// at its top instead of wrapping negative.</summary>
+public static class EarningLadder
+{
+    public static void Fill(IReadOnlyList<DinoData> _Levels, float _Multiplier)
+    {
+        for (var i = 1; i < _Levels.Count; i++)
+        {
+            var doubled = (float)(2L * _Levels[i - 1].m_DinoPassiveEarning);
+            var gain = MathF.Ceiling(_Multiplier * doubled);
+            _Levels[i].m_DinoPassiveEarning = gain >= int.MaxValue ? int.MaxValue : (int)gain;
+        }
+    }
+}
