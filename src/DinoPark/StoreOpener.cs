@@ -82,7 +82,7 @@ public static class StoreOpener
 
         try
         {
-            return SqlitePreferenceStore.Open(folder);
+            return SqlitePreferenceStore.Open(folder, Messages.Name);
         }
         catch (SaveFolderInUseException e)
         {

@@ -49,12 +49,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private bool _disposed;
     private bool _writeFailing;
     private bool _takenOver;
+
+    /// <summary>What the messages call the game.</summary>
+    private readonly string _title;
     private DateTime _lastCommit = DateTime.UtcNow;
     private bool _pending;
 
-    private SqlitePreferenceStore(string folder, SaveFolderLock folderLock, SqliteConnection connection)
+    private SqlitePreferenceStore(string folder, SaveFolderLock folderLock, SqliteConnection connection, string title)
     {
         Folder = folder;
+        _title = title;
         _lock = folderLock;
         _connection = connection;
         _backups = new SaveBackups(folder);
@@ -70,9 +74,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     /// <summary>Opens (or creates) the save in <paramref name="folder"/> and holds the folder's lock
     /// until disposed. The file is played only after a whole check; a damaged one is moved aside and
-    /// the newest good backup takes its place, else a new game starts.</summary>
+    /// the newest good backup takes its place, else a new game starts. Given the program's
+    /// <paramref name="name"/>, its messages call the game by it.</summary>
     /// <exception cref="SaveFolderInUseException">Another running game holds the folder.</exception>
-    public static SqlitePreferenceStore Open(string folder)
+    public static SqlitePreferenceStore Open(string folder, ProgramName? name = null)
     {
         folder = Path.GetFullPath(folder);
         var folderLock = SaveFolderLock.Acquire(folder);
@@ -80,7 +85,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         {
             var path = Path.Combine(folder, FileName);
             var (connection, values) = SaveOpening.Open(path, new SaveBackups(folder));
-            var store = new SqlitePreferenceStore(folder, folderLock, connection);
+            var store = new SqlitePreferenceStore(folder, folderLock, connection, name?.Title ?? "game");
             foreach (var (key, value) in values)
             {
                 store._values[key] = value;
@@ -441,7 +446,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 {
                     _writeFailing = true;
                     Log.Warning(_takenOver
-                        ? $"Another DinoPark now runs on {Folder}; this game's progress can no longer be saved there."
+                        ? $"Another {_title} now runs on {Folder}; this game's progress can no longer be saved there."
                         : $"The save {FilePath} could not be written ({reason}); trying again.");
                 }
 
