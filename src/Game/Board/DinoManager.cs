@@ -106,7 +106,7 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
 
     public void SetDinoHighestLevel(int lvl) => m_MaxDinoLevelReached = lvl;
 
-    /// <summary>Captures the egg price before the purchase raises it.</summary>
+    /// <summary>More than a question: it also records the egg price (before the purchase raises it); true while a tile is free.</summary>
     public bool CanBuyNewDino()
     {
         if (m_Ledger is not null)

@@ -148,6 +148,7 @@ public sealed class TouristManager : SingletonMB<TouristManager>
         }
     }
 
+    /// <summary>Despite its name, runs when a tourist leaves: one fewer on the walkway.</summary>
     public void TouristArrived() => m_TouristNb--;
 
     /// <summary>A tourist reached the walkway's end: counted off, and kept for a later arrival.</summary>
