@@ -6,20 +6,20 @@ namespace Engine;
 /// Everything alive in one running game: scenes, objects, components, routines, and the
 /// colliders, cameras and agents found by type. Its registry (<see cref="WorldObjects"/>), run
 /// order (<see cref="RunOrder"/>), lifecycle queues (<see cref="LifecycleQueues"/>) and scenes
-/// (<see cref="SceneLoading"/>) each keep one part; the world copies templates in and runs the frame.
+/// (<see cref="WorldScenes"/>) each keep one part; the world copies templates in and runs the frame.
 /// </summary>
 public sealed class World
 {
     private readonly WorldObjects _objects = new();
     private readonly RunOrder _order = new();
     private readonly LifecycleQueues _lifecycle;
-    private readonly SceneLoading _scenes;
+    private readonly WorldScenes _scenes;
 
     public World(IEnumerable<SceneDefinition> scenes)
     {
         Routines = new RoutineRunner(this);
         _lifecycle = new LifecycleQueues(_objects, _order, Routines);
-        _scenes = new SceneLoading(scenes, _objects, _lifecycle);
+        _scenes = new WorldScenes(scenes, _objects, _lifecycle);
     }
 
     /// <summary>The running world (of the current <see cref="EngineContext"/>). Game code reaches the engine through it.</summary>

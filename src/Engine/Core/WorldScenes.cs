@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>The world's scenes: the definitions by build index and by name, the loaded scenes,
 /// the load asked for during a frame, and the load itself.</summary>
-internal sealed class SceneLoading
+internal sealed class WorldScenes
 {
     private readonly WorldObjects _objects;
     private readonly LifecycleQueues _lifecycle;
@@ -12,7 +12,7 @@ internal sealed class SceneLoading
     private (SceneDefinition Definition, bool Additive)? _pendingLoad;
     private Scene? _buildingScene;
 
-    public SceneLoading(IEnumerable<SceneDefinition> scenes, WorldObjects objects, LifecycleQueues lifecycle)
+    public WorldScenes(IEnumerable<SceneDefinition> scenes, WorldObjects objects, LifecycleQueues lifecycle)
     {
         foreach (var scene in scenes)
         {
