@@ -39,6 +39,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private bool _cutDeleteAll;
     private readonly List<(string Key, StoredValue? Value)> _batch = new();
     private readonly SaveFolderLock _lock;
+
+    /// <summary>What the messages call the game.</summary>
+    private readonly string _title;
     private readonly SaveBackups _backups;
     private readonly Thread _writer;
     private readonly AutoResetEvent _wake = new(false);
@@ -49,9 +52,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private bool _disposed;
     private bool _writeFailing;
     private bool _takenOver;
-
-    /// <summary>What the messages call the game.</summary>
-    private readonly string _title;
     private DateTime _lastCommit = DateTime.UtcNow;
     private bool _pending;
 

@@ -19,7 +19,7 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
     /// <summary>A device closing on its own thread; the next open waits for it.</summary>
     private static Thread? s_Closing;
 
-    /// <summary>Says that it plays nothing under the <paramref name="name"/> of the program.</summary>
+    /// <summary>A missing device is told under the program's <paramref name="name"/>.</summary>
     public RaylibSoundOutput(ProgramName name) => _name = name;
 
     /// <summary>True when an audio device was opened.</summary>

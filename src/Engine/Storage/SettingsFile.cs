@@ -16,10 +16,11 @@ public sealed class SettingsFile : IPreferenceStore
 
     private readonly MemoryPreferenceStore _values = new();
     private readonly Stopwatch _sinceWrite = new();
+
+    /// <summary>The file's first line.</summary>
+    private readonly string _header;
     private bool _dirty;
     private bool _failedToWrite;
-
-    private readonly string _header;
 
     private SettingsFile(string path, string header)
     {
