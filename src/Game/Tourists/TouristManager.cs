@@ -58,7 +58,8 @@ public sealed class TouristManager : SingletonMB<TouristManager>
 
     public int TouristNb => m_TouristNb;
 
-    public float TimeToNextTourist => m_Time;
+    /// <summary>Game seconds counted toward the next release, up to <see cref="TimeBeforeNextTourist"/>.</summary>
+    public float TimeTowardNextTourist => m_Time;
 
     public float TimeToEarnMoney => m_TimeToEarnMoney;
 
