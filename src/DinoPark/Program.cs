@@ -120,7 +120,7 @@ static int RunGame(GameOptions options)
 
     // The settings have a file of their own; those an older save still holds move into it when the
     // game starts, so a run that ends before (no display) changes neither.
-    using var settings = SettingsFile.Open(SettingsLocation.File(options.DataDir, StoreOpener.ResolveFolder(options.DataDir, out var _) ?? "."));
+    using var settings = SettingsFile.Open(SettingsLocation.File(options.DataDir, StoreOpener.ResolveFolder(options.DataDir, out var _) ?? "."), Messages.Name);
 
     // The host's quit flushes, then the store closes and says what it could not write.
     int code;
@@ -169,7 +169,7 @@ static int Play(GameOptions options, ReplaySession session, IPreferenceStore sto
     var (width, height) = inWindow && session.Player is null ? (GameRun.GameWidth, GameRun.GameHeight) : (session.Width, session.Height);
 
     // The window plays sound; a headless run records it silently.
-    using var audio = inWindow ? new Engine.Raylib.RaylibSoundOutput() : null;
+    using var audio = inWindow ? new Engine.Raylib.RaylibSoundOutput(Messages.Name) : null;
     using var host = GameScenes.CreateHost(store, session.Seed, width, height, session.StartTime, debug: session.Debug, sound: audio, settings: settings);
     session.Attach(host);
     return GameRun.Run(host, session.Player, options, signals, audio, early);

@@ -82,7 +82,7 @@ public static class StoreOpener
 
         try
         {
-            return SqlitePreferenceStore.Prepare(folder, SaveManager.c_SaveKey);
+            return SqlitePreferenceStore.Prepare(folder, SaveManager.c_SaveKey, Messages.Name);
         }
         catch (SaveFolderInUseException e)
         {

@@ -39,6 +39,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private bool _cutDeleteAll;
     private readonly List<(string Key, StoredValue? Value)> _batch = new();
     private readonly SaveFolderLock _lock;
+
+    /// <summary>What the messages call the game.</summary>
+    private readonly string _title;
     private readonly SaveBackups _backups;
     private readonly Thread _writer;
     private readonly AutoResetEvent _wake = new(false);
@@ -62,9 +65,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     // How many commits the journal may hold before the writer folds it into the main file.
     private const int CheckpointEvery = 120;
 
-    private SqlitePreferenceStore(string folder, SaveFolderLock folderLock, SaveBackups backups, string? parkKey)
+    private SqlitePreferenceStore(string folder, SaveFolderLock folderLock, SaveBackups backups, string? parkKey, string title)
     {
         Folder = folder;
+        _title = title;
         _lock = folderLock;
         _backups = backups;
         _parkKey = parkKey;
@@ -92,11 +96,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     public bool CanSave => !_writeFailing && !_takenOver;
 
     /// <summary>Opens (or creates) the save in <paramref name="folder"/> and holds the folder's lock
-    /// until disposed (<see cref="Prepare"/>, then <see cref="Begin"/>).</summary>
+    /// until disposed (<see cref="Prepare"/>, then <see cref="Begin"/>). Given the program's
+    /// <paramref name="name"/>, its messages call the game by it.</summary>
     /// <exception cref="SaveFolderInUseException">Another running game holds the folder.</exception>
-    public static SqlitePreferenceStore Open(string folder, string? parkKey = null)
+    public static SqlitePreferenceStore Open(string folder, string? parkKey = null, ProgramName? name = null)
     {
-        var store = Prepare(folder, parkKey);
+        var store = Prepare(folder, parkKey, name);
         try
         {
             store.Begin();
@@ -116,7 +121,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// holds one. The values can be read and written at once; the folder changes at <see cref="Begin"/>.</summary>
     /// <exception cref="SaveFolderInUseException">Another running game holds the folder.</exception>
     /// <exception cref="SqliteException">The save cannot be read.</exception>
-    public static SqlitePreferenceStore Prepare(string folder, string? parkKey = null)
+    public static SqlitePreferenceStore Prepare(string folder, string? parkKey = null, ProgramName? name = null)
     {
         folder = Path.GetFullPath(folder);
         var folderLock = SaveFolderLock.AcquireExisting(folder);
@@ -124,7 +129,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         {
             var backups = new SaveBackups(folder);
             var plan = SavePlan.Make(Path.Combine(folder, FileName), backups, parkKey);
-            var store = new SqlitePreferenceStore(folder, folderLock, backups, parkKey) { _plan = plan };
+            var store = new SqlitePreferenceStore(folder, folderLock, backups, parkKey, name?.Title ?? "game") { _plan = plan };
             if (plan.Content is { } content)
             {
                 foreach (var (key, value) in content.Values)
@@ -580,7 +585,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 {
                     _writeFailing = true;
                     Log.Warning(_takenOver
-                        ? $"Another DinoPark now runs on {Folder}; this game's progress can no longer be saved there."
+                        ? $"Another {_title} now runs on {Folder}; this game's progress can no longer be saved there."
                         : $"The save {FilePath} could not be written ({reason}); trying again.");
                 }
 

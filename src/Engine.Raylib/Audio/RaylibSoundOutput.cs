@@ -11,12 +11,16 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
     /// <summary>Voices per cue: how many of one cue can sound at once.</summary>
     private const int Voices = 4;
 
+    private readonly ProgramName _name;
     private readonly Dictionary<string, Cue> _cues = new();
     private readonly Dictionary<string, float> _loops = new();
     private float _masterVolume = 1f;
 
     /// <summary>A device closing on its own thread; the next open waits for it.</summary>
     private static Thread? s_Closing;
+
+    /// <summary>A missing device is told under the program's <paramref name="name"/>.</summary>
+    public RaylibSoundOutput(ProgramName name) => _name = name;
 
     /// <summary>True when an audio device was opened.</summary>
     public bool IsReady { get; private set; }
@@ -53,7 +57,7 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
         IsReady = Raylib_cs.Raylib.IsAudioDeviceReady();
         if (!IsReady)
         {
-            errors.WriteLine("dinopark: warning: no audio device could be opened; the game plays without sound.");
+            errors.WriteLine(_name.Warning("no audio device could be opened; the game plays without sound."));
         }
         else
         {

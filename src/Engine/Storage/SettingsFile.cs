@@ -16,10 +16,17 @@ public sealed class SettingsFile : IPreferenceStore
 
     private readonly MemoryPreferenceStore _values = new();
     private readonly Stopwatch _sinceWrite = new();
+
+    /// <summary>The file's first line.</summary>
+    private readonly string _header;
     private bool _dirty;
     private bool _failedToWrite;
 
-    private SettingsFile(string path) => FilePath = path;
+    private SettingsFile(string path, string header)
+    {
+        FilePath = path;
+        _header = header;
+    }
 
     public string FilePath { get; }
 
@@ -27,10 +34,12 @@ public sealed class SettingsFile : IPreferenceStore
     public bool WriteFailed => _failedToWrite;
 
     /// <summary>Reads the file at <paramref name="path"/>; a missing one is empty settings. A line that
-    /// cannot be read is skipped with a warning; an unreadable file with one, and the defaults play.</summary>
-    public static SettingsFile Open(string path)
+    /// cannot be read is skipped with a warning; an unreadable file with one, and the defaults play.
+    /// The first line it writes names the game when it is given the program's <paramref name="name"/>.</summary>
+    public static SettingsFile Open(string path, ProgramName? name = null)
     {
-        var file = new SettingsFile(Path.GetFullPath(path));
+        var header = name is null ? "# Settings, written by the game.\n" : $"# {name.Title}'s settings, written by the game.\n";
+        var file = new SettingsFile(Path.GetFullPath(path), header);
         file.Read();
         return file;
     }
@@ -220,7 +229,7 @@ public sealed class SettingsFile : IPreferenceStore
     {
         _dirty = false;
         _sinceWrite.Restart();
-        var text = new StringBuilder("# DinoPark's settings, written by the game.\n");
+        var text = new StringBuilder(_header);
         foreach (var (key, value) in _values.Values.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
             text.Append(key).Append('=')

@@ -362,6 +362,7 @@ public sealed class Dino : Component, IBadgeOwner
         return true;
     }
 
+    /// <summary>A walking copy's step in the pen, each frame: it idles, then walks to a new spot.</summary>
     public void MoveDinoInBox()
     {
         if (m_HasReachedGoal)

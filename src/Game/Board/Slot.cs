@@ -62,6 +62,7 @@ public sealed class Slot : Component
         m_Dino.SwitchTransparency(false);
     }
 
+    /// <summary>On a box slot: its walking copy is put at <paramref name="pos"/> and starts walking.</summary>
     public void MoveDinoInBox(Vector3 pos)
     {
         if (!m_Dino.Alive())

@@ -178,8 +178,8 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
         UpdateGold(canPay ? -price : BigInteger.Zero);
     }
 
-    /// <summary>The pen's payment of a second: the rate shown, credited with a soft tick; returns
-    /// what it paid, for the flow to show.</summary>
+    /// <summary>Despite its name, no tourist: the pen's payment of a second, the rate shown, credited
+    /// with a soft tick; returns what it paid, for the flow to show.</summary>
     public BigInteger NewTourist()
     {
         var paid = ShownRate();
@@ -202,6 +202,7 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
 
     private float m_LastTick = float.NegativeInfinity;
 
+    /// <summary>Despite its name it moves nothing: the pen's earning changes by <paramref name="toAdd"/>.</summary>
     public void MoveDinoInBox(int toAdd)
     {
         m_PassiveGoldEarning += toAdd;

@@ -57,7 +57,7 @@ public static class BoardSetup
             (nameof(LedgerSetup), "the slot layout joins the save pass made there, and the restored box dinosaurs reach the HUD made before"),
             (nameof(InputSetup), "the board's controller takes the touch source at creation"),
             (nameof(MenusSetup), "a new level shows on the panel made there"),
-            (nameof(FrameSetup), "a press on the pen asks the phase machine made there for the close-up"));
+            (nameof(PhaseSetup), "a press on the pen asks the phase machine made there for the close-up"));
 
         var board = new SceneObject("DinoManager");
         board.Transform.Position = ControllerPos;

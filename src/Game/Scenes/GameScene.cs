@@ -34,7 +34,7 @@ public static class GameScene
         ScreenFitSetup.Build(ctx);
 
         // The phase machine's first change to GAME must reach everything that listens.
-        FrameSetup.Build(ctx);
+        PhaseSetup.Build(ctx);
 
         // The ledger after the screens (it shows the offline pop-up while it is created) and before
         // the board (the restored box dinosaurs then reach the HUD's rate label).

@@ -58,7 +58,8 @@ public sealed class TouristManager : SingletonMB<TouristManager>
 
     public int TouristNb => m_TouristNb;
 
-    public float TimeToNextTourist => m_Time;
+    /// <summary>Game seconds counted toward the next release, up to <see cref="TimeBeforeNextTourist"/>.</summary>
+    public float TimeTowardNextTourist => m_Time;
 
     public float TimeToEarnMoney => m_TimeToEarnMoney;
 
@@ -148,6 +149,7 @@ public sealed class TouristManager : SingletonMB<TouristManager>
         }
     }
 
+    /// <summary>Despite its name, runs when a tourist leaves: one fewer on the walkway.</summary>
     public void TouristArrived() => m_TouristNb--;
 
     /// <summary>A tourist reached the walkway's end: counted off, and kept for a later arrival.</summary>

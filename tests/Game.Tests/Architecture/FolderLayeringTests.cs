@@ -6,11 +6,12 @@ using System.Text.RegularExpressions;
 /// wrong way fails here, naming the file and the type.</summary>
 public sealed partial class FolderLayeringTests
 {
-    /// <summary>The folders of src/Game, lowest first. The ads sit under the economy, whose upgrades
-    /// and offline reward ask them for a video.</summary>
+    /// <summary>The folders of src/Game, lowest first. The kit builds on the touch source and nothing
+    /// of the game builds on it; the ads sit under the economy, whose upgrades and offline reward ask
+    /// them for a video.</summary>
     public static readonly string[] Layers =
     {
-        "Core", "Extensions", "Behaviours", "Paths", "Json", "Input", "Audio", "Art", "Save", "Board",
+        "Core", "Paths", "Input", "Kit", "Audio", "Art", "Save", "Board",
         "Ads", "Economy", "Tuning", "Tourists", "Camera", "Screens", "Tutorial", "Scenes",
     };
 
@@ -27,14 +28,34 @@ public sealed partial class FolderLayeringTests
     [Fact]
     public void Every_folder_of_the_game_has_its_place_in_the_layers()
     {
-        var folders = GameSources().Select(s => s.Folder).Distinct().Order().ToList();
+        var folders = GameSources().Select(s => s.Folder).Distinct().Order(StringComparer.Ordinal).ToList();
 
-        Assert.Empty(folders.Except(Layers));
+        // Every folder has a place, and every place a folder: a folder emptied by a move leaves the list.
+        Assert.Equal(Layers.Order(StringComparer.Ordinal), folders);
 
         // The reader sees the game: the board does use the models, the builders everything.
         var edges = Edges(GameSources());
         Assert.Contains(("Board", "Art"), edges);
         Assert.Contains(("Scenes", "Board"), edges);
+    }
+
+    /// <summary>The kit is reusable and apart: the game's own folders name none of its types (its
+    /// tests use them). Its top-level types only: a nested one's short name (<c>Constants.Data</c>)
+    /// is also any tuple's element.</summary>
+    [Fact]
+    public void No_folder_of_the_game_names_a_type_of_the_kit()
+    {
+        var sources = GameSources();
+        var kit = sources.Where(s => s.Folder == "Kit")
+            .SelectMany(s => TopLevelDeclaration().Matches(Code(s.Text)).Select(m => m.Groups[1].Value))
+            .ToHashSet(StringComparer.Ordinal);
+
+        var named = sources.Where(s => s.Folder != "Kit")
+            .SelectMany(s => NamesIn(s.Text).Where(kit.Contains).Select(type => $"{s.File} names {type}"))
+            .ToList();
+
+        Assert.Contains("TapController", kit);
+        Assert.True(named.Count == 0, "Names of the kit:\n" + string.Join("\n", named));
     }
 
     public static TheoryData<string, string?> Fixtures => new()
@@ -268,6 +289,9 @@ public sealed partial class FolderLayeringTests
 
     [GeneratedRegex(@"\b(?:class|struct|enum|interface|record|delegate\s+[\w<>,\s?]+?)\s+([A-Z]\w*)")]
     private static partial Regex Declaration();
+
+    [GeneratedRegex(@"^(?:\w+\s+)*?(?:class|struct|enum|interface|record)\s+([A-Z]\w*)", RegexOptions.Multiline)]
+    private static partial Regex TopLevelDeclaration();
 
     [GeneratedRegex(@"(?<![.\w])([A-Z]\w*)\b(?!\s*\()")]
     private static partial Regex TypeName();

@@ -136,6 +136,7 @@ public sealed class SavedValuesExecutableTests : IDisposable
         var rows = _park.Rows();
         Assert.DoesNotContain(rows.Keys, SavedSettings.Keys.Contains);
         Assert.Equal(SavedPark.Gold, (string)rows["Gold"].Value);
+        Assert.Equal("# DinoPark's settings, written by the game.", File.ReadLines(Path.Combine(Folder, SettingsFile.FileName)).First());
         using var settings = SettingsFile.Open(Path.Combine(Folder, SettingsFile.FileName));
         Assert.Equal((0, 1, 1_000_000_000), (settings.GetInt("Mute", 7), settings.GetInt("NumberNotation"), settings.GetInt("WindowWidth")));
     }

@@ -2,7 +2,7 @@ public sealed class BuildOrderTests
 {
     public static TheoryData<string, string> WrongOrders => new()
     {
-        { nameof(FrameSetup), nameof(CameraSetup) },
+        { nameof(PhaseSetup), nameof(CameraSetup) },
         { nameof(BoardSetup), nameof(LedgerSetup) },
         { nameof(TutorialSetup), nameof(BoardSetup) },
         { nameof(CameraSetup), nameof(MenusSetup) },
@@ -12,7 +12,7 @@ public sealed class BuildOrderTests
 
     private static readonly Dictionary<string, Action<GameSceneContext>> s_Parts = new()
     {
-        [nameof(FrameSetup)] = FrameSetup.Build,
+        [nameof(PhaseSetup)] = PhaseSetup.Build,
         [nameof(BoardSetup)] = BoardSetup.Build,
         [nameof(TutorialSetup)] = TutorialSetup.Build,
         [nameof(CameraSetup)] = CameraSetup.Build,

@@ -16,7 +16,7 @@ public class TouristFlowTests
 
         Assert.Equal(gold, Gold.m_GoldAmount);
         Assert.Empty(Walking());
-        Assert.Equal(0f, Tourists.TimeToNextTourist);
+        Assert.Equal(0f, Tourists.TimeTowardNextTourist);
         Assert.Equal(0f, Tourists.TimeToEarnMoney);
     }
 
@@ -73,14 +73,14 @@ public class TouristFlowTests
         scene.Step(54);
         Assert.Equal(5, Tourists.Capacity);
         Assert.Equal(5, Tourists.TouristNb);
-        Assert.Equal(3.5f, Tourists.TimeToNextTourist);
+        Assert.Equal(3.5f, Tourists.TimeTowardNextTourist);
 
         // With the box empty the clock stops while the walkers finish.
         SetDinoInBox(false);
         Assert.True(scene.StepUntil(() => Tourists.TouristNb == 0));
         scene.Step();
         Assert.Empty(Walking());
-        Assert.Equal(3.5f, Tourists.TimeToNextTourist);
+        Assert.Equal(3.5f, Tourists.TimeTowardNextTourist);
 
         SetDinoInBox(true);
         var counts = new List<int>();

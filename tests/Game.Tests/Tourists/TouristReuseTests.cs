@@ -64,9 +64,9 @@ public class TouristReuseTests
                 }
             }
 
-            var before = Tourists.TimeToNextTourist;
+            var before = Tourists.TimeTowardNextTourist;
             scene.Step();
-            releases += Tourists.TimeToNextTourist < before ? 1 : 0;
+            releases += Tourists.TimeTowardNextTourist < before ? 1 : 0;
             var walking = Walking();
             mostAtOnce = Math.Max(mostAtOnce, walking.Count);
             foreach (var agent in walking)
