@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -19,6 +20,10 @@ public static class CodeWarming
         }
     }
 
+    // The game's own assemblies are kept whole when the build is trimmed; a type trimmed away is
+    // only one not compiled ahead.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only a head start; see above.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "Only a head start; see above.")]
     private static void Compile(Assembly assembly)
     {
         Type[] types;
