@@ -62,6 +62,8 @@ static int RunGame(GameOptions options)
     }
     else
     {
+        // The game's code is compiled on the pool while the window opens, not when the scene is built.
+        CodeWarming.Begin(typeof(GameScenes).Assembly, typeof(GameHost).Assembly, typeof(Engine.Raylib.GameWindow).Assembly);
         var opening = StoreOpening.Start(options.DataDir);
         early = GameRun.OpenEarly(session.Player is not null, options);
         var told = new StringWriter();

@@ -16,6 +16,11 @@ public sealed class StoreOpening
         _opening = Task.Run(() =>
         {
             var store = StoreOpener.TryOpen(dataDir, _told, out var exitCode);
+            if (store is Engine.Sqlite.SqlitePreferenceStore)
+            {
+                Engine.Sqlite.SqlitePreferenceStore.WarmWriting();
+            }
+
             return (store, exitCode);
         });
     }

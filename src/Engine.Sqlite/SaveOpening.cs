@@ -12,6 +12,23 @@ internal static class SaveOpening
 
     private const string CreateTable = "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value NOT NULL)";
 
+    /// <summary>Loads SQLite and runs the writing connection's set-up once on a database in memory,
+    /// touching no file: a new save's first connection is otherwise where the library loads, some
+    /// 10 ms on the thread that begins the game.</summary>
+    public static void Warm()
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = ":memory:",
+            Pooling = false,
+        }.ToString());
+        connection.Open();
+        Execute(connection, "PRAGMA journal_mode = WAL");
+        Execute(connection, "PRAGMA synchronous = NORMAL");
+        Execute(connection, "PRAGMA wal_autocheckpoint = 0");
+        Execute(connection, CreateTable);
+    }
+
     /// <summary>A connection ready for the game's writes, on an existing save or a new file.</summary>
     public static SqliteConnection CreateConnection(string path)
     {

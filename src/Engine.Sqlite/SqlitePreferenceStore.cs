@@ -148,6 +148,21 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
+    /// <summary>Readies SQLite for <see cref="Begin"/> on the calling thread (a database in memory, no
+    /// file touched), so a thread that opens the store beside other work takes that cost off the one
+    /// that begins it. A failure here is only a lost head start: <see cref="Begin"/> reports its own.</summary>
+    public static void WarmWriting()
+    {
+        try
+        {
+            SaveOpening.Warm();
+        }
+        catch (Exception e) when (e is SqliteException or TypeInitializationException or DllNotFoundException)
+        {
+            // Begin meets the same fault and says so.
+        }
+    }
+
     /// <summary>Makes the changes the opening found (moves aside, the restore), says what it did, opens
     /// the file for writing and starts the writer.</summary>
     /// <exception cref="SaveNotWritableException">The save cannot be written; the store still holds

@@ -9,13 +9,18 @@ public sealed class GameAudio : SingletonMB<GameAudio>
     /// <summary>The mute button's caption, kept in step with the setting.</summary>
     public Label? m_MuteLabel;
 
-    /// <summary>Runs at creation: the clips reach the output before anything plays.</summary>
+    /// <summary>Runs at creation: the short clips reach the output before anything plays one.</summary>
     protected override void OnCreate()
     {
         base.OnCreate();
         foreach (var clip in SoundSynth.All)
         {
-            Sound.Load(clip);
+            // The music takes the output some 18 ms to convert: it waits for the first frame
+            // shown, and only its own loop, started there, plays it.
+            if (clip.Name != SoundCues.Music)
+            {
+                Sound.Load(clip);
+            }
         }
 
         SoundSettings.Apply();
@@ -24,6 +29,7 @@ public sealed class GameAudio : SingletonMB<GameAudio>
     /// <summary>Runs on the first frame: the music starts with the park.</summary>
     protected override void OnStart()
     {
+        Sound.Load(SoundSynth.All.Single(clip => clip.Name == SoundCues.Music));
         Sound.PlayLoop(SoundCues.Music, MusicVolume);
         ShowMute();
     }
