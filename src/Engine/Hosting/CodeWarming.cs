@@ -12,8 +12,16 @@ public static class CodeWarming
 {
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
+    /// <summary>The runtime option a build compiled ahead of time sets to false: its code is there.</summary>
+    public const string Switch = "Engine.CodeWarming";
+
     public static void Begin(params Assembly[] assemblies)
     {
+        if (AppContext.TryGetSwitch(Switch, out var on) && !on)
+        {
+            return;
+        }
+
         foreach (var assembly in assemblies)
         {
             ThreadPool.UnsafeQueueUserWorkItem(static a => Compile(a), assembly, preferLocal: false);
