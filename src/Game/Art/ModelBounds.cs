@@ -60,6 +60,27 @@ public static class ModelBounds
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
+        var parts = new List<(MeshPart Part, Matrix4x4 Placement)>();
+        VisibleParts(root, parts);
+        foreach (var (part, m) in parts)
+        {
+            var corner = part.Shape is PrimitiveShape.Box ? 0.5f : Diagonal * 0.5f;
+            for (var i = 0; i < 8; i++)
+            {
+                var p = Vector3.Transform(new Vector3((i & 1) == 0 ? -corner : corner, (i & 2) == 0 ? -corner : corner, (i & 4) == 0 ? -corner : corner), m);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
+
+        return (min, max);
+    }
+
+    /// <summary>Every visible part under <paramref name="root"/>, badges left out, each with its
+    /// placement in the world, into <paramref name="into"/> (cleared first).</summary>
+    public static void VisibleParts(SceneObject root, List<(MeshPart Part, Matrix4x4 Placement)> into)
+    {
+        into.Clear();
         var renderers = s_Renderers.Value;
         renderers.Clear();
         root.GetComponentsInChildren(renderers);
@@ -73,24 +94,14 @@ public static class ModelBounds
             var world = renderer.Transform.LocalToWorld;
             foreach (var part in renderer.Mesh.Parts)
             {
-                if (!part.Visible)
+                if (part.Visible)
                 {
-                    continue;
-                }
-
-                var m = part.LocalMatrix * world;
-                var corner = part.Shape is PrimitiveShape.Box ? 0.5f : Diagonal * 0.5f;
-                for (var i = 0; i < 8; i++)
-                {
-                    var p = Vector3.Transform(new Vector3((i & 1) == 0 ? -corner : corner, (i & 2) == 0 ? -corner : corner, (i & 4) == 0 ? -corner : corner), m);
-                    min = Vector3.Min(min, p);
-                    max = Vector3.Max(max, p);
+                    into.Add((part, part.LocalMatrix * world));
                 }
             }
         }
 
         renderers.Clear();
-        return (min, max);
     }
 
     /// <summary>The head's parts; an egg has none.</summary>

@@ -113,40 +113,25 @@ public sealed class PenFootprint
     /// origin unturned, so they are in the dinosaur's own frame.</summary>
     private static void Collect(SceneObject probe, List<Vector2> points)
     {
-        var renderers = new List<MeshRenderer>();
-        probe.GetComponentsInChildren(renderers);
-        foreach (var renderer in renderers)
+        var parts = new List<(MeshPart Part, Matrix4x4 Placement)>();
+        ModelBounds.VisibleParts(probe, parts);
+        foreach (var (part, m) in parts)
         {
-            if (!renderer.Enabled || renderer.SceneObject.GetComponent<LevelBadge>() is not null)
+            var round = part.Shape != PrimitiveShape.Box;
+            var corner = round ? Diagonal * 0.5f : 0.5f;
+            for (var i = 0; i < 8; i++)
             {
-                continue;
+                var p = Vector3.Transform(new Vector3((i & 1) == 0 ? -corner : corner, (i & 2) == 0 ? -corner : corner, (i & 4) == 0 ? -corner : corner), m);
+                points.Add(new Vector2(p.X, p.Z));
             }
 
-            var world = renderer.Transform.LocalToWorld;
-            foreach (var part in renderer.Mesh.Parts)
+            if (round)
             {
-                if (!part.Visible)
+                for (var a = 0; a < 6; a++)
                 {
-                    continue;
-                }
-
-                var m = part.LocalMatrix * world;
-                var round = part.Shape != PrimitiveShape.Box;
-                var corner = round ? Diagonal * 0.5f : 0.5f;
-                for (var i = 0; i < 8; i++)
-                {
-                    var p = Vector3.Transform(new Vector3((i & 1) == 0 ? -corner : corner, (i & 2) == 0 ? -corner : corner, (i & 4) == 0 ? -corner : corner), m);
+                    var axis = new Vector3(a >> 1 == 0 ? 0.5f : 0, a >> 1 == 1 ? 0.5f : 0, a >> 1 == 2 ? 0.5f : 0) * ((a & 1) == 0 ? 1 : -1);
+                    var p = Vector3.Transform(axis, m);
                     points.Add(new Vector2(p.X, p.Z));
-                }
-
-                if (round)
-                {
-                    for (var a = 0; a < 6; a++)
-                    {
-                        var axis = new Vector3(a >> 1 == 0 ? 0.5f : 0, a >> 1 == 1 ? 0.5f : 0, a >> 1 == 2 ? 0.5f : 0) * ((a & 1) == 0 ? 1 : -1);
-                        var p = Vector3.Transform(axis, m);
-                        points.Add(new Vector2(p.X, p.Z));
-                    }
                 }
             }
         }

@@ -86,36 +86,21 @@ public sealed class PenCrowdTests(ITestOutputHelper output)
         public static Silhouette Of(Camera camera, Dino dino)
         {
             var silhouette = new Silhouette();
-            var renderers = new List<MeshRenderer>();
-            dino.SceneObject.GetComponentsInChildren(renderers);
-            foreach (var renderer in renderers)
+            var parts = new List<(MeshPart Part, Matrix4x4 Placement)>();
+            ModelBounds.VisibleParts(dino.SceneObject, parts);
+            foreach (var (part, m) in parts)
             {
-                if (!renderer.Enabled || renderer.SceneObject.GetComponent<LevelBadge>() is not null)
+                var points = Shadow.Surface(part.Shape).Select(l => camera.WorldToScreenPoint(Vector3.Transform(l, m))).Select(p => new Vector2(p.X, p.Y)).ToList();
+                var hull = Shadow.Hull(points);
+                var min = hull.Aggregate(new Vector2(float.MaxValue), Vector2.Min);
+                var max = hull.Aggregate(new Vector2(float.MinValue), Vector2.Max);
+                for (var x = (int)MathF.Floor(min.X / Cell); x <= (int)MathF.Floor(max.X / Cell); x++)
                 {
-                    continue;
-                }
-
-                var world = renderer.Transform.LocalToWorld;
-                foreach (var part in renderer.Mesh.Parts)
-                {
-                    if (!part.Visible)
+                    for (var y = (int)MathF.Floor(min.Y / Cell); y <= (int)MathF.Floor(max.Y / Cell); y++)
                     {
-                        continue;
-                    }
-
-                    var m = part.LocalMatrix * world;
-                    var points = Shadow.Surface(part.Shape).Select(l => camera.WorldToScreenPoint(Vector3.Transform(l, m))).Select(p => new Vector2(p.X, p.Y)).ToList();
-                    var hull = Shadow.Hull(points);
-                    var min = hull.Aggregate(new Vector2(float.MaxValue), Vector2.Min);
-                    var max = hull.Aggregate(new Vector2(float.MinValue), Vector2.Max);
-                    for (var x = (int)MathF.Floor(min.X / Cell); x <= (int)MathF.Floor(max.X / Cell); x++)
-                    {
-                        for (var y = (int)MathF.Floor(min.Y / Cell); y <= (int)MathF.Floor(max.Y / Cell); y++)
+                        if (Shadow.Contains(hull, new Vector2((x + 0.5f) * Cell, (y + 0.5f) * Cell)))
                         {
-                            if (Shadow.Contains(hull, new Vector2((x + 0.5f) * Cell, (y + 0.5f) * Cell)))
-                            {
-                                silhouette._cells.Add((x, y));
-                            }
+                            silhouette._cells.Add((x, y));
                         }
                     }
                 }
@@ -140,38 +125,23 @@ public sealed class PenCrowdTests(ITestOutputHelper output)
         public static Shadow Of(Dino dino)
         {
             var shadow = new Shadow();
-            var renderers = new List<MeshRenderer>();
-            dino.SceneObject.GetComponentsInChildren(renderers);
-            foreach (var renderer in renderers)
+            var parts = new List<(MeshPart Part, Matrix4x4 Placement)>();
+            ModelBounds.VisibleParts(dino.SceneObject, parts);
+            foreach (var (part, m) in parts)
             {
-                if (!renderer.Enabled || renderer.SceneObject.GetComponent<LevelBadge>() is not null)
+                var points = new List<Vector2>();
+                foreach (var local in Surface(part.Shape))
                 {
-                    continue;
+                    var p = Vector3.Transform(local, m);
+                    points.Add(new Vector2(p.X, p.Z));
                 }
 
-                var world = renderer.Transform.LocalToWorld;
-                foreach (var part in renderer.Mesh.Parts)
+                var hull = Hull(points);
+                shadow._parts.Add(hull);
+                foreach (var p in hull)
                 {
-                    if (!part.Visible)
-                    {
-                        continue;
-                    }
-
-                    var m = part.LocalMatrix * world;
-                    var points = new List<Vector2>();
-                    foreach (var local in Surface(part.Shape))
-                    {
-                        var p = Vector3.Transform(local, m);
-                        points.Add(new Vector2(p.X, p.Z));
-                    }
-
-                    var hull = Hull(points);
-                    shadow._parts.Add(hull);
-                    foreach (var p in hull)
-                    {
-                        shadow._min = Vector2.Min(shadow._min, p);
-                        shadow._max = Vector2.Max(shadow._max, p);
-                    }
+                    shadow._min = Vector2.Min(shadow._min, p);
+                    shadow._max = Vector2.Max(shadow._max, p);
                 }
             }
 
