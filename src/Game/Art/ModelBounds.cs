@@ -5,7 +5,8 @@ using Engine;
 /// pixels with the origin at the bottom-left, as the camera shows them this frame.</summary>
 public static class ModelBounds
 {
-    // Scratch for one call, the running game's own so that games stepping side by side never share it.
+    // Only an allocation cache: a scratch list for one call, kept so that measuring every frame
+    // makes no garbage, and the running game's own so that games stepping side by side never share it.
     private static readonly ContextSlot<List<MeshRenderer>> s_Renderers = new(static () => new());
 
     // Round shapes are measured on their surface (axis ends and the diagonals through it), boxes

@@ -44,7 +44,6 @@ public sealed class Dino : Component, IBadgeOwner
     private bool m_WasSit;
     private bool m_Move;
     private Material[] m_DinoMats = Array.Empty<Material>();
-    private bool m_Subscribed;
 
     // How many walk targets a box copy weighs before it walks, and how long it pushes against
     // the others before it settles where it is.
@@ -113,21 +112,6 @@ public sealed class Dino : Component, IBadgeOwner
 
         m_IsInit = true;
         MarkPenChange();
-        if (!m_Subscribed)
-        {
-            DinoManager.onMergeDone += OnMergeDone;
-            m_Subscribed = true;
-        }
-    }
-
-    /// <summary>Runs when the dinosaur is removed: it stops listening to the board.</summary>
-    protected override void OnDestroy()
-    {
-        if (m_Subscribed)
-        {
-            DinoManager.onMergeDone -= OnMergeDone;
-            m_Subscribed = false;
-        }
     }
 
     public void SetNewDinoAnim() => m_Animator?.SetBool(m_DinoData.m_AnimationKey, true);
@@ -420,6 +404,7 @@ public sealed class Dino : Component, IBadgeOwner
     /// this dinosaur.</summary>
     internal void MarkPenChange() => OutSince = m_Board?.NextStamp() ?? 0;
 
+    /// <summary>A merge made <paramref name="dino"/>: the board calls it on the dinosaur it made.</summary>
     public void OnMergeDone(Dino dino)
     {
         if (dino == this && m_MergeFX is not null)

@@ -82,7 +82,7 @@ public sealed partial class DinoManager
         if (!dino.m_InBox)
         {
             Picked(dino.m_DinoData.m_DinoLevel);
-            s_onDinoSelected.Handlers?.Invoke(dino.m_DinoData.m_DinoLevel);
+            DinoSelected?.Invoke(dino.m_DinoData.m_DinoLevel);
         }
 
         m_DinoToMove = dino;

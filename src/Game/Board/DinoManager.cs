@@ -14,28 +14,21 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
 
     public delegate void OnStepUpBoughtDino();
 
-    // The running game's subscribers only.
-    private static readonly ContextEvent<OnDinoSelected> s_onDinoSelected = new();
-    private static readonly ContextEvent<OnMergeDone> s_onMergeDone = new();
-    private static readonly ContextEvent<OnStepUpBoughtDino> s_onStepUpBoughtDino = new();
+    /// <summary>A dinosaur outside the pen was picked up, with its level number.</summary>
+    public event OnDinoSelected? DinoSelected;
 
-    public static event OnDinoSelected? onDinoSelected
-    {
-        add => s_onDinoSelected.Add(value);
-        remove => s_onDinoSelected.Remove(value);
-    }
+    /// <summary>A merge has made its dinosaur.</summary>
+    public event OnMergeDone? MergeDone;
 
-    public static event OnMergeDone? onMergeDone
-    {
-        add => s_onMergeDone.Add(value);
-        remove => s_onMergeDone.Remove(value);
-    }
+    /// <summary>A new highest level raised the level of bought eggs.</summary>
+    public event OnStepUpBoughtDino? StepUpBoughtDino;
 
-    public static event OnStepUpBoughtDino? onStepUpBoughtDino
-    {
-        add => s_onStepUpBoughtDino.Add(value);
-        remove => s_onStepUpBoughtDino.Remove(value);
-    }
+    // The design's class-wide names, each the running board's own event.
+    public static event OnDinoSelected? onDinoSelected { add => Required.DinoSelected += value; remove => Instance?.DinoSelected -= value; }
+
+    public static event OnMergeDone? onMergeDone { add => Required.MergeDone += value; remove => Instance?.MergeDone -= value; }
+
+    public static event OnStepUpBoughtDino? onStepUpBoughtDino { add => Required.StepUpBoughtDino += value; remove => Instance?.StepUpBoughtDino -= value; }
 
     /// <summary>What the tutorial lets the player do on the board.</summary>
     public TutorialGate Gate { get; set; } = TutorialGate.Open;
@@ -255,7 +248,11 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
             Sound.Play(SoundCues.Merge);
             Pop.Play(target.m_Dino!.SceneObject);
             m_PickedLevel = 0;
-            s_onMergeDone.Handlers?.Invoke(target.m_Dino!);
+            var merged = target.m_Dino!;
+            MergeDone?.Invoke(merged);
+
+            // Its burst last, as when each dinosaur listened and the new one had joined last.
+            merged.OnMergeDone(merged);
         }
     }
 
@@ -268,7 +265,7 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
         m_MaxDinoLevelReached = dinoLvl;
         if (dinoLvl - m_BoughtDinoDiffLevel >= 1)
         {
-            s_onStepUpBoughtDino.Handlers?.Invoke();
+            StepUpBoughtDino?.Invoke();
             m_Screens?.ShowEggLevel(BoughtDinoLevel);
         }
     }

@@ -76,8 +76,6 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
         {
             m_IncrementalManager.onRefreshIncremental += IncrementalLevelUp;
         }
-
-        DinoManager.onStepUpBoughtDino += NewMinLvlDino;
     }
 
     protected override void OnDestroy()
@@ -86,8 +84,6 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
         {
             m_IncrementalManager.onRefreshIncremental -= IncrementalLevelUp;
         }
-
-        DinoManager.onStepUpBoughtDino -= NewMinLvlDino;
     }
 
     public void InitValue()

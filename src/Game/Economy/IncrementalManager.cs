@@ -56,8 +56,6 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>, IBoard
             }
         }
 
-        DinoManager.onMergeDone += Refresh;
-        DinoManager.onStepUpBoughtDino += StepUpDino;
         ZumoManager.onRVWatched += OnVideoWatched;
         ZumoManager.onRVFailed += OnVideoFailed;
         m_LoadDone = true;
@@ -66,8 +64,6 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>, IBoard
     /// <summary>Runs when the scene goes: stops listening to the class-wide events.</summary>
     protected override void OnDestroy()
     {
-        DinoManager.onMergeDone -= Refresh;
-        DinoManager.onStepUpBoughtDino -= StepUpDino;
         ZumoManager.onRVWatched -= OnVideoWatched;
         ZumoManager.onRVFailed -= OnVideoFailed;
     }

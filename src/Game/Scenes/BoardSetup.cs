@@ -72,6 +72,12 @@ public static class BoardSetup
         dinoManager.m_BoughtDinoDiffLevel = BoughtDinoDiffLevel;
         dinoManager.m_DinoGainMultiplier = DinoGainMultiplier;
         dinoManager.m_Ledger = ctx.Ledger;
+        if (ctx.Ledger is { } ledger)
+        {
+            // The egg price steps up before the upgrades hear of it.
+            dinoManager.StepUpBoughtDino += ledger.NewMinLvlDino;
+        }
+
         dinoManager.m_Phases = ctx.Phases;
         ctx.ParkScreens = new ParkScreens { Camera = ctx.Camera, NewLevel = ctx.NewLevel, Hud = ctx.Hud, Coins = ctx.Coins, Words = ctx.Words };
         dinoManager.m_Screens = ctx.ParkScreens;

@@ -55,6 +55,10 @@ public static class TutorialSetup
         tuto.m_Board = board;
         tuto.m_Save = ctx.Save;
         tuto.m_Upgrades = ctx.Upgrades;
+        if (board is not null)
+        {
+            board.MergeDone += tuto.MergeDone;
+        }
     }
 
     private static TutoHint Hint(GameSceneContext ctx, Transform parent, int step)

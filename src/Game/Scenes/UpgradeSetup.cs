@@ -43,6 +43,8 @@ public static class UpgradeSetup
         if (ctx.Board is not null)
         {
             ctx.Board.m_Upgrades = manager;
+            ctx.Board.MergeDone += manager.Refresh;
+            ctx.Board.StepUpBoughtDino += manager.StepUpDino;
         }
 
         if (ctx.Slots is not null)

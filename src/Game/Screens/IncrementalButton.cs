@@ -56,10 +56,10 @@ public sealed class IncrementalButton : Component
     }
 
     /// <summary>Runs on the first frame: the egg button plays its effect when the bought level steps up.</summary>
-    protected override void OnStart() => DinoManager.onStepUpBoughtDino += LaunchFxAnim;
+    protected override void OnStart() => m_View?.m_Board?.StepUpBoughtDino += LaunchFxAnim;
 
     /// <summary>Runs when the button goes with the scene.</summary>
-    protected override void OnDestroy() => DinoManager.onStepUpBoughtDino -= LaunchFxAnim;
+    protected override void OnDestroy() => m_View?.m_Board?.StepUpBoughtDino -= LaunchFxAnim;
 
     public void Refresh(int _Step, string _Price, bool _HasMoney, bool _IsBuyable, bool _IsMax)
     {

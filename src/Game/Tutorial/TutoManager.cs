@@ -44,7 +44,6 @@ public sealed class TutoManager : Component
             dinoManager.Gate = TutorialGate.Open;
         }
 
-        DinoManager.onMergeDone += MergeDone;
         if (m_Upgrades is not null)
         {
             m_Upgrades.onRefreshIncremental += IncrementalLevelUp;
@@ -54,7 +53,6 @@ public sealed class TutoManager : Component
     /// <summary>Runs when the scene is unloaded.</summary>
     protected override void OnDestroy()
     {
-        DinoManager.onMergeDone -= MergeDone;
         if (m_Upgrades is not null)
         {
             m_Upgrades.onRefreshIncremental -= IncrementalLevelUp;
