@@ -36,7 +36,7 @@ public static class ParkSetup
     {
         // The flow's own releases would change the count under way.
         var flow = TouristManager.Instance!;
-        flow.TimeBeforeNextTourist = float.MaxValue;
+        flow.Configure(flow.Settings with { TimeBeforeNextTourist = float.MaxValue });
 
         var dinos = DinoManager.Instance!;
         var slots = SlotManager.Instance!;

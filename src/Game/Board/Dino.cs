@@ -11,20 +11,23 @@ public sealed class Dino : Component, IBadgeOwner
     private Vector3 m_BoxCenter;
 
     // Cache
-    public BigInteger m_Price;
-    public DinoData m_DinoData = null!;
+    public BigInteger m_Price { get; private set; }
+
+    public DinoData m_DinoData { get; private set; } = null!;
 
     /// <summary>This dinosaur may receive a merge: it has the level picked up last and has stood
     /// outside the pen since. The board's rules say so.</summary>
     public bool m_CanBeMerged => m_Board is { } board && board.TakesMerge(this);
 
-    public bool m_InBox;
-    public bool m_IsInit;
-    public Slot? m_BoxSlot;
+    public bool m_InBox { get; private set; }
+
+    public bool m_IsInit { get; private set; }
+
+    public Slot? m_BoxSlot { get; private set; }
 
     /// <summary>The board that made this dinosaur: it says whether the dinosaur may receive a merge
     /// and when its hatch ends.</summary>
-    public DinoManager? m_Board;
+    public DinoManager? m_Board { get; private set; }
 
     /// <summary>When, on the board's clock, it was set up or last went into or out of the pen.</summary>
     internal long OutSince { get; private set; }
@@ -150,6 +153,16 @@ public sealed class Dino : Component, IBadgeOwner
         }
     }
 
+    /// <summary>The board that made it takes it as its own.</summary>
+    public void JoinBoard(DinoManager board) => m_Board = board;
+
+    /// <summary>Its walking copy has left the pen: it stands on the board again.</summary>
+    public void LeaveBox()
+    {
+        m_InBox = false;
+        MarkPenChange();
+    }
+
     public void PutInBox(Slot boxSlot)
     {
         m_BoxSlot = boxSlot;
@@ -193,7 +206,7 @@ public sealed class Dino : Component, IBadgeOwner
         var shape = agent.Shape;
         var here = Transform.Position;
         // How they show matters in the park's own view; the circling close-up sees them from every side in turn.
-        var camera = m_Board?.m_Phases is { CurrentPhase: GamePhase.CLOSE_UP } ? null : Camera.Main;
+        var camera = m_Board?.Phases is { CurrentPhase: GamePhase.CLOSE_UP } ? null : Camera.Main;
         var mine = camera is null ? default : ModelBounds.OnScreen(camera, SceneObject);
         var hereOnScreen = camera?.WorldToScreenPoint(here) ?? default;
         CollectOthers(agent, camera);
@@ -402,7 +415,7 @@ public sealed class Dino : Component, IBadgeOwner
 
     /// <summary>The board's clock marks a pen change: a pick made before it no longer counts for
     /// this dinosaur.</summary>
-    internal void MarkPenChange() => OutSince = m_Board?.NextStamp() ?? 0;
+    private void MarkPenChange() => OutSince = m_Board?.NextStamp() ?? 0;
 
     /// <summary>A merge made <paramref name="dino"/>: the board calls it on the dinosaur it made.</summary>
     public void OnMergeDone(Dino dino)

@@ -6,10 +6,24 @@ using Engine;
 /// the save; a save from before the book learns its levels from the board it holds.</summary>
 public sealed class DinoCollection : Component
 {
-    /// <summary>The board, the catalogue's owner and the save store, handed over by the builder.</summary>
-    public SlotManager? m_Slots;
-    public DinoManager? m_Board;
-    public SaveManager? m_Save;
+    // The board, the catalogue's owner and the save store, set once by the builder.
+    private SlotManager? m_Slots;
+    private DinoManager? m_Board;
+    private SaveManager? m_Save;
+    private bool m_Bound;
+
+    public void Bind(SlotManager? slots, DinoManager? board, SaveManager? save)
+    {
+        if (m_Bound)
+        {
+            throw new InvalidOperationException("The collection's record is bound once, by its builder.");
+        }
+
+        m_Bound = true;
+        m_Slots = slots;
+        m_Board = board;
+        m_Save = save;
+    }
 
     private int m_Discovered;
     private bool m_CompletePending;

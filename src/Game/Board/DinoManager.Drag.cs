@@ -15,9 +15,6 @@ public sealed partial class DinoManager
     // The last sale's amount leaving the screen; a new amount shown stops it.
     private Routine? m_SaleAmountHiding;
 
-    /// <summary>Height of the board's surface, where pointer points are brought down to.</summary>
-    public float m_BoardHeight;
-
     private Vector3 m_Pos;
     private Dino? m_DinoToMove;
     private Slot? m_DinoToMoveOriginSlot;

@@ -6,7 +6,7 @@ using Engine;
 /// <summary>The board controller: buys eggs into free slots, creates, merges and boxes dinosaurs,
 /// records the highest level and computes the earning ladder. Its touch side is in
 /// DinoManager.Drag.cs.</summary>
-public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionController
+public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionController, IPenOccupancy
 {
     public delegate void OnDinoSelected(int _DinoLevel);
 
@@ -31,41 +31,92 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
     public static event OnStepUpBoughtDino? onStepUpBoughtDino { add => Required.StepUpBoughtDino += value; remove => Instance?.StepUpBoughtDino -= value; }
 
     /// <summary>What the tutorial lets the player do on the board.</summary>
-    public TutorialGate Gate { get; set; } = TutorialGate.Open;
+    public TutorialGate Gate { get; private set; } = TutorialGate.Open;
 
     /// <summary>The gate in its stored form, the tutorial's restriction level 0, 1 or 2.</summary>
-    public int m_Tuto
-    {
-        get => (int)Gate;
-        set => Gate = (TutorialGate)value;
-    }
+    public int m_Tuto => (int)Gate;
+
+    private DinoManagerSettings _settings = new();
+
+    /// <summary>The scene values its builder handed in.</summary>
+    public DinoManagerSettings Settings => _settings;
 
     /// <summary>Layer masks of the pick rays.</summary>
-    public int m_SlotLayer;
-    public int m_BoxLayer;
-    public int m_TrashLayer;
-    public Template? m_TrashCanTemplate;
-    public SceneObject? m_TrashCan;
-    public Vector3 m_TrashCanPos;
-    public float m_DistToTrash;
+    public int m_SlotLayer => _settings.SlotLayer;
 
-    // Dino Info
-    public DinoData[] m_DinoDatas = Array.Empty<DinoData>();
-    public int m_BoughtDinoDiffLevel = 4;
-    public float m_DinoGainMultiplier;
-    public bool m_DinoInBox;
-    public int m_MaxDinoLevelReached;
+    public int m_BoxLayer => _settings.BoxLayer;
+
+    public int m_TrashLayer => _settings.TrashLayer;
+
+    public float m_DistToTrash => _settings.DistToTrash;
+
+    /// <summary>The catalogue, one entry per level.</summary>
+    public DinoData[] m_DinoDatas => _settings.DinoDatas;
+
+    public int m_BoughtDinoDiffLevel => _settings.BoughtDinoDiffLevel;
+
+    public float m_DinoGainMultiplier => _settings.DinoGainMultiplier;
+
+    /// <summary>Height of the board's surface, where pointer points are brought down to.</summary>
+    public float m_BoardHeight => _settings.BoardHeight;
+
+    /// <summary>The hidden trash can, made at creation.</summary>
+    public SceneObject? m_TrashCan { get; private set; }
+
+    /// <summary>A dinosaur's walking copy is in the pen.</summary>
+    public bool m_DinoInBox { get; private set; }
+
+    public int m_MaxDinoLevelReached { get; private set; }
 
     /// <summary>The pen's count; the slot layout hands it over when it builds the pen.</summary>
-    public PenCount? m_Pen;
+    public PenCount? m_Pen { get; private set; }
 
-    // Handed over by the builders: the slot layout, the ledger, the upgrades that give eggs, what
-    // the board shows on the screens and the phase machine.
-    public SlotManager? m_SlotManager;
-    public IBoardLedger? m_Ledger;
-    public IBoardUpgrades? m_Upgrades;
-    public IBoardScreens? m_Screens;
-    public FSMManager? m_Phases;
+    // The slot layout, the ledger, what the board shows on the screens, the phase machine and the
+    // upgrades that give eggs: set once by the builders.
+    private SlotManager? m_SlotManager;
+    private IBoardLedger? m_Ledger;
+    private IBoardScreens? m_Screens;
+    private FSMManager? m_Phases;
+    private IBoardUpgrades? m_Upgrades;
+    private bool m_Bound;
+
+    /// <summary>The phase machine, for the pen copies that look where the park's view is.</summary>
+    public FSMManager? Phases => m_Phases;
+
+    /// <summary>The scene values; a test may hand in changed ones, which count from then on.</summary>
+    public void Configure(DinoManagerSettings settings) => _settings = settings;
+
+    /// <summary>The collaborators, once.</summary>
+    public void Bind(SlotManager? slots, IBoardLedger? ledger, IBoardScreens? screens, FSMManager? phases)
+    {
+        if (m_Bound)
+        {
+            throw new InvalidOperationException("The board's controller is bound once, by its builder.");
+        }
+
+        m_Bound = true;
+        m_SlotManager = slots;
+        m_Ledger = ledger;
+        m_Screens = screens;
+        m_Phases = phases;
+    }
+
+    /// <summary>The upgrades that give eggs, once: they are made after the board.</summary>
+    public void BindUpgrades(IBoardUpgrades upgrades)
+    {
+        if (m_Upgrades is not null)
+        {
+            throw new InvalidOperationException("The board's controller takes its upgrades once, from their builder.");
+        }
+
+        m_Upgrades = upgrades;
+    }
+
+    /// <summary>The tutorial sets what the player may do on the board.</summary>
+    public void Restrict(TutorialGate gate) => Gate = gate;
+
+    /// <summary>The slot layout has built the pen: its count follows the pen from now on.</summary>
+    public void AttachPen(PenCount pen) => m_Pen = pen;
 
     // The level picked up last from outside the pen (0 for none, or after a merge has ended) and
     // when: a dinosaur that came, or went into or out of the pen, after the pick does not take it.
@@ -84,9 +135,9 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
     /// restore puts dinosaurs into the box, then listens for bought eggs.</summary>
     protected override void OnCreate()
     {
-        if (m_TrashCanTemplate is not null)
+        if (_settings.TrashCanTemplate is { } trashCan)
         {
-            m_TrashCan = m_TrashCanTemplate.Instantiate(m_TrashCanPos, m_TrashCanTemplate.Rotation);
+            m_TrashCan = trashCan.Instantiate(_settings.TrashCanPos, trashCan.Rotation);
             m_Trash = m_TrashCan.GetComponent<TrashCan>();
             m_TrashCan.SetActive(false);
         }
@@ -143,7 +194,7 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
             return;
         }
 
-        dino.m_Board = this;
+        dino.JoinBoard(this);
         obj.Transform.LocalPosition = Vector3.Zero;
         dinoSlot.AddDino(dino, inLab, justBought ? m_CurrentDinoPrice : prevPrice);
         if (dinoSlot.m_Dino != dino)

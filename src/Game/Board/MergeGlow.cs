@@ -10,9 +10,20 @@ public sealed class MergeGlow : Component
         Shapes.Matte("Tile glow rim", Palette.Gold),
     };
 
-    /// <summary>The board and its tiles; set by the board's builder.</summary>
-    public DinoManager? m_Board;
-    public SlotManager? m_Slots;
+    // The board and its tiles; set once by the board's builder.
+    private DinoManager? m_Board;
+    private SlotManager? m_Slots;
+
+    public void Bind(DinoManager board, SlotManager slots)
+    {
+        if (m_Board is not null)
+        {
+            throw new InvalidOperationException("The merge glow is bound once, by the board's builder.");
+        }
+
+        m_Board = board;
+        m_Slots = slots;
+    }
 
     /// <summary>Whether a tile glows now; for tests.</summary>
     public static bool Glows(Slot slot) => slot.m_SlotRenderer is { } r && r.Materials == s_Glow;

@@ -5,17 +5,43 @@ using Engine;
 /// the box that holds a walking copy. The board controller decides what goes where.</summary>
 public sealed class Slot : Component
 {
-    public SceneObject? m_ReturnIcon;
-    public Dino? m_Dino;
-    public SceneObject? m_SlotObjet;
-    public Material[] m_SlotDisabledObjet = Array.Empty<Material>();
-    public Material[] m_SlotEnabledObjet = Array.Empty<Material>();
-    public MeshRenderer? m_SlotRenderer;
-    public bool m_IsOccupated;
-    public bool m_IsEnabled = true;
+    public SceneObject? m_ReturnIcon { get; private set; }
+
+    public Dino? m_Dino { get; private set; }
+
+    public SceneObject? m_SlotObjet { get; private set; }
+
+    public Material[] m_SlotDisabledObjet { get; private set; } = Array.Empty<Material>();
+
+    public Material[] m_SlotEnabledObjet { get; private set; } = Array.Empty<Material>();
+
+    public MeshRenderer? m_SlotRenderer { get; private set; }
+
+    public bool m_IsOccupated { get; private set; }
+
+    public bool m_IsEnabled { get; private set; } = true;
 
     /// <summary>The padlock shown on a locked tile; the tile's looks alone do not say why it refuses.</summary>
-    public SceneObject? m_LockObjet;
+    public SceneObject? m_LockObjet { get; private set; }
+
+    private bool m_Bound;
+
+    /// <summary>The tile's parts, once, from the template that makes it.</summary>
+    public void Bind(SceneObject tile, MeshRenderer renderer, Material[] disabled, SceneObject lockObject, SceneObject returnIcon)
+    {
+        if (m_Bound)
+        {
+            throw new InvalidOperationException("A slot is bound once, by its template.");
+        }
+
+        m_Bound = true;
+        m_SlotObjet = tile;
+        m_SlotRenderer = renderer;
+        m_SlotEnabledObjet = renderer.Materials;
+        m_SlotDisabledObjet = disabled;
+        m_LockObjet = lockObject;
+        m_ReturnIcon = returnIcon;
+    }
 
     public void DisableSlot()
     {
@@ -56,8 +82,7 @@ public sealed class Slot : Component
             return;
         }
 
-        m_Dino!.m_InBox = false;
-        m_Dino.MarkPenChange();
+        m_Dino!.LeaveBox();
         m_ReturnIcon?.SetActive(false);
         m_Dino.SwitchTransparency(false);
     }

@@ -5,28 +5,72 @@ using Engine;
 /// which slot is free.</summary>
 public sealed class SlotManager : SingletonMB<SlotManager>, ISnapshotSaved
 {
-    public int m_BaseSlotNb;
-    public int m_SlotNb;
+    private SlotManagerSettings _settings = new();
+
+    public int m_BaseSlotNb => _settings.BaseSlotNb;
+
+    /// <summary>The unlocked tiles, counted as they are made or bought.</summary>
+    public int m_SlotNb { get; private set; }
 
     // Box
-    public Template? m_BoxTemplate;
-    public SceneObject? m_Box;
-    public Vector3 m_BoxPos;
-    public int m_MaxBoxSlotNb;
-    public Template? m_DinoSlot;
+    public Template? m_BoxTemplate => _settings.BoxTemplate;
+
+    /// <summary>The pen, made at creation from its template.</summary>
+    public SceneObject? m_Box { get; private set; }
+
+    public Vector3 m_BoxPos => _settings.BoxPos;
+
+    public int m_MaxBoxSlotNb => _settings.MaxBoxSlotNb;
+
+    public Template? m_DinoSlot => _settings.DinoSlot;
 
     // Slot Generation
-    public Vector3 m_SlotsParentPos;
-    public Vector2 m_Space;
-    public Vector2 m_Size;
-    public Vector2 m_SpaceBetween;
-    public Vector2 m_Limit;
-    public int m_MaxSlotNb;
+    public Vector3 m_SlotsParentPos => _settings.SlotsParentPos;
 
-    // Handed over by the builders: the save store, the board and the upgrades that give tiles.
-    public SaveManager? m_SaveManager;
-    public DinoManager? m_DinoManager;
-    public IBoardUpgrades? m_Upgrades;
+    public Vector2 m_Space => _settings.Space;
+
+    public Vector2 m_Size => _settings.Size;
+
+    public Vector2 m_SpaceBetween => _settings.SpaceBetween;
+
+    public Vector2 m_Limit => _settings.Limit;
+
+    public int m_MaxSlotNb => _settings.MaxSlotNb;
+
+    // The save store, the board and the upgrades that give tiles: set once by the builders.
+    private SaveManager? m_SaveManager;
+    private DinoManager? m_DinoManager;
+    private IBoardUpgrades? m_Upgrades;
+    private bool m_Bound;
+
+    /// <summary>The scene values; a test may hand in changed ones, which count from then on.</summary>
+    public void Configure(SlotManagerSettings settings) => _settings = settings;
+
+    public SlotManagerSettings Settings => _settings;
+
+    /// <summary>The collaborators, once.</summary>
+    public void Bind(SaveManager? save, DinoManager? board)
+    {
+        if (m_Bound)
+        {
+            throw new InvalidOperationException("The slot layout is bound once, by its builder.");
+        }
+
+        m_Bound = true;
+        m_SaveManager = save;
+        m_DinoManager = board;
+    }
+
+    /// <summary>The upgrades that give tiles, once: they are made after the board.</summary>
+    public void BindUpgrades(IBoardUpgrades upgrades)
+    {
+        if (m_Upgrades is not null)
+        {
+            throw new InvalidOperationException("The slot layout takes its upgrades once, from their builder.");
+        }
+
+        m_Upgrades = upgrades;
+    }
 
     private SceneObject? m_SlotsParent;
     private List<Slot> m_DinoSlotList = new();
@@ -52,7 +96,7 @@ public sealed class SlotManager : SingletonMB<SlotManager>, ISnapshotSaved
         var pen = m_Box?.GetComponent<PenCount>();
         if (m_DinoManager is not null && pen is not null)
         {
-            m_DinoManager.m_Pen = pen;
+            m_DinoManager.AttachPen(pen);
             pen.SetMaxNbDinoInBox(m_MaxBoxSlotNb);
         }
 
@@ -311,6 +355,6 @@ public sealed class SlotManager : SingletonMB<SlotManager>, ISnapshotSaved
             }
         }
 
-        m_DinoManager.m_MaxDinoLevelReached = maxIndex;
+        m_DinoManager.SetDinoHighestLevel(maxIndex);
     }
 }

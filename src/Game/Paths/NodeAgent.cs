@@ -33,7 +33,10 @@ public sealed class NodeAgent : Component
     /// <summary>Called when the walker leaves at the end of a DELETE path, and then takes it away: the
     /// tourist flow that released it counts it off and keeps it for a later arrival. Without one the
     /// walker removes itself.</summary>
-    public Action<NodeAgent>? m_OnLeft;
+    public Action<NodeAgent>? m_OnLeft { get; private set; }
+
+    /// <summary>The flow that released it hears of its leaving.</summary>
+    public void OnLeaving(Action<NodeAgent> onLeft) => m_OnLeft = onLeft;
 
     public float RotateDuration { get => m_RotateDuration; set => m_RotateDuration = value; }
 
@@ -44,6 +47,8 @@ public sealed class NodeAgent : Component
     public float Speed => m_Speed;
 
     public bool IsPaused => m_IsPaused;
+
+    private void Paused(bool paused) => m_IsPaused = paused;
 
     public float Distance => m_Distance;
 
@@ -224,7 +229,7 @@ public sealed class NodeAgent : Component
             {
                 case Stage.Begin:
                     m_Elapsed = 0f;
-                    agent.m_IsPaused = true;
+                    agent.Paused(true);
                     m_From = transform.Rotation;
                     if (agent.m_ToLookAt is not null)
                     {
@@ -272,7 +277,7 @@ public sealed class NodeAgent : Component
                     }
 
                     agent.m_Animator?.SetTrigger("Walk");
-                    agent.m_IsPaused = false;
+                    agent.Paused(false);
                     m_Stage = Stage.Done;
                     Current = null;
                     return false;

@@ -62,25 +62,25 @@ public static class BoardSetup
         var board = new SceneObject("DinoManager");
         board.Transform.Position = ControllerPos;
         var dinoManager = board.AddComponent<DinoManager>();
-        dinoManager.m_SlotLayer = Physics.LayerMask(SlotLayer);
-        dinoManager.m_BoxLayer = Physics.LayerMask(BoxLayer);
-        dinoManager.m_TrashLayer = Physics.LayerMask(TrashLayer);
-        dinoManager.m_TrashCanTemplate = TrashCanTemplate();
-        dinoManager.m_TrashCanPos = TrashCanPos;
-        dinoManager.m_DistToTrash = DistToTrash;
-        dinoManager.m_DinoDatas = DinoCatalogue.Load();
-        dinoManager.m_BoughtDinoDiffLevel = BoughtDinoDiffLevel;
-        dinoManager.m_DinoGainMultiplier = DinoGainMultiplier;
-        dinoManager.m_Ledger = ctx.Ledger;
+        dinoManager.Configure(new DinoManagerSettings
+        {
+            SlotLayer = Physics.LayerMask(SlotLayer),
+            BoxLayer = Physics.LayerMask(BoxLayer),
+            TrashLayer = Physics.LayerMask(TrashLayer),
+            TrashCanTemplate = TrashCanTemplate(),
+            TrashCanPos = TrashCanPos,
+            DistToTrash = DistToTrash,
+            DinoDatas = DinoCatalogue.Load(),
+            BoughtDinoDiffLevel = BoughtDinoDiffLevel,
+            DinoGainMultiplier = DinoGainMultiplier,
+        });
         if (ctx.Ledger is { } ledger)
         {
             // The egg price steps up before the upgrades hear of it.
             dinoManager.StepUpBoughtDino += ledger.NewMinLvlDino;
         }
 
-        dinoManager.m_Phases = ctx.Phases;
         ctx.ParkScreens = new ParkScreens { Camera = ctx.Camera, NewLevel = ctx.NewLevel, Hud = ctx.Hud, Coins = ctx.Coins, Words = ctx.Words };
-        dinoManager.m_Screens = ctx.ParkScreens;
         ctx.Board = dinoManager;
 
         var glow = board.AddComponent<MergeGlow>();
@@ -93,23 +93,23 @@ public static class BoardSetup
         ctx.LevelDisplay.m_Slots = slots;
         ctx.Slots = slots;
         ctx.Save!.AddSaved(slots);
-        slots.m_SaveManager = ctx.Save;
-        slots.m_DinoManager = dinoManager;
-        dinoManager.m_SlotManager = slots;
-        glow.m_Board = dinoManager;
-        glow.m_Slots = slots;
-        slots.m_BaseSlotNb = BaseSlotNb;
-        slots.m_SlotNb = 0;
-        slots.m_BoxTemplate = BoxTemplate(ctx);
-        slots.m_BoxPos = BoxPos;
-        slots.m_MaxBoxSlotNb = MaxBoxSlotNb;
-        slots.m_DinoSlot = SlotTemplate();
-        slots.m_SlotsParentPos = SlotsParentPos;
-        slots.m_Space = Space;
-        slots.m_Size = Size;
-        slots.m_SpaceBetween = SpaceBetween;
-        slots.m_Limit = Limit;
-        slots.m_MaxSlotNb = MaxSlotNb;
+        slots.Bind(ctx.Save, dinoManager);
+        dinoManager.Bind(slots, ctx.Ledger, ctx.ParkScreens, ctx.Phases);
+        glow.Bind(dinoManager, slots);
+        slots.Configure(new SlotManagerSettings
+        {
+            BaseSlotNb = BaseSlotNb,
+            BoxTemplate = BoxTemplate(ctx),
+            BoxPos = BoxPos,
+            MaxBoxSlotNb = MaxBoxSlotNb,
+            DinoSlot = SlotTemplate(),
+            SlotsParentPos = SlotsParentPos,
+            Space = Space,
+            Size = Size,
+            SpaceBetween = SpaceBetween,
+            Limit = Limit,
+            MaxSlotNb = MaxSlotNb,
+        });
         ctx.Save.m_Limits = ctx.Save.m_Limits with
         {
             BaseSlots = slots.m_BaseSlotNb,
@@ -141,12 +141,7 @@ public static class BoardSetup
         var icon = PropArt.ReturnIcon(root.Transform);
         icon.SetActive(false);
 
-        slot.m_SlotObjet = tile;
-        slot.m_SlotRenderer = renderer;
-        slot.m_SlotEnabledObjet = renderer.Materials;
-        slot.m_SlotDisabledObjet = PropArt.SlotDisabledMaterials();
-        slot.m_LockObjet = lockObject;
-        slot.m_ReturnIcon = icon;
+        slot.Bind(tile, renderer, PropArt.SlotDisabledMaterials(), lockObject, icon);
     });
 
     /// <summary>The pen: its floor collider on the box layer, the fence, and the walkway.</summary>

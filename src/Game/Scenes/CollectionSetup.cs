@@ -36,9 +36,7 @@ public static class CollectionSetup
             (nameof(BoardSetup), "the record reads the board and the catalogue made there"));
 
         var record = new SceneObject("DinoCollection").AddComponent<DinoCollection>();
-        record.m_Slots = ctx.Slots;
-        record.m_Board = ctx.Board;
-        record.m_Save = ctx.Save;
+        record.Bind(ctx.Slots, ctx.Board, ctx.Save);
 
         var canvasObject = new SceneObject("CollectionCanvas");
         canvasObject.AddComponent<RectTransform>().Stretch();

@@ -48,7 +48,10 @@ public static class TouristSetup
         [6] = new Vector3(8.5f, 0f, -6.6f),
     };
 
-    public static void Build(GameSceneContext ctx)
+    public static void Build(GameSceneContext ctx) => Build(ctx, ctx.Board);
+
+    /// <summary>The flow around the pen whose occupancy <paramref name="pen"/> tells.</summary>
+    public static void Build(GameSceneContext ctx, IPenOccupancy? pen)
     {
         ctx.Begin(
             nameof(TouristSetup),
@@ -56,17 +59,15 @@ public static class TouristSetup
             (nameof(UpgradeSetup), "the flow listens to the upgrades made there"));
 
         var manager = new SceneObject("TouristManager").AddComponent<TouristManager>();
-        manager.TouristSpeed = TouristSpeed;
-        manager.TouristSpeedRange = TouristSpeedRange;
-        manager.TimeBeforeNextTourist = TimeBeforeNextTourist;
-        manager.Tourists = TouristTemplates();
-        manager.RestartTourist = RestartTourist;
-        manager.m_Board = ctx.Board;
-        manager.m_Slots = ctx.Slots;
-        manager.m_Save = ctx.Save;
-        manager.m_Ledger = ctx.Ledger;
-        manager.m_IncrementalManager = ctx.Upgrades;
-        manager.m_Screens = ctx.ParkScreens;
+        manager.Configure(new TouristManagerSettings
+        {
+            TouristSpeed = TouristSpeed,
+            TouristSpeedRange = TouristSpeedRange,
+            TimeBeforeNextTourist = TimeBeforeNextTourist,
+            Tourists = TouristTemplates(),
+            RestartTourist = RestartTourist,
+        });
+        manager.Bind(pen, ctx.Slots, ctx.Save, ctx.Ledger, ctx.Upgrades, ctx.ParkScreens);
     }
 
     /// <summary>One template per look: a small person with "Idle" and "Walk" clips and an agent that

@@ -51,10 +51,7 @@ public static class TutorialSetup
         inBox.m_WorldTo = () => CameraSetup.BoxCenter;
 
         var tuto = new SceneObject("TutoManager").AddComponent<TutoManager>();
-        tuto.m_Tuto = new[] { buy.SceneObject, merge.SceneObject, inBox.SceneObject };
-        tuto.m_Board = board;
-        tuto.m_Save = ctx.Save;
-        tuto.m_Upgrades = ctx.Upgrades;
+        tuto.Bind(new[] { buy.SceneObject, merge.SceneObject, inBox.SceneObject }, board, ctx.Save, ctx.Upgrades);
         if (board is not null)
         {
             board.MergeDone += tuto.MergeDone;

@@ -42,14 +42,14 @@ public static class UpgradeSetup
         // The board's controller and slot layout listen for the eggs and tiles bought here.
         if (ctx.Board is not null)
         {
-            ctx.Board.m_Upgrades = manager;
+            ctx.Board.BindUpgrades(manager);
             ctx.Board.MergeDone += manager.Refresh;
             ctx.Board.StepUpBoughtDino += manager.StepUpDino;
         }
 
         if (ctx.Slots is not null)
         {
-            ctx.Slots.m_Upgrades = manager;
+            ctx.Slots.BindUpgrades(manager);
         }
         HandLimits(ctx.Save!, manager.m_IncrementalKey);
 

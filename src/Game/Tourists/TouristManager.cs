@@ -6,10 +6,7 @@ using Engine;
 /// tourists onto the box's walkway at a fixed interval, up to the saved capacity.</summary>
 public sealed class TouristManager : SingletonMB<TouristManager>
 {
-    private float m_TouristSpeed;
-    private Vector2 m_TouristSpeedRange;
-    private float m_TimeBeforeNextTourist;
-    private Template[] m_Tourists = Array.Empty<Template>();
+    private TouristManagerSettings _settings = new();
     private Transform? m_BoxCenter;
     private Transform? m_Spawner;
     private Node[] m_PathToFollow = Array.Empty<Node>();
@@ -21,35 +18,51 @@ public sealed class TouristManager : SingletonMB<TouristManager>
     private float m_TimeToEarnMoney;
     private Transform? m_Pen;
 
-    // Handed over by the builder: the board whose pen the tourists visit, its slot layout (which
+    // Set once by the builder: the board whose pen the tourists visit, its slot layout (which
     // builds the pen), the save store, the ledger, the upgrades and the screens.
-    public DinoManager? m_Board;
-    public SlotManager? m_Slots;
-    public SaveManager? m_Save;
-    public GoldManager? m_Ledger;
-    public IncrementalManager? m_IncrementalManager;
-    public ITouristScreens? m_Screens;
-    private Action<SceneObject>? m_RestartTourist;
+    private IPenOccupancy? m_Board;
+    private SlotManager? m_Slots;
+    private SaveManager? m_Save;
+    private GoldManager? m_Ledger;
+    private IncrementalManager? m_IncrementalManager;
+    private ITouristScreens? m_Screens;
+    private bool m_Bound;
 
-    public float TouristSpeed { get => m_TouristSpeed; set => m_TouristSpeed = value; }
-
-    public Vector2 TouristSpeedRange { get => m_TouristSpeedRange; set => m_TouristSpeedRange = value; }
-
-    public float TimeBeforeNextTourist { get => m_TimeBeforeNextTourist; set => m_TimeBeforeNextTourist = value; }
-
-    public Template[] Tourists { get => m_Tourists; set => m_Tourists = value; }
-
-    /// <summary>Puts a tourist who left back as its template built it, so the next arrival reuses it;
-    /// set by the scene's builder. Without it every arrival is built new and every leaver removed.</summary>
-    public Action<SceneObject>? RestartTourist
+    public void Bind(IPenOccupancy? board, SlotManager? slots, SaveManager? save, GoldManager? ledger, IncrementalManager? upgrades, ITouristScreens? screens)
     {
-        get => m_RestartTourist;
-        set
+        if (m_Bound)
         {
-            m_RestartTourist = value;
-            m_Pool = value is null ? null : new TouristPool(value);
+            throw new InvalidOperationException("The tourist flow is bound once, by its builder.");
         }
+
+        m_Bound = true;
+        m_Board = board;
+        m_Slots = slots;
+        m_Save = save;
+        m_Ledger = ledger;
+        m_IncrementalManager = upgrades;
+        m_Screens = screens;
     }
+
+    /// <summary>The scene values; a test may hand in changed ones, which count from then on. A new
+    /// way of putting tourists back starts an empty pool; without one every arrival is built new.</summary>
+    public void Configure(TouristManagerSettings settings)
+    {
+        _settings = settings;
+        m_Pool = settings.RestartTourist is { } restart ? new TouristPool(restart) : null;
+    }
+
+    public TouristManagerSettings Settings => _settings;
+
+    public float TouristSpeed => _settings.TouristSpeed;
+
+    public Vector2 TouristSpeedRange => _settings.TouristSpeedRange;
+
+    public float TimeBeforeNextTourist => _settings.TimeBeforeNextTourist;
+
+    public Template[] Tourists => _settings.Tourists;
+
+    public Action<SceneObject>? RestartTourist => _settings.RestartTourist;
 
     /// <summary>Tourists who left and are kept for the next arrivals.</summary>
     public int KeptTouristCount => m_Pool?.KeptCount ?? 0;
@@ -110,7 +123,7 @@ public sealed class TouristManager : SingletonMB<TouristManager>
             }
         }
 
-        if (m_Time >= m_TimeBeforeNextTourist && m_TouristNb < m_Capacity && CanRelease())
+        if (m_Time >= TimeBeforeNextTourist && m_TouristNb < m_Capacity && CanRelease())
         {
             ReleaseTourist();
         }
@@ -166,28 +179,28 @@ public sealed class TouristManager : SingletonMB<TouristManager>
         }
     }
 
-    private bool CanRelease() => m_Spawner is not null && m_BoxCenter is not null && m_Tourists.Length > 0;
+    private bool CanRelease() => m_Spawner is not null && m_BoxCenter is not null && Tourists.Length > 0;
 
     private void ReleaseTourist()
     {
-        var template = m_Tourists[GameRandom.Range(0, m_Tourists.Length)];
+        var template = Tourists[GameRandom.Range(0, Tourists.Length)];
         var tourist = m_Pool is not null
             ? m_Pool.Take(template, m_Spawner!.Position, template.Rotation)
             : template.Instantiate(m_Spawner!.Position, template.Rotation);
         var agent = tourist.GetComponent<NodeAgent>();
-        var speed = GameRandom.Range(m_TouristSpeed - m_TouristSpeedRange.X, m_TouristSpeed + m_TouristSpeedRange.Y);
+        var speed = GameRandom.Range(TouristSpeed - TouristSpeedRange.X, TouristSpeed + TouristSpeedRange.Y);
         if (agent is not null)
         {
             agent.SetTouristData(speed, m_BoxCenter!);
             agent.SetNodePath(m_PathToFollow);
-            agent.m_OnLeft = m_OnTouristLeft ??= TouristLeft;
+            agent.OnLeaving(m_OnTouristLeft ??= TouristLeft);
         }
         else
         {
             Log.Error($"TouristManager: the tourist \"{template.Name}\" has no NodeAgent.");
         }
 
-        m_Time -= m_TimeBeforeNextTourist;
+        m_Time -= TimeBeforeNextTourist;
         m_TouristNb++;
     }
 }

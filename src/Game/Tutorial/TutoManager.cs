@@ -12,16 +12,34 @@ public sealed class TutoManager : Component
     }
 
     /// <summary>One hint per step, indexed by the step; all inactive in the scene.</summary>
-    public SceneObject[] m_Tuto = Array.Empty<SceneObject>();
-    public bool m_UseTuto;
-    public Step m_CurrentStep = Step.BUY;
-    public int m_DinoBought;
+    public IReadOnlyList<SceneObject> m_Tuto { get; private set; } = Array.Empty<SceneObject>();
 
-    /// <summary>The board it restricts, the store that says whether a game was saved and the
-    /// upgrades whose egg purchases it counts, handed over by the builder.</summary>
-    public DinoManager? m_Board;
-    public SaveManager? m_Save;
-    public IncrementalManager? m_Upgrades;
+    public bool m_UseTuto { get; private set; }
+
+    public Step m_CurrentStep { get; private set; } = Step.BUY;
+
+    public int m_DinoBought { get; private set; }
+
+    // The board it restricts, the store that says whether a game was saved and the upgrades whose
+    // egg purchases it counts: set once by the builder.
+    private DinoManager? m_Board;
+    private SaveManager? m_Save;
+    private IncrementalManager? m_Upgrades;
+    private bool m_Bound;
+
+    public void Bind(IReadOnlyList<SceneObject> hints, DinoManager? board, SaveManager? save, IncrementalManager? upgrades)
+    {
+        if (m_Bound)
+        {
+            throw new InvalidOperationException("The tutorial is bound once, by its builder.");
+        }
+
+        m_Bound = true;
+        m_Tuto = hints;
+        m_Board = board;
+        m_Save = save;
+        m_Upgrades = upgrades;
+    }
 
     private DinoManager Board => m_Board ?? throw Unwired("board");
 
@@ -37,11 +55,11 @@ public sealed class TutoManager : Component
             m_UseTuto = true;
             m_Tuto[(int)Step.BUY].SetActive(true);
             m_CurrentStep = Step.BUY;
-            dinoManager.Gate = TutorialGate.FirstMerge;
+            dinoManager.Restrict(TutorialGate.FirstMerge);
         }
         else
         {
-            dinoManager.Gate = TutorialGate.Open;
+            dinoManager.Restrict(TutorialGate.Open);
         }
 
         if (m_Upgrades is not null)
@@ -64,7 +82,7 @@ public sealed class TutoManager : Component
     {
         if (m_UseTuto && m_CurrentStep == Step.IN_BOX && Board.m_DinoInBox)
         {
-            Board.Gate = TutorialGate.Open;
+            Board.Restrict(TutorialGate.Open);
             m_Tuto[(int)Step.IN_BOX].SetActive(false);
             m_UseTuto = false;
         }
@@ -98,7 +116,7 @@ public sealed class TutoManager : Component
         {
             m_Tuto[(int)Step.MERGE].SetActive(false);
             m_Tuto[(int)Step.IN_BOX].SetActive(true);
-            Board.Gate = TutorialGate.PenStep;
+            Board.Restrict(TutorialGate.PenStep);
             m_CurrentStep = Step.IN_BOX;
         }
     }

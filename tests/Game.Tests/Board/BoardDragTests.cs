@@ -48,7 +48,7 @@ public class BoardDragTests
         using var game = TestGame.Start();
 
         // A new game runs the tutorial, which would keep the second slot's egg from being picked up.
-        Board.m_Tuto = 2;
+        Board.Restrict((TutorialGate)2);
         game.BuyEgg();
         game.BuyEgg();
         game.Drag(0, 1);
@@ -396,7 +396,7 @@ public class BoardDragTests
     public void The_tutorial_level_refuses_some_moves(int tuto, TutoCase move, bool done)
     {
         using var game = TestGame.Start(SavedBoard(6, (3, false, 10), (3, false, 10), (2, false, 10)));
-        Board.m_Tuto = tuto;
+        Board.Restrict((TutorialGate)tuto);
         var before = Enumerable.Range(0, 6).Select(LevelOn).ToArray();
 
         switch (move)
@@ -499,7 +499,7 @@ public class TrashReachTests
             Board.OnStartMove(PointOf(0));
             Board.OnMove(System.Numerics.Vector3.Zero);
             var d = System.Numerics.Vector3.Distance(Board.m_TrashCan!.Transform.Position, DinoOn(0)!.Transform.Position);
-            Board.m_DistToTrash = d - beyond;
+            Board.Configure(Board.Settings with { DistToTrash = d - beyond });
             Board.OnMove(System.Numerics.Vector3.Zero);
 
             Assert.Equal(opens, Board.TrashOpen);
@@ -509,7 +509,7 @@ public class TrashReachTests
         }
         finally
         {
-            Board.m_DistToTrash = reach;
+            Board.Configure(Board.Settings with { DistToTrash = reach });
         }
     }
 }

@@ -35,7 +35,7 @@ public class BoardRulesTests
     public void A_bought_egg_is_the_difference_below_the_highest_level(int maxReached, int level)
     {
         using var game = TestGame.Start();
-        Board.m_MaxDinoLevelReached = maxReached;
+        Board.SetDinoHighestLevel(maxReached);
 
         game.BuyEgg();
 
@@ -54,7 +54,7 @@ public class BoardRulesTests
         var factor = Board.m_DinoGainMultiplier;
         try
         {
-            Board.m_DinoGainMultiplier = multiplier;
+            Board.Configure(Board.Settings with { DinoGainMultiplier = multiplier });
             datas[0].m_DinoPassiveEarning = first;
             Board.SetDinoGain();
             Assert.Equal(ladder, datas.Take(ladder.Length).Select(d => d.m_DinoPassiveEarning).ToArray());
@@ -62,7 +62,7 @@ public class BoardRulesTests
         finally
         {
             datas[0].m_DinoPassiveEarning = authored;
-            Board.m_DinoGainMultiplier = factor;
+            Board.Configure(Board.Settings with { DinoGainMultiplier = factor });
             Board.SetDinoGain();
         }
     }

@@ -53,7 +53,7 @@ public class BoardSoakTests
             }
             else if (roll < 30)
             {
-                Board.m_Tuto = random.Next(3) == 0 ? random.Next(2) : 2;
+                Board.Restrict((TutorialGate)(random.Next(3) == 0 ? random.Next(2) : 2));
             }
             else
             {

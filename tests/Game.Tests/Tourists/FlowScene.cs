@@ -51,13 +51,13 @@ public sealed class FlowScene : IDisposable
         ctx.Board = upgrades.m_Board;
         ctx.Upgrades = upgrades;
 
-        var box = new SceneObject("Box");
-        box.Transform.Position = new Vector3(0f, 0f, -4f);
-        TouristSetup.BuildWalkway(box, ctx);
-        BoardSetup.BuildPenCount(box, ctx).SetMaxNbDinoInBox(6);
+        var box = new Template("Box", root =>
+        {
+            TouristSetup.BuildWalkway(root, ctx);
+            BoardSetup.BuildPenCount(root, ctx).SetMaxNbDinoInBox(6);
+        });
         var slots = new SceneObject("SlotManager").AddComponent<SlotManager>();
-        slots.m_Box = box;
-        slots.m_MaxBoxSlotNb = 6;
+        slots.Configure(new SlotManagerSettings { BoxTemplate = box, BoxPos = new Vector3(0f, 0f, -4f), MaxBoxSlotNb = 6 });
         ctx.Slots = slots;
         ctx.ParkScreens = new ParkScreens { Words = ctx.Words };
 
@@ -70,13 +70,19 @@ public sealed class FlowScene : IDisposable
         camera.Transform.LookAt(new Vector3(0f, 0f, -0.5f));
         camera.AddComponent<Camera>();
 
-        TouristSetup.Build(ctx);
+        TouristSetup.Build(ctx, new SceneObject("PenFlag").AddComponent<PenFlag>());
+    }
+
+    /// <summary>The board's box flag, set by hand.</summary>
+    private sealed class PenFlag : Component, IPenOccupancy
+    {
+        public bool m_DinoInBox { get; set; }
     }
 
     /// <summary>What the board does when the first dinosaur goes in, or the last one comes out.</summary>
     public static void SetDinoInBox(bool inBox, int earning = 3)
     {
-        DinoManager.Instance!.m_DinoInBox = inBox;
+        SceneObject.FindFirst<PenFlag>()!.m_DinoInBox = inBox;
         Gold.MoveDinoInBox(inBox ? earning : -earning);
     }
 
