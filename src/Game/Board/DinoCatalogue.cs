@@ -20,10 +20,11 @@ public static class DinoCatalogue
     public static DinoData[] Load(Vector3 boxCenter, Vector2 boxSize, string relativePath = FileName)
     {
         var path = Path.Combine(DataFiles.Root, relativePath);
-        DinoData[] levels;
+        DinoData[]? levels;
         try
         {
-            levels = DataFiles.Load(relativePath, DinoCatalogueJson.Default.DinoDataArray);
+            var entries = DataFiles.Load(relativePath, DinoCatalogueJson.Default.DinoDataEntryArray);
+            levels = entries is null ? null : Array.ConvertAll(entries, e => e is null ? null! : DinoData.From(e));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or NotSupportedException)
         {
@@ -32,7 +33,7 @@ public static class DinoCatalogue
         }
 
         var problem = Check(levels);
-        if (problem is not null)
+        if (problem is not null || levels is null)
         {
             Log.Error($"The dinosaur catalogue {path} is damaged ({problem}); the board has no dinosaurs.");
             return Array.Empty<DinoData>();
@@ -40,8 +41,8 @@ public static class DinoCatalogue
 
         foreach (var data in levels)
         {
-            data.m_TransparentMats = DinoArt.TransparentMaterials(data.m_DinoLevel);
-            data.m_DinoPrefab = DinoTemplates.Build(data, boxCenter, boxSize);
+            data.UseTransparentMaterials(DinoArt.TransparentMaterials(data.m_DinoLevel));
+            data.UseTemplate(DinoTemplates.Build(data, boxCenter, boxSize));
         }
 
         return levels;

@@ -3,5 +3,19 @@ using Engine;
 /// <summary>The renderers of a dinosaur model, set in its template.</summary>
 public sealed class DinoInfo : Component
 {
-    public MeshRenderer[] m_Renderer = Array.Empty<MeshRenderer>();
+    private bool m_Bound;
+
+    public MeshRenderer[] m_Renderer { get; private set; } = Array.Empty<MeshRenderer>();
+
+    /// <summary>The model's renderers, once, from its template.</summary>
+    public void Bind(MeshRenderer[] renderers)
+    {
+        if (m_Bound)
+        {
+            throw new InvalidOperationException("A dinosaur's renderers are bound once, by its template.");
+        }
+
+        m_Bound = true;
+        m_Renderer = renderers;
+    }
 }

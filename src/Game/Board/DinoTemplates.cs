@@ -37,7 +37,7 @@ public static class DinoTemplates
 
             var renderers = new List<MeshRenderer>();
             model.GetComponentsInChildren(renderers, includeInactive: true);
-            root.AddComponent<DinoInfo>().m_Renderer = renderers.ToArray();
+            root.AddComponent<DinoInfo>().Bind(renderers.ToArray());
 
             var dino = root.AddComponent<Dino>();
             var openDuration = parts.BrokenEgg?.GetComponent<Animator>()?.FindState("Open")?.ClipLength ?? 0f;

@@ -9,7 +9,7 @@ public static class EarningLadder
         {
             var doubled = (float)(2L * _Levels[i - 1].m_DinoPassiveEarning);
             var gain = MathF.Ceiling(_Multiplier * doubled);
-            _Levels[i].m_DinoPassiveEarning = gain >= int.MaxValue ? int.MaxValue : (int)gain;
+            _Levels[i].SetEarning(gain >= int.MaxValue ? int.MaxValue : (int)gain);
         }
     }
 }

@@ -8,15 +8,19 @@ public sealed class PenCount : Component
     private int m_NbDinoInBox;
     private int m_MaxNbDinoInBox;
 
-    /// <summary>The occupancy label; set by the scene's builder.</summary>
-    public Label? m_BoxSpaceText
+    /// <summary>The occupancy label.</summary>
+    public Label? m_BoxSpaceText => m_BoxSpace;
+
+    /// <summary>The occupancy label, once, from the scene's builder.</summary>
+    public void Bind(Label label)
     {
-        get => m_BoxSpace;
-        set
+        if (m_BoxSpace is not null)
         {
-            m_BoxSpace = value;
-            RefreshText();
+            throw new InvalidOperationException("The pen's count is bound once, by its builder.");
         }
+
+        m_BoxSpace = label;
+        RefreshText();
     }
 
     public int MaxNbDinoInBox => m_MaxNbDinoInBox;

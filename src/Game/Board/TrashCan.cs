@@ -6,7 +6,18 @@ public sealed class TrashCan : Component
     public const string c_OpenTrigger = "Open";
     public const string c_CloseTrigger = "Close";
 
-    public Animator? m_TrashCanAnimator;
+    public Animator? m_TrashCanAnimator { get; private set; }
+
+    /// <summary>The animator whose triggers swing the lid, once, from the can's template.</summary>
+    public void Bind(Animator animator)
+    {
+        if (m_TrashCanAnimator is not null)
+        {
+            throw new InvalidOperationException("A trash can is bound once, by its template.");
+        }
+
+        m_TrashCanAnimator = animator;
+    }
 
     public void OpenTrashCan() => m_TrashCanAnimator?.SetTrigger(c_OpenTrigger);
 

@@ -9,14 +9,27 @@ public sealed class TrashLid : Component
     public const string c_Opened = "Opened";
     public const string c_Closing = "Closing";
 
-    public Animator? m_Animator;
-    public Transform? m_Lid;
-    public float m_OpenAngle = 110f;
-    public float m_DegreesPerSecond = 720f;
+    private const float c_OpenAngle = 110f;
+    private const float c_DegreesPerSecond = 720f;
+
+    private Animator? m_Animator;
+    private Transform? m_Lid;
 
     private float m_Angle;
 
     public float Angle => m_Angle;
+
+    /// <summary>The can's animator and the lid it swings, once, from the can's template.</summary>
+    public void Bind(Animator animator, Transform lid)
+    {
+        if (m_Animator is not null)
+        {
+            throw new InvalidOperationException("A trash lid is bound once, by its template.");
+        }
+
+        m_Animator = animator;
+        m_Lid = lid;
+    }
 
     /// <summary>Adds the four lid states to an animator: shut by default, "Open" and "Close" triggers.</summary>
     public static void Configure(Animator animator, float swing)
@@ -38,8 +51,8 @@ public sealed class TrashLid : Component
     protected override void OnUpdate()
     {
         var state = m_Animator?.CurrentState;
-        var target = state == c_Opening || state == c_Opened ? m_OpenAngle : 0f;
-        var step = m_DegreesPerSecond * GameTime.DeltaTime;
+        var target = state == c_Opening || state == c_Opened ? c_OpenAngle : 0f;
+        var step = c_DegreesPerSecond * GameTime.DeltaTime;
         m_Angle = MathF.Abs(target - m_Angle) <= step ? target : m_Angle + MathF.Sign(target - m_Angle) * step;
         Pose();
     }

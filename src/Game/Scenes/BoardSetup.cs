@@ -163,7 +163,7 @@ public static class BoardSetup
     public static PenCount BuildPenCount(SceneObject box, GameSceneContext ctx)
     {
         var count = box.AddComponent<PenCount>();
-        count.m_BoxSpaceText = PenCountLabel(box, ctx);
+        count.Bind(PenCountLabel(box, ctx));
         return count;
     }
 
@@ -204,9 +204,7 @@ public static class BoardSetup
         var lidTransform = PropArt.TrashCan(root);
         var animator = root.AddComponent<Animator>();
         TrashLid.Configure(animator, LidSwing);
-        var lid = root.AddComponent<TrashLid>();
-        lid.m_Animator = animator;
-        lid.m_Lid = lidTransform;
-        root.AddComponent<TrashCan>().m_TrashCanAnimator = animator;
+        root.AddComponent<TrashLid>().Bind(animator, lidTransform);
+        root.AddComponent<TrashCan>().Bind(animator);
     });
 }

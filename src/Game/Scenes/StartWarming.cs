@@ -16,7 +16,7 @@ public static class StartWarming
     {
         try
         {
-            JsonSerializer.Deserialize("[]", DinoCatalogueJson.Default.DinoDataArray);
+            JsonSerializer.Deserialize("[]", DinoCatalogueJson.Default.DinoDataEntryArray);
             JsonSerializer.Deserialize("{}", IncrementalJson.Default.IncrementalData);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)

@@ -35,20 +35,23 @@ public static class TutorialSetup
         var panel = ctx.UpgradePanel;
         Vector2? EggButton() => EggButtonCentre(panel);
 
-        var buy = Hint(ctx, canvasObject.Transform, 0);
-        buy.m_ScreenTarget = EggButton;
+        var buy = Hint(ctx, canvasObject.Transform, 0, new TutoHintSettings { ScreenTarget = EggButton });
 
         // When the player has left the path (an egg already in the pen), the merge hint shows the
         // drag that can be made, or asks for another egg when there is none.
-        var merge = Hint(ctx, canvasObject.Transform, 1);
-        merge.m_WorldFrom = () => TutoMoves.MergePair(slots, board) is { } pair ? OnSlot(pair.From) : null;
-        merge.m_WorldTo = () => TutoMoves.MergePair(slots, board) is { } pair ? OnSlot(pair.To) : null;
-        merge.m_ScreenTarget = EggButton;
-        merge.m_CaptionText = () => TutoMoves.MergePair(slots, board) is null ? BuyAnother : Captions[1];
+        var merge = Hint(ctx, canvasObject.Transform, 1, new TutoHintSettings
+        {
+            WorldFrom = () => TutoMoves.MergePair(slots, board) is { } pair ? OnSlot(pair.From) : null,
+            WorldTo = () => TutoMoves.MergePair(slots, board) is { } pair ? OnSlot(pair.To) : null,
+            ScreenTarget = EggButton,
+            CaptionText = () => TutoMoves.MergePair(slots, board) is null ? BuyAnother : Captions[1],
+        });
 
-        var inBox = Hint(ctx, canvasObject.Transform, 2);
-        inBox.m_WorldFrom = () => TutoMoves.ToPen(slots) is { } slot ? OnSlot(slot) : BoardSlot(slots, 1);
-        inBox.m_WorldTo = () => CameraSetup.BoxCenter;
+        var inBox = Hint(ctx, canvasObject.Transform, 2, new TutoHintSettings
+        {
+            WorldFrom = () => TutoMoves.ToPen(slots) is { } slot ? OnSlot(slot) : BoardSlot(slots, 1),
+            WorldTo = () => CameraSetup.BoxCenter,
+        });
 
         var tuto = new SceneObject("TutoManager").AddComponent<TutoManager>();
         tuto.Bind(new[] { buy.SceneObject, merge.SceneObject, inBox.SceneObject }, board, ctx.Save, ctx.Upgrades);
@@ -58,28 +61,25 @@ public static class TutorialSetup
         }
     }
 
-    private static TutoHint Hint(GameSceneContext ctx, Transform parent, int step)
+    private static TutoHint Hint(GameSceneContext ctx, Transform parent, int step, TutoHintSettings targets)
     {
         var obj = new SceneObject("Hint" + step);
         obj.Transform.SetParent(parent, keepWorld: false);
         obj.AddComponent<RectTransform>().Stretch();
         var hint = obj.AddComponent<TutoHint>();
         var slots = ctx.Slots;
-        hint.m_CaptionWorld = () => CaptionSpot(slots);
-        hint.m_NewDino = ctx.NewLevel;
-        hint.m_Camera = ctx.Camera;
+        hint.Configure(targets with { CaptionWorld = () => CaptionSpot(slots) });
 
         var width = TutoCaption.Width(Captions[step]);
         var caption = ScreenBuilder.Panel(obj.Transform, "Caption", 0, 0, width, CaptionHeight, s_CaptionBack, CaptionHeight * 0.5f);
         caption.RaycastTarget = false;
         caption.RectTransform.Pivot = new Vector2(0.5f, 0f);
         ScreenBuilder.Text(caption.Transform, "Text", Captions[step], TutoCaption.Padding, 0, width - 2f * TutoCaption.Padding, CaptionHeight, TutoCaption.FontSize).Bold = true;
-        hint.m_Caption = caption.RectTransform;
 
         // The hand points up from below its target; its fingertip is the top centre.
         var hand = ScreenBuilder.Icon(obj.Transform, "Hand", HandIcon, 0, 0, HandSize);
         hand.RectTransform.Pivot = new Vector2(0.5f, 1f);
-        hint.m_Hand = hand.RectTransform;
+        hint.Bind(hand.RectTransform, caption.RectTransform, ctx.NewLevel, ctx.Camera);
 
         obj.SetActive(false);
         return hint;

@@ -112,7 +112,7 @@ public sealed class DebugManager : Component, ISavingHold
             return;
         }
 
-        m_Dino[0].m_DinoPassiveEarning = m_FirstDinoGain;
+        m_Dino[0].SetEarning(m_FirstDinoGain);
         EarningLadder.Fill(m_Dino, m_DinoGainMultiplier);
     }
 

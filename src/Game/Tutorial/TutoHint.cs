@@ -7,32 +7,40 @@ using Engine;
 [ExecutionOrder(1000)]
 public sealed class TutoHint : Component
 {
+    private TutoHintSettings _settings = new();
+    private RectTransform m_HandRect = null!;
+    private RectTransform m_CaptionRect = null!;
+    private NewDinoView? m_NewDino;
+    private MainCamera? m_Camera;
+    private bool m_Bound;
+
     /// <summary>The hand; its pivot is the fingertip.</summary>
-    public RectTransform m_Hand = null!;
+    public RectTransform m_Hand => m_HandRect;
 
     /// <summary>The caption; it keeps its offset from the fingertip's resting point, or stands centred
-    /// over <see cref="m_CaptionWorld"/> when that is given.</summary>
-    public RectTransform m_Caption = null!;
-    public Vector2 m_CaptionOffset = new(0f, 110f);
-    public Func<Vector3?>? m_CaptionWorld;
-
-    /// <summary>The caption's text this frame, when it changes with the board; else it keeps its own.</summary>
-    public Func<string>? m_CaptionText;
-
-    /// <summary>Where the hand points, in reference units from the bottom-left, when no world point is given.</summary>
-    public Func<Vector2?>? m_ScreenTarget;
-    public Func<Vector3?>? m_WorldFrom;
-    public Func<Vector3?>? m_WorldTo;
-
-    /// <summary>The new-level panel, which hides the hint while it is up, and the camera the world
-    /// points are seen through; handed over by the builder.</summary>
-    public NewDinoView? m_NewDino;
-    public MainCamera? m_Camera;
+    /// over the settings' caption point when that is given.</summary>
+    public RectTransform m_Caption => m_CaptionRect;
 
     private const float c_Margin = 20f;
 
-    public float m_Period = 1.6f;
-    public float m_Bob = 36f;
+    /// <summary>Its parts, the new-level panel (which hides the hint while it is up) and the camera
+    /// the world points are seen through, once, from the builder.</summary>
+    public void Bind(RectTransform hand, RectTransform caption, NewDinoView? newDino, MainCamera? camera)
+    {
+        if (m_Bound)
+        {
+            throw new InvalidOperationException("A tutorial hint is bound once, by its builder.");
+        }
+
+        m_Bound = true;
+        m_HandRect = hand;
+        m_CaptionRect = caption;
+        m_NewDino = newDino;
+        m_Camera = camera;
+    }
+
+    /// <summary>What it points at and how it moves.</summary>
+    public void Configure(TutoHintSettings settings) => _settings = settings;
 
     private float m_ShownAt;
 
@@ -51,12 +59,12 @@ public sealed class TutoHint : Component
 
     private void Place()
     {
-        var phase = (GameTime.Time - m_ShownAt) / m_Period;
+        var phase = (GameTime.Time - m_ShownAt) / _settings.Period;
         phase -= MathF.Floor(phase);
 
         // The new-level panel is modal: a hand over its model would point at nothing to do.
-        var from = m_NewDino is { IsVisible: true, IsDestroyed: false } ? null : ToReference(m_WorldFrom?.Invoke()) ?? m_ScreenTarget?.Invoke();
-        var to = ToReference(m_WorldTo?.Invoke());
+        var from = m_NewDino is { IsVisible: true, IsDestroyed: false } ? null : ToReference(_settings.WorldFrom?.Invoke()) ?? _settings.ScreenTarget?.Invoke();
+        var to = ToReference(_settings.WorldTo?.Invoke());
         RestPoint = from;
         m_Hand.SceneObject.SetActive(from is not null);
         m_Caption.SceneObject.SetActive(from is not null);
@@ -74,11 +82,11 @@ public sealed class TutoHint : Component
         }
         else
         {
-            tip = start - new Vector2(0f, m_Bob * MathF.Abs(MathF.Sin(phase * MathF.PI)));
+            tip = start - new Vector2(0f, _settings.Bob * MathF.Abs(MathF.Sin(phase * MathF.PI)));
         }
 
         Anchor(m_Hand, tip);
-        if (m_CaptionText?.Invoke() is { } text && m_Caption.Transform.Find("Text")?.SceneObject.GetComponent<Label>() is { } label && label.Text != text)
+        if (_settings.CaptionText?.Invoke() is { } text && m_Caption.Transform.Find("Text")?.SceneObject.GetComponent<Label>() is { } label && label.Text != text)
         {
             label.Text = text;
             var width = TutoCaption.Width(text);
@@ -88,9 +96,9 @@ public sealed class TutoHint : Component
 
         // The caption stays whole on screen even when its target is near an edge.
         // Its pivot is its bottom centre.
-        var caption = ToReference(m_CaptionWorld?.Invoke()) is { } over
+        var caption = ToReference(_settings.CaptionWorld?.Invoke()) is { } over
             ? over - new Vector2(0f, m_Caption.SizeDelta.Y * 0.5f)
-            : start + m_CaptionOffset;
+            : start + _settings.CaptionOffset;
         var screen = UiCanvas.ReferenceRect;
         var half = m_Caption.SizeDelta.X * 0.5f + c_Margin;
         caption.X = half * 2f < screen.Width ? Math.Clamp(caption.X, half, screen.Width - half) : screen.Width * 0.5f;

@@ -55,13 +55,13 @@ public class BoardRulesTests
         try
         {
             Board.Configure(Board.Settings with { DinoGainMultiplier = multiplier });
-            datas[0].m_DinoPassiveEarning = first;
+            datas[0].SetEarning(first);
             Board.SetDinoGain();
             Assert.Equal(ladder, datas.Take(ladder.Length).Select(d => d.m_DinoPassiveEarning).ToArray());
         }
         finally
         {
-            datas[0].m_DinoPassiveEarning = authored;
+            datas[0].SetEarning(authored);
             Board.Configure(Board.Settings with { DinoGainMultiplier = factor });
             Board.SetDinoGain();
         }

@@ -252,9 +252,8 @@ public sealed class DinoTests
     public void A_sitting_idle_lasts_twice_the_clip_and_the_stand_up_and_stands_up_before_walking_on()
     {
         using var game = TestGame.Start();
-        var data = DinoCatalogue.Load()[1];
-        data.m_AnimIdleKey = new[] { "Sit" };
-        data.m_DinoPrefab = DinoTemplates.Build(data, PenCentre, PenSize);
+        var data = DinoCatalogue.Load()[1] with { m_AnimIdleKey = new[] { "Sit" } };
+        data.UseTemplate(DinoTemplates.Build(data, PenCentre, PenSize));
         var dino = InPen(data);
         var animator = dino.Animator!;
 

@@ -10,7 +10,7 @@ public class EarningLadderTests
     public void Each_level_earns_the_multiplier_times_twice_the_level_below_rounded_up_and_never_wraps(int first, float multiplier, int[] expected)
     {
         var levels = expected.Select(_ => new DinoData()).ToList();
-        levels[0].m_DinoPassiveEarning = first;
+        levels[0].SetEarning(first);
 
         EarningLadder.Fill(levels, multiplier);
 
