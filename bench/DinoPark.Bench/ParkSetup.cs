@@ -68,7 +68,7 @@ public static class ParkSetup
         {
             var template = templates[i % templates.Length];
             var agent = template.Instantiate(nodes[0].Transform.Position, template.Rotation).GetComponent<NodeAgent>()!;
-            agent.m_NodePath.m_MovingMode = MovingMode.PING_PONG;
+            agent.Configure(agent.Settings with { MovingMode = MovingMode.PING_PONG });
             agent.SetTouristData(1.2f + 0.3f * (i % 3), box);
             agent.SetNodePath(nodes);
 

@@ -8,31 +8,71 @@ public sealed class MainCamera : SingletonMB<MainCamera>
 {
     public const string c_EnableAO = "_EnableAO";
 
-    public float m_TransitionDuration = 1f;
-    public AnimationCurve m_TransitionCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
-    public Vector3 m_NormalCameraPos;
-    public Vector3 m_NormalCameraRota;
-    public Material m_FloorMat = null!;
-    public Vector3 m_CloseUpCameraPos;
-    public Vector3 m_CloseUpCameraRota;
-    public float m_RotateDuration = 30f;
-    public AnimationCurve? m_RotateCurve;
-    public Transform m_BoxCenter = null!;
-    public float m_DistToCenter = 6f;
-    public Camera? m_Camera;
-    public SceneObject? m_DinoParent;
+    private MainCameraSettings _settings = new();
+    private bool m_Bound;
+
+    public MainCameraSettings Settings => _settings;
+
+    public float m_TransitionDuration => _settings.TransitionDuration;
+
+    public AnimationCurve m_TransitionCurve => _settings.TransitionCurve;
+
+    public Vector3 m_NormalCameraPos => _settings.NormalCameraPos;
+
+    public Vector3 m_NormalCameraRota => _settings.NormalCameraRota;
+
+    public Vector3 m_CloseUpCameraPos => _settings.CloseUpCameraPos;
+
+    public Vector3 m_CloseUpCameraRota => _settings.CloseUpCameraRota;
+
+    public float m_RotateDuration => _settings.RotateDuration;
+
+    public AnimationCurve? m_RotateCurve => _settings.RotateCurve;
+
+    public float m_DistToCenter => _settings.DistToCenter;
+
+    /// <summary>The backdrop's radius, as its builder made it.</summary>
+    public float m_BackdropRadius => _settings.BackdropRadius;
+
+    public Material m_FloorMat { get; private set; } = null!;
+
+    public Transform m_BoxCenter { get; private set; } = null!;
+
+    public Camera? m_Camera { get; private set; }
+
+    public SceneObject? m_DinoParent { get; private set; }
 
     /// <summary>A card behind the new-level model, so it reads as a display and not as a dinosaur in
     /// the park behind it; shown while a model is.</summary>
-    public SceneObject? m_DinoBackdrop;
+    public SceneObject? m_DinoBackdrop { get; private set; }
 
-    /// <summary>The backdrop's radius, as its builder made it.</summary>
-    public float m_BackdropRadius;
+    /// <summary>The HUD's bar and the new-level panel, between which the new-level model stands.</summary>
+    public RectTransform? m_HudBar { get; private set; }
 
-    /// <summary>The HUD's bar and the new-level panel, between which the new-level model stands;
-    /// handed over by the builder.</summary>
-    public RectTransform? m_HudBar;
-    public RectTransform? m_NewDinoPanel;
+    public RectTransform? m_NewDinoPanel { get; private set; }
+
+    /// <summary>The scene values; a test may hand in changed ones, which count from then on.</summary>
+    public void Configure(MainCameraSettings settings) => _settings = settings;
+
+    /// <summary>The camera, the ground's material, the pen's centre, the new-level display's parts and
+    /// the screens it stands between, once, from the builder.</summary>
+    public void Bind(Camera? camera, Material floor, Transform boxCenter, SceneObject dinoParent, SceneObject backdrop, RectTransform? hudBar, RectTransform? newDinoPanel)
+    {
+        if (m_Bound)
+        {
+            throw new InvalidOperationException("The game camera is bound once, by its builder.");
+        }
+
+        m_Bound = true;
+        m_Camera = camera;
+        m_FloorMat = floor;
+        m_BoxCenter = boxCenter;
+        m_DinoParent = dinoParent;
+        m_DinoBackdrop = backdrop;
+        m_HudBar = hudBar;
+        m_NewDinoPanel = newDinoPanel;
+    }
+
     private SceneObject? m_CurrentDino;
     private Routine? m_CameraRoutine;
 

@@ -7,7 +7,10 @@ namespace CustomPackages;
 /// positions in its chosen space to a receiver on the same object.</summary>
 public abstract class InputController : Component
 {
-    public PositionType m_PositionType = PositionType.SCREEN;
+    public PositionType m_PositionType { get; private set; } = PositionType.SCREEN;
+
+    /// <summary>The space positions are reported in, from the builder.</summary>
+    public void Configure(PositionType type) => m_PositionType = type;
 
     protected InputManager? m_InputManager;
 

@@ -16,11 +16,11 @@ public sealed class InputManager : SingletonMB<InputManager>
 
     public event OnTouchType? OnTouchUp;
 
-    public bool m_InputEnabled = true;
+    public bool m_InputEnabled { get; private set; } = true;
 
-    public bool m_IsTouching;
+    public bool m_IsTouching { get; private set; }
 
-    public Vector3 m_TouchPosition;
+    public Vector3 m_TouchPosition { get; private set; }
 
     // Kept so the press test does not allocate.
     private readonly List<UiGraphic> m_RaycastResults = new();

@@ -6,7 +6,14 @@ namespace CustomPackages;
 /// <summary>Reports a press, each held frame's offset and the release as 3D positions.</summary>
 public class PositionController : InputController
 {
-    public float m_Sensitivity = 1f;
+    public float m_Sensitivity { get; private set; } = 1f;
+
+    /// <summary>The space positions are reported in and the factor on each held frame's offset, from the builder.</summary>
+    public void Configure(PositionType type, float sensitivity)
+    {
+        Configure(type);
+        m_Sensitivity = sensitivity;
+    }
 
     protected IPositionController? m_PositionController;
 

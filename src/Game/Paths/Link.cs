@@ -6,8 +6,21 @@ namespace CustomPackages;
 /// <summary>Joins two nodes; registers itself on both so either end can walk it.</summary>
 public abstract class Link : Component
 {
-    public Node? m_FromNode;
-    public Node? m_ToNode;
+    public Node? m_FromNode { get; private set; }
+
+    public Node? m_ToNode { get; private set; }
+
+    /// <summary>Its two nodes, once, from the builder of the walkway.</summary>
+    public void Join(Node from, Node to)
+    {
+        if (m_FromNode is not null)
+        {
+            throw new InvalidOperationException("A link joins its nodes once.");
+        }
+
+        m_FromNode = from;
+        m_ToNode = to;
+    }
 
     protected bool m_HasCache;
     protected float m_Length;

@@ -10,7 +10,10 @@ public sealed class Link_Bezier : Link
     public const float c_LengthPrecision = 0.01f;
     public const float c_GizmosPrecision = 0.1f;
 
-    public Transform? m_ControlTr;
+    public Transform? m_ControlTr { get; private set; }
+
+    /// <summary>The control point the curve bends toward, from the builder of the walkway.</summary>
+    public void BendToward(Transform control) => m_ControlTr = control;
 
     public override Vector3 GetPositionByTime(float _Time)
     {

@@ -9,7 +9,10 @@ public sealed class Node : Component
     private List<NodeLink>? m_Links;
 
     /// <summary>Agents may pause here.</summary>
-    public bool m_IsStop;
+    public bool m_IsStop { get; private set; }
+
+    /// <summary>Whether agents may pause here, from the builder of the walkway.</summary>
+    public void MarkStop(bool isStop) => m_IsStop = isStop;
 
     /// <summary>Called by each link at its creation; a repeated target is kept again.</summary>
     public void RegisterLink(Node _Target, Link _Link, bool _Forward)

@@ -8,13 +8,7 @@ namespace CustomPackages;
 /// centre line; may pause at stop nodes to face the box, and leaves at the end of a DELETE path.</summary>
 public sealed class NodeAgent : Component
 {
-    public NodePath m_NodePath = new();
-    public Vector2 m_MinMaxPathOffset;
-    public float m_RotLerpFactor;
-    public float m_StopTime = 1.5f;
-
-    private float m_RotateDuration;
-    private AnimationCurve m_RotateCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+    private NodeAgentSettings _settings = new();
     private Animator? m_Animator;
     private float m_Speed;
     private bool m_IsPaused;
@@ -38,11 +32,39 @@ public sealed class NodeAgent : Component
     /// <summary>The flow that released it hears of its leaving.</summary>
     public void OnLeaving(Action<NodeAgent> onLeft) => m_OnLeft = onLeft;
 
-    public float RotateDuration { get => m_RotateDuration; set => m_RotateDuration = value; }
+    public NodePath m_NodePath { get; } = new();
 
-    public AnimationCurve RotateCurve { get => m_RotateCurve; set => m_RotateCurve = value; }
+    public NodeAgentSettings Settings => _settings;
 
-    public Animator? Animator { get => m_Animator; set => m_Animator = value; }
+    public Vector2 m_MinMaxPathOffset => _settings.MinMaxPathOffset;
+
+    public float m_RotLerpFactor => _settings.RotLerpFactor;
+
+    public float m_StopTime => _settings.StopTime;
+
+    public float RotateDuration => _settings.RotateDuration;
+
+    public AnimationCurve RotateCurve => _settings.RotateCurve;
+
+    public Animator? Animator => m_Animator;
+
+    /// <summary>How it walks; the path takes the moving mode.</summary>
+    public void Configure(NodeAgentSettings settings)
+    {
+        _settings = settings;
+        m_NodePath.SetMovingMode(settings.MovingMode);
+    }
+
+    /// <summary>The animator it plays "Idle" and "Walk" on, once, from its template.</summary>
+    public void Bind(Animator animator)
+    {
+        if (m_Animator is not null)
+        {
+            throw new InvalidOperationException("A walker's animator is bound once, by its template.");
+        }
+
+        m_Animator = animator;
+    }
 
     public float Speed => m_Speed;
 
@@ -198,7 +220,7 @@ public sealed class NodeAgent : Component
     }
 
     // A zero turn duration means turning at once rather than dividing by zero forever.
-    private float TurnStep() => m_RotateDuration > 0f ? GameTime.DeltaTime / m_RotateDuration : 1f;
+    private float TurnStep() => RotateDuration > 0f ? GameTime.DeltaTime / RotateDuration : 1f;
 
     /// <summary>The steps of <see cref="PauseAndResume"/>, written out so one object serves every stop:
     /// the turn to the box a step per frame, the idle wait, the turn back, then walking on.</summary>
@@ -244,7 +266,7 @@ public sealed class NodeAgent : Component
                     if (m_Elapsed < 1f)
                     {
                         m_Elapsed += agent.TurnStep();
-                        transform.Rotation = MathX.Nlerp(m_From, m_To, agent.m_RotateCurve.Evaluate(m_Elapsed));
+                        transform.Rotation = MathX.Nlerp(m_From, m_To, agent.RotateCurve.Evaluate(m_Elapsed));
                         Current = null;
                         return true;
                     }
@@ -265,7 +287,7 @@ public sealed class NodeAgent : Component
 
                 case Stage.TurnBack:
                     m_Elapsed += agent.TurnStep();
-                    transform.Rotation = MathX.Nlerp(m_To, m_From, agent.m_RotateCurve.Evaluate(m_Elapsed));
+                    transform.Rotation = MathX.Nlerp(m_To, m_From, agent.RotateCurve.Evaluate(m_Elapsed));
                     Current = null;
                     m_Stage = Stage.TurnedBack;
                     return true;

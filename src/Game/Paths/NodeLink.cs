@@ -3,8 +3,9 @@ namespace CustomPackages;
 /// <summary>A link as seen from one of its nodes: forward when that node is the link's start.</summary>
 public sealed class NodeLink
 {
-    public Link m_Link;
-    public bool m_Forward;
+    public Link m_Link { get; }
+
+    public bool m_Forward { get; }
 
     public NodeLink(Link _Link, bool _Forward)
     {

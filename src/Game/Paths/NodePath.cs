@@ -10,8 +10,12 @@ public sealed class NodePath
 
     public event OnNodeReached? onNodeReached;
 
-    public List<Node> m_Path = new();
-    public MovingMode m_MovingMode = MovingMode.DELETE;
+    public List<Node> m_Path { get; } = new();
+
+    public MovingMode m_MovingMode { get; private set; } = MovingMode.DELETE;
+
+    /// <summary>How the walk goes on past the last node; set before the first step lays the links.</summary>
+    public void SetMovingMode(MovingMode mode) => m_MovingMode = mode;
 
     private bool m_HasCache;
     private List<NodeLink> m_NodeLinks = new();

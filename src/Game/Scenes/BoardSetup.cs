@@ -85,8 +85,7 @@ public static class BoardSetup
 
         var glow = board.AddComponent<MergeGlow>();
         var controller = board.AddComponent<PositionController>();
-        controller.m_PositionType = PositionType.WORLD;
-        controller.m_Sensitivity = 1f;
+        controller.Configure(PositionType.WORLD, sensitivity: 1f);
 
         var slots = new SceneObject("SlotManager").AddComponent<SlotManager>();
         ctx.LevelDisplay!.m_Board = dinoManager;

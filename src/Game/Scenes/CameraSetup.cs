@@ -39,23 +39,20 @@ public static class CameraSetup
 
         var camera = cameraObject.AddComponent<MainCamera>();
         ctx.Camera = camera;
-        camera.m_TransitionDuration = TransitionDuration;
-        camera.m_TransitionCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
-        camera.m_NormalCameraPos = NormalCameraPos;
-        camera.m_NormalCameraRota = normalRota;
-        camera.m_FloorMat = BuildGround();
-        camera.m_CloseUpCameraPos = CloseUpCameraPos;
-        camera.m_CloseUpCameraRota = Vector3.Zero;
-        camera.m_RotateDuration = RotateDuration;
-        camera.m_RotateCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
-        camera.m_BoxCenter = boxCenter.Transform;
-        camera.m_BackdropRadius = BackdropRadius;
-        camera.m_DistToCenter = DistToCenter;
-        camera.m_Camera = cameraObject.GetComponent<Camera>();
-        camera.m_DinoParent = dinoParent;
-        camera.m_DinoBackdrop = Backdrop(cameraObject.Transform);
-        camera.m_HudBar = ctx.HudBar;
-        camera.m_NewDinoPanel = ctx.NewDinoPanel;
+        camera.Configure(new MainCameraSettings
+        {
+            TransitionDuration = TransitionDuration,
+            TransitionCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f),
+            NormalCameraPos = NormalCameraPos,
+            NormalCameraRota = normalRota,
+            CloseUpCameraPos = CloseUpCameraPos,
+            CloseUpCameraRota = Vector3.Zero,
+            RotateDuration = RotateDuration,
+            RotateCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f),
+            BackdropRadius = BackdropRadius,
+            DistToCenter = DistToCenter,
+        });
+        camera.Bind(cameraObject.GetComponent<Camera>(), BuildGround(), boxCenter.Transform, dinoParent, Backdrop(cameraObject.Transform), ctx.HudBar, ctx.NewDinoPanel);
         ctx.NewLevel!.m_Camera = camera;
     }
 

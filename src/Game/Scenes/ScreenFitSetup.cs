@@ -25,7 +25,7 @@ public static class ScreenFitSetup
 
         if (SceneObject.FindFirst<Camera>() is { } camera)
         {
-            camera.SceneObject.AddComponent<FixedWidthCamera>().m_HorizontalFOV = HorizontalFOV;
+            camera.SceneObject.AddComponent<FixedWidthCamera>().Configure(HorizontalFOV);
         }
 
         var canvasObject = new SceneObject("HeaderCanvas");
@@ -42,8 +42,7 @@ public static class ScreenFitSetup
         image.Color = s_BandColor;
         image.RaycastTarget = false;
         var fit = band.AddComponent<PreserveAspectRatio>();
-        fit.m_RectTransform = rect;
-        fit.m_UseWidthAsRef = false;
+        fit.Bind(rect, useWidthAsRef: false);
         band.AddComponent<HudBackdrop>();
     }
 }

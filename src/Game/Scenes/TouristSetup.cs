@@ -93,13 +93,16 @@ public static class TouristSetup
         animator.SetTrigger("Walk");
 
         var agent = root.AddComponent<NodeAgent>();
-        agent.m_NodePath.m_MovingMode = MovingMode.DELETE;
-        agent.m_MinMaxPathOffset = MinMaxPathOffset;
-        agent.m_RotLerpFactor = RotLerpFactor;
-        agent.m_StopTime = StopTime;
-        agent.RotateDuration = RotateDuration;
-        agent.RotateCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
-        agent.Animator = animator;
+        agent.Configure(new NodeAgentSettings
+        {
+            MovingMode = MovingMode.DELETE,
+            MinMaxPathOffset = MinMaxPathOffset,
+            RotLerpFactor = RotLerpFactor,
+            StopTime = StopTime,
+            RotateDuration = RotateDuration,
+            RotateCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f),
+        });
+        agent.Bind(animator);
 
         PropArt.Tourist(root.Transform, variant);
     }
@@ -137,7 +140,7 @@ public static class TouristSetup
             obj.Transform.SetParent(walkway, keepWorld: false);
             obj.Transform.LocalPosition = s_WayPoints[i].Local;
             nodes[i] = obj.AddComponent<Node>();
-            nodes[i].m_IsStop = s_WayPoints[i].IsStop;
+            nodes[i].MarkStop(s_WayPoints[i].IsStop);
         }
 
         for (var i = 0; i < nodes.Length - 1; i++)
@@ -151,7 +154,7 @@ public static class TouristSetup
                 controlObj.Transform.SetParent(walkway, keepWorld: false);
                 controlObj.Transform.LocalPosition = control;
                 var curve = obj.AddComponent<Link_Bezier>();
-                curve.m_ControlTr = controlObj.Transform;
+                curve.BendToward(controlObj.Transform);
                 link = curve;
             }
             else
@@ -159,8 +162,7 @@ public static class TouristSetup
                 link = obj.AddComponent<Link_Straight>();
             }
 
-            link.m_FromNode = nodes[i];
-            link.m_ToNode = nodes[i + 1];
+            link.Join(nodes[i], nodes[i + 1]);
         }
 
         LayStones(walkway);

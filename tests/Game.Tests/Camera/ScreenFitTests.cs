@@ -74,8 +74,7 @@ public sealed class ScreenFitTests
             obj.Transform.SetParent(canvas.Transform, keepWorld: false);
             rect = obj.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 300));
             var fit = obj.AddComponent<PreserveAspectRatio>();
-            fit.m_RectTransform = rect;
-            fit.m_UseWidthAsRef = useWidthAsRef;
+            fit.Bind(rect, useWidthAsRef);
         });
 
         Assert.Equal(new Vector2(400, 300), rect!.SizeDelta);

@@ -144,10 +144,10 @@ public class InputTests
         var obj = new SceneObject("Controlled");
         var recorder = obj.AddComponent<Recorder>();
         var controller = obj.AddComponent<T>();
-        controller.m_PositionType = type;
+        controller.Configure(type);
         switch (controller)
         {
-            case PositionController p: p.m_Sensitivity = sensitivity; break;
+            case PositionController p: p.Configure(type, sensitivity); break;
             case SwipeController s: s.m_Sensitivity = sensitivity; break;
         }
 
@@ -246,17 +246,17 @@ public class InputTests
         var dragged = new SceneObject("Dragged");
         dragged.Transform.Position = start;
         dragged.AddComponent<Player_Position>();
-        dragged.AddComponent<PositionController>().m_PositionType = PositionType.WORLD;
+        dragged.AddComponent<PositionController>().Configure(PositionType.WORLD);
 
         var swiped = new SceneObject("Swiped");
         swiped.Transform.Position = start;
         swiped.AddComponent<Player_Swipe>();
-        swiped.AddComponent<SwipeController>().m_PositionType = PositionType.WORLD;
+        swiped.AddComponent<SwipeController>().Configure(PositionType.WORLD);
 
         var tapped = new SceneObject("Tapped");
         tapped.Transform.Position = start;
         tapped.AddComponent<Player_Tap>();
-        tapped.AddComponent<TapController>().m_PositionType = PositionType.WORLD;
+        tapped.AddComponent<TapController>().Configure(PositionType.WORLD);
 
         var startPixels = camera.WorldToScreenPoint(start);
         game.Pointer.Press(startPixels.X, startPixels.Y);

@@ -31,11 +31,8 @@ public class NodeAgentTests
         animator.AddState("Walk", 0.8f, loop: true, onTrigger: "Walk", isDefault: true);
         animator.AddState("Idle", 2f, loop: true, onTrigger: "Idle");
         var agent = obj.AddComponent<NodeAgent>();
-        agent.m_NodePath.m_MovingMode = mode;
-        agent.m_MinMaxPathOffset = new Vector2(offset, offset);
-        agent.m_RotLerpFactor = rotLerp;
-        agent.RotateDuration = 0.5f;
-        agent.Animator = animator;
+        agent.Configure(new NodeAgentSettings { MovingMode = mode, MinMaxPathOffset = new Vector2(offset, offset), RotLerpFactor = rotLerp, RotateDuration = 0.5f });
+        agent.Bind(animator);
         agent.SetTouristData(speed, box);
         agent.SetNodePath(path);
         return (agent, animator);

@@ -39,7 +39,7 @@ public class NodePathTests
                 Straight(abc.C, abc.A);
                 Straight(abc.A, abc.Stranger);
             });
-            abc.Path.m_MovingMode = mode;
+            abc.Path.SetMovingMode(mode);
             abc.Path.m_Path.AddRange(new[] { abc.A, abc.B, abc.C });
             abc.Path.onNodeReached += (i, n, d) => abc.Events.Add((i, n, d));
             return abc;

@@ -42,15 +42,14 @@ public sealed class PathWorld : IDisposable
         var obj = new SceneObject(name);
         obj.Transform.Position = position;
         var node = obj.AddComponent<Node>();
-        node.m_IsStop = stop;
+        node.MarkStop(stop);
         return node;
     }
 
     public static Link_Straight Straight(Node from, Node to)
     {
         var link = new SceneObject("Link").AddComponent<Link_Straight>();
-        link.m_FromNode = from;
-        link.m_ToNode = to;
+        link.Join(from, to);
         return link;
     }
 
@@ -60,9 +59,8 @@ public sealed class PathWorld : IDisposable
         var controlObj = new SceneObject("Control");
         controlObj.Transform.Position = control;
         var link = obj.AddComponent<Link_Bezier>();
-        link.m_ControlTr = controlObj.Transform;
-        link.m_FromNode = from;
-        link.m_ToNode = to;
+        link.BendToward(controlObj.Transform);
+        link.Join(from, to);
         return link;
     }
 

@@ -6,7 +6,10 @@ namespace CustomPackages;
 /// proportions, so the width of the board always fits in portrait. Acts once, at creation.</summary>
 public sealed class FixedWidthCamera : Component
 {
-    public float m_HorizontalFOV = 60f;
+    public float m_HorizontalFOV { get; private set; } = 60f;
+
+    /// <summary>The horizontal angle to keep, in degrees, from the builder.</summary>
+    public void Configure(float horizontalFov) => m_HorizontalFOV = horizontalFov;
     private Camera? m_Camera;
 
     /// <summary>Creation step: fit the camera before anything draws or casts rays through it.</summary>

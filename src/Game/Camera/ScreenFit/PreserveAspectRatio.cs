@@ -4,8 +4,25 @@ using Engine;
 /// <summary>Rescales one side of a UI rectangle by the screen's aspect ratio, once, on the first frame.</summary>
 public sealed class PreserveAspectRatio : Component
 {
-    public RectTransform m_RectTransform = null!;
-    public bool m_UseWidthAsRef;
+    public RectTransform m_RectTransform { get; private set; } = null!;
+
+    public bool m_UseWidthAsRef { get; private set; }
+
+    private bool m_Bound;
+
+    /// <summary>The rectangle to resize and the side kept, once, from the builder; without it the
+    /// rectangle this sits on keeps its height.</summary>
+    public void Bind(RectTransform rect, bool useWidthAsRef)
+    {
+        if (m_Bound)
+        {
+            throw new InvalidOperationException("The aspect fit is bound once, by its builder.");
+        }
+
+        m_Bound = true;
+        m_RectTransform = rect;
+        m_UseWidthAsRef = useWidthAsRef;
+    }
     private float m_AspectRatio;
 
     /// <summary>First frame: the screen and the main camera are known by then.</summary>
