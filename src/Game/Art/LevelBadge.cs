@@ -25,8 +25,19 @@ public sealed class LevelBadge : Component
     private Placement? _placedFor;
     private (Vector3 Position, Quaternion Rotation, Vector3 Scale) _placed;
 
-    /// <summary>What says whether the badge shows; set by the template that made the badge.</summary>
-    public IBadgeOwner? Owner { get; set; }
+    /// <summary>What says whether the badge shows.</summary>
+    public IBadgeOwner? Owner { get; private set; }
+
+    /// <summary>The owner, once, from the template that made the badge.</summary>
+    public void Bind(IBadgeOwner owner)
+    {
+        if (Owner is not null)
+        {
+            throw new InvalidOperationException("A level badge is bound to its owner once, by its template.");
+        }
+
+        Owner = owner;
+    }
 
     /// <summary>Builds a badge for a level under the dinosaur's <paramref name="root"/>, the same
     /// size whatever the model's scale.</summary>

@@ -14,13 +14,19 @@ public sealed class Pop : Component
     public static void Play(SceneObject obj)
     {
         var pop = obj.GetComponent<Pop>() ?? obj.AddComponent<Pop>();
-        if (pop.m_Age < 0f)
+        pop.Start();
+    }
+
+    /// <summary>Starts the swell over; one under way keeps the scale it began from.</summary>
+    private void Start()
+    {
+        if (m_Age < 0f)
         {
-            pop.m_Base = obj.Transform.LocalScale;
+            m_Base = Transform.LocalScale;
         }
 
-        pop.m_Age = 0f;
-        pop.Apply();
+        m_Age = 0f;
+        Apply();
     }
 
     public bool IsPopping => m_Age >= 0f;

@@ -6,12 +6,12 @@ using System.Text.Json.Serialization;
 /// reflection at start-up cost more than reading the file.</summary>
 [JsonSourceGenerationOptions(IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
 [JsonSerializable(typeof(DinoDataEntry[]))]
-public sealed partial class DinoCatalogueJson : JsonSerializerContext
+internal sealed partial class DinoCatalogueJson : JsonSerializerContext
 {
 }
 
 /// <summary>One level as the catalogue file writes it, read into a <see cref="DinoData"/>.</summary>
-public sealed class DinoDataEntry
+internal sealed class DinoDataEntry
 {
     public int m_DinoPassiveEarning;
     public int m_DinoLevel;

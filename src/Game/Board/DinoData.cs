@@ -67,7 +67,7 @@ public sealed record DinoData
     public override string ToString() => $"Lv. {m_DinoLevel} {m_DinoName}";
 
     /// <summary>The level as the catalogue file writes it.</summary>
-    public static DinoData From(DinoDataEntry e) => new()
+    internal static DinoData From(DinoDataEntry e) => new()
     {
         m_DinoPassiveEarning = e.m_DinoPassiveEarning,
         m_DinoLevel = e.m_DinoLevel,

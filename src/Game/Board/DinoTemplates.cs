@@ -42,7 +42,7 @@ public static class DinoTemplates
             var dino = root.AddComponent<Dino>();
             var openDuration = parts.BrokenEgg?.GetComponent<Animator>()?.FindState("Open")?.ClipLength ?? 0f;
             dino.SetTemplate(data, parts.Renderer, animator, agent, fx, boxCenter, boxSize, parts.Egg, parts.BrokenEgg, openDuration);
-            badge.Owner = dino;
+            badge.Bind(dino);
         });
 
     /// <summary>Adds the states a level's model plays: its idles (with the stand-up after
