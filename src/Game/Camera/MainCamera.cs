@@ -42,17 +42,10 @@ public sealed class MainCamera : SingletonMB<MainCamera>
     /// <summary>The routine started by the last phase change, if any.</summary>
     public Routine? CameraRoutine => m_CameraRoutine;
 
-    /// <summary>First frame: the floor starts with its shading on, then the camera follows the phases.
-    /// It must run before the phase machine's first frame to hear the first change to GAME.</summary>
-    protected override void OnStart()
-    {
-        m_FloorMat.SetInt(c_EnableAO, 1);
-        FSMManager.onGamePhaseChanged += OnGamePhaseChanged;
-    }
+    /// <summary>First frame: the floor starts with its shading on.</summary>
+    protected override void OnStart() => m_FloorMat.SetInt(c_EnableAO, 1);
 
-    /// <summary>Runs when the camera is removed with its scene.</summary>
-    protected override void OnDestroy() => FSMManager.onGamePhaseChanged -= OnGamePhaseChanged;
-
+    /// <summary>The phase machine's builder subscribes it.</summary>
     public void OnGamePhaseChanged(GamePhase _oldPhase, GamePhase _newPhase)
     {
         if (m_CameraRoutine is not null)

@@ -104,13 +104,13 @@ public static class BoardSetup
         slots.m_SpaceBetween = SpaceBetween;
         slots.m_Limit = Limit;
         slots.m_MaxSlotNb = MaxSlotNb;
-        ctx.Save.m_Limits = ctx.Save.m_Limits with
+        ctx.Save.Limit(ctx.Save.m_Limits with
         {
             BaseSlots = slots.m_BaseSlotNb,
             MaxSlots = slots.m_MaxSlotNb,
             Levels = dinoManager.m_DinoDatas.Length,
             BoughtLevelDiff = dinoManager.m_BoughtDinoDiffLevel,
-        };
+        });
     }
 
     /// <summary>A tile with its collider on the slot layer, on the tile itself so that a hidden box

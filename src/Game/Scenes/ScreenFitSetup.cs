@@ -44,6 +44,6 @@ public static class ScreenFitSetup
         var fit = band.AddComponent<PreserveAspectRatio>();
         fit.m_RectTransform = rect;
         fit.m_UseWidthAsRef = false;
-        band.AddComponent<HudBackdrop>();
+        ctx.HudBackdrop = band.AddComponent<HudBackdrop>();
     }
 }

@@ -29,13 +29,13 @@ public static class UpgradeSetup
             (nameof(LedgerSetup), "the upgrades charge the ledger and keep their steps in the save store made there"),
             (nameof(BoardSetup), "the egg upgrade asks the board's controller for a free tile"),
             (nameof(SettingsSetup), "the row dims under the panels, the settings the last of them"),
-            (nameof(MenusSetup), "the phase binding made there shows and hides the panel"));
+            (nameof(MenusSetup), "the phase binding made there shows and hides the panel"),
+            (nameof(AdsSetup), "the upgrades and the note over their row hear the videos through the loader made there"));
 
         var manager = new SceneObject("IncrementalManager").AddComponent<IncrementalManager>();
-        manager.m_Gold = ctx.Ledger;
-        manager.m_Save = ctx.Save;
-        manager.m_Board = ctx.Board;
-        ctx.Ledger!.m_IncrementalManager = manager;
+
+        // The ledger hears each step first, before the board, the tourists and the tutorial.
+        manager.onRefreshIncremental += ctx.Ledger!.IncrementalLevelUp;
         ctx.LedgerDisplay!.m_Upgrades = manager;
         ctx.Upgrades = manager;
 
@@ -55,7 +55,7 @@ public static class UpgradeSetup
         view.m_IncrementalManager = manager;
         view.m_Gold = ctx.Ledger;
         view.m_Board = ctx.Board;
-        manager.m_IncrementalView = view;
+        manager.Bind(ctx.Ledger, ctx.Save, ctx.Board, view, ctx.Ads);
         ctx.UpgradePanel = view;
         ctx.Binding!.m_Upgrades = view;
         var row = ScreenBuilder.Node(view.Transform, "ButtonContainer", 0, ScreenLayout.UpgradeRowTop, UiCanvas.ReferenceResolution.X, ScreenLayout.UpgradeRowHeight).Pin(ScreenEdge.Bottom);
@@ -66,6 +66,14 @@ public static class UpgradeSetup
         var note = row.SceneObject.AddComponent<VideoFailureNote>();
         note.m_Popup = ctx.OfflinePopup;
         note.m_Words = ctx.Words;
+
+        // The upgrades hear a video's end before the note over their row.
+        if (ctx.Ads is { } ads)
+        {
+            ads.VideoWatched += manager.OnVideoWatched;
+            ads.VideoFailed += manager.OnVideoFailed;
+            ads.VideoFailed += note.OnFailed;
+        }
         var layout = row.SceneObject.AddComponent<HorizontalLayout>();
         layout.Spacing = ButtonSpacing;
         view.m_ButtonContainer = layout;
@@ -89,8 +97,8 @@ public static class UpgradeSetup
             }
         }
 
-        save.m_Limits = limits;
-        save.m_UpgradeStepKeys = keys;
+        save.Limit(limits);
+        save.KeepUpgradeSteps(keys);
     }
 
     private static void BuildButton(SceneObject root)

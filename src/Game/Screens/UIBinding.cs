@@ -8,13 +8,8 @@ public sealed class UIBinding : Component
     public IncrementalView? m_Upgrades;
     public CloseUpView? m_CloseUp;
 
-    /// <summary>Subscribes at creation so the phase machine's first change to GAME is heard.</summary>
-    protected override void OnCreate() => FSMManager.onGamePhaseChanged += OnGamePhaseChanged;
-
-    /// <summary>Runs when the scene is unloaded.</summary>
-    protected override void OnDestroy() => FSMManager.onGamePhaseChanged -= OnGamePhaseChanged;
-
-    /// <summary>Only the new phase matters; GAME to GAME fades the board screens in again.</summary>
+    /// <summary>Only the new phase matters; GAME to GAME fades the board screens in again. The phase
+    /// machine's builder subscribes it.</summary>
     public void OnGamePhaseChanged(GamePhase _OldPhase, GamePhase _NewPhase)
     {
         switch (_NewPhase)

@@ -11,13 +11,8 @@ public sealed class VideoFailureNote : Component
     public OfflineEarningsPopupView? m_Popup;
     public FloatingWords? m_Words;
 
-    /// <summary>Runs on the first frame.</summary>
-    protected override void OnStart() => ZumoManager.onRVFailed += OnFailed;
-
-    /// <summary>Runs when the scene goes.</summary>
-    protected override void OnDestroy() => ZumoManager.onRVFailed -= OnFailed;
-
-    private void OnFailed()
+    /// <summary>The upgrades' builder subscribes it to the scene's videos.</summary>
+    public void OnFailed()
     {
         // The offline pop-up answers its own video.
         if (m_Popup is { IsVisible: true, IsDestroyed: false } || !m_Words.Alive())

@@ -35,7 +35,7 @@ public sealed class TavoOptions : INotifyPropertyChanged
         set
         {
             OnValueChanged(nameof(DinoGainMultiplier), value);
-            Tuning.m_DinoGainMultiplier = value;
+            Tuning.Tune(Tuning.m_Values with { DinoGainMultiplier = value });
         }
     }
 
@@ -46,7 +46,7 @@ public sealed class TavoOptions : INotifyPropertyChanged
         set
         {
             OnValueChanged(nameof(FirstDinoGain), value);
-            Tuning.m_FirstDinoGain = value;
+            Tuning.Tune(Tuning.m_Values with { FirstDinoGain = value });
         }
     }
 
@@ -57,7 +57,7 @@ public sealed class TavoOptions : INotifyPropertyChanged
         set
         {
             OnValueChanged(nameof(SlotFactor), value);
-            Tuning.m_SlotFactor = value;
+            Tuning.Tune(Tuning.m_Values with { SlotFactor = value });
         }
     }
 
@@ -68,7 +68,7 @@ public sealed class TavoOptions : INotifyPropertyChanged
         set
         {
             OnValueChanged(nameof(CapacityFactor), value);
-            Tuning.m_CapacityFactor = value;
+            Tuning.Tune(Tuning.m_Values with { CapacityFactor = value });
         }
     }
 
@@ -79,7 +79,7 @@ public sealed class TavoOptions : INotifyPropertyChanged
         set
         {
             OnValueChanged(nameof(CapacityMultiplier), value);
-            Tuning.m_CapacityMultiplier = value;
+            Tuning.Tune(Tuning.m_Values with { CapacityMultiplier = value });
         }
     }
 
@@ -90,7 +90,7 @@ public sealed class TavoOptions : INotifyPropertyChanged
         set
         {
             OnValueChanged(nameof(DinoL), value);
-            Tuning.m_DinoL = value;
+            Tuning.Tune(Tuning.m_Values with { DinoL = value });
         }
     }
 
@@ -101,7 +101,7 @@ public sealed class TavoOptions : INotifyPropertyChanged
         set
         {
             OnValueChanged(nameof(DinoM), value);
-            Tuning.m_DinoM = value;
+            Tuning.Tune(Tuning.m_Values with { DinoM = value });
         }
     }
 
@@ -112,7 +112,7 @@ public sealed class TavoOptions : INotifyPropertyChanged
         set
         {
             OnValueChanged(nameof(DinoMMultiplier), value);
-            Tuning.m_DinoMMultiplier = value;
+            Tuning.Tune(Tuning.m_Values with { DinoMMultiplier = value });
         }
     }
 
@@ -123,7 +123,7 @@ public sealed class TavoOptions : INotifyPropertyChanged
         set
         {
             OnValueChanged(nameof(DinoBasePrice), value);
-            Tuning.m_DinoBasePrice = value;
+            Tuning.Tune(Tuning.m_Values with { DinoBasePrice = value });
         }
     }
 
@@ -134,7 +134,7 @@ public sealed class TavoOptions : INotifyPropertyChanged
         set
         {
             OnValueChanged(nameof(StartingGold), value);
-            Tuning.m_StartingGold = value;
+            Tuning.Tune(Tuning.m_Values with { StartingGold = value });
         }
     }
 

@@ -103,7 +103,7 @@ public class GoldManagerTests
     [Fact]
     public void The_increments_stop_at_the_largest_integer_instead_of_wrapping()
     {
-        using var game = TestGame.Start(SavedGame("0", "100", int.MaxValue - 3, 10));
+        using var game = TestGame.Start(SavedGame("0", "100", int.MaxValue - 3, int.MaxValue / 3));
         var gold = GoldManager.Instance!;
 
         gold.BoughtADino();
@@ -111,7 +111,7 @@ public class GoldManagerTests
         Assert.Equal(int.MaxValue, gold.m_DinoIncrValue);
         Assert.True(gold.m_DinoPrice > 100 + (BigInteger)int.MaxValue);
 
-        gold.m_DinoIncrPrice = int.MaxValue / 3;
+        Assert.Equal(int.MaxValue / 3, gold.m_DinoIncrPrice);
         gold.NewMinLvlDino();
         Assert.Equal(int.MaxValue, gold.m_DinoIncrPrice);
     }
