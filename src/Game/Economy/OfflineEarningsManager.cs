@@ -35,7 +35,7 @@ public sealed class OfflineEarningsManager : SingletonMB<OfflineEarningsManager>
     /// <summary>The scene values, the store, the pop-up and the ledger, handed over once by the builder.</summary>
     public void Bind(OfflineSettings _Settings, SaveManager _Save, IOfflineEarningsPopup? _Popup, GoldManager _Gold)
     {
-        BindOnce.Mark(ref m_Bound, "offline earnings");
+        BindOnce.Mark(ref m_Bound, "offline earnings manager");
         m_MaxOfflineHour = _Settings.MaxOfflineHour;
         m_SaveManager = _Save;
         m_PopupView = _Popup;
@@ -45,7 +45,7 @@ public sealed class OfflineEarningsManager : SingletonMB<OfflineEarningsManager>
     /// <summary>The videos the double plays, handed over once by the ads' builder.</summary>
     public void BindVideos(ZumoLoader _Ads)
     {
-        BindOnce.Mark(ref m_VideosBound, "offline earnings' videos");
+        BindOnce.Mark(ref m_VideosBound, "offline earnings manager's video source");
         m_Ads = _Ads;
     }
 

@@ -139,16 +139,17 @@ public sealed class TavoOptions : INotifyPropertyChanged
     }
 
     /// <summary>Registers the options with the console, once per run.</summary>
-    public static void OnStartup()
+    public static void OnStartup() => Current.Register();
+
+    private void Register()
     {
-        var options = Current;
-        if (options.m_Registered)
+        if (m_Registered)
         {
             return;
         }
 
-        options.m_Registered = true;
-        OptionsRegistry.AddContainer(options);
+        m_Registered = true;
+        OptionsRegistry.AddContainer(this);
     }
 
     public void OnValueChanged(string n, object newValue)
