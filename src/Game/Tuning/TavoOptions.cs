@@ -4,8 +4,9 @@ using Engine;
 using Sdks.Console;
 
 /// <summary>The tuning values as the debug console shows them. It holds nothing itself: each property
-/// reads and writes the live <see cref="DebugManager"/>, and a new value takes effect at the next
-/// tuning (a reset or the next start).</summary>
+/// reads the live <see cref="DebugManager"/>'s values and hands it new ones through its Tune, and a
+/// new value takes effect at the next tuning (a reset or the next start). One set of options lives
+/// for the run, as the console it is registered with does.</summary>
 public sealed class TavoOptions : INotifyPropertyChanged
 {
     public delegate void TavoOptionsPropertyChanged(object sender, string propertyName);
