@@ -41,6 +41,9 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
 
     public float m_Multiplier { get; private set; } = 1f;
 
+    /// <summary>Tourist steps bought, the saved capacity's part above the first five.</summary>
+    private int m_TouristSteps;
+
     public string[] m_GoldLetter { get; } = { "", "K", "M", "B", "T", "q", "Q", "s", "S", "O", "N" };
 
     /// <summary>The scene values, the store the ledger is saved in and the offline earnings it pays,
@@ -80,7 +83,8 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
     {
         var save = m_Save ?? throw new InvalidOperationException("The ledger was handed no save store; its builder hands it one.");
         m_Notation = save.GetNumberNotation();
-        m_Multiplier = m_CapacityMultiplier * (save.GetTouristCapacity() - 5) + 1f;
+        m_TouristSteps = save.GetTouristCapacity() - 5;
+        m_Multiplier = MultiplierAt(m_TouristSteps);
 
         if (save.GetSave())
         {
@@ -251,7 +255,8 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
         switch (_Key)
         {
             case IncrementalData.IncrementalType.TOURIST_FREQUENCY:
-                m_Multiplier += m_CapacityMultiplier;
+                m_TouristSteps = m_TouristSteps == int.MaxValue ? m_TouristSteps : m_TouristSteps + 1;
+                m_Multiplier = MultiplierAt(m_TouristSteps);
                 RateChanges++;
                 break;
         }
@@ -259,6 +264,10 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
 
     /// <summary>The step of the bought level makes every later egg dearer faster.</summary>
     public void NewMinLvlDino() => m_DinoIncrPrice = Saturate((long)m_DinoIncrPrice * m_MultiplierDinoIncr);
+
+    // One form for a start and for a step bought in play: adding the step's share to a running float
+    // drifted below it, so the same park paid a gold less each second until it was started again.
+    private float MultiplierAt(int steps) => m_CapacityMultiplier * steps + 1f;
 
     /// <summary>The rate shown and paid each second: the box's rate times the multiplier, truncated.</summary>
     public BigInteger ShownRate() => new((double)m_PassiveGoldEarning * (double)m_Multiplier);
