@@ -35,7 +35,7 @@ public static class LedgerSetup
         offline.m_MaxOfflineHour = MaxOfflineHour;
         offline.m_SaveManager = save;
         offline.m_PopupView = ctx.OfflinePopup;
-        ctx.OfflinePopup!.m_Earnings = offline;
+        ctx.OfflinePopup!.BindEarnings(offline);
 
         var gold = new SceneObject("GoldManager").AddComponent<GoldManager>();
         gold.m_BaseGold = BaseGold;
@@ -44,16 +44,14 @@ public static class LedgerSetup
         gold.m_DinoIncrPrice = DinoIncrPrice;
         gold.m_UseDebugGold = false;
         gold.m_DebugStartingGold = 0;
-        ctx.Hud!.m_Ledger = gold;
+        ctx.Hud!.BindLedger(gold);
 
         // Made after the ledger, so that its creation reads the opened ledger.
         var display = new SceneObject("LedgerDisplay").AddComponent<LedgerDisplay>();
-        display.m_Gold = gold;
-        display.m_Hud = ctx.Hud;
+        display.Bind(gold, ctx.Hud);
         ctx.LedgerDisplay = display;
-        ctx.Words!.m_Gold = gold;
-        ctx.Settings!.m_Save = save;
-        ctx.Settings.m_Gold = gold;
+        ctx.Words!.BindLedger(gold);
+        ctx.Settings!.BindStore(save, gold);
         gold.m_Save = save;
         gold.m_OfflineEarnings = offline;
         offline.m_Gold = gold;

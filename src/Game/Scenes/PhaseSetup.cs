@@ -13,9 +13,9 @@ public static class PhaseSetup
         var machine = new SceneObject("FSMManager");
         var phases = machine.AddComponent<FSMManager>();
         ctx.Phases = phases;
-        ctx.CloseUp!.m_Phases = phases;
-        ctx.MainMenu!.m_Phases = phases;
-        ctx.OfflineEarning!.m_Phases = phases;
+        ctx.CloseUp!.BindPhases(phases);
+        ctx.MainMenu!.BindPhases(phases);
+        ctx.OfflineEarning!.BindPhases(phases);
         new SceneObject("Player").AddComponent<Player>();
     }
 }
