@@ -83,8 +83,7 @@ public static class BoardSetup
         controller.m_Sensitivity = 1f;
 
         var slots = new SceneObject("SlotManager").AddComponent<SlotManager>();
-        ctx.LevelDisplay!.m_Board = dinoManager;
-        ctx.LevelDisplay.m_Slots = slots;
+        ctx.LevelDisplay!.BindBoard(dinoManager, slots);
         ctx.Slots = slots;
         ctx.Save!.AddSaved(slots);
         slots.m_SaveManager = ctx.Save;
@@ -189,11 +188,7 @@ public static class BoardSetup
         caption.Bold = true;
 
         var anchor = canvasObject.AddComponent<WorldAnchoredLabel>();
-        anchor.m_Target = box.Transform;
-        anchor.m_WorldOffset = PenCountOffset;
-        anchor.m_Element = label.SceneObject.GetComponent<RectTransform>();
-        anchor.m_NewDino = ctx.NewLevel;
-        anchor.m_Phases = ctx.Phases;
+        anchor.Bind(new WorldAnchoredLabel.Settings(box.Transform, PenCountOffset, label.RectTransform), ctx.NewLevel, ctx.Phases);
         return label;
     }
 

@@ -56,7 +56,7 @@ public static class CameraSetup
         camera.m_DinoBackdrop = Backdrop(cameraObject.Transform);
         camera.m_HudBar = ctx.HudBar;
         camera.m_NewDinoPanel = ctx.NewDinoPanel;
-        ctx.NewLevel!.m_Camera = camera;
+        ctx.NewLevel!.BindCamera(camera);
     }
 
     /// <summary>A burst of turning rays facing the camera behind the new-level model, with a warm disc

@@ -43,22 +43,20 @@ public static class LedgerSetup
         ctx.Save = save;
 
         var offline = new SceneObject("OfflineEarningsManager").AddComponent<OfflineEarningsManager>();
-        ctx.OfflinePopup!.m_Earnings = offline;
+        ctx.OfflinePopup!.BindEarnings(offline);
         ctx.Offline = offline;
 
         var gold = new SceneObject("GoldManager").AddComponent<GoldManager>();
         gold.Bind(Settings, save, offline);
         offline.Bind(new OfflineSettings { MaxOfflineHour = MaxOfflineHour }, save, ctx.OfflinePopup, gold);
-        ctx.Hud!.m_Ledger = gold;
+        ctx.Hud!.BindLedger(gold);
 
         // Made after the ledger, so that its creation reads the opened ledger.
         var display = new SceneObject("LedgerDisplay").AddComponent<LedgerDisplay>();
-        display.m_Gold = gold;
-        display.m_Hud = ctx.Hud;
+        display.Bind(gold, ctx.Hud);
         ctx.LedgerDisplay = display;
-        ctx.Words!.m_Gold = gold;
-        ctx.Settings!.m_Save = save;
-        ctx.Settings.m_Gold = gold;
+        ctx.Words!.BindLedger(gold);
+        ctx.Settings!.BindStore(save, gold);
         save.AddSaved(gold);
         ctx.Ledger = gold;
         save.Limit(save.m_Limits with

@@ -14,9 +14,9 @@ public static class PhaseSetup
         var machine = new SceneObject("FSMManager");
         var phases = machine.AddComponent<FSMManager>();
         ctx.Phases = phases;
-        ctx.CloseUp!.m_Phases = phases;
-        ctx.MainMenu!.m_Phases = phases;
-        ctx.OfflineEarning!.m_Phases = phases;
+        ctx.CloseUp!.BindPhases(phases);
+        ctx.MainMenu!.BindPhases(phases);
+        ctx.OfflineEarning!.BindPhases(phases);
 
         // The screens change before the camera starts its move, as they always heard the phase first.
         if (ctx.Binding is { } binding)

@@ -6,10 +6,18 @@ public sealed class VideoFailureNote : Component
 {
     public const string c_Note = "Video not finished: no reward";
 
+    private OfflineEarningsPopupView? m_Popup;
+    private FloatingWords? m_Words;
+    private bool m_Bound;
+
     /// <summary>The offline pop-up, which answers its own video, and the words the note rises in;
-    /// handed over by the builder.</summary>
-    public OfflineEarningsPopupView? m_Popup;
-    public FloatingWords? m_Words;
+    /// handed over once by the builder.</summary>
+    public void Bind(OfflineEarningsPopupView? popup, FloatingWords? words)
+    {
+        BoundTwice.Check(ref m_Bound, this);
+        m_Popup = popup;
+        m_Words = words;
+    }
 
     /// <summary>The upgrades' builder subscribes it to the scene's videos.</summary>
     public void OnFailed()
