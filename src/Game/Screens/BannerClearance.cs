@@ -17,7 +17,7 @@ public sealed class BannerClearance : Component
     /// <summary>The widget lifted, handed over once by its builder.</summary>
     public void Bind(RectTransform rect)
     {
-        BoundTwice.Check(ref m_Bound, this);
+        BindOnce.Check(ref m_Bound, this);
         m_Rect = rect;
     }
 

@@ -8,7 +8,7 @@ public sealed class CloseUpView : View<CloseUpView>
     {
         if (m_Phases is not null)
         {
-            throw BoundTwice.For(this, "a phase machine");
+            throw BindOnce.For(this, "a phase machine");
         }
 
         m_Phases = phases;

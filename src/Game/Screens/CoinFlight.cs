@@ -20,7 +20,7 @@ public sealed class CoinFlight : SingletonMB<CoinFlight>
     /// icon); built in the scene and handed over once.</summary>
     public void Bind(Image[] coins, RectTransform target)
     {
-        BoundTwice.Check(ref m_Bound, this);
+        BindOnce.Check(ref m_Bound, this);
         m_Coins = coins;
         m_Target = target;
     }

@@ -41,7 +41,7 @@ public sealed class CollectionView : View<CollectionView>
     {
         if (m_Parts is not null)
         {
-            throw BoundTwice.For(this);
+            throw BindOnce.For(this);
         }
 
         m_Parts = parts;

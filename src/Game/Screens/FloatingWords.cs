@@ -32,7 +32,7 @@ public sealed class FloatingWords : SingletonMB<FloatingWords>
     /// <summary>The pool, the words' group and the scene's panels, handed over once by the HUD's builder.</summary>
     public void Bind(Label[] labels, FadingGroup group, ModalPanels panels)
     {
-        BoundTwice.Check(ref m_Bound, this);
+        BindOnce.Check(ref m_Bound, this);
         m_Pool = labels;
         m_Group = group;
         m_Panels = panels;
@@ -43,7 +43,7 @@ public sealed class FloatingWords : SingletonMB<FloatingWords>
     {
         if (m_Gold is not null)
         {
-            throw BoundTwice.For(this, "a ledger");
+            throw BindOnce.For(this, "a ledger");
         }
 
         m_Gold = gold;

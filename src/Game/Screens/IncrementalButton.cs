@@ -81,7 +81,7 @@ public sealed class IncrementalButton : Component
     {
         if (m_Parts is not null)
         {
-            throw BoundTwice.For(this);
+            throw BindOnce.For(this);
         }
 
         m_Parts = parts;

@@ -28,7 +28,7 @@ public sealed class IncrementalButtonMotion : Component
     /// <summary>The two animators and what they pose, handed over once by the button's template.</summary>
     public void Bind(Animator anim, Animator fx, RectTransform body, Image glow, FadingGroup? face)
     {
-        BoundTwice.Check(ref m_Bound, this);
+        BindOnce.Check(ref m_Bound, this);
         m_Anim = anim;
         m_FX = fx;
         m_Body = body;

@@ -22,7 +22,7 @@ public sealed class IncrementalView : View<IncrementalView>, IUpgradePanel
     /// <summary>The row the buttons go in, their template and the collaborators, handed over once by the builder.</summary>
     public void Bind(HorizontalLayout buttonContainer, Template buttonPrefab, IncrementalManager manager, GoldManager? gold, DinoManager? board)
     {
-        BoundTwice.Check(ref m_Bound, this);
+        BindOnce.Check(ref m_Bound, this);
         m_ButtonContainer = buttonContainer;
         m_ButtonPrefab = buttonPrefab;
         m_IncrementalManager = manager;

@@ -15,7 +15,7 @@ public sealed class LedgerDisplay : Component
     /// <summary>The ledger it reads and the HUD it writes, handed over once by the ledger's builder.</summary>
     public void Bind(GoldManager gold, ProgressionView? hud)
     {
-        BoundTwice.Check(ref m_Bound, this);
+        BindOnce.Check(ref m_Bound, this);
         m_Gold = gold;
         m_Hud = hud;
     }
@@ -23,7 +23,7 @@ public sealed class LedgerDisplay : Component
     /// <summary>The upgrades whose buttons it refreshes, made later, handed over once by their builder.</summary>
     public void BindUpgrades(IncrementalManager upgrades)
     {
-        BoundTwice.Check(ref m_UpgradesBound, this, "the upgrades");
+        BindOnce.Check(ref m_UpgradesBound, this, "the upgrades");
         m_Upgrades = upgrades;
     }
 

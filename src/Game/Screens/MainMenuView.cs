@@ -14,7 +14,7 @@ public sealed class MainMenuView : View<MainMenuView>
     {
         if (m_GoldText is not null)
         {
-            throw BoundTwice.For(this);
+            throw BindOnce.For(this);
         }
 
         m_GoldText = goldText;
@@ -25,7 +25,7 @@ public sealed class MainMenuView : View<MainMenuView>
     {
         if (m_Phases is not null)
         {
-            throw BoundTwice.For(this, "a phase machine");
+            throw BindOnce.For(this, "a phase machine");
         }
 
         m_Phases = phases;

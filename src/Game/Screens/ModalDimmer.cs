@@ -14,7 +14,7 @@ public sealed class ModalDimmer : Component
     /// <summary>The group dimmed and the scene's panels, handed over once by the builder.</summary>
     public void Bind(FadingGroup group, ModalPanels panels)
     {
-        BoundTwice.Check(ref m_Bound, this);
+        BindOnce.Check(ref m_Bound, this);
         m_Group = group;
         m_Panels = panels;
     }

@@ -24,7 +24,7 @@ public sealed class NewDinoView : View<NewDinoView>
     {
         if (m_Parts is not null)
         {
-            throw BoundTwice.For(this);
+            throw BindOnce.For(this);
         }
 
         m_Parts = parts;
@@ -35,7 +35,7 @@ public sealed class NewDinoView : View<NewDinoView>
     {
         if (m_Camera is not null)
         {
-            throw BoundTwice.For(this, "a camera");
+            throw BindOnce.For(this, "a camera");
         }
 
         m_Camera = camera;

@@ -12,7 +12,7 @@ public sealed class OfflineEarningView : View<OfflineEarningView>
     {
         if (m_GoldEarned is not null)
         {
-            throw BoundTwice.For(this);
+            throw BindOnce.For(this);
         }
 
         m_GoldEarned = goldEarned;
@@ -23,7 +23,7 @@ public sealed class OfflineEarningView : View<OfflineEarningView>
     {
         if (m_Phases is not null)
         {
-            throw BoundTwice.For(this, "a phase machine");
+            throw BindOnce.For(this, "a phase machine");
         }
 
         m_Phases = phases;

@@ -35,7 +35,7 @@ public sealed class OfflineEarningsPopupView : View<OfflineEarningsPopupView>, I
     {
         if (m_Parts is not null)
         {
-            throw BoundTwice.For(this);
+            throw BindOnce.For(this);
         }
 
         m_Parts = parts;
@@ -47,7 +47,7 @@ public sealed class OfflineEarningsPopupView : View<OfflineEarningsPopupView>, I
     {
         if (m_Earnings is not null)
         {
-            throw BoundTwice.For(this, "offline earnings");
+            throw BindOnce.For(this, "offline earnings");
         }
 
         m_Earnings = earnings;

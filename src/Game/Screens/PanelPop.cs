@@ -17,7 +17,7 @@ public sealed class PanelPop : Component
     {
         if (m_Panel is not null)
         {
-            throw BoundTwice.For(this);
+            throw BindOnce.For(this);
         }
 
         m_Panel = panel;

@@ -13,14 +13,14 @@ public sealed class ParkLevelDisplay : Component
     /// <summary>The HUD it writes into, handed over once by the HUD's builder.</summary>
     public void Bind(ProgressionView view)
     {
-        BoundTwice.Check(ref m_Bound, this);
+        BindOnce.Check(ref m_Bound, this);
         m_View = view;
     }
 
     /// <summary>The board it measures, made later, handed over once by the board's builder.</summary>
     public void BindBoard(DinoManager board, SlotManager? slots)
     {
-        BoundTwice.Check(ref m_BoardBound, this, "the board");
+        BindOnce.Check(ref m_BoardBound, this, "the board");
         m_Board = board;
         m_Slots = slots;
     }

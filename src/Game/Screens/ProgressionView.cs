@@ -31,7 +31,7 @@ public sealed class ProgressionView : View<ProgressionView>
     {
         if (m_Parts is not null)
         {
-            throw BoundTwice.For(this);
+            throw BindOnce.For(this);
         }
 
         m_Parts = parts;
@@ -42,7 +42,7 @@ public sealed class ProgressionView : View<ProgressionView>
     {
         if (m_Ledger is not null)
         {
-            throw BoundTwice.For(this, "a ledger");
+            throw BindOnce.For(this, "a ledger");
         }
 
         m_Ledger = ledger;

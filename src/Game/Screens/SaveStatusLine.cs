@@ -25,7 +25,7 @@ public sealed class SaveStatusLine : Component
     /// and handed over once.</summary>
     public void Bind(Label line, Label note, Image noteBack)
     {
-        BoundTwice.Check(ref m_Bound, this);
+        BindOnce.Check(ref m_Bound, this);
         m_Line = line;
         m_Note = note;
         m_NoteBack = noteBack;

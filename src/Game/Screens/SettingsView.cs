@@ -24,7 +24,7 @@ public sealed class SettingsView : View<SettingsView>
     /// <summary>The park's audio, handed over once by the panel's builder, which then lays out the rows.</summary>
     public void Bind(GameAudio? audio)
     {
-        BoundTwice.Check(ref m_Bound, this);
+        BindOnce.Check(ref m_Bound, this);
         m_Audio = audio;
         m_RowList = MakeRows();
     }
@@ -32,7 +32,7 @@ public sealed class SettingsView : View<SettingsView>
     /// <summary>The save store and the ledger, made after the panel, handed over once by their builder.</summary>
     public void BindStore(SaveManager save, GoldManager gold)
     {
-        BoundTwice.Check(ref m_StoreBound, this, "a save store");
+        BindOnce.Check(ref m_StoreBound, this, "a save store");
         m_Save = save;
         m_Gold = gold;
     }

@@ -12,7 +12,7 @@ public sealed class UIBinding : Component
     /// <summary>The HUD and the close-up's screen, handed over once by their builder.</summary>
     public void Bind(ProgressionView? hud, CloseUpView? closeUp)
     {
-        BoundTwice.Check(ref m_Bound, this);
+        BindOnce.Check(ref m_Bound, this);
         m_Hud = hud;
         m_CloseUp = closeUp;
     }
@@ -20,7 +20,7 @@ public sealed class UIBinding : Component
     /// <summary>The upgrade panel, made later by its own builder, handed over once.</summary>
     public void BindUpgrades(IncrementalView upgrades)
     {
-        BoundTwice.Check(ref m_UpgradesBound, this, "the upgrade panel");
+        BindOnce.Check(ref m_UpgradesBound, this, "the upgrade panel");
         m_Upgrades = upgrades;
     }
 

@@ -14,7 +14,7 @@ public sealed class VideoFailureNote : Component
     /// handed over once by the builder.</summary>
     public void Bind(OfflineEarningsPopupView? popup, FloatingWords? words)
     {
-        BoundTwice.Check(ref m_Bound, this);
+        BindOnce.Check(ref m_Bound, this);
         m_Popup = popup;
         m_Words = words;
     }

@@ -41,7 +41,7 @@ public abstract class View<T> : SingletonMB<T>
     {
         if (m_Group is not null)
         {
-            throw BoundTwice.For(this, "its group");
+            throw BindOnce.For(this, "its group");
         }
 
         m_Group = group;

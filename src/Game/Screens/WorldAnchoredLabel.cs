@@ -25,7 +25,7 @@ public sealed class WorldAnchoredLabel : Component
     {
         if (m_Settings is not null)
         {
-            throw BoundTwice.For(this);
+            throw BindOnce.For(this);
         }
 
         m_Settings = settings;
