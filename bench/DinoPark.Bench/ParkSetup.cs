@@ -36,7 +36,7 @@ public static class ParkSetup
     {
         // The flow's own releases would change the count under way.
         var flow = TouristManager.Instance!;
-        flow.Configure(flow.Settings with { TimeBeforeNextTourist = float.MaxValue });
+        flow.Configure(flow.Configured with { TimeBeforeNextTourist = float.MaxValue });
 
         var dinos = DinoManager.Instance!;
         var slots = SlotManager.Instance!;
@@ -68,7 +68,7 @@ public static class ParkSetup
         {
             var template = templates[i % templates.Length];
             var agent = template.Instantiate(nodes[0].Transform.Position, template.Rotation).GetComponent<NodeAgent>()!;
-            agent.Configure(agent.Settings with { MovingMode = MovingMode.PING_PONG });
+            agent.Configure(agent.Configured with { MovingMode = MovingMode.PING_PONG });
             agent.SetTouristData(1.2f + 0.3f * (i % 3), box);
             agent.SetNodePath(nodes);
 

@@ -37,7 +37,7 @@ public class TouristsBench
         {
             var template = templates[i % templates.Length];
             var agent = template.Instantiate(path[0].Transform.Position, template.Rotation).GetComponent<NodeAgent>()!;
-            agent.Configure(agent.Settings with { MovingMode = MovingMode.PING_PONG });
+            agent.Configure(agent.Configured with { MovingMode = MovingMode.PING_PONG });
             agent.SetTouristData(1.5f, box);
             agent.SetNodePath(path);
             if (!Posed)

@@ -3,15 +3,19 @@ using Engine;
 /// <summary>Hears the phase changes for the analytics to come; it sends nothing yet.</summary>
 public sealed class TrackerManager : Component
 {
+    private bool m_Bound;
+
     /// <summary>The save store, handed over by the builder.</summary>
-    public SaveManager? m_SaveManager;
-    public int m_LevelIndex;
+    public SaveManager? m_SaveManager { get; private set; }
 
-    /// <summary>Runs when the scene is created.</summary>
-    protected override void OnCreate() => FSMManager.onGamePhaseChanged += OnGamePhaseChanged;
+    public int m_LevelIndex { get; private set; }
 
-    /// <summary>Runs when the scene goes.</summary>
-    protected override void OnDestroy() => FSMManager.onGamePhaseChanged -= OnGamePhaseChanged;
+    /// <summary>The save store, handed over once; the builder subscribes it to the phases.</summary>
+    public void Bind(SaveManager? _Save)
+    {
+        BindOnce.Mark(ref m_Bound, "phase tracker");
+        m_SaveManager = _Save;
+    }
 
     public void OnGamePhaseChanged(GamePhase _OldPhase, GamePhase _NewPhase)
     {

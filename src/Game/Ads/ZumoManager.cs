@@ -14,34 +14,61 @@ public sealed class ZumoManager : SingletonMB<ZumoManager>
 
     public delegate void OnRVFailed();
 
-    // The running game's subscribers only.
-    private static readonly ContextEvent<OnRVWatched> s_onRVWatched = new();
-    private static readonly ContextEvent<OnRVFailed> s_onRVFailed = new();
+    /// <summary>A rewarded video paid out. The manager outlives the scenes: each game scene's loader
+    /// listens for its scene and lets go when the scene goes.</summary>
+    public event OnRVWatched? VideoWatched;
 
-    public static event OnRVWatched? onRVWatched
-    {
-        add => s_onRVWatched.Add(value);
-        remove => s_onRVWatched.Remove(value);
-    }
+    /// <summary>A rewarded video failed to open or was closed before it paid.</summary>
+    public event OnRVFailed? VideoFailed;
 
-    public static event OnRVFailed? onRVFailed
-    {
-        add => s_onRVFailed.Add(value);
-        remove => s_onRVFailed.Remove(value);
-    }
+    /// <summary>The running manager's <see cref="VideoWatched"/>, under its class-wide name.</summary>
+    public static event OnRVWatched? onRVWatched { add => Required.VideoWatched += value; remove => Required.VideoWatched -= value; }
 
-    public float m_FSInterval;
-    public bool m_AutomaticallyManageFS = true;
-    public ZumoBannerPlaceholder m_ZumoBannerPlaceholder = null!;
-    public float m_FSTimer;
-    public bool m_RVIsSuccess;
-    public BannerView? m_BannerAdView;
-    public bool m_FSEnabled = true;
-    public bool m_HideBanner;
+    /// <summary>The running manager's <see cref="VideoFailed"/>, under its class-wide name.</summary>
+    public static event OnRVFailed? onRVFailed { add => Required.VideoFailed += value; remove => Required.VideoFailed -= value; }
+
+    private bool m_Bound;
+    private ZumoSettings m_Settings = new();
+
+    public float m_FSInterval => m_Settings.FSInterval;
+
+    public bool m_AutomaticallyManageFS => m_Settings.AutomaticallyManageFS;
+
+    public ZumoBannerPlaceholder m_ZumoBannerPlaceholder { get; private set; } = null!;
+
+    public float m_FSTimer { get; private set; }
+
+    public bool m_RVIsSuccess { get; private set; }
+
+    public BannerView? m_BannerAdView { get; private set; }
+
+    public bool m_FSEnabled { get; private set; } = true;
+
+    public bool m_HideBanner { get; private set; }
 
     /// <summary>Whether a panel the player must answer is open: an interstitial waits for it to close.
     /// The ad manager outlives the scenes, so each game scene's loader hands over its own.</summary>
-    public Func<bool>? m_PanelOpen;
+    public Func<bool>? m_PanelOpen { get; private set; }
+
+    /// <summary>The scene values and the banner's placeholder, handed over once by the template.</summary>
+    public void Bind(ZumoSettings _Settings, ZumoBannerPlaceholder _Placeholder)
+    {
+        BindOnce.Mark(ref m_Bound, "ad manager");
+        m_Settings = _Settings;
+        m_ZumoBannerPlaceholder = _Placeholder;
+    }
+
+    /// <summary>From now on an interstitial waits for the panels of the scene that asks.</summary>
+    public void WaitForPanels(Func<bool>? _PanelOpen) => m_PanelOpen = _PanelOpen;
+
+    /// <summary>Interstitials come <paramref name="_Interval"/> seconds apart from the next countdown on.</summary>
+    public void SetFSInterval(float _Interval) => m_Settings = m_Settings with { FSInterval = _Interval };
+
+    /// <summary>Whether this manager counts down to the interstitials itself.</summary>
+    public void SetAutomaticallyManageFS(bool _Automatic) => m_Settings = m_Settings with { AutomaticallyManageFS = _Automatic };
+
+    /// <summary>The next interstitial falls due in <paramref name="_Seconds"/>, whatever the interval.</summary>
+    public void DelayFS(float _Seconds) => m_FSTimer = _Seconds;
 
     /// <summary>Runs once per run of the game: the manager then outlives every scene load.</summary>
     protected override void OnCreate()
@@ -143,7 +170,7 @@ public sealed class ZumoManager : SingletonMB<ZumoManager>
         Log.Debug(c_LogPrefix + "OnRewardAdEarnedEvent event received");
         m_RVIsSuccess = true;
         m_FSTimer = m_FSInterval;
-        s_onRVWatched.Handlers?.Invoke();
+        VideoWatched?.Invoke();
     }
 
     public void OnRewardAdClosedEvent(FullScreenAd ad)
@@ -152,7 +179,7 @@ public sealed class ZumoManager : SingletonMB<ZumoManager>
         if (!m_RVIsSuccess)
         {
             Log.Debug(c_LogPrefix + "OnRewardAdClosedEvent event received before getting reward");
-            s_onRVFailed.Handlers?.Invoke();
+            VideoFailed?.Invoke();
         }
 
         m_RVIsSuccess = false;
@@ -162,7 +189,7 @@ public sealed class ZumoManager : SingletonMB<ZumoManager>
     public void OnRewardAdOpenFailedEvent(FullScreenAd ad, AdError error)
     {
         Log.Debug(c_LogPrefix + "OnRewardAdOpenFailedEvent event received with error: " + error);
-        s_onRVFailed.Handlers?.Invoke();
+        VideoFailed?.Invoke();
         AdsSdk.RewardedVideo.Load();
     }
 
@@ -195,7 +222,7 @@ public sealed class ZumoManager : SingletonMB<ZumoManager>
     public void RequestBanner()
     {
         m_BannerAdView = new BannerView(BannerSize.Adaptive, BannerPosition.BottomCenter);
-        m_ZumoBannerPlaceholder.m_BannerPlaceholder.SizeDelta = BannerPixelSize();
+        m_ZumoBannerPlaceholder.SetBannerSize(BannerPixelSize());
         m_BannerAdView.OnAdLoaded += OnAdLoadedEvent;
         m_BannerAdView.LoadAd();
     }
@@ -208,7 +235,7 @@ public sealed class ZumoManager : SingletonMB<ZumoManager>
             return;
         }
 
-        m_ZumoBannerPlaceholder.m_BannerPlaceholder.SizeDelta = BannerPixelSize();
+        m_ZumoBannerPlaceholder.SetBannerSize(BannerPixelSize());
         m_BannerAdView.OnAdLoaded -= OnAdLoadedEvent;
     }
 
@@ -220,7 +247,7 @@ public sealed class ZumoManager : SingletonMB<ZumoManager>
             m_BannerAdView = null;
         }
 
-        m_ZumoBannerPlaceholder.m_Canvas.Alpha = 0f;
+        m_ZumoBannerPlaceholder.SetEnable(false);
         m_HideBanner = true;
     }
 
@@ -232,10 +259,20 @@ public sealed class ZumoManager : SingletonMB<ZumoManager>
         }
 
         m_HideBanner = false;
-        m_ZumoBannerPlaceholder.m_Canvas.Alpha = 1f;
+        m_ZumoBannerPlaceholder.SetEnable(true);
     }
 
     /// <summary>Pixels go into the rectangle as they are: the game draws at its reference size.</summary>
     private Vector2 BannerPixelSize() =>
         new(m_BannerAdView!.GetWidthInPixels(), m_BannerAdView.GetHeightInPixels());
+}
+
+/// <summary>The ad manager's scene values.</summary>
+public sealed record ZumoSettings
+{
+    /// <summary>Seconds between interstitials.</summary>
+    public float FSInterval { get; init; }
+
+    /// <summary>Whether the manager counts down to the interstitials itself.</summary>
+    public bool AutomaticallyManageFS { get; init; } = true;
 }

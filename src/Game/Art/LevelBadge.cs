@@ -33,7 +33,7 @@ public sealed class LevelBadge : Component
     {
         if (Owner is not null)
         {
-            throw new InvalidOperationException("A level badge is bound to its owner once, by its template.");
+            throw BindOnce.For(this, "its owner");
         }
 
         Owner = owner;

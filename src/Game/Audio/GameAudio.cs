@@ -6,8 +6,17 @@ public sealed class GameAudio : SingletonMB<GameAudio>
 {
     public const float MusicVolume = 0.35f;
 
+    private bool m_Bound;
+
     /// <summary>The mute button's caption, kept in step with the setting.</summary>
-    public Label? m_MuteLabel;
+    public Label? m_MuteLabel { get; private set; }
+
+    /// <summary>The mute button's caption, handed over once by the HUD's builder.</summary>
+    public void Bind(Label _MuteLabel)
+    {
+        BindOnce.Mark(ref m_Bound, "game audio");
+        m_MuteLabel = _MuteLabel;
+    }
 
     /// <summary>Runs at creation: the short clips reach the output before anything plays one.</summary>
     protected override void OnCreate()

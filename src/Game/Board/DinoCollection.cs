@@ -14,12 +14,7 @@ public sealed class DinoCollection : Component
 
     public void Bind(SlotManager? slots, DinoManager? board, SaveManager? save)
     {
-        if (m_Bound)
-        {
-            throw new InvalidOperationException("The collection's record is bound once, by its builder.");
-        }
-
-        m_Bound = true;
+        BindOnce.Mark(ref m_Bound, "collection's record");
         m_Slots = slots;
         m_Board = board;
         m_Save = save;

@@ -12,7 +12,7 @@ public sealed class DinoInfo : Component
     {
         if (m_Bound)
         {
-            throw new InvalidOperationException("A dinosaur's renderers are bound once, by its template.");
+            throw BindOnce.For(this, "its renderers");
         }
 
         m_Bound = true;

@@ -38,8 +38,8 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
 
     private DinoManagerSettings _settings = new();
 
-    /// <summary>The scene values its builder handed in.</summary>
-    public DinoManagerSettings Settings => _settings;
+    /// <summary>The scene values it was configured with.</summary>
+    public DinoManagerSettings Configured => _settings;
 
     /// <summary>Layer masks of the pick rays.</summary>
     public int m_SlotLayer => _settings.SlotLayer;
@@ -89,12 +89,7 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
     /// <summary>The collaborators, once.</summary>
     public void Bind(SlotManager? slots, IBoardLedger? ledger, IBoardScreens? screens, FSMManager? phases)
     {
-        if (m_Bound)
-        {
-            throw new InvalidOperationException("The board's controller is bound once, by its builder.");
-        }
-
-        m_Bound = true;
+        BindOnce.Mark(ref m_Bound, "board's controller");
         m_SlotManager = slots;
         m_Ledger = ledger;
         m_Screens = screens;
@@ -106,7 +101,7 @@ public sealed partial class DinoManager : SingletonMB<DinoManager>, IPositionCon
     {
         if (m_Upgrades is not null)
         {
-            throw new InvalidOperationException("The board's controller takes its upgrades once, from their builder.");
+            throw BindOnce.For(this, "its upgrades");
         }
 
         m_Upgrades = upgrades;

@@ -3,6 +3,13 @@
 /// at its top instead of wrapping negative.</summary>
 public static class EarningLadder
 {
+    /// <summary>The first level earns <paramref name="_First"/>, the ladder gives the rest.</summary>
+    public static void Fill(IReadOnlyList<DinoData> _Levels, int _First, float _Multiplier)
+    {
+        _Levels[0].SetEarning(_First);
+        Fill(_Levels, _Multiplier);
+    }
+
     public static void Fill(IReadOnlyList<DinoData> _Levels, float _Multiplier)
     {
         for (var i = 1; i < _Levels.Count; i++)

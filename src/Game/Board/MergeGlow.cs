@@ -18,7 +18,7 @@ public sealed class MergeGlow : Component
     {
         if (m_Board is not null)
         {
-            throw new InvalidOperationException("The merge glow is bound once, by the board's builder.");
+            throw BindOnce.For(this);
         }
 
         m_Board = board;

@@ -16,7 +16,7 @@ public sealed class PenCount : Component
     {
         if (m_BoxSpace is not null)
         {
-            throw new InvalidOperationException("The pen's count is bound once, by its builder.");
+            throw BindOnce.For(this, "its label");
         }
 
         m_BoxSpace = label;

@@ -31,7 +31,7 @@ public sealed class Slot : Component
     {
         if (m_Bound)
         {
-            throw new InvalidOperationException("A slot is bound once, by its template.");
+            throw BindOnce.For(this);
         }
 
         m_Bound = true;

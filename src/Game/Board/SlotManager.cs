@@ -46,17 +46,13 @@ public sealed class SlotManager : SingletonMB<SlotManager>, ISnapshotSaved
     /// <summary>The scene values; a test may hand in changed ones, which count from then on.</summary>
     public void Configure(SlotManagerSettings settings) => _settings = settings;
 
-    public SlotManagerSettings Settings => _settings;
+    /// <summary>The scene values it was configured with.</summary>
+    public SlotManagerSettings Configured => _settings;
 
     /// <summary>The collaborators, once.</summary>
     public void Bind(SaveManager? save, DinoManager? board)
     {
-        if (m_Bound)
-        {
-            throw new InvalidOperationException("The slot layout is bound once, by its builder.");
-        }
-
-        m_Bound = true;
+        BindOnce.Mark(ref m_Bound, "slot layout");
         m_SaveManager = save;
         m_DinoManager = board;
     }
@@ -66,7 +62,7 @@ public sealed class SlotManager : SingletonMB<SlotManager>, ISnapshotSaved
     {
         if (m_Upgrades is not null)
         {
-            throw new InvalidOperationException("The slot layout takes its upgrades once, from their builder.");
+            throw BindOnce.For(this, "its upgrades");
         }
 
         m_Upgrades = upgrades;

@@ -13,7 +13,7 @@ public sealed class TrashCan : Component
     {
         if (m_TrashCanAnimator is not null)
         {
-            throw new InvalidOperationException("A trash can is bound once, by its template.");
+            throw BindOnce.For(this);
         }
 
         m_TrashCanAnimator = animator;

@@ -24,7 +24,7 @@ public sealed class TrashLid : Component
     {
         if (m_Animator is not null)
         {
-            throw new InvalidOperationException("A trash lid is bound once, by its template.");
+            throw BindOnce.For(this);
         }
 
         m_Animator = animator;

@@ -11,7 +11,8 @@ public sealed class MainCamera : SingletonMB<MainCamera>
     private MainCameraSettings _settings = new();
     private bool m_Bound;
 
-    public MainCameraSettings Settings => _settings;
+    /// <summary>The scene values it was configured with.</summary>
+    public MainCameraSettings Configured => _settings;
 
     public float m_TransitionDuration => _settings.TransitionDuration;
 
@@ -58,12 +59,7 @@ public sealed class MainCamera : SingletonMB<MainCamera>
     /// the screens it stands between, once, from the builder.</summary>
     public void Bind(Camera? camera, Material floor, Transform boxCenter, SceneObject dinoParent, SceneObject backdrop, RectTransform? hudBar, RectTransform? newDinoPanel)
     {
-        if (m_Bound)
-        {
-            throw new InvalidOperationException("The game camera is bound once, by its builder.");
-        }
-
-        m_Bound = true;
+        BindOnce.Mark(ref m_Bound, "game camera");
         m_Camera = camera;
         m_FloorMat = floor;
         m_BoxCenter = boxCenter;
@@ -82,17 +78,10 @@ public sealed class MainCamera : SingletonMB<MainCamera>
     /// <summary>The routine started by the last phase change, if any.</summary>
     public Routine? CameraRoutine => m_CameraRoutine;
 
-    /// <summary>First frame: the floor starts with its shading on, then the camera follows the phases.
-    /// It must run before the phase machine's first frame to hear the first change to GAME.</summary>
-    protected override void OnStart()
-    {
-        m_FloorMat.SetInt(c_EnableAO, 1);
-        FSMManager.onGamePhaseChanged += OnGamePhaseChanged;
-    }
+    /// <summary>First frame: the floor starts with its shading on.</summary>
+    protected override void OnStart() => m_FloorMat.SetInt(c_EnableAO, 1);
 
-    /// <summary>Runs when the camera is removed with its scene.</summary>
-    protected override void OnDestroy() => FSMManager.onGamePhaseChanged -= OnGamePhaseChanged;
-
+    /// <summary>The phase machine's builder subscribes it.</summary>
     public void OnGamePhaseChanged(GamePhase _oldPhase, GamePhase _newPhase)
     {
         if (m_CameraRoutine is not null)

@@ -1,20 +1,17 @@
 using Engine;
 
-/// <summary>Holds the game phase and tells every subscriber about each change.</summary>
+/// <summary>Holds the game phase and tells its listeners about each change; the builders subscribe them.</summary>
 public sealed class FSMManager : SingletonMB<FSMManager>
 {
     public delegate void OnGamePhaseChanged(GamePhase _oldPhase, GamePhase _newPhase);
 
-    private static readonly ContextEvent<OnGamePhaseChanged> s_onGamePhaseChanged = new();
+    /// <summary>Each change, in subscription order; the machine and its listeners share the scene.</summary>
+    public event OnGamePhaseChanged? PhaseChanged;
 
-    /// <summary>The running game's subscribers only.</summary>
-    public static event OnGamePhaseChanged? onGamePhaseChanged
-    {
-        add => s_onGamePhaseChanged.Add(value);
-        remove => s_onGamePhaseChanged.Remove(value);
-    }
+    /// <summary>The running scene's machine's <see cref="PhaseChanged"/>, under its class-wide name.</summary>
+    public static event OnGamePhaseChanged? onGamePhaseChanged { add => Required.PhaseChanged += value; remove => Required.PhaseChanged -= value; }
 
-    public GamePhase CurrentPhase { get; set; } = GamePhase.GAME;
+    public GamePhase CurrentPhase { get; private set; } = GamePhase.GAME;
 
     /// <summary>Enters the game phase on the first frame.</summary>
     protected override void OnStart() => ChangePhase(GamePhase.GAME);
@@ -22,7 +19,7 @@ public sealed class FSMManager : SingletonMB<FSMManager>
     /// <summary>Subscribers see the old phase in <see cref="CurrentPhase"/> while they run.</summary>
     public void ChangePhase(GamePhase _GamePhase)
     {
-        s_onGamePhaseChanged.Handlers?.Invoke(CurrentPhase, _GamePhase);
+        PhaseChanged?.Invoke(CurrentPhase, _GamePhase);
         CurrentPhase = _GamePhase;
     }
 }

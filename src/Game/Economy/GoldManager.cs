@@ -13,24 +13,52 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
     public BigInteger m_PassiveGoldEarning { get; private set; }
     public BigInteger m_DinoPrice { get; private set; }
 
-    /// <summary>The egg price's increments: scene values the builder sets, then the ledger's.</summary>
-    public int m_DinoIncrPrice;
-    public int m_DinoIncrValue;
-    public float m_CapacityMultiplier = 0.05f;
-    public int m_BaseGold;
-    public int m_BaseDinoPrice;
-    public int m_MultiplierDinoIncr = 10;
-    public bool m_UseDebugGold;
-    public int m_DebugStartingGold;
+    private bool m_Bound;
+    private GoldSettings m_Settings = new();
 
-    /// <summary>The offline earnings paid into this ledger, the store it is saved in and the
-    /// upgrades it listens to, handed over by the builders.</summary>
-    public OfflineEarningsManager? m_OfflineEarnings;
-    public SaveManager? m_Save;
-    public IncrementalManager? m_IncrementalManager;
+    /// <summary>The offline earnings paid into this ledger and the store it is saved in.</summary>
+    private OfflineEarningsManager? m_OfflineEarnings;
+    private SaveManager? m_Save;
+
+    /// <summary>The egg price's increments: the scene's values at first, then the saved ones.</summary>
+    public int m_DinoIncrPrice { get; private set; }
+
+    public int m_DinoIncrValue { get; private set; }
+
+    /// <summary>What each tourist step adds to the multiplier; the debug tuning may change it.</summary>
+    public float m_CapacityMultiplier { get; private set; }
+
+    public int m_BaseGold => m_Settings.BaseGold;
+
+    public int m_BaseDinoPrice => m_Settings.BaseDinoPrice;
+
+    /// <summary>What each step of the bought level multiplies the second increment by.</summary>
+    public int m_MultiplierDinoIncr { get; private set; }
+
+    public bool m_UseDebugGold => m_Settings.UseDebugGold;
+
+    public int m_DebugStartingGold => m_Settings.DebugStartingGold;
 
     public float m_Multiplier { get; private set; } = 1f;
-    public string[] m_GoldLetter = { "", "K", "M", "B", "T", "q", "Q", "s", "S", "O", "N" };
+
+    /// <summary>Tourist steps bought, the saved capacity's part above the first five.</summary>
+    private int m_TouristSteps;
+
+    public string[] m_GoldLetter { get; } = { "", "K", "M", "B", "T", "q", "Q", "s", "S", "O", "N" };
+
+    /// <summary>The scene values, the store the ledger is saved in and the offline earnings it pays,
+    /// handed over once by the builder before the ledger is created.</summary>
+    public void Bind(GoldSettings _Settings, SaveManager _Save, OfflineEarningsManager? _OfflineEarnings)
+    {
+        BindOnce.Mark(ref m_Bound, "gold ledger");
+        m_Settings = _Settings;
+        m_DinoIncrPrice = _Settings.DinoIncrPrice;
+        m_DinoIncrValue = _Settings.DinoIncrValue;
+        m_CapacityMultiplier = _Settings.CapacityMultiplier;
+        m_MultiplierDinoIncr = _Settings.MultiplierDinoIncr;
+        m_Save = _Save;
+        m_OfflineEarnings = _OfflineEarnings;
+    }
 
     /// <summary>The notation of every amount shown, from the player's settings.</summary>
     public NumberNotation m_Notation { get; private set; }
@@ -50,12 +78,13 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
     }
 
     /// <summary>Restores the ledger (paying the offline earnings) or starts a new one, then listens to
-    /// the upgrades and to the steps of the bought level.</summary>
+    /// the steps of the bought level (the upgrades' builder subscribes it to their steps).</summary>
     protected override void OnCreate()
     {
         var save = m_Save ?? throw new InvalidOperationException("The ledger was handed no save store; its builder hands it one.");
         m_Notation = save.GetNumberNotation();
-        m_Multiplier = m_CapacityMultiplier * (save.GetTouristCapacity() - 5) + 1f;
+        m_TouristSteps = save.GetTouristCapacity() - 5;
+        m_Multiplier = MultiplierAt(m_TouristSteps);
 
         if (save.GetSave())
         {
@@ -70,19 +99,6 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
         {
             InitValue();
             OpenLedger();
-        }
-
-        if (m_IncrementalManager is not null)
-        {
-            m_IncrementalManager.onRefreshIncremental += IncrementalLevelUp;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (m_IncrementalManager is not null)
-        {
-            m_IncrementalManager.onRefreshIncremental -= IncrementalLevelUp;
         }
     }
 
@@ -235,7 +251,8 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
         switch (_Key)
         {
             case IncrementalData.IncrementalType.TOURIST_FREQUENCY:
-                m_Multiplier += m_CapacityMultiplier;
+                m_TouristSteps = m_TouristSteps == int.MaxValue ? m_TouristSteps : m_TouristSteps + 1;
+                m_Multiplier = MultiplierAt(m_TouristSteps);
                 RateChanges++;
                 break;
         }
@@ -243,6 +260,10 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
 
     /// <summary>The step of the bought level makes every later egg dearer faster.</summary>
     public void NewMinLvlDino() => m_DinoIncrPrice = Saturate((long)m_DinoIncrPrice * m_MultiplierDinoIncr);
+
+    // One form for a start and for a step bought in play: adding the step's share to a running float
+    // drifted below it, so the same park paid a gold less each second until it was started again.
+    private float MultiplierAt(int steps) => m_CapacityMultiplier * steps + 1f;
 
     /// <summary>The rate shown and paid each second: the box's rate times the multiplier, truncated.</summary>
     public BigInteger ShownRate() => new((double)m_PassiveGoldEarning * (double)m_Multiplier);
@@ -267,4 +288,26 @@ public sealed class GoldManager : SingletonMB<GoldManager>, ISnapshotSaved, IBoa
         m_Notation == NumberNotation.Scientific ? ScientificNotation.Format(gold) : ShortAmountText.Format(gold, m_GoldLetter);
 
     private static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+}
+
+/// <summary>The ledger's scene values: a new game's gold and egg price, the egg price's increments
+/// and their growth, the tourist step's share of the multiplier.</summary>
+public sealed record GoldSettings
+{
+    public int BaseGold { get; init; }
+
+    public int BaseDinoPrice { get; init; }
+
+    public int DinoIncrValue { get; init; }
+
+    public int DinoIncrPrice { get; init; }
+
+    public float CapacityMultiplier { get; init; } = 0.05f;
+
+    public int MultiplierDinoIncr { get; init; } = 10;
+
+    /// <summary>A new game starts with <see cref="DebugStartingGold"/> instead of <see cref="BaseGold"/>.</summary>
+    public bool UseDebugGold { get; init; }
+
+    public int DebugStartingGold { get; init; }
 }

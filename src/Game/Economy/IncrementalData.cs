@@ -14,21 +14,36 @@ public sealed class IncrementalData
         TOURIST_FREQUENCY = 2,
     }
 
-    public int m_Order;
-    public IncrementalType m_Key;
-    public string m_NameText = "";
-    public string m_Icon = "";
-    public int m_BasePrice;
-    public int m_BaseValue;
-    public float m_ValueOffset;
-    public string m_ValueFormat = "@";
-    public int m_MaxStep = -1;
-    public float m_Factor = 1f;
+    public int m_Order { get; init; }
+
+    public IncrementalType m_Key { get; init; }
+
+    public string m_NameText { get; init; } = "";
+
+    public string m_Icon { get; init; } = "";
+
+    public int m_BasePrice { get; init; }
+
+    public int m_BaseValue { get; init; }
+
+    public float m_ValueOffset { get; init; }
+
+    public string m_ValueFormat { get; init; } = "@";
+
+    public int m_MaxStep { get; init; } = -1;
+
+    /// <summary>The price's growth per step; the debug tuning may change it (see <see cref="SetFactor"/>).</summary>
+    public float m_Factor
+    {
+        get => m_FactorValue;
+        init => m_FactorValue = value;
+    }
 
     public const int c_MaxPricedStep = SaveLimits.MaxPricedStep;
 
     private static readonly BigInteger s_Hundred = 100;
 
+    private float m_FactorValue = 1f;
     private GoldManager? m_Ledger;
     private SaveManager? m_Store;
     private DinoManager? m_Board;
@@ -50,6 +65,9 @@ public sealed class IncrementalData
 
     private InvalidOperationException Unbound(string what) =>
         new($"The upgrade asset {m_Key} was handed no {what}; the upgrade manager that loads it hands it one.");
+
+    /// <summary>The debug tuning's price growth, kept for the run (the assets outlive the scenes).</summary>
+    public void SetFactor(float _Factor) => m_FactorValue = _Factor;
 
     public int GetStep() => Store.GetIncrementalStep(m_SaveKey);
 

@@ -9,19 +9,43 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>, IBoard
 
     public event RefreshIncremental? onRefreshIncremental;
 
-    public string[] m_IncrementalKey = { "BUY_DINO", "BUY_SLOT", "TOURIST_FREQUENCY" };
-    public IUpgradePanel? m_IncrementalView;
-    public List<IncrementalData> m_Incrementals = new();
-    public Dictionary<string, IncrementalData> m_IncrementalDic = new();
-    public IncrementalData? m_StepUpData;
-    public ZumoManager? m_ZumoManager;
-    public bool m_LoadDone;
+    private bool m_Bound;
 
-    /// <summary>The ledger that charges the steps, the store that keeps them and the board that
-    /// takes the eggs, handed over by the builder with the panel.</summary>
-    public GoldManager? m_Gold;
-    public SaveManager? m_Save;
-    public DinoManager? m_Board;
+    public string[] m_IncrementalKey { get; } = { "BUY_DINO", "BUY_SLOT", "TOURIST_FREQUENCY" };
+
+    public IUpgradePanel? m_IncrementalView { get; private set; }
+
+    public List<IncrementalData> m_Incrementals { get; private set; } = new();
+
+    public Dictionary<string, IncrementalData> m_IncrementalDic { get; private set; } = new();
+
+    public IncrementalData? m_StepUpData { get; private set; }
+
+    /// <summary>The ad manager this scene's videos play on.</summary>
+    public ZumoManager? m_ZumoManager => m_Ads?.Manager;
+
+    public bool m_LoadDone { get; private set; }
+
+    /// <summary>The ledger that charges the steps, the store that keeps them, the board that takes
+    /// the eggs and this scene's face of the ad manager, handed over by the builder with the panel.</summary>
+    public GoldManager? m_Gold { get; private set; }
+
+    public SaveManager? m_Save { get; private set; }
+
+    public DinoManager? m_Board { get; private set; }
+
+    private ZumoLoader? m_Ads;
+
+    /// <summary>Hands over the scene's collaborators once, before the first frame.</summary>
+    public void Bind(GoldManager? _Gold, SaveManager? _Save, DinoManager? _Board, IUpgradePanel? _View, ZumoLoader? _Ads)
+    {
+        BindOnce.Mark(ref m_Bound, "upgrade manager");
+        m_Gold = _Gold;
+        m_Save = _Save;
+        m_Board = _Board;
+        m_IncrementalView = _View;
+        m_Ads = _Ads;
+    }
 
     /// <summary>The upgrade whose video is showing: it steps up only if that video pays out.</summary>
     private IncrementalData? m_VideoStepUp;
@@ -31,11 +55,9 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>, IBoard
         onRefreshIncremental?.Invoke(_Key, _Value, _Unlocked);
 
     /// <summary>Runs on the first frame: loads the upgrades, builds the panel, announces the current
-    /// steps and starts listening to the board and the videos.</summary>
+    /// steps and starts listening to the board (the builder subscribes it to the videos).</summary>
     protected override void OnStart()
     {
-        m_ZumoManager = ZumoManager.Instance;
-
         var save = m_Save ?? throw new InvalidOperationException("The upgrade manager was handed no save store; its builder hands it one.");
         m_Incrementals = IncrementalLoader.Load(c_ResourceFolder);
         m_IncrementalDic = new Dictionary<string, IncrementalData>();
@@ -56,16 +78,7 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>, IBoard
             }
         }
 
-        ZumoManager.onRVWatched += OnVideoWatched;
-        ZumoManager.onRVFailed += OnVideoFailed;
         m_LoadDone = true;
-    }
-
-    /// <summary>Runs when the scene goes: stops listening to the class-wide events.</summary>
-    protected override void OnDestroy()
-    {
-        ZumoManager.onRVWatched -= OnVideoWatched;
-        ZumoManager.onRVFailed -= OnVideoFailed;
     }
 
     public void OnButtonTap(IncrementalData _Data)
@@ -89,7 +102,7 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>, IBoard
 
         // Set before the launch: a video may end inside it.
         m_VideoStepUp = _Data;
-        if (m_ZumoManager?.LaunchRV() != true)
+        if (m_Ads?.LaunchRV() != true)
         {
             m_VideoStepUp = null;
         }
@@ -97,7 +110,7 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>, IBoard
 
     /// <summary>Other videos (the offline pop-up's double) pay out through the same event and grant
     /// no step.</summary>
-    private void OnVideoWatched()
+    public void OnVideoWatched()
     {
         var data = m_VideoStepUp;
         m_VideoStepUp = null;
@@ -110,7 +123,7 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>, IBoard
         StepUp();
     }
 
-    private void OnVideoFailed() => m_VideoStepUp = null;
+    public void OnVideoFailed() => m_VideoStepUp = null;
 
     /// <summary>Grants one step of the last tapped upgrade (or of the video that paid out).</summary>
     public void StepUp()
@@ -187,12 +200,12 @@ public sealed class IncrementalManager : SingletonMB<IncrementalManager>, IBoard
     {
         if (m_IncrementalDic.TryGetValue(m_IncrementalKey[1], out var slot))
         {
-            slot.m_Factor = m_SlotFactor;
+            slot.SetFactor(m_SlotFactor);
         }
 
         if (m_IncrementalDic.TryGetValue(m_IncrementalKey[2], out var capacity))
         {
-            capacity.m_Factor = m_CapacityFactor;
+            capacity.SetFactor(m_CapacityFactor);
         }
 
         Refresh();

@@ -11,17 +11,46 @@ public sealed class OfflineEarningsManager : SingletonMB<OfflineEarningsManager>
     public const string c_VideoNotFinished = "The video did not finish";
     public const string c_NoVideo = "No video right now";
 
-    public int m_MaxOfflineHour;
+    private bool m_Bound;
+    private bool m_VideosBound;
 
-    /// <summary>The store, the pop-up and the ledger the reward is paid into, handed over by the builders.</summary>
-    public SaveManager? m_SaveManager;
-    public IOfflineEarningsPopup? m_PopupView;
-    public GoldManager? m_Gold;
+    /// <summary>The hours away that count, at most.</summary>
+    public int m_MaxOfflineHour { get; private set; }
+
+    /// <summary>The store, the pop-up and the ledger the reward is paid into, handed over by the builder.</summary>
+    public SaveManager? m_SaveManager { get; private set; }
+
+    public IOfflineEarningsPopup? m_PopupView { get; private set; }
+
+    public GoldManager? m_Gold { get; private set; }
+
+    /// <summary>This scene's face of the ad manager, which plays the double's video.</summary>
+    private ZumoLoader? m_Ads;
 
     /// <summary>What the pop-up shows, already paid: the video's double pays it once more.</summary>
-    public BigInteger m_PendingReward;
+    public BigInteger m_PendingReward { get; private set; }
 
     private bool m_WaitingForVideo;
+
+    /// <summary>The scene values, the store, the pop-up and the ledger, handed over once by the builder.</summary>
+    public void Bind(OfflineSettings _Settings, SaveManager _Save, IOfflineEarningsPopup? _Popup, GoldManager _Gold)
+    {
+        BindOnce.Mark(ref m_Bound, "offline earnings manager");
+        m_MaxOfflineHour = _Settings.MaxOfflineHour;
+        m_SaveManager = _Save;
+        m_PopupView = _Popup;
+        m_Gold = _Gold;
+    }
+
+    /// <summary>The videos the double plays, handed over once by the ads' builder.</summary>
+    public void BindVideos(ZumoLoader _Ads)
+    {
+        BindOnce.Mark(ref m_VideosBound, "offline earnings manager's video source");
+        m_Ads = _Ads;
+    }
+
+    /// <summary>Counts at most <paramref name="_Hours"/> away from the next <see cref="Init"/> on.</summary>
+    public void SetMaxOfflineHour(int _Hours) => m_MaxOfflineHour = _Hours;
 
     /// <summary>Runs once, inside the ledger's creation, before this run's first snapshot overwrites
     /// the last-save time.</summary>
@@ -69,15 +98,15 @@ public sealed class OfflineEarningsManager : SingletonMB<OfflineEarningsManager>
             return;
         }
 
-        if (!Sdks.Ads.AdsSdk.RewardedVideo.IsLoaded() || ZumoManager.Instance is not { } ads)
+        if (!Sdks.Ads.AdsSdk.RewardedVideo.IsLoaded() || m_Ads is not { Manager: not null } ads)
         {
             m_PopupView?.ShowNote(c_NoVideo);
             return;
         }
 
         m_WaitingForVideo = true;
-        ZumoManager.onRVWatched += OnVideoWatched;
-        ZumoManager.onRVFailed += OnVideoFailed;
+        ads.VideoWatched += OnVideoWatched;
+        ads.VideoFailed += OnVideoFailed;
         ads.LaunchRV();
     }
 
@@ -97,8 +126,11 @@ public sealed class OfflineEarningsManager : SingletonMB<OfflineEarningsManager>
     private void StopWaiting()
     {
         m_WaitingForVideo = false;
-        ZumoManager.onRVWatched -= OnVideoWatched;
-        ZumoManager.onRVFailed -= OnVideoFailed;
+        if (m_Ads is { } ads)
+        {
+            ads.VideoWatched -= OnVideoWatched;
+            ads.VideoFailed -= OnVideoFailed;
+        }
     }
 
     /// <summary>Ends the offer once: <paramref name="more"/> on top of what was paid at the start.</summary>
@@ -127,4 +159,11 @@ public sealed class OfflineEarningsManager : SingletonMB<OfflineEarningsManager>
         StopWaiting();
         base.OnDestroySpecific();
     }
+}
+
+/// <summary>The offline earnings' scene values.</summary>
+public sealed record OfflineSettings
+{
+    /// <summary>The hours away that count, at most.</summary>
+    public int MaxOfflineHour { get; init; }
 }

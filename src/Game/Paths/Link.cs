@@ -15,7 +15,7 @@ public abstract class Link : Component
     {
         if (m_FromNode is not null)
         {
-            throw new InvalidOperationException("A link joins its nodes once.");
+            throw BindOnce.For(this, "its nodes");
         }
 
         m_FromNode = from;

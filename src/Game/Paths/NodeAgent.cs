@@ -34,7 +34,8 @@ public sealed class NodeAgent : Component
 
     public NodePath m_NodePath { get; } = new();
 
-    public NodeAgentSettings Settings => _settings;
+    /// <summary>The scene values it was configured with.</summary>
+    public NodeAgentSettings Configured => _settings;
 
     public Vector2 m_MinMaxPathOffset => _settings.MinMaxPathOffset;
 
@@ -60,7 +61,7 @@ public sealed class NodeAgent : Component
     {
         if (m_Animator is not null)
         {
-            throw new InvalidOperationException("A walker's animator is bound once, by its template.");
+            throw BindOnce.For(this, "its animator");
         }
 
         m_Animator = animator;

@@ -19,19 +19,48 @@ public sealed partial class SaveManager : SingletonMB<SaveManager>
     public const string c_RefundPrice = "Refund_";
 
     /// <summary>While true, the snapshot pass runs once per frame.</summary>
-    public bool m_Save;
+    public bool m_Save { get; private set; }
 
     private static IPreferenceStore Store => Preferences.Store;
 
     /// <summary>What may hold the passes back (the debug tuning), handed over by its builder.</summary>
-    public ISavingHold? m_Hold;
+    public ISavingHold? m_Hold { get; private set; }
 
     /// <summary>The sound range of the saved values, each part handed over by the builder of the
     /// manager it comes from.</summary>
-    public SaveLimits m_Limits = new();
+    public SaveLimits m_Limits { get; private set; } = new();
 
     /// <summary>The keys of the upgrades' steps, handed over by the upgrades' builder.</summary>
-    public IReadOnlyList<string>? m_UpgradeStepKeys;
+    public IReadOnlyList<string>? m_UpgradeStepKeys { get; private set; }
+
+    /// <summary>Turns the snapshot passes on or off (the game scene's builder turns them on).</summary>
+    public void SetSaving(bool _Save) => m_Save = _Save;
+
+    /// <summary>From now on the save check keeps the saved values within <paramref name="_Limits"/>;
+    /// each builder adds the part of the manager it makes.</summary>
+    public void Limit(SaveLimits _Limits) => m_Limits = _Limits;
+
+    /// <summary>What may hold the passes back, handed over once by its builder.</summary>
+    public void HoldBy(ISavingHold _Hold)
+    {
+        if (m_Hold is not null)
+        {
+            throw new InvalidOperationException("The save store's hold is handed over once, by its builder.");
+        }
+
+        m_Hold = _Hold;
+    }
+
+    /// <summary>The keys of the upgrades' steps, handed over once by the upgrades' builder.</summary>
+    public void KeepUpgradeSteps(IReadOnlyList<string> _Keys)
+    {
+        if (m_UpgradeStepKeys is not null)
+        {
+            throw new InvalidOperationException("The upgrades' step keys are handed over once, by their builder.");
+        }
+
+        m_UpgradeStepKeys = _Keys;
+    }
 
     /// <summary>Whether the snapshot passes run: saving is on and nothing holds them back.</summary>
     private bool Saving => m_Save && m_Hold is not { HoldsSaving: true };

@@ -22,21 +22,26 @@ public static class AdsSetup
             (nameof(ScreensSetup), "an interstitial waits for the offline pop-ups made there to close"),
             (nameof(MenusSetup), "an interstitial waits for the new-level panel made there to close"),
             (nameof(SettingsSetup), "an interstitial waits for the settings made there to close"),
-            (nameof(LedgerSetup), "the phase tracker keeps to the save store made there"));
+            (nameof(LedgerSetup), "the phase tracker keeps to the save store made there, and the offline double plays its videos here"),
+            (nameof(PhaseSetup), "the phase tracker follows the phase machine made there"));
 
         var loader = new SceneObject("ZumoLoader").AddComponent<ZumoLoader>();
-        loader.m_ZumoManagerPrefab = ZumoManagerTemplate;
         var modals = ctx.Modals;
-        loader.m_PanelOpen = () => modals.AnyOpen;
-        new SceneObject("TrackerManager").AddComponent<TrackerManager>().m_SaveManager = ctx.Save;
+        loader.Bind(ZumoManagerTemplate, () => modals.AnyOpen);
+        ctx.Ads = loader;
+        ctx.Offline?.BindVideos(loader);
+        var tracker = new SceneObject("TrackerManager").AddComponent<TrackerManager>();
+        tracker.Bind(ctx.Save);
+        if (ctx.Phases is { } phases)
+        {
+            phases.PhaseChanged += tracker.OnGamePhaseChanged;
+        }
     }
 
     /// <summary>The manager carries its own canvas for the placeholder, so both outlive scene loads.</summary>
     private static void BuildManager(SceneObject root)
     {
         var manager = root.AddComponent<ZumoManager>();
-        manager.m_FSInterval = FSInterval;
-        manager.m_AutomaticallyManageFS = true;
 
         var canvasObject = new SceneObject("BannerCanvas");
         canvasObject.Transform.SetParent(root.Transform, keepWorld: false);
@@ -50,8 +55,7 @@ public static class AdsSetup
         placeholderObject.AddComponent<Image>().Color = s_PlaceholderColor;
 
         var placeholder = placeholderObject.AddComponent<ZumoBannerPlaceholder>();
-        placeholder.m_Canvas = group;
-        placeholder.m_BannerPlaceholder = rect;
-        manager.m_ZumoBannerPlaceholder = placeholder;
+        placeholder.Bind(group, rect);
+        manager.Bind(new ZumoSettings { FSInterval = FSInterval, AutomaticallyManageFS = true }, placeholder);
     }
 }

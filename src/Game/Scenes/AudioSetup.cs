@@ -18,7 +18,8 @@ public static class AudioSetup
         }
 
         var button = ScreenBuilder.Button(hud.Transform, "MuteButton", "Sound on", 20, 215, 220, 76, s_MuteColor, audio.ToggleMute).Pin(ScreenEdge.Top);
-        audio.m_MuteLabel = button.Transform.Find("Caption")!.SceneObject.GetComponent<Label>();
-        audio.m_MuteLabel!.FontSize = 34;
+        var caption = button.Transform.Find("Caption")!.SceneObject.GetComponent<Label>()!;
+        caption.FontSize = 34;
+        audio.Bind(caption);
     }
 }

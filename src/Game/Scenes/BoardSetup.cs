@@ -88,8 +88,7 @@ public static class BoardSetup
         controller.Configure(PositionType.WORLD, sensitivity: 1f);
 
         var slots = new SceneObject("SlotManager").AddComponent<SlotManager>();
-        ctx.LevelDisplay!.m_Board = dinoManager;
-        ctx.LevelDisplay.m_Slots = slots;
+        ctx.LevelDisplay!.BindBoard(dinoManager, slots);
         ctx.Slots = slots;
         ctx.Save!.AddSaved(slots);
         slots.Bind(ctx.Save, dinoManager);
@@ -109,13 +108,13 @@ public static class BoardSetup
             Limit = Limit,
             MaxSlotNb = MaxSlotNb,
         });
-        ctx.Save.m_Limits = ctx.Save.m_Limits with
+        ctx.Save.Limit(ctx.Save.m_Limits with
         {
             BaseSlots = slots.m_BaseSlotNb,
             MaxSlots = slots.m_MaxSlotNb,
             Levels = dinoManager.m_DinoDatas.Length,
             BoughtLevelDiff = dinoManager.m_BoughtDinoDiffLevel,
-        };
+        });
     }
 
     /// <summary>A tile with its collider on the slot layer, on the tile itself so that a hidden box
@@ -189,11 +188,7 @@ public static class BoardSetup
         caption.Bold = true;
 
         var anchor = canvasObject.AddComponent<WorldAnchoredLabel>();
-        anchor.m_Target = box.Transform;
-        anchor.m_WorldOffset = PenCountOffset;
-        anchor.m_Element = label.SceneObject.GetComponent<RectTransform>();
-        anchor.m_NewDino = ctx.NewLevel;
-        anchor.m_Phases = ctx.Phases;
+        anchor.Bind(new WorldAnchoredLabel.Settings(box.Transform, PenCountOffset, label.RectTransform), ctx.NewLevel, ctx.Phases);
         return label;
     }
 

@@ -53,7 +53,7 @@ public static class CameraSetup
             DistToCenter = DistToCenter,
         });
         camera.Bind(cameraObject.GetComponent<Camera>(), BuildGround(), boxCenter.Transform, dinoParent, Backdrop(cameraObject.Transform), ctx.HudBar, ctx.NewDinoPanel);
-        ctx.NewLevel!.m_Camera = camera;
+        ctx.NewLevel!.BindCamera(camera);
     }
 
     /// <summary>A burst of turning rays facing the camera behind the new-level model, with a warm disc

@@ -44,10 +44,6 @@ public static class CollectionSetup
         canvas.SortOrder = SortOrder;
         var view = ctx.MakeScreen<CollectionView>("CollectionView", canvas);
         ctx.Modals.Add(view);
-        view.m_Collection = record;
-        view.m_Camera = ctx.Camera;
-        view.m_NewDino = ctx.NewLevel;
-        view.m_Catalogue = ctx.Board?.m_DinoDatas ?? Array.Empty<DinoData>();
         var root = view.Transform;
 
         // Clear, but it takes every press: the park behind the page is out of reach.
@@ -55,18 +51,19 @@ public static class CollectionSetup
 
         var page = UiCanvas.ReferenceResolution;
         var top = ScreenBuilder.Panel(root, "TitleBand", -200, -200, page.X + 400, TitleBand + 200, s_BandColor, 0).Pin(ScreenEdge.Top).Transform;
-        view.m_Title = ScreenBuilder.Text(top, "Title", CollectionView.c_Title, 200, 260, page.X, 120, 72, TextAlign.Center, s_TitleColor);
-        view.m_Title.Bold = true;
+        var title = ScreenBuilder.Text(top, "Title", CollectionView.c_Title, 200, 260, page.X, 120, 72, TextAlign.Center, s_TitleColor);
+        title.Bold = true;
 
         var bottom = ScreenBuilder.Panel(root, "CountBand", -200, CountBand, page.X + 400, page.Y - CountBand + 200, s_BandColor, 0).Pin(ScreenEdge.Bottom).Transform;
-        view.m_Count = ScreenBuilder.Text(bottom, "Count", "0 of 12 discovered", 200, 20, page.X, 100, 56, TextAlign.Center, s_TitleColor);
-        view.m_Count.Bold = true;
+        var count = ScreenBuilder.Text(bottom, "Count", "0 of 12 discovered", 200, 20, page.X, 100, 56, TextAlign.Center, s_TitleColor);
+        count.Bold = true;
         ScreenBuilder.Button(bottom, "BookCloseButton", "Close", 200 + (page.X - 360) * 0.5f, 140, 360, 120, s_CloseColor, view.OnCloseButton);
 
         // The grid between the bands, pinned to the middle like the pop-ups.
         var grid = ScreenBuilder.Node(root, "Grid", 30, TitleBand + 10, page.X - 60, CountBand - TitleBand - 20).Pin(ScreenEdge.Middle).Transform;
         var cellWidth = (page.X - 60) / Columns;
         var cellHeight = (CountBand - TitleBand - 20) / Rows;
+        var cells = new List<(RectTransform Cell, Label Name, Label Level)>();
         for (var i = 0; i < Columns * Rows; i++)
         {
             var cell = ScreenBuilder.Node(grid, "Cell" + (i + 1), (i % Columns) * cellWidth, (i / Columns) * cellHeight, cellWidth, cellHeight);
@@ -75,8 +72,10 @@ public static class CollectionSetup
             name.Bold = true;
             var level = ScreenBuilder.Text(cell.Transform, "Level", "Lv. " + (i + 1), 0, cellHeight - 44, cellWidth, 40, 32, TextAlign.Center, s_NameColor);
             level.Outline = false;
-            view.m_Cells.Add((cell, name, level));
+            cells.Add((cell, name, level));
         }
+
+        view.Bind(new CollectionView.Parts(title, count, cells), record, ctx.Camera, ctx.Board?.m_DinoDatas ?? Array.Empty<DinoData>(), ctx.NewLevel);
 
         // The button by the HUD, gone with it in the close-up.
         var hud = ctx.MainCanvas?.Transform.Find("ProgressionView") ?? throw new InvalidOperationException("The HUD is built before the book.");

@@ -33,26 +33,24 @@ public static class DebugSetup
 
         var obj = new SceneObject("DebugManager");
         var tuning = obj.AddComponent<DebugManager>();
-        tuning.m_DinoGainMultiplier = DinoGainMultiplier;
-        tuning.m_FirstDinoGain = FirstDinoGain;
-        tuning.m_SlotFactor = ShippedFactor(IncrementalData.IncrementalType.BUY_SLOT);
-        tuning.m_CapacityFactor = ShippedFactor(IncrementalData.IncrementalType.TOURIST_FREQUENCY);
-        tuning.m_CapacityMultiplier = CapacityMultiplier;
-        tuning.m_DinoL = LedgerSetup.DinoIncrValue;
-        tuning.m_DinoM = LedgerSetup.DinoIncrPrice;
-        tuning.m_DinoMMultiplier = DinoMMultiplier;
-        tuning.m_DinoBasePrice = LedgerSetup.BaseDinoPrice;
-        tuning.m_StartingGold = LedgerSetup.BaseGold;
+        tuning.Tune(new TuningSettings
+        {
+            DinoGainMultiplier = DinoGainMultiplier,
+            FirstDinoGain = FirstDinoGain,
+            SlotFactor = ShippedFactor(IncrementalData.IncrementalType.BUY_SLOT),
+            CapacityFactor = ShippedFactor(IncrementalData.IncrementalType.TOURIST_FREQUENCY),
+            CapacityMultiplier = CapacityMultiplier,
+            DinoL = LedgerSetup.DinoIncrValue,
+            DinoM = LedgerSetup.DinoIncrPrice,
+            DinoMMultiplier = DinoMMultiplier,
+            DinoBasePrice = LedgerSetup.BaseDinoPrice,
+            StartingGold = LedgerSetup.BaseGold,
+        });
 
         // The tuning that lives on holds the snapshot pass back through a reset, and tunes this scene's managers.
         var live = firstLoad ? tuning : DebugManager.Instance!;
-        live.m_Upgrades = ctx.Upgrades;
-        live.m_Board = ctx.Board;
-        live.m_Gold = ctx.Ledger;
-        if (ctx.Save is { } save)
-        {
-            save.m_Hold = live;
-        }
+        live.Serve(ctx.Upgrades, ctx.Board, ctx.Ledger);
+        ctx.Save?.HoldBy(live);
 
         if (!firstLoad)
         {

@@ -37,6 +37,9 @@ public sealed class GameSceneContext
 
     public UIBinding? Binding { get; set; }
 
+    /// <summary>The band behind the HUD, which follows the phases.</summary>
+    public HudBackdrop? HudBackdrop { get; set; }
+
     /// <summary>The upgrade panel, for the tutorial's hand over the egg button.</summary>
     public IncrementalView? UpgradePanel { get; set; }
 
@@ -48,6 +51,12 @@ public sealed class GameSceneContext
 
     /// <summary>The gold ledger, for the parts that charge and pay.</summary>
     public GoldManager? Ledger { get; set; }
+
+    /// <summary>The offline earnings, whose double plays a video.</summary>
+    public OfflineEarningsManager? Offline { get; set; }
+
+    /// <summary>The scene's face of the ad manager: the scene's listeners hear its videos through it.</summary>
+    public ZumoLoader? Ads { get; set; }
 
     /// <summary>The panels the player must answer; each builder of one adds it.</summary>
     public ModalPanels Modals { get; } = new();

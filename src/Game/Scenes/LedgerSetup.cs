@@ -20,6 +20,17 @@ public static class LedgerSetup
 
     public const int MaxOfflineHour = 2;
 
+    /// <summary>The ledger's scene values; a new game starts with the base gold.</summary>
+    public static readonly GoldSettings Settings = new()
+    {
+        BaseGold = BaseGold,
+        BaseDinoPrice = BaseDinoPrice,
+        DinoIncrValue = DinoIncrValue,
+        DinoIncrPrice = DinoIncrPrice,
+        UseDebugGold = false,
+        DebugStartingGold = 0,
+    };
+
     public static void Build(GameSceneContext ctx)
     {
         ctx.Begin(
@@ -28,43 +39,32 @@ public static class LedgerSetup
             (nameof(SettingsSetup), "the settings made there keep their choices in the save store and write the amounts through the ledger"));
 
         var save = new SceneObject("SaveManager").AddComponent<SaveManager>();
-        save.m_Save = Save;
+        save.SetSaving(Save);
         ctx.Save = save;
 
         var offline = new SceneObject("OfflineEarningsManager").AddComponent<OfflineEarningsManager>();
-        offline.m_MaxOfflineHour = MaxOfflineHour;
-        offline.m_SaveManager = save;
-        offline.m_PopupView = ctx.OfflinePopup;
-        ctx.OfflinePopup!.m_Earnings = offline;
+        ctx.OfflinePopup!.BindEarnings(offline);
+        ctx.Offline = offline;
 
         var gold = new SceneObject("GoldManager").AddComponent<GoldManager>();
-        gold.m_BaseGold = BaseGold;
-        gold.m_BaseDinoPrice = BaseDinoPrice;
-        gold.m_DinoIncrValue = DinoIncrValue;
-        gold.m_DinoIncrPrice = DinoIncrPrice;
-        gold.m_UseDebugGold = false;
-        gold.m_DebugStartingGold = 0;
-        ctx.Hud!.m_Ledger = gold;
+        gold.Bind(Settings, save, offline);
+        offline.Bind(new OfflineSettings { MaxOfflineHour = MaxOfflineHour }, save, ctx.OfflinePopup, gold);
+        ctx.Hud!.BindLedger(gold);
 
         // Made after the ledger, so that its creation reads the opened ledger.
         var display = new SceneObject("LedgerDisplay").AddComponent<LedgerDisplay>();
-        display.m_Gold = gold;
-        display.m_Hud = ctx.Hud;
+        display.Bind(gold, ctx.Hud);
         ctx.LedgerDisplay = display;
-        ctx.Words!.m_Gold = gold;
-        ctx.Settings!.m_Save = save;
-        ctx.Settings.m_Gold = gold;
-        gold.m_Save = save;
-        gold.m_OfflineEarnings = offline;
-        offline.m_Gold = gold;
+        ctx.Words!.BindLedger(gold);
+        ctx.Settings!.BindStore(save, gold);
         save.AddSaved(gold);
         ctx.Ledger = gold;
-        save.m_Limits = save.m_Limits with
+        save.Limit(save.m_Limits with
         {
             BaseDinoPrice = gold.m_BaseDinoPrice,
             BaseDinoIncrValue = gold.m_DinoIncrValue,
             BaseDinoIncrPrice = gold.m_DinoIncrPrice,
             DinoIncrMultiplier = gold.m_MultiplierDinoIncr,
-        };
+        });
     }
 }

@@ -29,8 +29,7 @@ public static class MenusSetup
         BuildMainMenu(ctx);
         BuildSuccess(ctx);
         var binding = new SceneObject("UIBinding").AddComponent<UIBinding>();
-        binding.m_Hud = ctx.Hud;
-        binding.m_CloseUp = ctx.CloseUp;
+        binding.Bind(ctx.Hud, ctx.CloseUp);
         ctx.Binding = binding;
     }
 
@@ -62,20 +61,20 @@ public static class MenusSetup
         var left = (UiCanvas.ReferenceResolution.X - width) * 0.5f;
         var panel = ScreenBuilder.Panel(root, "Panel", left, NewDinoPanelTop, width, height, s_PanelColor, 48).Pin(ScreenEdge.Middle).Transform;
         var pop = panel.SceneObject.AddComponent<PanelPop>();
-        pop.m_Panel = panel.SceneObject.GetComponent<RectTransform>()!;
-        view.m_Pop = pop;
+        pop.Bind(panel.SceneObject.GetComponent<RectTransform>()!);
         ctx.NewDinoPanel = pop.m_Panel;
         var title = ScreenBuilder.Text(panel, "Title", "New dinosaur!", 40, 22, width - 80, 84, 56, TextAlign.Center, s_TextColor);
         title.Outline = false;
         title.Bold = true;
-        view.m_DinoLvl = ScreenBuilder.Text(panel, "Level", "", 40, 110, width - 80, 70, 52, TextAlign.Center, s_OkColor);
-        view.m_DinoLvl.Bold = true;
-        view.m_DinoName = ScreenBuilder.Text(panel, "Name", "", 40, 180, width - 80, 92, 72, TextAlign.Center, s_TextColor);
-        view.m_DinoName.Outline = false;
-        view.m_DinoName.Bold = true;
-        view.m_EggNote = ScreenBuilder.Text(panel, "EggNote", "", 40, 276, width - 80, 60, 40, TextAlign.Center, s_TextColor);
-        view.m_EggNote.Outline = false;
-        view.m_EggNote.SceneObject.SetActive(false);
+        var level = ScreenBuilder.Text(panel, "Level", "", 40, 110, width - 80, 70, 52, TextAlign.Center, s_OkColor);
+        level.Bold = true;
+        var name = ScreenBuilder.Text(panel, "Name", "", 40, 180, width - 80, 92, 72, TextAlign.Center, s_TextColor);
+        name.Outline = false;
+        name.Bold = true;
+        var eggNote = ScreenBuilder.Text(panel, "EggNote", "", 40, 276, width - 80, 60, 40, TextAlign.Center, s_TextColor);
+        eggNote.Outline = false;
+        eggNote.SceneObject.SetActive(false);
+        view.Bind(new NewDinoView.Parts(name, level, eggNote, pop));
         ScreenBuilder.Button(panel, "CloseButton", "OK", (width - 360) * 0.5f, height - 170, 360, 120, s_OkColor, view.CloseView);
     }
 
@@ -87,7 +86,7 @@ public static class MenusSetup
         ScreenBuilder.Backdrop(root, "Dim", s_DimColor);
         var title = ScreenBuilder.Text(root, "Title", "DinoPark", 90, 520, 900, 200, 140).Pin(ScreenEdge.Middle);
         title.Bold = true;
-        view.m_GoldText = ScreenBuilder.Text(root, "Level", "LEVEL 1", 90, 780, 900, 120, 80).Pin(ScreenEdge.Middle);
+        view.Bind(ScreenBuilder.Text(root, "Level", "LEVEL 1", 90, 780, 900, 120, 80).Pin(ScreenEdge.Middle));
         ScreenBuilder.Button(root, "PlayButton", "Play", 290, 1100, 500, 170, s_OkColor, view.OnPlayButton).Pin(ScreenEdge.Middle);
     }
 

@@ -29,8 +29,6 @@ public static class SaveStatusSetup
         var note = ScreenBuilder.Text(back.Transform, "RestoreNote", "", 20, 8, 920, 60, 36, TextAlign.Center, s_NoteColor);
 
         var status = canvasObject.AddComponent<SaveStatusLine>();
-        status.m_Line = line;
-        status.m_Note = note;
-        status.m_NoteBack = back;
+        status.Bind(line, note, back);
     }
 }

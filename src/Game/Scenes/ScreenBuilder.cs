@@ -24,7 +24,7 @@ public static class ScreenBuilder
         obj.AddComponent<RectTransform>().Stretch();
         var group = obj.AddComponent<FadingGroup>();
         var screen = obj.AddComponent<T>();
-        screen.m_Group = group;
+        screen.UseGroup(group);
         return screen;
     }
 

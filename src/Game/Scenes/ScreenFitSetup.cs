@@ -43,6 +43,6 @@ public static class ScreenFitSetup
         image.RaycastTarget = false;
         var fit = band.AddComponent<PreserveAspectRatio>();
         fit.Bind(rect, useWidthAsRef: false);
-        band.AddComponent<HudBackdrop>();
+        ctx.HudBackdrop = band.AddComponent<HudBackdrop>();
     }
 }

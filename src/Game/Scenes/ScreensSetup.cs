@@ -51,30 +51,31 @@ public static class ScreensSetup
         ctx.HudBar = bar.RectTransform;
 
         var goldIcon = ScreenBuilder.Icon(root, "GoldIcon", "coin", 44, 75, 90).Pin(ScreenEdge.Top);
-        view.m_Gold = ScreenBuilder.Text(root, "Gold", "0", 150, 70, 300, 100, 64, TextAlign.Left, s_GoldColor).Pin(ScreenEdge.Top);
-        view.m_Gold.Bold = true;
+        var gold = ScreenBuilder.Text(root, "Gold", "0", 150, 70, 300, 100, 64, TextAlign.Left, s_GoldColor).Pin(ScreenEdge.Top);
+        gold.Bold = true;
 
-        view.m_Level = ScreenBuilder.Text(root, "Level", "1", 465, 50, 150, 64, 52).Pin(ScreenEdge.Top);
-        view.m_Level.Bold = true;
+        var level = ScreenBuilder.Text(root, "Level", "1", 465, 50, 150, 64, 52).Pin(ScreenEdge.Top);
+        level.Bold = true;
         var back = ScreenBuilder.Panel(root, "LevelBar", 410, 128, 260, 36, s_LevelBarBack, 18).Pin(ScreenEdge.Top);
         back.RaycastTarget = false;
-        view.m_LevelProgression = ScreenBuilder.Panel(back.Transform, "Fill", 0, 0, 260, 36, s_LevelBarFill, 18);
-        view.m_LevelProgression.RaycastTarget = false;
-        view.m_LevelProgression.FillAmount = 0f;
+        var progression = ScreenBuilder.Panel(back.Transform, "Fill", 0, 0, 260, 36, s_LevelBarFill, 18);
+        progression.RaycastTarget = false;
+        progression.FillAmount = 0f;
         var levelDisplay = root.SceneObject.AddComponent<ParkLevelDisplay>();
-        levelDisplay.m_View = view;
+        levelDisplay.Bind(view);
         ctx.LevelDisplay = levelDisplay;
 
-        view.m_GoldEarning = ScreenBuilder.Text(root, "GoldEarning", "0/s", 690, 56, 350, 100, 56, TextAlign.Right).Pin(ScreenEdge.Top);
+        var earning = ScreenBuilder.Text(root, "GoldEarning", "0/s", 690, 56, 350, 100, 56, TextAlign.Right).Pin(ScreenEdge.Top);
         ScreenBuilder.Text(root, "GoldEarningCaption", "gold per second", 690, 146, 350, 40, 30, TextAlign.Right).Pin(ScreenEdge.Top);
         ScreenBuilder.Text(root, "LevelCaption", "park level", 410, 164, 260, 34, 26).Pin(ScreenEdge.Top);
 
-        view.m_BoxSpace = ScreenBuilder.Text(root, "BoxSpace", "", 410, 210, 260, 50, 36).Pin(ScreenEdge.Top);
+        var boxSpace = ScreenBuilder.Text(root, "BoxSpace", "", 410, 210, 260, 50, 36).Pin(ScreenEdge.Top);
 
-        view.m_TrashCanText = ScreenBuilder.Text(root, "TrashCanText", "", 700, 800, 340, 100, 72, TextAlign.Center, s_GoldColor).Pin(ScreenEdge.Middle);
-        view.m_TrashCanText.Bold = true;
-        view.m_TrashCanText.Plate = s_WordPlate;
-        view.m_TrashCanText.SceneObject.SetActive(false);
+        var trash = ScreenBuilder.Text(root, "TrashCanText", "", 700, 800, 340, 100, 72, TextAlign.Center, s_GoldColor).Pin(ScreenEdge.Middle);
+        trash.Bold = true;
+        trash.Plate = s_WordPlate;
+        trash.SceneObject.SetActive(false);
+        view.Bind(new ProgressionView.Parts(boxSpace, progression, level, gold, earning, trash));
 
         var coins = BuildCoinFlight(view, goldIcon);
         ctx.Coins = coins;
@@ -85,18 +86,19 @@ public static class ScreensSetup
         var words = root.SceneObject.AddComponent<FloatingWords>();
         ctx.Words = words;
         var wordsRoot = ScreenBuilder.Node(root, "Words", 0, 0, 0, 0).Stretch();
-        words.m_Group = wordsRoot.SceneObject.AddComponent<FadingGroup>();
-        words.m_Group.BlocksRaycasts = false;
-        words.m_Panels = ctx.Modals;
-        words.m_Labels = new Label[FloatingWordCount];
+        var wordsGroup = wordsRoot.SceneObject.AddComponent<FadingGroup>();
+        wordsGroup.BlocksRaycasts = false;
+        var wordLabels = new Label[FloatingWordCount];
         for (var i = 0; i < FloatingWordCount; i++)
         {
             var label = ScreenBuilder.Text(wordsRoot.Transform, "Word" + i, "", 0, 0, 1000, 90, 64, TextAlign.Center, s_GoldColor);
             label.Bold = true;
             label.Plate = s_WordPlate;
             label.RectTransform.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
-            words.m_Labels[i] = label;
+            wordLabels[i] = label;
         }
+
+        words.Bind(wordLabels, wordsGroup, ctx.Modals);
 
         return coins;
     }
@@ -104,14 +106,15 @@ public static class ScreensSetup
     private static CoinFlight BuildCoinFlight(ProgressionView view, Image goldIcon)
     {
         var flight = view.SceneObject.AddComponent<CoinFlight>();
-        flight.m_Target = goldIcon.RectTransform;
-        flight.m_Coins = new Image[FlyingCoinCount];
+        var flying = new Image[FlyingCoinCount];
         for (var i = 0; i < FlyingCoinCount; i++)
         {
             var coin = ScreenBuilder.Icon(view.Transform, "FlyingCoin" + i, "coin", 0, 0, 64);
             coin.RectTransform.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
-            flight.m_Coins[i] = coin;
+            flying[i] = coin;
         }
+
+        flight.Bind(flying, goldIcon.RectTransform);
 
         return flight;
     }
@@ -126,7 +129,6 @@ public static class ScreensSetup
         var view = ctx.MakeScreen<OfflineEarningsPopupView>("OfflineEarningsPopupView", canvas);
         ctx.Modals.Add(view);
         ctx.OfflinePopup = view;
-        view.m_CoinFlight = coins;
         var root = view.Transform;
         ScreenBuilder.Backdrop(root, "Dim", s_DimColor);
 
@@ -135,17 +137,18 @@ public static class ScreensSetup
         var at = ScreenBuilder.Centred(width, height);
         var panel = ScreenBuilder.Panel(root, "Panel", at.X, at.Y, width, height, s_PopupColor, 48).Pin(ScreenEdge.Middle).Transform;
 
-        view.m_TitleText = ScreenBuilder.Text(panel, "Title", "", 40, 40, width - 80, 140, 56, TextAlign.Center, s_PopupTextColor);
-        view.m_TitleText.Outline = false;
-        view.m_TitleText.Bold = true;
+        var title = ScreenBuilder.Text(panel, "Title", "", 40, 40, width - 80, 140, 56, TextAlign.Center, s_PopupTextColor);
+        title.Outline = false;
+        title.Bold = true;
 
         // The coin over the amount, both centred: the amount is written in full and may be long.
         const float coin = 110;
-        view.m_RewardIcon = ScreenBuilder.Icon(panel, "RewardIcon", "coin", (width - coin) * 0.5f, 190, coin);
-        view.m_Reward = ScreenBuilder.Text(panel, "Reward", "", 40, 300, width - 80, 120, 84, TextAlign.Center, s_GoldColor);
-        view.m_Reward.Bold = true;
-        view.m_AwayText = ScreenBuilder.Text(panel, "Away", "", 40, 420, width - 80, 70, 44, TextAlign.Center, s_PopupTextColor);
-        view.m_AwayText.Outline = false;
+        var rewardIcon = ScreenBuilder.Icon(panel, "RewardIcon", "coin", (width - coin) * 0.5f, 190, coin);
+        var reward = ScreenBuilder.Text(panel, "Reward", "", 40, 300, width - 80, 120, 84, TextAlign.Center, s_GoldColor);
+        reward.Bold = true;
+        var away = ScreenBuilder.Text(panel, "Away", "", 40, 420, width - 80, 70, 44, TextAlign.Center, s_PopupTextColor);
+        away.Outline = false;
+        view.Bind(new OfflineEarningsPopupView.Parts(title, reward, rewardIcon, away), coins);
 
         // Claim on the left; the video offer that doubles it on the right, with the video icon.
         ScreenBuilder.Button(panel, "ClaimButton", "Claim", 50, height - 170, 360, 130, s_ClaimColor, view.OnClaimButton);
@@ -165,8 +168,9 @@ public static class ScreensSetup
         const float height = 460;
         var at = ScreenBuilder.Centred(width, height);
         var panel = ScreenBuilder.Panel(root, "Panel", at.X, at.Y, width, height, s_PopupColor, 48).Pin(ScreenEdge.Middle).Transform;
-        view.m_GoldEarned = ScreenBuilder.Text(panel, "GoldEarned", "+0", 40, 60, width - 80, 140, 84, TextAlign.Center, s_GoldColor);
-        view.m_GoldEarned.Bold = true;
+        var earned = ScreenBuilder.Text(panel, "GoldEarned", "+0", 40, 60, width - 80, 140, 84, TextAlign.Center, s_GoldColor);
+        earned.Bold = true;
+        view.Bind(earned);
         ScreenBuilder.Button(panel, "ClaimButton", "Claim", (width - 380) * 0.5f, height - 180, 380, 120, s_ClaimColor, view.OnClaimButton);
     }
 }

@@ -57,8 +57,7 @@ public static class SettingsSetup
         var root = view.Transform;
         ScreenBuilder.Backdrop(root, "Dim", s_DimColor);
 
-        view.m_Audio = ctx.Audio;
-        view.m_Rows = view.MakeRows();
+        view.Bind(ctx.Audio);
         var height = 200 + (view.m_Rows.Count * RowHeight) + RowHeight + 190;
         var at = ScreenBuilder.Centred(Width, height);
         var panel = ScreenBuilder.Panel(root, "Panel", at.X, at.Y, Width, height, s_PanelColor, 48).Pin(ScreenEdge.Middle).Transform;
@@ -74,7 +73,7 @@ public static class SettingsSetup
             name.Outline = false;
             var index = i;
             var button = ScreenBuilder.Button(panel, row.m_Name + "Button", row.m_Value(), 460, top, 340, 120, s_ValueColor, () => view.OnRowButton(index));
-            row.m_ValueLabel = button.SceneObject.Transform.Find("Caption")!.SceneObject.GetComponent<Label>();
+            row.ShowValueOn(button.SceneObject.Transform.Find("Caption")!.SceneObject.GetComponent<Label>()!);
         }
 
         var help = BuildHelp(ctx);

@@ -29,14 +29,14 @@ public static class UpgradeSetup
             (nameof(LedgerSetup), "the upgrades charge the ledger and keep their steps in the save store made there"),
             (nameof(BoardSetup), "the egg upgrade asks the board's controller for a free tile"),
             (nameof(SettingsSetup), "the row dims under the panels, the settings the last of them"),
-            (nameof(MenusSetup), "the phase binding made there shows and hides the panel"));
+            (nameof(MenusSetup), "the phase binding made there shows and hides the panel"),
+            (nameof(AdsSetup), "the upgrades and the note over their row hear the videos through the loader made there"));
 
         var manager = new SceneObject("IncrementalManager").AddComponent<IncrementalManager>();
-        manager.m_Gold = ctx.Ledger;
-        manager.m_Save = ctx.Save;
-        manager.m_Board = ctx.Board;
-        ctx.Ledger!.m_IncrementalManager = manager;
-        ctx.LedgerDisplay!.m_Upgrades = manager;
+
+        // The ledger hears each step first, before the board, the tourists and the tutorial.
+        manager.onRefreshIncremental += ctx.Ledger!.IncrementalLevelUp;
+        ctx.LedgerDisplay!.BindUpgrades(manager);
         ctx.Upgrades = manager;
 
         // The board's controller and slot layout listen for the eggs and tiles bought here.
@@ -54,24 +54,26 @@ public static class UpgradeSetup
         HandLimits(ctx.Save!, manager.m_IncrementalKey);
 
         var view = ctx.MakeScreen<IncrementalView>("IncrementalView");
-        view.m_IncrementalManager = manager;
-        view.m_Gold = ctx.Ledger;
-        view.m_Board = ctx.Board;
-        manager.m_IncrementalView = view;
+        manager.Bind(ctx.Ledger, ctx.Save, ctx.Board, view, ctx.Ads);
         ctx.UpgradePanel = view;
-        ctx.Binding!.m_Upgrades = view;
+        ctx.Binding!.BindUpgrades(view);
         var row = ScreenBuilder.Node(view.Transform, "ButtonContainer", 0, ScreenLayout.UpgradeRowTop, UiCanvas.ReferenceResolution.X, ScreenLayout.UpgradeRowHeight).Pin(ScreenEdge.Bottom);
-        row.SceneObject.AddComponent<BannerClearance>().m_Rect = row;
+        row.SceneObject.AddComponent<BannerClearance>().Bind(row);
         var dimmer = row.SceneObject.AddComponent<ModalDimmer>();
-        dimmer.m_Group = row.SceneObject.AddComponent<FadingGroup>();
-        dimmer.m_Panels = ctx.Modals;
+        dimmer.Bind(row.SceneObject.AddComponent<FadingGroup>(), ctx.Modals);
         var note = row.SceneObject.AddComponent<VideoFailureNote>();
-        note.m_Popup = ctx.OfflinePopup;
-        note.m_Words = ctx.Words;
+        note.Bind(ctx.OfflinePopup, ctx.Words);
+
+        // The upgrades hear a video's end before the note over their row.
+        if (ctx.Ads is { } ads)
+        {
+            ads.VideoWatched += manager.OnVideoWatched;
+            ads.VideoFailed += manager.OnVideoFailed;
+            ads.VideoFailed += note.OnFailed;
+        }
         var layout = row.SceneObject.AddComponent<HorizontalLayout>();
         layout.Spacing = ButtonSpacing;
-        view.m_ButtonContainer = layout;
-        view.m_ButtonPrefab = ButtonTemplate;
+        view.Bind(layout, ButtonTemplate, manager, ctx.Ledger, ctx.Board);
     }
 
     /// <summary>The save check learns the upgrades' keys and the last steps of the slot and tourist
@@ -91,21 +93,18 @@ public static class UpgradeSetup
             }
         }
 
-        save.m_Limits = limits;
-        save.m_UpgradeStepKeys = keys;
+        save.Limit(limits);
+        save.KeepUpgradeSteps(keys);
     }
 
     private static void BuildButton(SceneObject root)
     {
         root.AddComponent<RectTransform>().SizeDelta = new Vector2(ButtonWidth, ScreenLayout.UpgradeRowHeight);
         var button = root.AddComponent<IncrementalButton>();
-        button.m_BaseColor = s_BaseColor;
-        button.m_RVColor = s_RVColor;
 
         var anim = root.AddComponent<Animator>();
         anim.AddState("Idle", 1f, loop: true, isDefault: true);
         anim.AddState(IncrementalButtonMotion.c_PressState, 0.22f, loop: false, onTrigger: IncrementalButton.c_PlayTrigger);
-        button.m_Anim = anim;
 
         var bodyObject = new SceneObject("Body");
         bodyObject.Transform.SetParent(root.Transform, keepWorld: false);
@@ -115,18 +114,14 @@ public static class UpgradeSetup
         image.CornerRadius = 40;
         image.Color = s_BaseColor;
         image.OutlineColor = new Color(1f, 1f, 1f, 0.35f);
-        button.m_BaseOutline = image.OutlineColor;
-        button.m_RVOutline = new Color(1f, 0.88f, 0.4f);
-        button.m_ButtonImg = image;
-        button.m_Button = bodyObject.AddComponent<Button>();
-        button.m_Button.Clicked += button.OnButtonTap;
-        button.m_Button.TappedWhileInert += button.OnInertTap;
+        var tap = bodyObject.AddComponent<Button>();
+        tap.Clicked += button.OnButtonTap;
+        tap.TappedWhileInert += button.OnInertTap;
 
         var fxObject = ScreenBuilder.Node(body.Transform, "FX", -5, -8, 150, 150).SceneObject;
         var fx = fxObject.AddComponent<Animator>();
         fx.AddState("Rest", 1f, loop: true, isDefault: true);
         fx.AddState(IncrementalButtonMotion.c_EffectState, 0.8f, loop: false, onTrigger: IncrementalButton.c_PlayTrigger);
-        button.m_FX = fx;
         var glowObject = new SceneObject("Glow");
         glowObject.Transform.SetParent(fxObject.Transform, keepWorld: false);
         glowObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
@@ -143,41 +138,53 @@ public static class UpgradeSetup
         var faceGroup = faceObject.AddComponent<FadingGroup>();
 
         // The icon on the left, what the next step gives beside it.
-        button.m_Icon = ScreenBuilder.Icon(face.Transform, "Icon", "", 18, 14, 104);
-        button.m_EffectText = ScreenBuilder.Text(face.Transform, "Effect", "", 124, 22, ButtonWidth - 136, 88, 38, TextAlign.Center, s_PriceColor);
-        button.m_EffectText.Bold = true;
+        var icon = ScreenBuilder.Icon(face.Transform, "Icon", "", 18, 14, 104);
+        var effect = ScreenBuilder.Text(face.Transform, "Effect", "", 124, 22, ButtonWidth - 136, 88, 38, TextAlign.Center, s_PriceColor);
+        effect.Bold = true;
 
-        button.m_StepText = ScreenBuilder.Text(face.Transform, "Step", "Lv. 1", 0, 122, ButtonWidth, 52, 42);
-        button.m_StepText.Bold = true;
+        var step = ScreenBuilder.Text(face.Transform, "Step", "Lv. 1", 0, 122, ButtonWidth, 52, 42);
+        step.Bold = true;
 
         // The price's row: the coin and the price. A video offer moves them up beside the level
         // and gives the row to a large video icon and "Watch".
         var price = ScreenBuilder.Node(face.Transform, "PriceContainer", 0, 172, ButtonWidth, 62);
-        button.m_PriceContainer = price.SceneObject;
         var coin = ScreenBuilder.Icon(price.Transform, "Coin", "coin", 62, 8, 46);
-        button.m_PriceText = ScreenBuilder.Text(price.Transform, "Price", "", 116, 4, 180, 54, 42, TextAlign.Left, s_PriceColor);
-        button.m_PriceText.Bold = true;
-        button.m_RVIcon = ScreenBuilder.Icon(face.Transform, "RVIcon", "video", 30, 168, 72).SceneObject;
-        button.m_RVIcon.SetActive(false);
-        button.m_WatchText = ScreenBuilder.Text(face.Transform, "Watch", "Watch", 112, 170, ButtonWidth - 124, 64, 50, TextAlign.Left);
-        button.m_WatchText.Bold = true;
-        button.m_WatchText.SceneObject.SetActive(false);
+        var priceText = ScreenBuilder.Text(price.Transform, "Price", "", 116, 4, 180, 54, 42, TextAlign.Left, s_PriceColor);
+        priceText.Bold = true;
+        var rvIcon = ScreenBuilder.Icon(face.Transform, "RVIcon", "video", 30, 168, 72).SceneObject;
+        rvIcon.SetActive(false);
+        var watch = ScreenBuilder.Text(face.Transform, "Watch", "Watch", 112, 170, ButtonWidth - 124, 64, 50, TextAlign.Left);
+        watch.Bold = true;
+        watch.SceneObject.SetActive(false);
 
         // In the video state the level stands left on its row and the price right of it; the
         // price row's children are placed from that row, 50 units lower.
-        button.m_Places = new[]
+        var places = new[]
         {
-            new ButtonPlace(button.m_StepText.RectTransform, new Rect(0, 122, ButtonWidth, 52), new Rect(14, 122, 130, 52), (42, TextAlign.Center), (40, TextAlign.Left)),
+            new ButtonPlace(step.RectTransform, new Rect(0, 122, ButtonWidth, 52), new Rect(14, 122, 130, 52), (42, TextAlign.Center), (40, TextAlign.Left)),
             new ButtonPlace(coin.RectTransform, new Rect(62, 8, 46, 46), new Rect(146, -46, 40, 40)),
-            new ButtonPlace(button.m_PriceText.RectTransform, new Rect(116, 4, 180, 54), new Rect(190, -50, ButtonWidth - 198, 52), (42, TextAlign.Left), (38, TextAlign.Left)),
+            new ButtonPlace(priceText.RectTransform, new Rect(116, 4, 180, 54), new Rect(190, -50, ButtonWidth - 198, 52), (42, TextAlign.Left), (38, TextAlign.Left)),
         };
 
         var motion = root.AddComponent<IncrementalButtonMotion>();
-        motion.m_Anim = anim;
-        motion.m_FX = fx;
-        motion.m_Body = body;
-        motion.m_Glow = glow;
-        motion.m_Face = faceGroup;
-        button.m_Motion = motion;
+        motion.Bind(anim, fx, body, glow, faceGroup);
+        button.Bind(new IncrementalButton.Parts(
+            price.SceneObject,
+            priceText,
+            step,
+            effect,
+            icon,
+            fx,
+            anim,
+            tap,
+            rvIcon,
+            watch,
+            places,
+            motion,
+            image,
+            s_BaseColor,
+            s_RVColor,
+            image.OutlineColor,
+            new Color(1f, 0.88f, 0.4f)));
     }
 }

@@ -6,12 +6,20 @@ using Engine;
 /// the layout leaves for it and would cover the upgrade row.</summary>
 public sealed class BannerClearance : Component
 {
-    public RectTransform m_Rect = null!;
+    private RectTransform m_Rect = null!;
+    private bool m_Bound;
 
     /// <summary>Reference units kept between the banner's top and the widget.</summary>
-    public float m_Gap = 10f;
+    public float m_Gap { get; } = 10f;
 
     private float m_Lift;
+
+    /// <summary>The widget lifted, handed over once by its builder.</summary>
+    public void Bind(RectTransform rect)
+    {
+        BindOnce.Check(ref m_Bound, this);
+        m_Rect = rect;
+    }
 
     /// <summary>Runs on the first frame, before the widget is first drawn.</summary>
     protected override void OnStart() => Place();

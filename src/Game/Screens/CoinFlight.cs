@@ -12,11 +12,18 @@ public sealed class CoinFlight : SingletonMB<CoinFlight>
     /// <summary>Seconds between the coins of one flight.</summary>
     private const float Stagger = 0.06f;
 
-    /// <summary>The pooled coin icons, inactive while unused; built in the scene.</summary>
-    public Image[] m_Coins = Array.Empty<Image>();
+    private Image[] m_Coins = Array.Empty<Image>();
+    private RectTransform? m_Target;
+    private bool m_Bound;
 
-    /// <summary>Where the coins land: the HUD's coin icon.</summary>
-    public RectTransform? m_Target;
+    /// <summary>The pooled coin icons, inactive while unused, and where they land (the HUD's coin
+    /// icon); built in the scene and handed over once.</summary>
+    public void Bind(Image[] coins, RectTransform target)
+    {
+        BindOnce.Check(ref m_Bound, this);
+        m_Coins = coins;
+        m_Target = target;
+    }
 
     private float[] m_Age = Array.Empty<float>();
     private Vector2[] m_From = Array.Empty<Vector2>();

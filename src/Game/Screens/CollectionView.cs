@@ -17,18 +17,39 @@ public sealed class CollectionView : View<CollectionView>
     public const float c_ModelDepth = 3.2f;
     public const float c_PageDepth = 6f;
 
-    public Label m_Title = null!;
-    public Label m_Count = null!;
+    /// <summary>The book's title and count, and one cell per level, in level order: the room for its
+    /// model and its two labels; built in the scene.</summary>
+    public sealed record Parts(Label Title, Label Count, IReadOnlyList<(RectTransform Cell, Label Name, Label Level)> Cells);
 
-    /// <summary>One cell per level, in level order: the room for its model and its two labels.</summary>
-    public List<(RectTransform Cell, Label Name, Label Level)> m_Cells = new();
+    private Parts m_Parts = null!;
 
-    /// <summary>The record of levels made, the camera the models stand before, the catalogue they are
-    /// built from and the new-level panel the completion waits for; handed over by the builder.</summary>
-    public DinoCollection? m_Collection;
-    public MainCamera? m_Camera;
-    public DinoData[] m_Catalogue = Array.Empty<DinoData>();
-    public NewDinoView? m_NewDino;
+    // The record of levels made, the camera the models stand before, the catalogue they are built
+    // from and the new-level panel the completion waits for.
+    private DinoCollection? m_Collection;
+    private MainCamera? m_Camera;
+    private DinoData[] m_Catalogue = Array.Empty<DinoData>();
+    private NewDinoView? m_NewDino;
+
+    public Label m_Title => m_Parts.Title;
+
+    public Label m_Count => m_Parts.Count;
+
+    public IReadOnlyList<(RectTransform Cell, Label Name, Label Level)> m_Cells => m_Parts.Cells;
+
+    /// <summary>Handed over once by the book's builder.</summary>
+    public void Bind(Parts parts, DinoCollection collection, MainCamera? camera, DinoData[] catalogue, NewDinoView? newDino)
+    {
+        if (m_Parts is not null)
+        {
+            throw BindOnce.For(this);
+        }
+
+        m_Parts = parts;
+        m_Collection = collection;
+        m_Camera = camera;
+        m_Catalogue = catalogue;
+        m_NewDino = newDino;
+    }
 
     private SceneObject? m_Stage;
 

@@ -16,15 +16,38 @@ public sealed class FloatingWords : SingletonMB<FloatingWords>
     public const float Rise = 150f;
 
     /// <summary>The pooled labels, inactive while unused; built in the scene.</summary>
-    public Label[] m_Labels = Array.Empty<Label>();
+    public IReadOnlyList<Label> m_Labels => m_Pool;
 
-    /// <summary>The ledger whose notation the amounts are written in, handed over by its builder.</summary>
-    public GoldManager? m_Gold;
+    private Label[] m_Pool = Array.Empty<Label>();
+    private bool m_Bound;
 
-    /// <summary>The group of the words, hidden while one of the panels is open: nothing of the park
-    /// rises over a panel or the model it presents.</summary>
-    public FadingGroup? m_Group;
-    public ModalPanels? m_Panels;
+    // The ledger whose notation the amounts are written in.
+    private GoldManager? m_Gold;
+
+    // The group of the words, hidden while one of the panels is open: nothing of the park rises
+    // over a panel or the model it presents.
+    private FadingGroup? m_Group;
+    private ModalPanels? m_Panels;
+
+    /// <summary>The pool, the words' group and the scene's panels, handed over once by the HUD's builder.</summary>
+    public void Bind(Label[] labels, FadingGroup group, ModalPanels panels)
+    {
+        BindOnce.Check(ref m_Bound, this);
+        m_Pool = labels;
+        m_Group = group;
+        m_Panels = panels;
+    }
+
+    /// <summary>The ledger, made after the HUD, handed over once by its builder.</summary>
+    public void BindLedger(GoldManager gold)
+    {
+        if (m_Gold is not null)
+        {
+            throw BindOnce.For(this, "a ledger");
+        }
+
+        m_Gold = gold;
+    }
 
     private (System.Numerics.BigInteger Amount, NumberNotation? Notation, string Text)? m_LastGain;
 
@@ -42,14 +65,14 @@ public sealed class FloatingWords : SingletonMB<FloatingWords>
     protected override void OnCreate()
     {
         base.OnCreate();
-        var n = m_Labels.Length;
+        var n = m_Pool.Length;
         m_Age = new float[n];
         m_From = new Vector2[n];
         m_World = new Vector3?[n];
         m_Key = new string?[n];
         m_Amount = new System.Numerics.BigInteger[n];
         m_Colour = new Color[n];
-        foreach (var label in m_Labels)
+        foreach (var label in m_Pool)
         {
             label.SceneObject.SetActive(false);
         }
@@ -58,7 +81,7 @@ public sealed class FloatingWords : SingletonMB<FloatingWords>
     /// <summary>The words on show now, for tests and the curious.</summary>
     public IEnumerable<string> Shown()
     {
-        foreach (var label in m_Labels)
+        foreach (var label in m_Pool)
         {
             if (label.SceneObject.ActiveSelf)
             {
@@ -76,12 +99,12 @@ public sealed class FloatingWords : SingletonMB<FloatingWords>
     /// <summary>Shows "+amount" for <paramref name="key"/>, added to that key's word while it is young.</summary>
     public void AddAmount(string key, System.Numerics.BigInteger amount, Vector3 world, Color colour)
     {
-        for (var i = 0; i < m_Labels.Length; i++)
+        for (var i = 0; i < m_Pool.Length; i++)
         {
-            if (m_Key[i] == key && m_Labels[i].SceneObject.ActiveSelf && m_Age[i] < MergeWindow)
+            if (m_Key[i] == key && m_Pool[i].SceneObject.ActiveSelf && m_Age[i] < MergeWindow)
             {
                 m_Amount[i] += amount;
-                m_Labels[i].Text = Gain(m_Amount[i]);
+                m_Pool[i].Text = Gain(m_Amount[i]);
                 return;
             }
         }
@@ -111,9 +134,9 @@ public sealed class FloatingWords : SingletonMB<FloatingWords>
     {
         // The free label, else the oldest.
         var pick = 0;
-        for (var i = 0; i < m_Labels.Length; i++)
+        for (var i = 0; i < m_Pool.Length; i++)
         {
-            if (!m_Labels[i].SceneObject.ActiveSelf)
+            if (!m_Pool[i].SceneObject.ActiveSelf)
             {
                 pick = i;
                 break;
@@ -125,7 +148,7 @@ public sealed class FloatingWords : SingletonMB<FloatingWords>
             }
         }
 
-        var label = m_Labels[pick];
+        var label = m_Pool[pick];
         label.Text = text;
         label.Color = colour;
         m_Colour[pick] = colour;
@@ -150,9 +173,9 @@ public sealed class FloatingWords : SingletonMB<FloatingWords>
             }
         }
 
-        for (var i = 0; i < m_Labels.Length; i++)
+        for (var i = 0; i < m_Pool.Length; i++)
         {
-            if (!m_Labels[i].SceneObject.ActiveSelf)
+            if (!m_Pool[i].SceneObject.ActiveSelf)
             {
                 continue;
             }
@@ -160,7 +183,7 @@ public sealed class FloatingWords : SingletonMB<FloatingWords>
             m_Age[i] += GameTime.DeltaTime;
             if (m_Age[i] >= Life)
             {
-                m_Labels[i].SceneObject.SetActive(false);
+                m_Pool[i].SceneObject.SetActive(false);
                 m_Key[i] = null;
                 continue;
             }
@@ -172,12 +195,12 @@ public sealed class FloatingWords : SingletonMB<FloatingWords>
     private void Place(int i)
     {
         var t = m_Age[i] / Life;
-        var rect = m_Labels[i].RectTransform;
+        var rect = m_Pool[i].RectTransform;
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.Zero;
         var from = m_World[i] is { } world ? ToReference(world) : m_From[i];
         rect.AnchoredPosition = from + new Vector2(0f, Rise * (1f - (1f - t) * (1f - t)));
-        m_Labels[i].Color = m_Colour[i].WithAlpha(m_Colour[i].A * MathF.Min(1f, (1f - t) * 3f));
+        m_Pool[i].Color = m_Colour[i].WithAlpha(m_Colour[i].A * MathF.Min(1f, (1f - t) * 3f));
     }
 
     private static Vector2 ToReference(Vector3 world) =>

@@ -7,45 +7,85 @@ public sealed class IncrementalButton : Component
 {
     public const string c_PlayTrigger = "Play";
 
-    public SceneObject m_PriceContainer = null!;
-    public Label m_PriceText = null!;
-    public Label m_StepText = null!;
+    /// <summary>The button's face and its two looks, built by its template. The places say where the
+    /// face's parts stand in the gold state and in the video state: the video state puts the level and
+    /// the price side by side, so that the large video icon and "Watch" get the price's row to
+    /// themselves. The outlines are the rim of the card in each state: a bright one marks the video offer.</summary>
+    public sealed record Parts(
+        SceneObject PriceContainer,
+        Label PriceText,
+        Label StepText,
+        Label EffectText,
+        Image Icon,
+        Animator FX,
+        Animator Anim,
+        Button Button,
+        SceneObject RVIcon,
+        Label WatchText,
+        ButtonPlace[] Places,
+        IncrementalButtonMotion? Motion,
+        Image ButtonImg,
+        Color BaseColor,
+        Color RVColor,
+        Color? BaseOutline,
+        Color? RVOutline);
+
+    private Parts m_Parts = null!;
     private int m_ShownStep;
     private string? m_ShownStepText;
-
-    /// <summary>What the next step gives ("+1 tile"); hidden once the upgrade is complete.</summary>
-    public Label m_EffectText = null!;
-    public Image m_Icon = null!;
-    public Animator m_FX = null!;
-    public Animator m_Anim = null!;
-    public Button m_Button = null!;
-    public SceneObject m_RVIcon = null!;
-
-    /// <summary>"Watch", beside the video icon and the price while a tap asks for a video.</summary>
-    public Label m_WatchText = null!;
-
-    /// <summary>Where the face's parts stand in the gold state and in the video state: the video
-    /// state puts the level and the price side by side, so that the large video icon and "Watch"
-    /// get the price's row to themselves.</summary>
-    public ButtonPlace[] m_Places = Array.Empty<ButtonPlace>();
-
-    /// <summary>Plays the flip when the button turns from gold to video.</summary>
-    public IncrementalButtonMotion? m_Motion;
     private bool m_IsComplete;
     private bool m_Refreshed;
-    public Image m_ButtonImg = null!;
-    public Color m_BaseColor;
-    public Color m_RVColor;
 
-    /// <summary>The rim of the card in each state: a bright one marks the video offer.</summary>
-    public Color? m_BaseOutline;
-    public Color? m_RVOutline;
-    public bool m_IsDino;
-    public int m_Index;
-    public bool m_ForAd;
+    // The panel that made this button and takes its taps.
+    private IncrementalView? m_View;
 
-    /// <summary>The panel that made this button and takes its taps.</summary>
-    public IncrementalView? m_View;
+    public SceneObject m_PriceContainer => m_Parts.PriceContainer;
+
+    public Label m_PriceText => m_Parts.PriceText;
+
+    public Label m_StepText => m_Parts.StepText;
+
+    /// <summary>What the next step gives ("+1 tile"); hidden once the upgrade is complete.</summary>
+    public Label m_EffectText => m_Parts.EffectText;
+
+    public Image m_Icon => m_Parts.Icon;
+
+    public Animator m_FX => m_Parts.FX;
+
+    public Animator m_Anim => m_Parts.Anim;
+
+    public Button m_Button => m_Parts.Button;
+
+    public SceneObject m_RVIcon => m_Parts.RVIcon;
+
+    /// <summary>"Watch", beside the video icon and the price while a tap asks for a video.</summary>
+    public Label m_WatchText => m_Parts.WatchText;
+
+    /// <summary>Plays the flip when the button turns from gold to video.</summary>
+    public IncrementalButtonMotion? m_Motion => m_Parts.Motion;
+
+    public Image m_ButtonImg => m_Parts.ButtonImg;
+
+    public Color m_BaseColor => m_Parts.BaseColor;
+
+    public Color m_RVColor => m_Parts.RVColor;
+
+    public bool m_IsDino { get; private set; }
+
+    public int m_Index { get; private set; }
+
+    public bool m_ForAd { get; private set; }
+
+    /// <summary>Handed over once by the button's template.</summary>
+    public void Bind(Parts parts)
+    {
+        if (m_Parts is not null)
+        {
+            throw BindOnce.For(this);
+        }
+
+        m_Parts = parts;
+    }
 
     public void Init(IncrementalView _View, int _Index, IncrementalData _Data)
     {
@@ -56,10 +96,10 @@ public sealed class IncrementalButton : Component
     }
 
     /// <summary>Runs on the first frame: the egg button plays its effect when the bought level steps up.</summary>
-    protected override void OnStart() => m_View?.m_Board?.StepUpBoughtDino += LaunchFxAnim;
+    protected override void OnStart() => m_View?.Board?.StepUpBoughtDino += LaunchFxAnim;
 
     /// <summary>Runs when the button goes with the scene.</summary>
-    protected override void OnDestroy() => m_View?.m_Board?.StepUpBoughtDino -= LaunchFxAnim;
+    protected override void OnDestroy() => m_View?.Board?.StepUpBoughtDino -= LaunchFxAnim;
 
     public void Refresh(int _Step, string _Price, bool _HasMoney, bool _IsBuyable, bool _IsMax)
     {
@@ -111,7 +151,7 @@ public sealed class IncrementalButton : Component
     private void ShowVideoLook(bool video)
     {
         m_ButtonImg.Color = video ? m_RVColor : m_BaseColor;
-        m_ButtonImg.OutlineColor = video ? m_RVOutline : m_BaseOutline;
+        m_ButtonImg.OutlineColor = video ? m_Parts.RVOutline : m_Parts.BaseOutline;
         if (m_RVIcon.ActiveSelf == video && m_Refreshed)
         {
             return;
@@ -119,7 +159,7 @@ public sealed class IncrementalButton : Component
 
         m_RVIcon.SetActive(video);
         m_WatchText.SceneObject.SetActive(video);
-        foreach (var place in m_Places)
+        foreach (var place in m_Parts.Places)
         {
             place.Apply(video);
         }

@@ -9,18 +9,32 @@ public sealed class IncrementalButtonMotion : Component
     public const string c_PressState = "Press";
     public const string c_EffectState = "Play";
 
-    public Animator m_Anim = null!;
-    public Animator m_FX = null!;
-    public RectTransform m_Body = null!;
-    public Image m_Glow = null!;
-    public float m_PressDepth = 14f;
-    public float m_GlowGrowth = 60f;
+    /// <summary>Reference units the body dips at the press's deepest, and the glow's growth over its effect.</summary>
+    public const float PressDepth = 14f;
+    public const float GlowGrowth = 60f;
 
     /// <summary>Seconds of the flip: short, but long enough for a fast tapper to see it coming.</summary>
     public const float FlipDuration = 0.35f;
 
-    /// <summary>The button's face (its icons and texts), faded while the card is edge on.</summary>
-    public FadingGroup? m_Face;
+    private Animator m_Anim = null!;
+    private Animator m_FX = null!;
+    private RectTransform m_Body = null!;
+    private Image m_Glow = null!;
+
+    // The button's face (its icons and texts), faded while the card is edge on.
+    private FadingGroup? m_Face;
+    private bool m_Bound;
+
+    /// <summary>The two animators and what they pose, handed over once by the button's template.</summary>
+    public void Bind(Animator anim, Animator fx, RectTransform body, Image glow, FadingGroup? face)
+    {
+        BindOnce.Check(ref m_Bound, this);
+        m_Anim = anim;
+        m_FX = fx;
+        m_Body = body;
+        m_Glow = glow;
+        m_Face = face;
+    }
 
     private float m_FlipAge = float.PositiveInfinity;
 
@@ -41,7 +55,7 @@ public sealed class IncrementalButtonMotion : Component
     /// <summary>Runs every frame, after the animators have advanced.</summary>
     protected override void OnUpdate()
     {
-        var dip = m_Anim.CurrentState == c_PressState ? MathF.Sin(MathF.PI * m_Anim.NormalizedTime) * m_PressDepth : 0f;
+        var dip = m_Anim.CurrentState == c_PressState ? MathF.Sin(MathF.PI * m_Anim.NormalizedTime) * PressDepth : 0f;
         var edgeOn = 0f;
         if (IsFlipping)
         {
@@ -67,7 +81,7 @@ public sealed class IncrementalButtonMotion : Component
         if (playing)
         {
             var t = m_FX.NormalizedTime;
-            m_Glow.RectTransform.SizeDelta = m_GlowSize + new Vector2(m_GlowGrowth * t);
+            m_Glow.RectTransform.SizeDelta = m_GlowSize + new Vector2(GlowGrowth * t);
             m_Glow.Color = m_GlowColor.WithAlpha(m_GlowColor.A * (1f - t));
         }
     }

@@ -4,16 +4,34 @@ using Engine;
 /// changes; taps go to the upgrade manager.</summary>
 public sealed class IncrementalView : View<IncrementalView>, IUpgradePanel
 {
-    public HorizontalLayout m_ButtonContainer = null!;
-    public Template m_ButtonPrefab = null!;
-    /// <summary>The manager that takes the taps and the ledger that prices the steps, handed over by the builder.</summary>
-    public IncrementalManager? m_IncrementalManager;
-    public GoldManager? m_Gold;
+    private HorizontalLayout m_ButtonContainer = null!;
+    private Template m_ButtonPrefab = null!;
 
-    /// <summary>The board whose bought egg level the egg button shows, handed over by the builder.</summary>
-    public DinoManager? m_Board;
-    public List<IncrementalButton>? m_Buttons;
-    public List<IncrementalData>? m_Incrementals;
+    // The manager that takes the taps, the ledger that prices the steps and the board whose bought
+    // egg level the egg button shows.
+    private IncrementalManager? m_IncrementalManager;
+    private GoldManager? m_Gold;
+    private DinoManager? m_Board;
+    private bool m_Bound;
+
+    /// <summary>The buttons and their upgrades, in the order they were registered.</summary>
+    public List<IncrementalButton>? m_Buttons { get; private set; }
+
+    public List<IncrementalData>? m_Incrementals { get; private set; }
+
+    /// <summary>The board whose bought egg level steps up: the egg button hears it there.</summary>
+    public DinoManager? Board => m_Board;
+
+    /// <summary>The row the buttons go in, their template and the collaborators, handed over once by the builder.</summary>
+    public void Bind(HorizontalLayout buttonContainer, Template buttonPrefab, IncrementalManager manager, GoldManager? gold, DinoManager? board)
+    {
+        BindOnce.Check(ref m_Bound, this);
+        m_ButtonContainer = buttonContainer;
+        m_ButtonPrefab = buttonPrefab;
+        m_IncrementalManager = manager;
+        m_Gold = gold;
+        m_Board = board;
+    }
 
     // What each button shows, kept while its price and its effect's number stay: the panel is
     // refreshed at every payment, about once a second, and the texts seldom change.

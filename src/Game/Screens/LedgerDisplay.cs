@@ -6,11 +6,26 @@ using Engine;
 [ExecutionOrder(1000)]
 public sealed class LedgerDisplay : Component
 {
-    /// <summary>The ledger it reads, the HUD and the upgrades whose buttons it refreshes, handed over
-    /// by the builders.</summary>
-    public GoldManager? m_Gold;
-    public ProgressionView? m_Hud;
-    public IncrementalManager? m_Upgrades;
+    private GoldManager? m_Gold;
+    private ProgressionView? m_Hud;
+    private IncrementalManager? m_Upgrades;
+    private bool m_Bound;
+    private bool m_UpgradesBound;
+
+    /// <summary>The ledger it reads and the HUD it writes, handed over once by the ledger's builder.</summary>
+    public void Bind(GoldManager gold, ProgressionView? hud)
+    {
+        BindOnce.Check(ref m_Bound, this);
+        m_Gold = gold;
+        m_Hud = hud;
+    }
+
+    /// <summary>The upgrades whose buttons it refreshes, made later, handed over once by their builder.</summary>
+    public void BindUpgrades(IncrementalManager upgrades)
+    {
+        BindOnce.Check(ref m_UpgradesBound, this, "the upgrades");
+        m_Upgrades = upgrades;
+    }
 
     private int m_SeenChanges;
     private int m_SeenRateChanges;

@@ -7,10 +7,17 @@ public sealed class ModalDimmer : Component
     /// <summary>The group's alpha under an open panel.</summary>
     public const float DimmedAlpha = 0.4f;
 
-    public FadingGroup m_Group = null!;
+    private FadingGroup m_Group = null!;
+    private ModalPanels m_Panels = null!;
+    private bool m_Bound;
 
-    /// <summary>The scene's panels, handed over by the builder.</summary>
-    public ModalPanels m_Panels = null!;
+    /// <summary>The group dimmed and the scene's panels, handed over once by the builder.</summary>
+    public void Bind(FadingGroup group, ModalPanels panels)
+    {
+        BindOnce.Check(ref m_Bound, this);
+        m_Group = group;
+        m_Panels = panels;
+    }
 
     /// <summary>Runs every frame.</summary>
     protected override void OnUpdate()

@@ -12,8 +12,7 @@ public sealed class ModalPanels
     public void Add<T>(View<T> panel, bool openSound = true)
         where T : View<T>
     {
-        panel.m_OpenSound = openSound ? SoundCues.PanelOpen : null;
-        panel.m_CloseSound = SoundCues.PanelClose;
+        panel.SoundAsPanel(openSound ? SoundCues.PanelOpen : null, SoundCues.PanelClose);
         m_Open.Add(() => panel.Alive() && panel.IsVisible);
     }
 

@@ -11,16 +11,47 @@ public sealed class OfflineEarningsPopupView : View<OfflineEarningsPopupView>, I
     public const float c_LongLineSize = 34;
     private const int c_ShortLine = 24;
 
-    public Label m_TitleText = null!;
-    public Label m_Reward = null!;
-    public Image m_RewardIcon = null!;
-    public Label? m_AwayText;
-    public Action? m_OnClose;
+    /// <summary>The pop-up's labels and the reward's coin, built in the scene.</summary>
+    public sealed record Parts(Label TitleText, Label Reward, Image RewardIcon, Label? AwayText);
 
-    /// <summary>The offline earnings that answer the video button, and the coins that fly from the
-    /// reward once it is paid; handed over by the builders.</summary>
-    public OfflineEarningsManager? m_Earnings;
-    public CoinFlight? m_CoinFlight;
+    private Parts m_Parts = null!;
+    private Action? m_OnClose;
+
+    // The offline earnings that answer the video button, and the coins that fly from the reward
+    // once it is paid.
+    private OfflineEarningsManager? m_Earnings;
+    private CoinFlight? m_CoinFlight;
+
+    public Label m_TitleText => m_Parts.TitleText;
+
+    public Label m_Reward => m_Parts.Reward;
+
+    public Image m_RewardIcon => m_Parts.RewardIcon;
+
+    public Label? m_AwayText => m_Parts.AwayText;
+
+    /// <summary>The widgets and the coin flight, handed over once by the pop-up's builder.</summary>
+    public void Bind(Parts parts, CoinFlight? coinFlight)
+    {
+        if (m_Parts is not null)
+        {
+            throw BindOnce.For(this);
+        }
+
+        m_Parts = parts;
+        m_CoinFlight = coinFlight;
+    }
+
+    /// <summary>The offline earnings, made later, handed over once by the ledger's builder.</summary>
+    public void BindEarnings(OfflineEarningsManager earnings)
+    {
+        if (m_Earnings is not null)
+        {
+            throw BindOnce.For(this, "offline earnings");
+        }
+
+        m_Earnings = earnings;
+    }
 
     /// <summary>The reward comes written in the HUD's notation, so the two read alike.</summary>
     public void SetRewardPopup(string _TitleText, string _Reward, Action _OnClose)

@@ -10,7 +10,18 @@ public sealed class PanelPop : Component
     /// upgrade row below it, which a tap during the spring must not reach.</summary>
     private const float Drop = 160f;
 
-    public RectTransform m_Panel = null!;
+    /// <summary>The panel dropped in, handed over once by its builder.</summary>
+    public RectTransform m_Panel { get; private set; } = null!;
+
+    public void Bind(RectTransform panel)
+    {
+        if (m_Panel is not null)
+        {
+            throw BindOnce.For(this);
+        }
+
+        m_Panel = panel;
+    }
 
     private Vector2 m_Home;
     private float m_Age = -1f;

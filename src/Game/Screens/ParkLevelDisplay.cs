@@ -4,10 +4,26 @@ using Engine;
 /// writing them only when they change.</summary>
 public sealed class ParkLevelDisplay : Component
 {
-    /// <summary>The board it measures and the HUD it writes into, handed over by their builders.</summary>
-    public DinoManager? m_Board;
-    public SlotManager? m_Slots;
-    public ProgressionView? m_View;
+    private DinoManager? m_Board;
+    private SlotManager? m_Slots;
+    private ProgressionView? m_View;
+    private bool m_Bound;
+    private bool m_BoardBound;
+
+    /// <summary>The HUD it writes into, handed over once by the HUD's builder.</summary>
+    public void Bind(ProgressionView view)
+    {
+        BindOnce.Check(ref m_Bound, this);
+        m_View = view;
+    }
+
+    /// <summary>The board it measures, made later, handed over once by the board's builder.</summary>
+    public void BindBoard(DinoManager board, SlotManager? slots)
+    {
+        BindOnce.Check(ref m_BoardBound, this, "the board");
+        m_Board = board;
+        m_Slots = slots;
+    }
 
     private int m_ShownLevel = -1;
     private float m_ShownFill = -1f;

@@ -6,15 +6,47 @@ using BigInteger = System.Numerics.BigInteger;
 /// It computes nothing; the ledger's display and the board write into it.</summary>
 public sealed class ProgressionView : View<ProgressionView>
 {
-    public Label m_BoxSpace = null!;
-    public Image m_LevelProgression = null!;
-    public Label m_Level = null!;
-    public Label m_Gold = null!;
-    public Label m_GoldEarning = null!;
-    public Label m_TrashCanText = null!;
+    /// <summary>The HUD's widgets, built in the scene.</summary>
+    public sealed record Parts(Label BoxSpace, Image LevelProgression, Label Level, Label Gold, Label GoldEarning, Label TrashCanText);
 
-    /// <summary>The ledger the debug console's gold buttons go through, handed over by its builder.</summary>
-    public GoldManager? m_Ledger;
+    private Parts m_Parts = null!;
+
+    // The ledger the debug console's gold buttons go through.
+    private GoldManager? m_Ledger;
+
+    public Label m_BoxSpace => m_Parts.BoxSpace;
+
+    public Image m_LevelProgression => m_Parts.LevelProgression;
+
+    public Label m_Level => m_Parts.Level;
+
+    public Label m_Gold => m_Parts.Gold;
+
+    public Label m_GoldEarning => m_Parts.GoldEarning;
+
+    public Label m_TrashCanText => m_Parts.TrashCanText;
+
+    /// <summary>The widgets, handed over once by the HUD's builder.</summary>
+    public void Bind(Parts parts)
+    {
+        if (m_Parts is not null)
+        {
+            throw BindOnce.For(this);
+        }
+
+        m_Parts = parts;
+    }
+
+    /// <summary>The ledger, made after the HUD, handed over once by the ledger's builder.</summary>
+    public void BindLedger(GoldManager ledger)
+    {
+        if (m_Ledger is not null)
+        {
+            throw BindOnce.For(this, "a ledger");
+        }
+
+        m_Ledger = ledger;
+    }
 
     public void AddGold(int amount) => (m_Ledger ?? throw new InvalidOperationException("The HUD was handed no ledger; its builder hands it one.")).UpdateGold(new BigInteger(amount));
 

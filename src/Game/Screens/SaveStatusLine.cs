@@ -12,14 +12,24 @@ public sealed class SaveStatusLine : Component
 
     private const float FadeTime = 1f;
 
-    /// <summary>The line, the note and the panel the note lies on (its parent); built in the scene.</summary>
-    public Label? m_Line;
-    public Label? m_Note;
-    public Image? m_NoteBack;
+    private Label? m_Line;
+    private Label? m_Note;
+    private Image? m_NoteBack;
+    private bool m_Bound;
 
     private Color m_NoteColour;
     private Color m_BackColour;
     private float m_NoteAge = NoteLife;
+
+    /// <summary>The line, the note and the panel the note lies on (its parent); built in the scene
+    /// and handed over once.</summary>
+    public void Bind(Label line, Label note, Image noteBack)
+    {
+        BindOnce.Check(ref m_Bound, this);
+        m_Line = line;
+        m_Note = note;
+        m_NoteBack = noteBack;
+    }
 
     /// <summary>Runs at creation: both hidden until the store says something.</summary>
     protected override void OnCreate()

@@ -11,12 +11,24 @@ public sealed class SettingRow
         m_Next = _Next;
     }
 
-    public string m_Name;
-    public Func<string> m_Value;
-    public Action m_Next;
+    public string m_Name { get; }
 
-    /// <summary>The value's caption on the row's button, set when the panel is built.</summary>
-    public Label? m_ValueLabel;
+    public Func<string> m_Value { get; }
+
+    public Action m_Next { get; }
+
+    /// <summary>The value's caption on the row's button, set once when the panel is built.</summary>
+    public Label? m_ValueLabel { get; private set; }
+
+    public void ShowValueOn(Label label)
+    {
+        if (m_ValueLabel is not null)
+        {
+            throw new InvalidOperationException($"The settings row \"{m_Name}\" already shows its value on a button; the panel's builder gives it one.");
+        }
+
+        m_ValueLabel = label;
+    }
 
     public void Refresh()
     {

@@ -9,16 +9,35 @@ public sealed class SettingsView : View<SettingsView>
     public const string c_On = "On";
     public const string c_Off = "Off";
 
-    public List<SettingRow> m_Rows = new();
+    /// <summary>The rows in the order the panel shows them, made when the panel is bound.</summary>
+    public IReadOnlyList<SettingRow> m_Rows => m_RowList;
 
-    /// <summary>The park's audio, the save store that keeps every choice and the ledger that writes
-    /// the amounts, handed over by their builders.</summary>
-    public GameAudio? m_Audio;
-    public SaveManager? m_Save;
-    public GoldManager? m_Gold;
+    private List<SettingRow> m_RowList = new();
+    private bool m_Bound;
+    private bool m_StoreBound;
 
-    /// <summary>The rows in the order the panel shows them.</summary>
-    public List<SettingRow> MakeRows() => new()
+    // The park's audio, the save store that keeps every choice and the ledger that writes the amounts.
+    private GameAudio? m_Audio;
+    private SaveManager? m_Save;
+    private GoldManager? m_Gold;
+
+    /// <summary>The park's audio, handed over once by the panel's builder, which then lays out the rows.</summary>
+    public void Bind(GameAudio? audio)
+    {
+        BindOnce.Check(ref m_Bound, this);
+        m_Audio = audio;
+        m_RowList = MakeRows();
+    }
+
+    /// <summary>The save store and the ledger, made after the panel, handed over once by their builder.</summary>
+    public void BindStore(SaveManager save, GoldManager gold)
+    {
+        BindOnce.Check(ref m_StoreBound, this, "a save store");
+        m_Save = save;
+        m_Gold = gold;
+    }
+
+    private List<SettingRow> MakeRows() => new()
     {
         new("Sound", () => SoundSettings.Muted ? c_Off : c_On, ToggleSound),
         new("Numbers", () => Notation == NumberNotation.Scientific ? c_Scientific : c_Letters, NextNotation),
@@ -74,13 +93,13 @@ public sealed class SettingsView : View<SettingsView>
 
     public void OnRowButton(int _Index)
     {
-        m_Rows[_Index].m_Next();
+        m_RowList[_Index].m_Next();
         Refresh();
     }
 
     public void Refresh()
     {
-        foreach (var row in m_Rows)
+        foreach (var row in m_RowList)
         {
             row.Refresh();
         }

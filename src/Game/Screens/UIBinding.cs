@@ -3,18 +3,29 @@ using Engine;
 /// <summary>Ties the HUD, the upgrade panel and the close-up screen to the game phase.</summary>
 public sealed class UIBinding : Component
 {
-    /// <summary>The screens it shows and hides, handed over by their builders.</summary>
-    public ProgressionView? m_Hud;
-    public IncrementalView? m_Upgrades;
-    public CloseUpView? m_CloseUp;
+    private ProgressionView? m_Hud;
+    private IncrementalView? m_Upgrades;
+    private CloseUpView? m_CloseUp;
+    private bool m_Bound;
+    private bool m_UpgradesBound;
 
-    /// <summary>Subscribes at creation so the phase machine's first change to GAME is heard.</summary>
-    protected override void OnCreate() => FSMManager.onGamePhaseChanged += OnGamePhaseChanged;
+    /// <summary>The HUD and the close-up's screen, handed over once by their builder.</summary>
+    public void Bind(ProgressionView? hud, CloseUpView? closeUp)
+    {
+        BindOnce.Check(ref m_Bound, this);
+        m_Hud = hud;
+        m_CloseUp = closeUp;
+    }
 
-    /// <summary>Runs when the scene is unloaded.</summary>
-    protected override void OnDestroy() => FSMManager.onGamePhaseChanged -= OnGamePhaseChanged;
+    /// <summary>The upgrade panel, made later by its own builder, handed over once.</summary>
+    public void BindUpgrades(IncrementalView upgrades)
+    {
+        BindOnce.Check(ref m_UpgradesBound, this, "the upgrade panel");
+        m_Upgrades = upgrades;
+    }
 
-    /// <summary>Only the new phase matters; GAME to GAME fades the board screens in again.</summary>
+    /// <summary>Only the new phase matters; GAME to GAME fades the board screens in again. The phase
+    /// machine's builder subscribes it.</summary>
     public void OnGamePhaseChanged(GamePhase _OldPhase, GamePhase _NewPhase)
     {
         switch (_NewPhase)

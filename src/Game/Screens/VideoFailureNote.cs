@@ -6,18 +6,21 @@ public sealed class VideoFailureNote : Component
 {
     public const string c_Note = "Video not finished: no reward";
 
+    private OfflineEarningsPopupView? m_Popup;
+    private FloatingWords? m_Words;
+    private bool m_Bound;
+
     /// <summary>The offline pop-up, which answers its own video, and the words the note rises in;
-    /// handed over by the builder.</summary>
-    public OfflineEarningsPopupView? m_Popup;
-    public FloatingWords? m_Words;
+    /// handed over once by the builder.</summary>
+    public void Bind(OfflineEarningsPopupView? popup, FloatingWords? words)
+    {
+        BindOnce.Check(ref m_Bound, this);
+        m_Popup = popup;
+        m_Words = words;
+    }
 
-    /// <summary>Runs on the first frame.</summary>
-    protected override void OnStart() => ZumoManager.onRVFailed += OnFailed;
-
-    /// <summary>Runs when the scene goes.</summary>
-    protected override void OnDestroy() => ZumoManager.onRVFailed -= OnFailed;
-
-    private void OnFailed()
+    /// <summary>The upgrades' builder subscribes it to the scene's videos.</summary>
+    public void OnFailed()
     {
         // The offline pop-up answers its own video.
         if (m_Popup is { IsVisible: true, IsDestroyed: false } || !m_Words.Alive())

@@ -1,41 +1,50 @@
 using Engine;
 
 /// <summary>Base of every screen: a scene singleton that fades its group in and out linearly and
-/// raises its own class-wide events per concrete screen class.</summary>
+/// raises its own events, one set per screen.</summary>
 public abstract class View<T> : SingletonMB<T>
     where T : View<T>
 {
     public delegate void StateEvent();
 
-    // The running game's subscribers only, per concrete screen class.
-    private static readonly ContextEvent<StateEvent> s_OnHide = new();
-    private static readonly ContextEvent<StateEvent> s_OnShow = new();
-    private static readonly ContextEvent<StateEvent> s_OnTransitionFinished = new();
+    /// <summary>The length of a fade in and of a fade out, in seconds.</summary>
+    public float m_FadeInDuration { get; } = 0.3f;
 
-    public float m_FadeInDuration = 0.3f;
-    public float m_FadeOutDuration = 0.3f;
-    public FadingGroup m_Group = null!;
+    public float m_FadeOutDuration { get; } = 0.3f;
+
+    /// <summary>The screen's group, handed over by its builder through <see cref="UseGroup"/>.</summary>
+    public FadingGroup m_Group { get; private set; } = null!;
+
     protected bool m_Visible;
     private float m_StartTime;
     private float m_Duration;
     private bool m_InTransition;
 
-    public static event StateEvent? OnHide
-    {
-        add => s_OnHide.Add(value);
-        remove => s_OnHide.Remove(value);
-    }
+    /// <summary>Every call of <see cref="Show"/>.</summary>
+    public event StateEvent? ShowCalled;
 
-    public static event StateEvent? OnShow
-    {
-        add => s_OnShow.Add(value);
-        remove => s_OnShow.Remove(value);
-    }
+    /// <summary>Every call of <see cref="Hide"/>, also on a screen already hidden.</summary>
+    public event StateEvent? HideCalled;
 
-    public static event StateEvent? OnTransitionFinished
+    /// <summary>A fade in or out reaching its end.</summary>
+    public event StateEvent? FadeEnded;
+
+    // The class-wide names reach the scene's one screen of the class.
+    public static event StateEvent? OnHide { add => Required.HideCalled += value; remove => Instance?.HideCalled -= value; }
+
+    public static event StateEvent? OnShow { add => Required.ShowCalled += value; remove => Instance?.ShowCalled -= value; }
+
+    public static event StateEvent? OnTransitionFinished { add => Required.FadeEnded += value; remove => Instance?.FadeEnded -= value; }
+
+    /// <summary>The group the screen fades, once, by its builder.</summary>
+    public void UseGroup(FadingGroup group)
     {
-        add => s_OnTransitionFinished.Add(value);
-        remove => s_OnTransitionFinished.Remove(value);
+        if (m_Group is not null)
+        {
+            throw BindOnce.For(this, "its group");
+        }
+
+        m_Group = group;
     }
 
     public bool IsVisible => m_Visible;
@@ -56,8 +65,16 @@ public abstract class View<T> : SingletonMB<T>
 
     /// <summary>The sounds of a panel coming up and going away; none for the screens that are
     /// part of the park (the HUD, the upgrade row).</summary>
-    public string? m_OpenSound;
-    public string? m_CloseSound;
+    public string? m_OpenSound { get; private set; }
+
+    public string? m_CloseSound { get; private set; }
+
+    /// <summary>The screen is a panel the player hears coming up and going away.</summary>
+    public void SoundAsPanel(string? openSound, string? closeSound)
+    {
+        m_OpenSound = openSound;
+        m_CloseSound = closeSound;
+    }
 
     public virtual void Show()
     {
@@ -67,7 +84,7 @@ public abstract class View<T> : SingletonMB<T>
         }
 
         Transition(true);
-        s_OnShow.Handlers?.Invoke();
+        ShowCalled?.Invoke();
     }
 
     public virtual void Hide()
@@ -82,7 +99,7 @@ public abstract class View<T> : SingletonMB<T>
             Transition(false);
         }
 
-        s_OnHide.Handlers?.Invoke();
+        HideCalled?.Invoke();
     }
 
     public void Transition(bool _Visible)
@@ -114,6 +131,6 @@ public abstract class View<T> : SingletonMB<T>
         m_Group.Alpha = m_Visible ? 1f : 0f;
         m_Group.Interactable = m_Visible;
         m_Group.BlocksRaycasts = m_Visible;
-        s_OnTransitionFinished.Handlers?.Invoke();
+        FadeEnded?.Invoke();
     }
 }

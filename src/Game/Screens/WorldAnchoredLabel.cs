@@ -8,23 +8,30 @@ using Engine;
 [ExecutionOrder(1000)]
 public sealed class WorldAnchoredLabel : Component
 {
-    /// <summary>The world object to follow.</summary>
-    public Transform? m_Target;
+    /// <summary>What it places and over what: the world object followed, an offset added to its
+    /// position (e.g. to sit above a fence), the element placed (its bottom centre sits on the point)
+    /// and the reference units kept free from the top of the screen (on screens wider than 9:16 the
+    /// park shows closer and the point would put the element behind the HUD).</summary>
+    public sealed record Settings(Transform Target, Vector3 WorldOffset, RectTransform Element, float KeepBelowTop = ScreenLayout.HudBottom + 10f);
 
-    /// <summary>Added to the target's world position, e.g. to sit above a fence.</summary>
-    public Vector3 m_WorldOffset;
+    private Settings? m_Settings;
 
-    /// <summary>The element placed; its bottom centre sits on the point.</summary>
-    public RectTransform? m_Element;
+    // The new-level panel and the phase machine, whose close-up covers the park.
+    private NewDinoView? m_NewDino;
+    private FSMManager? m_Phases;
 
-    /// <summary>Reference units from the top of the screen kept free: on screens wider than 9:16 the
-    /// park shows closer and the point would put the element behind the HUD.</summary>
-    public float m_KeepBelowTop = ScreenLayout.HudBottom + 10f;
+    /// <summary>Handed over once by the builder.</summary>
+    public void Bind(Settings settings, NewDinoView? newDino, FSMManager? phases)
+    {
+        if (m_Settings is not null)
+        {
+            throw BindOnce.For(this);
+        }
 
-    /// <summary>The new-level panel and the phase machine, whose close-up covers the park; handed
-    /// over by the builder.</summary>
-    public NewDinoView? m_NewDino;
-    public FSMManager? m_Phases;
+        m_Settings = settings;
+        m_NewDino = newDino;
+        m_Phases = phases;
+    }
 
     /// <summary>Runs on the first frame: the element is placed before it is first drawn.</summary>
     protected override void OnStart() => Place();
@@ -38,22 +45,23 @@ public sealed class WorldAnchoredLabel : Component
     private void Place()
     {
         var camera = Camera.Main;
-        if (m_Element is null || camera is null || m_Target is null || !m_Target.SceneObject.Alive())
+        if (m_Settings is not { } settings || camera is null || !settings.Target.SceneObject.Alive())
         {
             return;
         }
 
-        var seen = camera.WorldToReferencePoint(m_Target.Position + m_WorldOffset);
+        var element = settings.Element;
+        var seen = camera.WorldToReferencePoint(settings.Target.Position + settings.WorldOffset);
         var visible = seen is not null && !ParkCovered();
-        m_Element.SceneObject.SetActive(visible);
+        element.SceneObject.SetActive(visible);
         if (visible)
         {
-            m_Element.AnchorMin = Vector2.Zero;
-            m_Element.AnchorMax = Vector2.Zero;
-            m_Element.Pivot = new Vector2(0.5f, 0f);
+            element.AnchorMin = Vector2.Zero;
+            element.AnchorMax = Vector2.Zero;
+            element.Pivot = new Vector2(0.5f, 0f);
             var at = seen!.Value;
-            var highest = UiCanvas.ReferenceRect.Height - m_KeepBelowTop - m_Element.SizeDelta.Y;
-            m_Element.AnchoredPosition = new Vector2(at.X, MathF.Min(at.Y, highest));
+            var highest = UiCanvas.ReferenceRect.Height - settings.KeepBelowTop - element.SizeDelta.Y;
+            element.AnchoredPosition = new Vector2(at.X, MathF.Min(at.Y, highest));
         }
     }
 }

@@ -30,12 +30,7 @@ public sealed class TouristManager : SingletonMB<TouristManager>
 
     public void Bind(IPenOccupancy? board, SlotManager? slots, SaveManager? save, GoldManager? ledger, IncrementalManager? upgrades, ITouristScreens? screens)
     {
-        if (m_Bound)
-        {
-            throw new InvalidOperationException("The tourist flow is bound once, by its builder.");
-        }
-
-        m_Bound = true;
+        BindOnce.Mark(ref m_Bound, "tourist flow");
         m_Board = board;
         m_Slots = slots;
         m_Save = save;
@@ -52,7 +47,8 @@ public sealed class TouristManager : SingletonMB<TouristManager>
         m_Pool = settings.RestartTourist is { } restart ? new TouristPool(restart) : null;
     }
 
-    public TouristManagerSettings Settings => _settings;
+    /// <summary>The scene values it was configured with.</summary>
+    public TouristManagerSettings Configured => _settings;
 
     public float TouristSpeed => _settings.TouristSpeed;
 

@@ -14,29 +14,65 @@ public sealed class DebugManager : Component, ISavingHold
         private set => s_Instance.Value = value;
     }
 
-    public List<DinoData> m_Dino = new();
-    public float m_DinoGainMultiplier;
-    public int m_FirstDinoGain;
-    public float m_SlotFactor;
-    public float m_CapacityFactor;
-    public float m_CapacityMultiplier;
-    public int m_DinoL;
-    public int m_DinoM;
-    public int m_DinoMMultiplier;
-    public int m_DinoBasePrice;
-    public int m_StartingGold;
+    private readonly List<DinoData> m_Levels = new();
+
+    /// <summary>The values written at the next tuning; the console changes them through <see cref="Tune"/>.</summary>
+    public TuningSettings m_Values { get; private set; } = new();
+
+    /// <summary>The catalogue of the scene in play, whose earnings the tuning writes.</summary>
+    public IReadOnlyList<DinoData> m_Dino => m_Levels;
+
+    public float m_DinoGainMultiplier => m_Values.DinoGainMultiplier;
+
+    public int m_FirstDinoGain => m_Values.FirstDinoGain;
+
+    public float m_SlotFactor => m_Values.SlotFactor;
+
+    public float m_CapacityFactor => m_Values.CapacityFactor;
+
+    public float m_CapacityMultiplier => m_Values.CapacityMultiplier;
+
+    public int m_DinoL => m_Values.DinoL;
+
+    public int m_DinoM => m_Values.DinoM;
+
+    public int m_DinoMMultiplier => m_Values.DinoMMultiplier;
+
+    public int m_DinoBasePrice => m_Values.DinoBasePrice;
+
+    public int m_StartingGold => m_Values.StartingGold;
 
     /// <summary>Raised from a reset until the new game is tuned: the snapshot pass must not write the
     /// wiped game back meanwhile.</summary>
-    public bool m_StopSaving;
+    public bool m_StopSaving { get; private set; }
 
     public bool HoldsSaving => m_StopSaving;
 
     /// <summary>The upgrades, the board and the ledger of the scene in play. This manager outlives the
-    /// scenes, so each scene's builder hands over its own.</summary>
-    public IncrementalManager? m_Upgrades;
-    public DinoManager? m_Board;
-    public GoldManager? m_Gold;
+    /// scenes, so each scene's builder hands over its own (see <see cref="Serve"/>).</summary>
+    public IncrementalManager? m_Upgrades { get; private set; }
+
+    public DinoManager? m_Board { get; private set; }
+
+    public GoldManager? m_Gold { get; private set; }
+
+    /// <summary>The values the next tuning writes (a reset or the next start).</summary>
+    public void Tune(TuningSettings _Values) => m_Values = _Values;
+
+    /// <summary>The managers of the scene just built, which the next tuning tunes.</summary>
+    public void Serve(IncrementalManager? _Upgrades, DinoManager? _Board, GoldManager? _Gold)
+    {
+        m_Upgrades = _Upgrades;
+        m_Board = _Board;
+        m_Gold = _Gold;
+    }
+
+    /// <summary>The levels whose earnings <see cref="SetDinoGain"/> writes: the catalogue in play.</summary>
+    public void FollowCatalogue(IEnumerable<DinoData> _Levels)
+    {
+        m_Levels.Clear();
+        m_Levels.AddRange(_Levels);
+    }
 
     /// <summary>The first one survives every reload; the copy in a reloaded scene removes itself.</summary>
     protected override void OnCreate()
@@ -94,8 +130,7 @@ public sealed class DebugManager : Component, ISavingHold
         // Each game scene loads its own catalogue, so the tuning follows the one now in play.
         if (m_Board.Alive())
         {
-            m_Dino.Clear();
-            m_Dino.AddRange(m_Board!.m_DinoDatas);
+            FollowCatalogue(m_Board!.m_DinoDatas);
         }
 
         SetDinoGain();
@@ -107,13 +142,12 @@ public sealed class DebugManager : Component, ISavingHold
     /// <summary>Level 1 earns the tuned first gain; the ladder gives the rest.</summary>
     public void SetDinoGain()
     {
-        if (m_Dino.Count == 0)
+        if (m_Levels.Count == 0)
         {
             return;
         }
 
-        m_Dino[0].SetEarning(m_FirstDinoGain);
-        EarningLadder.Fill(m_Dino, m_DinoGainMultiplier);
+        EarningLadder.Fill(m_Levels, m_FirstDinoGain, m_DinoGainMultiplier);
     }
 
     public void SetDinoPrice()
@@ -121,4 +155,28 @@ public sealed class DebugManager : Component, ISavingHold
         var gold = m_Gold.Alive() ? m_Gold! : throw new InvalidOperationException("The tuning was handed no ledger; the game scene's builder hands it one.");
         gold.Tune(m_CapacityMultiplier, m_StartingGold, m_DinoM, m_DinoL, m_DinoBasePrice, m_DinoMMultiplier);
     }
+}
+
+/// <summary>The economy's tuning values, as the console shows them.</summary>
+public sealed record TuningSettings
+{
+    public float DinoGainMultiplier { get; init; }
+
+    public int FirstDinoGain { get; init; }
+
+    public float SlotFactor { get; init; }
+
+    public float CapacityFactor { get; init; }
+
+    public float CapacityMultiplier { get; init; }
+
+    public int DinoL { get; init; }
+
+    public int DinoM { get; init; }
+
+    public int DinoMMultiplier { get; init; }
+
+    public int DinoBasePrice { get; init; }
+
+    public int StartingGold { get; init; }
 }

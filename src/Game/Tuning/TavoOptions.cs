@@ -4,8 +4,9 @@ using Engine;
 using Sdks.Console;
 
 /// <summary>The tuning values as the debug console shows them. It holds nothing itself: each property
-/// reads and writes the live <see cref="DebugManager"/>, and a new value takes effect at the next
-/// tuning (a reset or the next start).</summary>
+/// reads the live <see cref="DebugManager"/>'s values and hands it new ones through its Tune, and a
+/// new value takes effect at the next tuning (a reset or the next start). One set of options lives
+/// for the run, as the console it is registered with does.</summary>
 public sealed class TavoOptions : INotifyPropertyChanged
 {
     public delegate void TavoOptionsPropertyChanged(object sender, string propertyName);
@@ -35,7 +36,7 @@ public sealed class TavoOptions : INotifyPropertyChanged
         set
         {
             OnValueChanged(nameof(DinoGainMultiplier), value);
-            Tuning.m_DinoGainMultiplier = value;
+            Tuning.Tune(Tuning.m_Values with { DinoGainMultiplier = value });
         }
     }
 
@@ -46,7 +47,7 @@ public sealed class TavoOptions : INotifyPropertyChanged
         set
         {
             OnValueChanged(nameof(FirstDinoGain), value);
-            Tuning.m_FirstDinoGain = value;
+            Tuning.Tune(Tuning.m_Values with { FirstDinoGain = value });
         }
     }
 
@@ -57,7 +58,7 @@ public sealed class TavoOptions : INotifyPropertyChanged
         set
         {
             OnValueChanged(nameof(SlotFactor), value);
-            Tuning.m_SlotFactor = value;
+            Tuning.Tune(Tuning.m_Values with { SlotFactor = value });
         }
     }
 
@@ -68,7 +69,7 @@ public sealed class TavoOptions : INotifyPropertyChanged
         set
         {
             OnValueChanged(nameof(CapacityFactor), value);
-            Tuning.m_CapacityFactor = value;
+            Tuning.Tune(Tuning.m_Values with { CapacityFactor = value });
         }
     }
 
@@ -79,7 +80,7 @@ public sealed class TavoOptions : INotifyPropertyChanged
         set
         {
             OnValueChanged(nameof(CapacityMultiplier), value);
-            Tuning.m_CapacityMultiplier = value;
+            Tuning.Tune(Tuning.m_Values with { CapacityMultiplier = value });
         }
     }
 
@@ -90,7 +91,7 @@ public sealed class TavoOptions : INotifyPropertyChanged
         set
         {
             OnValueChanged(nameof(DinoL), value);
-            Tuning.m_DinoL = value;
+            Tuning.Tune(Tuning.m_Values with { DinoL = value });
         }
     }
 
@@ -101,7 +102,7 @@ public sealed class TavoOptions : INotifyPropertyChanged
         set
         {
             OnValueChanged(nameof(DinoM), value);
-            Tuning.m_DinoM = value;
+            Tuning.Tune(Tuning.m_Values with { DinoM = value });
         }
     }
 
@@ -112,7 +113,7 @@ public sealed class TavoOptions : INotifyPropertyChanged
         set
         {
             OnValueChanged(nameof(DinoMMultiplier), value);
-            Tuning.m_DinoMMultiplier = value;
+            Tuning.Tune(Tuning.m_Values with { DinoMMultiplier = value });
         }
     }
 
@@ -123,7 +124,7 @@ public sealed class TavoOptions : INotifyPropertyChanged
         set
         {
             OnValueChanged(nameof(DinoBasePrice), value);
-            Tuning.m_DinoBasePrice = value;
+            Tuning.Tune(Tuning.m_Values with { DinoBasePrice = value });
         }
     }
 
@@ -134,21 +135,22 @@ public sealed class TavoOptions : INotifyPropertyChanged
         set
         {
             OnValueChanged(nameof(StartingGold), value);
-            Tuning.m_StartingGold = value;
+            Tuning.Tune(Tuning.m_Values with { StartingGold = value });
         }
     }
 
     /// <summary>Registers the options with the console, once per run.</summary>
-    public static void OnStartup()
+    public static void OnStartup() => Current.Register();
+
+    private void Register()
     {
-        var options = Current;
-        if (options.m_Registered)
+        if (m_Registered)
         {
             return;
         }
 
-        options.m_Registered = true;
-        OptionsRegistry.AddContainer(options);
+        m_Registered = true;
+        OptionsRegistry.AddContainer(this);
     }
 
     public void OnValueChanged(string n, object newValue)

@@ -29,7 +29,7 @@ public sealed class TutoHint : Component
     {
         if (m_Bound)
         {
-            throw new InvalidOperationException("A tutorial hint is bound once, by its builder.");
+            throw BindOnce.For(this);
         }
 
         m_Bound = true;

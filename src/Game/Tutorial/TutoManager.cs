@@ -29,12 +29,7 @@ public sealed class TutoManager : Component
 
     public void Bind(IReadOnlyList<SceneObject> hints, DinoManager? board, SaveManager? save, IncrementalManager? upgrades)
     {
-        if (m_Bound)
-        {
-            throw new InvalidOperationException("The tutorial is bound once, by its builder.");
-        }
-
-        m_Bound = true;
+        BindOnce.Mark(ref m_Bound, "tutorial");
         m_Tuto = hints;
         m_Board = board;
         m_Save = save;

@@ -95,7 +95,7 @@ public class ZumoManagerTests
         var start = GameTime.Time - TestGame.Delta;
         if (interval != AdsSetup.FSInterval)
         {
-            manager.m_FSInterval = interval;
+            manager.SetFSInterval(interval);
             manager.ResetFSTimer();
         }
 
@@ -123,7 +123,7 @@ public class ZumoManagerTests
         game.Pointer.Press(from);
         game.Step();
         game.Pointer.MoveTo(from + new Vector2(30f, 0f));
-        manager.m_FSTimer = 0.05f;
+        manager.DelayFS(0.05f);
         game.StepSeconds(1f);
         Assert.False(AdsSdk.Interstitial.IsShowing);
 
@@ -148,7 +148,7 @@ public class ZumoManagerTests
         AdsSdk.Settings.Fill = 0f;
         AdsSdk.Interstitial.Show();
         game.Step();
-        manager.m_FSInterval = 30f;
+        manager.SetFSInterval(30f);
         manager.ResetFSTimer();
 
         game.StepSeconds(40f);
@@ -171,7 +171,7 @@ public class ZumoManagerTests
     {
         using var game = StartReady();
         var manager = ZumoManager.Instance!;
-        manager.m_FSInterval = 3f;
+        manager.SetFSInterval(3f);
         manager.ResetFSTimer();
 
         manager.LaunchRV();
@@ -195,7 +195,7 @@ public class ZumoManagerTests
         using var game = StartReady();
         var manager = ZumoManager.Instance!;
         manager.SetFSEnable(fsEnabled);
-        manager.m_AutomaticallyManageFS = automatic;
+        manager.SetAutomaticallyManageFS(automatic);
         var timer = manager.m_FSTimer;
 
         game.StepSeconds(200f);
@@ -275,7 +275,7 @@ public class ZumoManagerTests
         Assert.True(game.StepUntil(() => AdsSdk.Interstitial.IsLoaded() && !IncrementalView.Instance!.IsInTransition, 600));
 
         SettingsView.Instance!.OnGearButton();
-        manager.m_FSTimer = 0.05f;
+        manager.DelayFS(0.05f);
         game.StepSeconds(1f);
         Assert.False(AdsSdk.Interstitial.IsShowing);
 

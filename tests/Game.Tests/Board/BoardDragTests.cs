@@ -499,7 +499,7 @@ public class TrashReachTests
             Board.OnStartMove(PointOf(0));
             Board.OnMove(System.Numerics.Vector3.Zero);
             var d = System.Numerics.Vector3.Distance(Board.m_TrashCan!.Transform.Position, DinoOn(0)!.Transform.Position);
-            Board.Configure(Board.Settings with { DistToTrash = d - beyond });
+            Board.Configure(Board.Configured with { DistToTrash = d - beyond });
             Board.OnMove(System.Numerics.Vector3.Zero);
 
             Assert.Equal(opens, Board.TrashOpen);
@@ -509,7 +509,7 @@ public class TrashReachTests
         }
         finally
         {
-            Board.Configure(Board.Settings with { DistToTrash = reach });
+            Board.Configure(Board.Configured with { DistToTrash = reach });
         }
     }
 }

@@ -54,7 +54,7 @@ public class BoardRulesTests
         var factor = Board.m_DinoGainMultiplier;
         try
         {
-            Board.Configure(Board.Settings with { DinoGainMultiplier = multiplier });
+            Board.Configure(Board.Configured with { DinoGainMultiplier = multiplier });
             datas[0].SetEarning(first);
             Board.SetDinoGain();
             Assert.Equal(ladder, datas.Take(ladder.Length).Select(d => d.m_DinoPassiveEarning).ToArray());
@@ -62,7 +62,7 @@ public class BoardRulesTests
         finally
         {
             datas[0].SetEarning(authored);
-            Board.Configure(Board.Settings with { DinoGainMultiplier = factor });
+            Board.Configure(Board.Configured with { DinoGainMultiplier = factor });
             Board.SetDinoGain();
         }
     }

@@ -46,7 +46,7 @@ public class BoardSaveTests
     {
         var store = new MemoryPreferenceStore();
         using var game = TestGame.Start(store);
-        SaveManager.Instance!.m_Save = false;
+        SaveManager.Instance!.SetSaving(false);
 
         game.BuyEgg();
         game.Step();

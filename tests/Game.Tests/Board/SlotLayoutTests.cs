@@ -43,7 +43,7 @@ public class SlotLayoutTests
     public void Slots_fill_the_grid_row_by_row_and_a_slot_beyond_it_keeps_its_place(int count, float[] steps)
     {
         using var game = TestGame.Start();
-        Slots.Configure(Slots.Settings with { MaxSlotNb = count });
+        Slots.Configure(Slots.Configured with { MaxSlotNb = count });
         var list = new List<Slot>();
         for (var i = 0; i < count; i++)
         {

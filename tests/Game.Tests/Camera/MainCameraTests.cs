@@ -92,7 +92,7 @@ public class MainCameraTests
     public void Circling_at_30_degrees_a_second_reaches_90_degrees_after_3_seconds_looking_at_the_pen()
     {
         using var game = StartAtRest();
-        Camera.Configure(Camera.Settings with { RotateDuration = 30f });
+        Camera.Configure(Camera.Configured with { RotateDuration = 30f });
         var centre = Camera.m_CloseUpCameraPos;
         var d = Camera.m_DistToCenter;
 

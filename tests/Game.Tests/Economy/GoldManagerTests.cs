@@ -76,6 +76,36 @@ public class GoldManagerTests
         Assert.Equal(multiplier, GoldManager.Instance!.m_Multiplier, 5);
     }
 
+    /// <summary>Steps bought in play pay what the same park pays once started again.</summary>
+    [Theory]
+    [InlineData(2, 10)]
+    [InlineData(4, 100)]
+    [InlineData(20, 1)]
+    [InlineData(40, 1000)]
+    [InlineData(60, 1000000)]
+    public void Tourist_steps_bought_in_play_pay_as_the_park_started_again(int steps, int rate)
+    {
+        BigInteger inPlay;
+        using (var game = TestGame.Start())
+        {
+            var gold = GoldManager.Instance!;
+            gold.MoveDinoInBox(rate);
+            for (var i = 0; i < steps; i++)
+            {
+                gold.IncrementalLevelUp(IncrementalType.TOURIST_FREQUENCY, 0f, true);
+            }
+
+            inPlay = gold.ShownRate();
+        }
+
+        var store = new MemoryPreferenceStore();
+        store.SetInt(SaveManager.c_TouristCapacity, 5 + steps);
+        using var again = TestGame.Start(store);
+        GoldManager.Instance!.MoveDinoInBox(rate);
+
+        Assert.Equal(GoldManager.Instance.ShownRate(), inPlay);
+    }
+
     [Fact]
     public void Bought_eggs_charge_the_price_shown_and_raise_it_by_two_increments()
     {
@@ -103,7 +133,7 @@ public class GoldManagerTests
     [Fact]
     public void The_increments_stop_at_the_largest_integer_instead_of_wrapping()
     {
-        using var game = TestGame.Start(SavedGame("0", "100", int.MaxValue - 3, 10));
+        using var game = TestGame.Start(SavedGame("0", "100", int.MaxValue - 3, int.MaxValue / 3));
         var gold = GoldManager.Instance!;
 
         gold.BoughtADino();
@@ -111,7 +141,7 @@ public class GoldManagerTests
         Assert.Equal(int.MaxValue, gold.m_DinoIncrValue);
         Assert.True(gold.m_DinoPrice > 100 + (BigInteger)int.MaxValue);
 
-        gold.m_DinoIncrPrice = int.MaxValue / 3;
+        Assert.Equal(int.MaxValue / 3, gold.m_DinoIncrPrice);
         gold.NewMinLvlDino();
         Assert.Equal(int.MaxValue, gold.m_DinoIncrPrice);
     }

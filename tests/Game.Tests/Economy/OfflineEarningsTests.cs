@@ -30,7 +30,7 @@ public class OfflineEarningsTests
         save.SavePassiveGold(rate);
         save.SetLastDateTime(LocalClock.Now.AddSeconds(-secondsAway));
         var offline = OfflineEarningsManager.Instance!;
-        offline.m_MaxOfflineHour = capHours;
+        offline.SetMaxOfflineHour(capHours);
         var before = gold.m_GoldAmount;
 
         offline.Init();
@@ -197,7 +197,7 @@ public class OfflineEarningsTests
         var store = new MemoryPreferenceStore();
         using (var first = TestGame.Start(store, startTime: Now))
         {
-            SaveManager.Instance!.m_Save = true;
+            SaveManager.Instance!.SetSaving(true);
             first.Step(50);
             GoldManager.Instance!.MoveDinoInBox(20);
             first.Host.Quit();

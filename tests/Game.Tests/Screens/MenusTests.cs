@@ -134,6 +134,37 @@ public class MenusTests
     }
 
     [Fact]
+    public void Each_screen_raises_its_own_show_hide_and_fade_end()
+    {
+        using var game = TestGame.Start();
+        var menu = MainMenuView.Instance!;
+        var (shows, hides, ends, classShows, otherShows) = (0, 0, 0, 0, 0);
+        menu.ShowCalled += () => shows++;
+        menu.HideCalled += () => hides++;
+        menu.FadeEnded += () => ends++;
+        MainMenuView.OnShow += () => classShows++;
+        SuccessView.OnShow += () => otherShows++;
+
+        // Hiding a hidden screen is heard and starts no fade.
+        menu.Hide();
+        Settle(game);
+        Assert.Equal((0, 1, 0), (shows, hides, ends));
+
+        // Shown twice in one frame: heard twice, one fade that ends once.
+        menu.Show();
+        menu.Show();
+        game.StepSeconds(0.15f);
+        Assert.Equal((2, 0), (shows, ends));
+        Settle(game);
+        Assert.Equal(1, ends);
+
+        menu.Hide();
+        Settle(game);
+        Assert.Equal((2, 2, 2), (shows, hides, ends));
+        Assert.Equal((2, 0), (classShows, otherShows));
+    }
+
+    [Fact]
     public void Continue_on_the_success_screen_reloads_the_game_scene()
     {
         using var game = TestGame.Start();

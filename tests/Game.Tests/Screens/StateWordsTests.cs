@@ -70,7 +70,7 @@ public class StateWordsTests
     {
         using var game = TestGame.Start(SavedBoard(6, (5, false, 160), (5, false, 160), (4, false, 80), (4, false, 80)));
         game.StepSeconds(0.5f);
-        Board.Configure(Board.Settings with { BoughtDinoDiffLevel = levelsBelowTop });
+        Board.Configure(Board.Configured with { BoughtDinoDiffLevel = levelsBelowTop });
         var note = NewDinoView.Instance!.m_EggNote;
 
         // Level 5 is no news: a merge below the top shows no panel.

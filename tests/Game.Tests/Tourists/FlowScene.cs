@@ -43,10 +43,8 @@ public sealed class FlowScene : IDisposable
         SettingsSetup.Build(ctx);
         LedgerSetup.Build(ctx);
         var upgrades = new SceneObject("IncrementalManager").AddComponent<IncrementalManager>();
-        upgrades.m_Gold = ctx.Ledger;
-        upgrades.m_Save = ctx.Save;
-        upgrades.m_Board = new SceneObject("DinoManager").AddComponent<DinoManager>();
-        ctx.Ledger!.m_IncrementalManager = upgrades;
+        upgrades.Bind(ctx.Ledger, ctx.Save, new SceneObject("DinoManager").AddComponent<DinoManager>(), null, null);
+        upgrades.onRefreshIncremental += ctx.Ledger!.IncrementalLevelUp;
         UpgradeSetup.HandLimits(ctx.Save!, upgrades.m_IncrementalKey);
         ctx.Board = upgrades.m_Board;
         ctx.Upgrades = upgrades;

@@ -44,7 +44,7 @@ public class TouristReuseTests
         using var scene = FlowScene.Start(seed: 5);
         if (!reuse)
         {
-            Tourists.Configure(Tourists.Settings with { RestartTourist = null });
+            Tourists.Configure(Tourists.Configured with { RestartTourist = null });
         }
 
         SetDinoInBox(true);

@@ -102,9 +102,8 @@ public class DebugTuningTests
     {
         using var game = TestGame.Start(debug: true);
         var tuning = DebugManager.Instance!;
-        tuning.m_Dino = expected.Select(_ => new DinoData()).ToList();
-        tuning.m_FirstDinoGain = first;
-        tuning.m_DinoGainMultiplier = multiplier;
+        tuning.FollowCatalogue(expected.Select(_ => new DinoData()));
+        tuning.Tune(tuning.m_Values with { FirstDinoGain = first, DinoGainMultiplier = multiplier });
 
         tuning.SetDinoGain();
 

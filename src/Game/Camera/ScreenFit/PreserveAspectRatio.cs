@@ -14,12 +14,7 @@ public sealed class PreserveAspectRatio : Component
     /// rectangle this sits on keeps its height.</summary>
     public void Bind(RectTransform rect, bool useWidthAsRef)
     {
-        if (m_Bound)
-        {
-            throw new InvalidOperationException("The aspect fit is bound once, by its builder.");
-        }
-
-        m_Bound = true;
+        BindOnce.Mark(ref m_Bound, "aspect fit");
         m_RectTransform = rect;
         m_UseWidthAsRef = useWidthAsRef;
     }

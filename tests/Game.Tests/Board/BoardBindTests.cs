@@ -2,7 +2,7 @@ using Engine;
 
 /// <summary>What a builder hands a part it hands once: in the running game a second hand-over is
 /// refused with the part's name, and the part keeps what it had.</summary>
-public sealed class BindOnceTests
+public sealed class BoardBindTests
 {
     public static TheoryData<string> Parts => new() { "board", "slots", "board upgrades", "tutorial", "tourists", "camera", "trash can", "tile", "pen count" };
 
