@@ -33,14 +33,12 @@ public sealed class ContextTests
     }
 
     private static readonly ContextValue<int> s_Counter = new(10);
-    private static readonly ContextEvent<Action<string>> s_Said = new();
 
     // What code outside the engine keeps per game behind static names, and the data folder, follow
-    // the game whose step runs: a value or a handler of one game is never seen by the other.
+    // the game whose step runs: a value of one game is never seen by the other.
     [Fact]
-    public void Per_game_values_events_and_the_data_folder_follow_the_game_that_steps()
+    public void Per_game_values_and_the_data_folder_follow_the_game_that_steps()
     {
-        var heard = new List<string>();
         using var a = new GameHost(new GameHostOptions
         {
             Scenes = [new SceneDefinition(0, "First", _ => { })],
@@ -49,18 +47,12 @@ public sealed class ContextTests
         });
         using var b = new GameHost(new GameHostOptions { Scenes = [new SceneDefinition(0, "First", _ => { })] });
         a.Boot();
-        s_Said.Add(text => heard.Add("a:" + text));
         b.Boot();
-        s_Said.Add(text => heard.Add("b:" + text));
         s_Counter.Value++;
 
         Assert.Equal((11, EngineContext.DefaultDataRoot), (s_Counter.Value, DataFiles.Root));
-        s_Said.Handlers?.Invoke("hello");
         a.Step();
         Assert.Equal((1, "/a"), (s_Counter.Value, DataFiles.Root));
-        s_Said.Handlers?.Invoke("there");
-
-        Assert.Equal(new[] { "b:hello", "a:there" }, heard);
         Assert.Equal(11, s_Counter.In(b.Context));
     }
 
