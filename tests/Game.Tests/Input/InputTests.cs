@@ -148,7 +148,7 @@ public class InputTests
         switch (controller)
         {
             case PositionController p: p.Configure(type, sensitivity); break;
-            case SwipeController s: s.m_Sensitivity = sensitivity; break;
+            case SwipeController s: s.Configure(type, sensitivity); break;
         }
 
         return recorder;

@@ -4,8 +4,15 @@ using Engine;
 /// since it was created.</summary>
 public sealed class SelfDestroy : Component
 {
-    public float m_Delay = 1f;
-    public float m_Time;
+    public float m_Delay { get; private set; } = 1f;
+    public float m_Time { get; private set; }
+
+    /// <summary>Sets the lifetime in game seconds; the object's maker calls it once.</summary>
+    public SelfDestroy Lasting(float delay)
+    {
+        m_Delay = delay;
+        return this;
+    }
 
     /// <summary>Notes the game clock at creation.</summary>
     protected override void OnCreate() => m_Time = GameTime.Time;

@@ -6,7 +6,14 @@ namespace CustomPackages;
 /// <summary>Reports a press, each held frame's offset and the release on the horizontal axis.</summary>
 public class SwipeController : InputController
 {
-    public float m_Sensitivity = 1f;
+    public float m_Sensitivity { get; private set; } = 1f;
+
+    /// <summary>Sets what the pointer's position is read as, and the scale of each move reported.</summary>
+    public void Configure(PositionType type, float sensitivity)
+    {
+        Configure(type);
+        m_Sensitivity = sensitivity;
+    }
 
     protected ISwipeController? m_SwipeController;
 

@@ -13,7 +13,7 @@ public sealed class SmallBehaviourTests
     {
         var template = new Template("Puff", root =>
         {
-            root.AddComponent<SelfDestroy>().m_Delay = delay;
+            root.AddComponent<SelfDestroy>().Lasting(delay);
             new SceneObject("Child").Transform.SetParent(root.Transform);
         });
         using var host = TestScenes.Boot(_ => { });
@@ -32,7 +32,7 @@ public sealed class SmallBehaviourTests
     [Fact]
     public void SelfDestroy_waits_while_the_game_clock_is_paused()
     {
-        using var host = TestScenes.Boot(scene => new SceneObject("Puff").AddComponent<SelfDestroy>().m_Delay = 0f);
+        using var host = TestScenes.Boot(scene => new SceneObject("Puff").AddComponent<SelfDestroy>().Lasting(0f));
         var puff = SceneObject.FindFirst<SelfDestroy>()!.SceneObject;
 
         GameTime.TimeScale = 0f;
