@@ -1,15 +1,22 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RaySound = Raylib_cs.Sound;
 
 namespace Engine.Raylib;
 
 /// <summary>The game's sounds through raylib's audio device. Each cue is loaded once with a few
-/// voices, so quick repeats overlap instead of cutting each other off. Without a device it stays
+/// voices, so quick repeats overlap instead of cutting each other off. A long clip (the music) is
+/// streamed from the game's own samples instead: raylib would keep it whole in the device's format,
+/// 32-bit stereo at the device's rate, some eight times the game's size. Without a device it stays
 /// silent and says so once.</summary>
 public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
 {
     /// <summary>Voices per cue: how many of one cue can sound at once.</summary>
     private const int Voices = 4;
+
+    /// <summary>Clips longer than this are streamed rather than handed over whole.</summary>
+    public const float StreamedFromSeconds = 4f;
 
     private readonly ProgramName _name;
     private readonly Dictionary<string, Cue> _cues = new();
@@ -72,10 +79,16 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
             return;
         }
 
+        if (clip.Samples.Length > StreamedFromSeconds * clip.SampleRate && s_Streamed is null)
+        {
+            _cues[clip.Name] = new StreamCue(clip);
+            return;
+        }
+
         var pcm = new short[clip.Samples.Length];
         for (var i = 0; i < pcm.Length; i++)
         {
-            pcm[i] = (short)(Math.Clamp(clip.Samples[i], -1f, 1f) * short.MaxValue);
+            pcm[i] = Pcm(clip.Samples[i]);
         }
 
         RaySound first;
@@ -99,7 +112,7 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
             voices[i] = Raylib_cs.Raylib.LoadSoundAlias(first);
         }
 
-        _cues[clip.Name] = new Cue(voices);
+        _cues[clip.Name] = new ClipCue(voices);
     }
 
     public void Play(string cue, float volume = 1f)
@@ -133,7 +146,14 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
         {
             if (_cues.TryGetValue(cue, out var c) && !c.AnyPlaying())
             {
-                c.Play(volume);
+                if (c is StreamCue streamed)
+                {
+                    streamed.Start(volume, looping: true);
+                }
+                else
+                {
+                    c.Play(volume);
+                }
             }
         }
     }
@@ -161,11 +181,24 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
         s_Closing.Start();
     }
 
-    private sealed class Cue(RaySound[] voices)
+    private static short Pcm(float sample) => (short)(Math.Clamp(sample, -1f, 1f) * short.MaxValue);
+
+    private abstract class Cue
+    {
+        public abstract void Play(float volume);
+
+        public abstract bool AnyPlaying();
+
+        public abstract void Stop();
+
+        public abstract void Unload();
+    }
+
+    private sealed class ClipCue(RaySound[] voices) : Cue
     {
         private int _next;
 
-        public void Play(float volume)
+        public override void Play(float volume)
         {
             var voice = voices[_next];
             _next = (_next + 1) % voices.Length;
@@ -173,7 +206,7 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
             Raylib_cs.Raylib.PlaySound(voice);
         }
 
-        public bool AnyPlaying()
+        public override bool AnyPlaying()
         {
             foreach (var v in voices)
             {
@@ -186,7 +219,7 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
             return false;
         }
 
-        public void Stop()
+        public override void Stop()
         {
             foreach (var v in voices)
             {
@@ -194,7 +227,7 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
             }
         }
 
-        public void Unload()
+        public override void Unload()
         {
             for (var i = voices.Length - 1; i >= 1; i--)
             {
@@ -202,6 +235,103 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
             }
 
             Raylib_cs.Raylib.UnloadSound(voices[0]);
+        }
+    }
+
+    /// <summary>The one clip streamed at a time; raylib's callback carries no state of its own.</summary>
+    private static volatile StreamCue? s_Streamed;
+
+    /// <summary>A long clip fed to the device as it plays, from the game's samples, in the same 16-bit
+    /// mono the short clips are handed over in; a loop wraps inside the feed, so its seam has no gap.</summary>
+    private sealed class StreamCue : Cue
+    {
+        private readonly float[] _samples;
+        private readonly AudioStream _stream;
+
+        // Read and moved only by the device's thread; a play asks it to start from the top.
+        private int _position;
+        private volatile bool _restart;
+        private volatile bool _looping;
+        private volatile bool _ended;
+
+        public unsafe StreamCue(SoundClip clip)
+        {
+            _samples = clip.Samples;
+            _stream = Raylib_cs.Raylib.LoadAudioStream((uint)clip.SampleRate, 16, 1);
+            s_Streamed = this;
+            Raylib_cs.Raylib.SetAudioStreamCallback(_stream, &Feed);
+        }
+
+        /// <summary>Plays once; <see cref="RaylibSoundOutput.Update"/> finds it ended and, for a loop,
+        /// never does, as the loop's feed wraps.</summary>
+        public override void Play(float volume) => Start(volume, looping: false);
+
+        public void Start(float volume, bool looping)
+        {
+            Raylib_cs.Raylib.StopAudioStream(_stream);
+            _looping = looping;
+            _ended = false;
+            _restart = true;
+            Raylib_cs.Raylib.SetAudioStreamVolume(_stream, Math.Clamp(volume, 0f, 1f));
+            Raylib_cs.Raylib.PlayAudioStream(_stream);
+        }
+
+        public override bool AnyPlaying()
+        {
+            if (_ended)
+            {
+                Raylib_cs.Raylib.StopAudioStream(_stream);
+                _ended = false;
+            }
+
+            return Raylib_cs.Raylib.IsAudioStreamPlaying(_stream);
+        }
+
+        public override void Stop() => Raylib_cs.Raylib.StopAudioStream(_stream);
+
+        public override void Unload()
+        {
+            Raylib_cs.Raylib.UnloadAudioStream(_stream);
+            s_Streamed = null;
+        }
+
+        private unsafe void Fill(short* output, int frames)
+        {
+            if (_restart)
+            {
+                _restart = false;
+                _position = 0;
+            }
+
+            for (var i = 0; i < frames; i++)
+            {
+                if (_position >= _samples.Length)
+                {
+                    if (!_looping)
+                    {
+                        new Span<short>(output + i, frames - i).Clear();
+                        _ended = true;
+                        return;
+                    }
+
+                    _position = 0;
+                }
+
+                output[i] = Pcm(_samples[_position++]);
+            }
+        }
+
+        [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+        private static unsafe void Feed(void* buffer, uint frames)
+        {
+            if (s_Streamed is { } cue)
+            {
+                cue.Fill((short*)buffer, (int)frames);
+            }
+            else
+            {
+                new Span<short>(buffer, (int)frames).Clear();
+            }
         }
     }
 }
