@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -93,7 +94,7 @@ internal sealed class FontSet : IDisposable
             return font;
         }
 
-        var loaded = LoadFontEx(bold ? _boldPath! : _regularPath, s_Sizes[index], _codepoints, _codepoints.Length);
+        var loaded = Load(bold ? _boldPath! : _regularPath, s_Sizes[index], _codepoints);
         if (loaded.Texture.Id == 0 || loaded.GlyphCount == 0)
         {
             Log.Warning($"Could not load the font \"{(bold ? _boldPath : _regularPath)}\"; using raylib's built-in font.");
@@ -102,11 +103,123 @@ internal sealed class FontSet : IDisposable
         else
         {
             SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
-            DropGlyphImages(loaded);
         }
 
         cache[index] = loaded;
         return loaded;
+    }
+
+    /// <summary>Loads the fonts with raylib's own loader and atlas instead (the window tests compare the two).</summary>
+    internal static bool RaylibAtlases { get; set; }
+
+    /// <summary>Raylib's own padding round each glyph of a TrueType atlas.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>The font as raylib's loader makes it (the same glyphs in the same places), but its
+    /// atlas kept as one channel of cover instead of raylib's two, white and cover: the white is read
+    /// as a constant, so it samples alike at half the memory (4 MiB at the largest size). Raylib's
+    /// own copies of every glyph's picture, which only drawing text into an image needs, are not
+    /// kept. An empty font (no texture) when the file cannot be read.</summary>
+    private static unsafe Font Load(string path, int size, int[] codepoints)
+    {
+        if (RaylibAtlases || !CoverOnly.IsAvailable)
+        {
+            var whole = LoadFontEx(path, size, codepoints, codepoints.Length);
+            if (whole.Texture.Id != 0)
+            {
+                DropGlyphImages(whole);
+            }
+
+            return whole;
+        }
+
+        // Read and unpacked in native memory: on the managed heap these large, short-lived arrays
+        // would stay until a full collection.
+        var length = 0;
+        var data = LoadFileData(path, ref length);
+        if (data is null)
+        {
+            return default;
+        }
+
+        fixed (int* wanted = codepoints)
+        {
+            var glyphs = LoadFontData(data, length, size, wanted, codepoints.Length, FontType.Default);
+            UnloadFileData(data);
+            if (glyphs is null)
+            {
+                return default;
+            }
+
+            Rectangle* recs = null;
+            var atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+
+            // Raylib's atlas is white and cover in pairs of bytes: the cover is the second.
+            var pixels = atlas.Width * atlas.Height;
+            var cover = (byte*)NativeMemory.Alloc((nuint)pixels);
+            var bytes = (byte*)atlas.Data;
+            var pair = atlas.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 1;
+            for (var i = 0; i < pixels; i++)
+            {
+                cover[i] = bytes[(pair * i) + pair - 1];
+            }
+
+            UnloadImage(atlas);
+            var id = Rlgl.LoadTexture(cover, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, 1);
+            NativeMemory.Free(cover);
+
+            CoverOnly.ReadAsWhiteAndCover(id);
+            return new Font
+            {
+                BaseSize = size,
+                GlyphCount = codepoints.Length,
+                GlyphPadding = GlyphPadding,
+                Texture = new Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
+                Recs = recs,
+                Glyphs = glyphs,
+            };
+        }
+    }
+
+    /// <summary>Tells OpenGL to read a one-channel texture as white with that channel for alpha
+    /// (the swizzle raylib has no call for).</summary>
+    private static unsafe class CoverOnly
+    {
+        private const int Texture2D = 0x0DE1;
+        private const int SwizzleR = 0x8E42;
+        private const int One = 1;
+        private const int Red = 0x1903;
+
+        private static readonly delegate* unmanaged<int, uint, void> s_BindTexture;
+        private static readonly delegate* unmanaged<int, int, int, void> s_TexParameteri;
+
+        static CoverOnly()
+        {
+            if (NativeLibrary.TryLoad("libGL.so.1", out var gl)
+                && NativeLibrary.TryGetExport(gl, "glBindTexture", out var bind)
+                && NativeLibrary.TryGetExport(gl, "glTexParameteri", out var parameter))
+            {
+                s_BindTexture = (delegate* unmanaged<int, uint, void>)bind;
+                s_TexParameteri = (delegate* unmanaged<int, int, int, void>)parameter;
+            }
+        }
+
+        public static bool IsAvailable => s_BindTexture is not null;
+
+        public static void ReadAsWhiteAndCover(uint texture)
+        {
+            s_BindTexture(Texture2D, texture);
+            s_TexParameteri(Texture2D, SwizzleR, One);
+            s_TexParameteri(Texture2D, SwizzleR + 1, One);
+            s_TexParameteri(Texture2D, SwizzleR + 2, One);
+            s_TexParameteri(Texture2D, SwizzleR + 3, Red);
+            s_BindTexture(Texture2D, 0);
+        }
     }
 
     /// <summary>Text is drawn from the atlas; raylib also keeps every glyph's own picture, which

@@ -221,4 +221,55 @@ public sealed class UiRenderingTests
         Assert.True(PixelAssert.CountDifferent(glyphs, 50, 450, 490, 550, glyphs[45, 445]) > 400, "the text shows");
         Assert.True(differ == 0, $"{differ} pixels differ by more than 3 (at most {worst})");
     }
+
+    /// <summary>Text from the atlases kept as one channel of cover is pixel for pixel the text from
+    /// raylib's own white-and-cover atlases: at every atlas size, regular and bold, outlined, opaque
+    /// (drawn from the label's picture) and fading (glyph by glyph).</summary>
+    [WindowTheory]
+    [InlineData(1f)]
+    [InlineData(0.998f)]
+    public void Text_from_the_one_channel_atlases_is_raylibs_own_pixel_for_pixel(float alpha)
+    {
+        Engine.Raylib.Picture Draw(bool raylibs)
+        {
+            Engine.Raylib.FontSet.RaylibAtlases = raylibs;
+            try
+            {
+                using var game = WindowedGame.Start(_ =>
+                {
+                    SceneKit.Camera();
+                    var root = SceneKit.Canvas().Transform;
+                    SceneKit.Image(root, 0, 0, 1080, 1920, new Color(0.2f, 0.45f, 0.6f));
+
+                    // 15, 30, 50 and 100 px: one size of text from each atlas.
+                    float[] sizes = { 30f, 60f, 100f, 200f };
+                    for (var i = 0; i < sizes.Length * 2; i++)
+                    {
+                        var label = SceneKit.Label(root, "Gold 1.23K é×…", 20, 40 + i * 230, 1040, 220, sizes[i / 2], new Color(1f, 0.85f, 0.25f, alpha));
+                        label.Bold = i % 2 == 1;
+                        label.Outline = i % 4 < 2;
+                    }
+                });
+                return game.Picture();
+            }
+            finally
+            {
+                Engine.Raylib.FontSet.RaylibAtlases = false;
+            }
+        }
+
+        var ours = Draw(raylibs: false);
+        var theirs = Draw(raylibs: true);
+        Assert.True(PixelAssert.CountDifferent(ours, 10, 20, 530, 940, ours[5, 5]) > 20_000, "the text shows");
+        var differ = 0;
+        for (var y = 0; y < ours.Height; y++)
+        {
+            for (var x = 0; x < ours.Width; x++)
+            {
+                differ += ours[x, y] == theirs[x, y] ? 0 : 1;
+            }
+        }
+
+        Assert.True(differ == 0, $"{differ} pixels differ");
+    }
 }
