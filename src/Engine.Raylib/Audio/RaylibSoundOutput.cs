@@ -5,11 +5,11 @@ using RaySound = Raylib_cs.Sound;
 
 namespace Engine.Raylib;
 
-/// <summary>The game's sounds through raylib's audio device. Each cue is loaded once with a few
-/// voices, so quick repeats overlap instead of cutting each other off. A long clip (the music) is
-/// streamed from the game's own samples instead: raylib would keep it whole in the device's format,
-/// 32-bit stereo at the device's rate, some eight times the game's size. Without a device it stays
-/// silent and says so once.</summary>
+/// <summary>The game's sounds through raylib's audio device. Each short cue has a few voices, so
+/// quick repeats overlap instead of cutting each other off; their voices are mixed from the game's
+/// own samples into one stream, and a long clip (the music) is streamed from them too: raylib
+/// would keep every clip converted to the device's format, 32-bit stereo at the device's rate,
+/// some eight times the game's size. Without a device it stays silent and says so once.</summary>
 public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
 {
     /// <summary>Voices per cue: how many of one cue can sound at once.</summary>
@@ -21,6 +21,7 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
     private readonly ProgramName _name;
     private readonly Dictionary<string, Cue> _cues = new();
     private readonly Dictionary<string, float> _loops = new();
+    private Mixer? _mixer;
     private float _masterVolume = 1f;
 
     /// <summary>A device closing on its own thread; the next open waits for it.</summary>
@@ -83,6 +84,20 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
         {
             _cues[clip.Name] = new StreamCue(clip);
             return;
+        }
+
+        if (clip.Samples.Length <= StreamedFromSeconds * clip.SampleRate)
+        {
+            if (_mixer is null && s_Mixer is null)
+            {
+                _mixer = new Mixer(clip.SampleRate);
+            }
+
+            if (_mixer?.SampleRate == clip.SampleRate)
+            {
+                _cues[clip.Name] = _mixer.Add(clip);
+                return;
+            }
         }
 
         var pcm = new short[clip.Samples.Length];
@@ -172,6 +187,8 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
 
         _cues.Clear();
         _loops.Clear();
+        _mixer?.Unload();
+        _mixer = null;
         IsReady = false;
 
         // Closing joins the device's thread, which sleeps in the sound server's poll until the
@@ -235,6 +252,134 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
             }
 
             Raylib_cs.Raylib.UnloadSound(voices[0]);
+        }
+    }
+
+    /// <summary>The one mixer at a time; raylib's callback carries no state of its own.</summary>
+    private static volatile Mixer? s_Mixer;
+
+    /// <summary>The short cues' voices summed into one stream, each as raylib plays a clip handed
+    /// over in 16-bit: its samples at that depth, scaled by the voice's volume.</summary>
+    private sealed class Mixer
+    {
+        private readonly AudioStream _stream;
+        private readonly List<MixedCue> _cues = new();
+
+        public unsafe Mixer(int sampleRate)
+        {
+            SampleRate = sampleRate;
+            _stream = Raylib_cs.Raylib.LoadAudioStream((uint)sampleRate, 32, 1);
+            s_Mixer = this;
+            Raylib_cs.Raylib.SetAudioStreamCallback(_stream, &Mix);
+            Raylib_cs.Raylib.PlayAudioStream(_stream);
+        }
+
+        public int SampleRate { get; }
+
+        /// <summary>Held by the device's thread while it mixes, and by a play or a stop.</summary>
+        public object Gate => _cues;
+
+        public MixedCue Add(SoundClip clip)
+        {
+            var cue = new MixedCue(clip.Samples, this);
+            lock (Gate)
+            {
+                _cues.Add(cue);
+            }
+
+            return cue;
+        }
+
+        public void Unload()
+        {
+            Raylib_cs.Raylib.UnloadAudioStream(_stream);
+            s_Mixer = null;
+        }
+
+        private unsafe void Fill(float* output, int frames)
+        {
+            new Span<float>(output, frames).Clear();
+            lock (Gate)
+            {
+                foreach (var cue in _cues)
+                {
+                    cue.MixInto(output, frames);
+                }
+            }
+        }
+
+        [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+        private static unsafe void Mix(void* buffer, uint frames)
+        {
+            if (s_Mixer is { } mixer)
+            {
+                mixer.Fill((float*)buffer, (int)frames);
+            }
+            else
+            {
+                new Span<float>(buffer, (int)frames).Clear();
+            }
+        }
+    }
+
+    /// <summary>A short clip's voices in the mixer: each plays from the top when started, until its end.</summary>
+    private sealed class MixedCue(float[] samples, Mixer mixer) : Cue
+    {
+        private readonly int[] _position = Enumerable.Repeat(-1, Voices).ToArray();
+        private readonly float[] _volume = new float[Voices];
+        private int _next;
+
+        public override void Play(float volume)
+        {
+            lock (mixer.Gate)
+            {
+                _position[_next] = 0;
+                _volume[_next] = Math.Clamp(volume, 0f, 1f);
+                _next = (_next + 1) % Voices;
+            }
+        }
+
+        public override bool AnyPlaying()
+        {
+            lock (mixer.Gate)
+            {
+                return Array.Exists(_position, p => p >= 0);
+            }
+        }
+
+        public override void Stop()
+        {
+            lock (mixer.Gate)
+            {
+                Array.Fill(_position, -1);
+            }
+        }
+
+        // The mixer's stream goes with the output.
+        public override void Unload()
+        {
+        }
+
+        public unsafe void MixInto(float* output, int frames)
+        {
+            for (var v = 0; v < Voices; v++)
+            {
+                var at = _position[v];
+                if (at < 0)
+                {
+                    continue;
+                }
+
+                var count = Math.Min(frames, samples.Length - at);
+                var volume = _volume[v];
+                for (var i = 0; i < count; i++)
+                {
+                    output[i] += Pcm(samples[at + i]) / 32768f * volume;
+                }
+
+                at += count;
+                _position[v] = at >= samples.Length ? -1 : at;
+            }
         }
     }
 
