@@ -38,8 +38,17 @@ internal static class GameProcess
         return Process.Start(info) ?? throw new InvalidOperationException($"could not start {dll}");
     }
 
-    /// <summary>Milliseconds to the first-frame line, and the highest resident size seen, in KiB.</summary>
-    public static async Task<(double StartMs, long PeakKiB)> Run(string dll, IEnumerable<string> arguments)
+    /// <summary>What the game writes when it opens no sound device: its sound is then not in its memory.</summary>
+    public const string SilentLine = "no audio device could be opened";
+
+    /// <summary>Tells the rows whether the game played with a sound device, which holds its sounds
+    /// (some megabytes): without a sound server running there is none.</summary>
+    public static string Sound(IEnumerable<bool> silent) => silent.All(s => s) ? "no sound device (no sound server running)"
+        : silent.Any(s => s) ? "a sound device in some runs only" : "with a sound device";
+
+    /// <summary>Milliseconds to the first-frame line, the highest resident size seen, in KiB, and
+    /// whether the program said it had no sound device.</summary>
+    public static async Task<(double StartMs, long PeakKiB, bool Silent)> Run(string dll, IEnumerable<string> arguments)
     {
         var clock = Stopwatch.StartNew();
         using var process = Start(dll, arguments);
@@ -61,7 +70,7 @@ internal static class GameProcess
             throw new InvalidOperationException($"{Path.GetFileName(dll)} exited with {process.ExitCode} (first frame seen: {start is not null}): {await errors}");
         }
 
-        return (start.Value, peak);
+        return (start.Value, peak, (await errors).Contains(SilentLine, StringComparison.Ordinal));
     }
 
     private static async Task<double?> WaitForLine(Process process, Stopwatch clock)

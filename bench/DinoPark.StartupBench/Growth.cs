@@ -24,7 +24,7 @@ internal static class Growth
             using var gameProcess = GameProcess.Start(game, ["--data-dir", folder, "--seed", "1"]);
             using var emptyProcess = GameProcess.Start(empty, ["100000000"]);
             _ = gameProcess.StandardOutput.ReadToEndAsync();
-            _ = gameProcess.StandardError.ReadToEndAsync();
+            var gameErrors = gameProcess.StandardError.ReadToEndAsync();
             _ = emptyProcess.StandardOutput.ReadToEndAsync();
             _ = emptyProcess.StandardError.ReadToEndAsync();
             var samples = new List<(double Seconds, double GameRss, double GameAnon, double EmptyRss)>();
@@ -48,6 +48,7 @@ internal static class Growth
             var emptyPeak = GameProcess.Status(emptyProcess.Id, "VmHWM:") / 1024.0;
             gameProcess.Kill();
             emptyProcess.Kill();
+            var silent = (await gameErrors).Contains(GameProcess.SilentLine, StringComparison.Ordinal);
 
             // Memory here rises in steps (the first time something new is drawn: its shaders and
             // textures), not along a slope: the steps are told, and what the run did after the first minute.
@@ -66,7 +67,7 @@ internal static class Growth
             var after = samples.Where(s => s.Seconds >= SettleSeconds).ToList();
             var emptyAfter = after[^1].EmptyRss - minute.EmptyRss;
             Console.WriteLine(string.Create(c,
-                $"| Memory in the window over {minutes:0.#} minutes, full park with tourists (resident, sampled every {SampleMilliseconds / 1000} s) | {minute.GameRss:0.0} → {samples[^1].GameRss:0.0} MiB from minute 1 to the end | {(steps.Count == 0 ? "no step" : "steps " + string.Join(", ", steps))}; lowest and highest after minute 1 {after.Min(s => s.GameRss):0.0} and {after.Max(s => s.GameRss):0.0} MiB; peak {gamePeak:0.0} MiB, {gamePeak / emptyPeak:0.00}× the empty raylib window's peak ({emptyPeak:0.0} MiB; {emptyAfter:+0.0;-0.0} MiB after minute 1) in the same run |"));
+                $"| Memory in the window over {minutes:0.#} minutes, full park with tourists (resident, sampled every {SampleMilliseconds / 1000} s) | {minute.GameRss:0.0} → {samples[^1].GameRss:0.0} MiB from minute 1 to the end | {(steps.Count == 0 ? "no step" : "steps " + string.Join(", ", steps))}; lowest and highest after minute 1 {after.Min(s => s.GameRss):0.0} and {after.Max(s => s.GameRss):0.0} MiB; peak {gamePeak:0.0} MiB, {gamePeak / emptyPeak:0.00}× the empty raylib window's peak ({emptyPeak:0.0} MiB; {emptyAfter:+0.0;-0.0} MiB after minute 1) in the same run; {GameProcess.Sound([silent])} |"));
         }
         finally
         {

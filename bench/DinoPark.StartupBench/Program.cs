@@ -45,16 +45,18 @@ var gameStarts = new List<double>();
 var gamePeaks = new List<double>();
 var emptyStarts = new List<double>();
 var emptyPeaks = new List<double>();
+var gameSilent = new List<bool>();
 for (var i = 0; i < runs; i++)
 {
     // Interleaved, so both meet the same load.
-    var (emptyStart, emptyPeak) = await GameProcess.Run(empty, [frames.ToString(culture)]);
+    var (emptyStart, emptyPeak, _) = await GameProcess.Run(empty, [frames.ToString(culture)]);
     emptyStarts.Add(emptyStart);
     emptyPeaks.Add(emptyPeak / 1024.0);
     var folder = Directory.CreateTempSubdirectory("dinopark-start-").FullName;
     try
     {
-        var (start, peak) = await GameProcess.Run(game, ["--data-dir", folder, "--frames", frames.ToString(culture), "--seed", "1", "--verbose"]);
+        var (start, peak, silent) = await GameProcess.Run(game, ["--data-dir", folder, "--frames", frames.ToString(culture), "--seed", "1", "--verbose"]);
+        gameSilent.Add(silent);
         gameStarts.Add(start);
         gamePeaks.Add(peak / 1024.0);
         Console.Error.WriteLine($"run {i + 1}: first frame after {start:0} ms (empty window {emptyStart:0} ms), peak memory {peak / 1024.0:0.0} MiB (empty window {emptyPeak / 1024.0:0.0} MiB)");
@@ -70,5 +72,5 @@ var emptyStartMedian = GameProcess.Median(emptyStarts);
 var peakMedian = GameProcess.Median(gamePeaks);
 var emptyPeakMedian = GameProcess.Median(emptyPeaks);
 Console.WriteLine(string.Create(culture, $"| Process start to first drawn frame (window, {label}, median of {runs} runs) | {startMedian:0} ms | {startMedian / emptyStartMedian:0.00}× the empty raylib window ({emptyStartMedian:0} ms) in the same run; game min {gameStarts.Min():0} ms, max {gameStarts.Max():0} ms |"));
-Console.WriteLine(string.Create(culture, $"| Peak memory, {frames} frames in the window ({label}, VmHWM, median of {runs} runs) | {peakMedian:0.0} MiB | {peakMedian / emptyPeakMedian:0.00}× the empty raylib window ({emptyPeakMedian:0.0} MiB); game min {gamePeaks.Min():0.0} MiB, max {gamePeaks.Max():0.0} MiB |"));
+Console.WriteLine(string.Create(culture, $"| Peak memory, {frames} frames in the window ({label}, VmHWM, median of {runs} runs) | {peakMedian:0.0} MiB | {peakMedian / emptyPeakMedian:0.00}× the empty raylib window ({emptyPeakMedian:0.0} MiB); game min {gamePeaks.Min():0.0} MiB, max {gamePeaks.Max():0.0} MiB; {GameProcess.Sound(gameSilent)} |"));
 return 0;

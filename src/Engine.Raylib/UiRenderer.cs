@@ -180,7 +180,7 @@ internal sealed class UiRenderer : IDisposable
         }
 
         var size = MathF.Max(1f, label.FontSize * UiCanvas.Scale);
-        var font = _fonts.Get(size, label.Bold);
+        var font = _fonts.Get(size, label.Bold, label.Text);
         var spacing = size * 0.02f;
         fixed (byte* bytes = _text.Get(label.Text))
         {

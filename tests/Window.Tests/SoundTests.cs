@@ -291,6 +291,63 @@ public sealed class SoundTests : IDisposable
         Assert.True(silent.Max(MathF.Abs) < Silent, $"the muted game peaked at {silent.Max(MathF.Abs)}");
     }
 
+    /// <summary>The music, fed to the device as it plays, is heard from its start past its first
+    /// turn: no stretch of silence anywhere (a loop started again when it had ended left some 10 ms
+    /// of it at the seam) and no jump at the seam larger than the music's own steps elsewhere.</summary>
+    [SoundFact]
+    public void The_music_plays_on_through_its_seam_without_a_gap_or_a_click()
+    {
+        const string recording = """
+            {"format":1,"seed":1,"width":1080,"height":1920,"start":"2026-12-23T12:00:00"}
+            {"dt":0.016666668}
+            {"repeat":2220}
+            """;
+        var (heard, log, _) = Play("music", recording, Array.Empty<int>(), muted: false);
+        var rate = NullSink.Rate;
+        var turn = SoundSynth.MusicBeats * SoundSynth.MusicBeat;
+
+        // The music starts with the first frame; its first 10 ms loud enough mark it.
+        const int block = 220;
+        var onset = 0;
+        while (onset + block <= heard.Length && MathF.Sqrt(new ReadOnlySpan<float>(heard, onset, block).ToArray().Average(v => v * v)) <= 0.003f)
+        {
+            onset += block;
+        }
+
+        var end = onset + (int)((turn + 2.5f) * rate);
+        Assert.True(heard.Length > end, $"heard {heard.Length / (float)rate:0.0} s, the music from {onset / (float)rate:0.0} s: {log}");
+
+        var quiet = 0;
+        var longestQuiet = 0;
+        var quietAt = 0;
+        for (var i = onset + rate / 2; i < end; i++)
+        {
+            quiet = MathF.Abs(heard[i]) < 0.001f ? quiet + 1 : 0;
+            if (quiet > longestQuiet)
+            {
+                (longestQuiet, quietAt) = (quiet, i);
+            }
+        }
+
+        Assert.True(longestQuiet < rate / 500, $"{longestQuiet * 1000f / rate:0.0} ms of silence {(quietAt - onset) / (float)rate:0.000} s into the music");
+
+        float Steepest(int from, int to)
+        {
+            var steepest = 0f;
+            for (var i = from; i < to - 1; i++)
+            {
+                steepest = MathF.Max(steepest, MathF.Abs(heard[i + 1] - heard[i]));
+            }
+
+            return steepest;
+        }
+
+        var seam = onset + (int)(turn * rate);
+        var atSeam = Steepest(seam - rate / 2, seam + rate / 2);
+        var elsewhere = Steepest(onset + rate / 2, seam - rate / 2);
+        Assert.True(atSeam < elsewhere * 1.2f, $"a step of {atSeam:0.0000} at the seam, the music's steepest before it {elsewhere:0.0000}");
+    }
+
     public void Dispose()
     {
         try

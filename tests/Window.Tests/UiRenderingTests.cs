@@ -221,4 +221,69 @@ public sealed class UiRenderingTests
         Assert.True(PixelAssert.CountDifferent(glyphs, 50, 450, 490, 550, glyphs[45, 445]) > 400, "the text shows");
         Assert.True(differ == 0, $"{differ} pixels differ by more than 3 (at most {worst})");
     }
+
+    /// <summary>Text from the atlases kept as one channel of cover, and at the large sizes only down
+    /// to the rows their texts use, is pixel for pixel the text from raylib's own whole white-and-cover
+    /// atlases: at every atlas size, regular and bold, outlined, opaque (drawn from the label's
+    /// picture) and fading (glyph by glyph); first digits, which lie in a large atlas's first rows,
+    /// then letters further down, for which the atlas is made again with more rows.</summary>
+    [WindowTheory]
+    [InlineData(1f)]
+    [InlineData(0.998f)]
+    public void Text_from_the_one_channel_atlases_is_raylibs_own_pixel_for_pixel(float alpha)
+    {
+        (Engine.Raylib.Picture Digits, Engine.Raylib.Picture Letters) Draw(bool raylibs)
+        {
+            Engine.Raylib.FontSet.RaylibAtlases = raylibs;
+            try
+            {
+                var labels = new List<Label>();
+                using var game = WindowedGame.Start(_ =>
+                {
+                    SceneKit.Camera();
+                    var root = SceneKit.Canvas().Transform;
+                    SceneKit.Image(root, 0, 0, 1080, 1920, new Color(0.2f, 0.45f, 0.6f));
+
+                    // 15, 30, 50 and 100 px: one size of text from each atlas.
+                    float[] sizes = { 30f, 60f, 100f, 200f };
+                    for (var i = 0; i < sizes.Length * 2; i++)
+                    {
+                        var label = SceneKit.Label(root, "1.23 45", 20, 40 + i * 230, 1040, 220, sizes[i / 2], new Color(1f, 0.85f, 0.25f, alpha));
+                        label.Bold = i % 2 == 1;
+                        label.Outline = i % 4 < 2;
+                        labels.Add(label);
+                    }
+                });
+                var digits = game.Picture();
+                foreach (var label in labels)
+                {
+                    label.Text = "Gold 1.23K é×…";
+                }
+
+                return (digits, game.Picture());
+            }
+            finally
+            {
+                Engine.Raylib.FontSet.RaylibAtlases = false;
+            }
+        }
+
+        var ours = Draw(raylibs: false);
+        var theirs = Draw(raylibs: true);
+        foreach (var (mine, raylibs, what) in new[] { (ours.Digits, theirs.Digits, "digits"), (ours.Letters, theirs.Letters, "letters") })
+        {
+            Assert.True(PixelAssert.CountDifferent(mine, 10, 20, 530, 940, mine[5, 5]) > 10_000, $"the {what} show");
+            var differ = 0;
+            for (var y = 0; y < mine.Height; y++)
+            {
+                for (var x = 0; x < mine.Width; x++)
+                {
+                    differ += mine[x, y] == raylibs[x, y] ? 0 : 1;
+
+                }
+            }
+
+            Assert.True(differ == 0, $"{differ} pixels of the {what} differ");
+        }
+    }
 }

@@ -1,19 +1,27 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RaySound = Raylib_cs.Sound;
 
 namespace Engine.Raylib;
 
-/// <summary>The game's sounds through raylib's audio device. Each cue is loaded once with a few
-/// voices, so quick repeats overlap instead of cutting each other off. Without a device it stays
-/// silent and says so once.</summary>
+/// <summary>The game's sounds through raylib's audio device. Each short cue has a few voices, so
+/// quick repeats overlap instead of cutting each other off; their voices are mixed from the game's
+/// own samples into one stream, and a long clip (the music) is streamed from them too: raylib
+/// would keep every clip converted to the device's format, 32-bit stereo at the device's rate,
+/// some eight times the game's size. Without a device it stays silent and says so once.</summary>
 public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
 {
     /// <summary>Voices per cue: how many of one cue can sound at once.</summary>
     private const int Voices = 4;
 
+    /// <summary>Clips longer than this are streamed rather than handed over whole.</summary>
+    public const float StreamedFromSeconds = 4f;
+
     private readonly ProgramName _name;
     private readonly Dictionary<string, Cue> _cues = new();
     private readonly Dictionary<string, float> _loops = new();
+    private Mixer? _mixer;
     private float _masterVolume = 1f;
 
     /// <summary>A device closing on its own thread; the next open waits for it.</summary>
@@ -72,10 +80,30 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
             return;
         }
 
+        if (clip.Samples.Length > StreamedFromSeconds * clip.SampleRate && s_Streamed is null)
+        {
+            _cues[clip.Name] = new StreamCue(clip);
+            return;
+        }
+
+        if (clip.Samples.Length <= StreamedFromSeconds * clip.SampleRate)
+        {
+            if (_mixer is null && s_Mixer is null)
+            {
+                _mixer = new Mixer(clip.SampleRate);
+            }
+
+            if (_mixer?.SampleRate == clip.SampleRate)
+            {
+                _cues[clip.Name] = _mixer.Add(clip);
+                return;
+            }
+        }
+
         var pcm = new short[clip.Samples.Length];
         for (var i = 0; i < pcm.Length; i++)
         {
-            pcm[i] = (short)(Math.Clamp(clip.Samples[i], -1f, 1f) * short.MaxValue);
+            pcm[i] = Pcm(clip.Samples[i]);
         }
 
         RaySound first;
@@ -99,7 +127,7 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
             voices[i] = Raylib_cs.Raylib.LoadSoundAlias(first);
         }
 
-        _cues[clip.Name] = new Cue(voices);
+        _cues[clip.Name] = new ClipCue(voices);
     }
 
     public void Play(string cue, float volume = 1f)
@@ -133,7 +161,14 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
         {
             if (_cues.TryGetValue(cue, out var c) && !c.AnyPlaying())
             {
-                c.Play(volume);
+                if (c is StreamCue streamed)
+                {
+                    streamed.Start(volume, looping: true);
+                }
+                else
+                {
+                    c.Play(volume);
+                }
             }
         }
     }
@@ -152,6 +187,8 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
 
         _cues.Clear();
         _loops.Clear();
+        _mixer?.Unload();
+        _mixer = null;
         IsReady = false;
 
         // Closing joins the device's thread, which sleeps in the sound server's poll until the
@@ -161,11 +198,24 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
         s_Closing.Start();
     }
 
-    private sealed class Cue(RaySound[] voices)
+    private static short Pcm(float sample) => (short)(Math.Clamp(sample, -1f, 1f) * short.MaxValue);
+
+    private abstract class Cue
+    {
+        public abstract void Play(float volume);
+
+        public abstract bool AnyPlaying();
+
+        public abstract void Stop();
+
+        public abstract void Unload();
+    }
+
+    private sealed class ClipCue(RaySound[] voices) : Cue
     {
         private int _next;
 
-        public void Play(float volume)
+        public override void Play(float volume)
         {
             var voice = voices[_next];
             _next = (_next + 1) % voices.Length;
@@ -173,7 +223,7 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
             Raylib_cs.Raylib.PlaySound(voice);
         }
 
-        public bool AnyPlaying()
+        public override bool AnyPlaying()
         {
             foreach (var v in voices)
             {
@@ -186,7 +236,7 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
             return false;
         }
 
-        public void Stop()
+        public override void Stop()
         {
             foreach (var v in voices)
             {
@@ -194,7 +244,7 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
             }
         }
 
-        public void Unload()
+        public override void Unload()
         {
             for (var i = voices.Length - 1; i >= 1; i--)
             {
@@ -202,6 +252,231 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
             }
 
             Raylib_cs.Raylib.UnloadSound(voices[0]);
+        }
+    }
+
+    /// <summary>The one mixer at a time; raylib's callback carries no state of its own.</summary>
+    private static volatile Mixer? s_Mixer;
+
+    /// <summary>The short cues' voices summed into one stream, each as raylib plays a clip handed
+    /// over in 16-bit: its samples at that depth, scaled by the voice's volume.</summary>
+    private sealed class Mixer
+    {
+        private readonly AudioStream _stream;
+        private readonly List<MixedCue> _cues = new();
+
+        public unsafe Mixer(int sampleRate)
+        {
+            SampleRate = sampleRate;
+            _stream = Raylib_cs.Raylib.LoadAudioStream((uint)sampleRate, 32, 1);
+            s_Mixer = this;
+            Raylib_cs.Raylib.SetAudioStreamCallback(_stream, &Mix);
+            Raylib_cs.Raylib.PlayAudioStream(_stream);
+        }
+
+        public int SampleRate { get; }
+
+        /// <summary>Held by the device's thread while it mixes, and by a play or a stop.</summary>
+        public object Gate => _cues;
+
+        public MixedCue Add(SoundClip clip)
+        {
+            var cue = new MixedCue(clip.Samples, this);
+            lock (Gate)
+            {
+                _cues.Add(cue);
+            }
+
+            return cue;
+        }
+
+        public void Unload()
+        {
+            Raylib_cs.Raylib.UnloadAudioStream(_stream);
+            s_Mixer = null;
+        }
+
+        private unsafe void Fill(float* output, int frames)
+        {
+            new Span<float>(output, frames).Clear();
+            lock (Gate)
+            {
+                foreach (var cue in _cues)
+                {
+                    cue.MixInto(output, frames);
+                }
+            }
+        }
+
+        [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+        private static unsafe void Mix(void* buffer, uint frames)
+        {
+            if (s_Mixer is { } mixer)
+            {
+                mixer.Fill((float*)buffer, (int)frames);
+            }
+            else
+            {
+                new Span<float>(buffer, (int)frames).Clear();
+            }
+        }
+    }
+
+    /// <summary>A short clip's voices in the mixer: each plays from the top when started, until its end.</summary>
+    private sealed class MixedCue(float[] samples, Mixer mixer) : Cue
+    {
+        private readonly int[] _position = Enumerable.Repeat(-1, Voices).ToArray();
+        private readonly float[] _volume = new float[Voices];
+        private int _next;
+
+        public override void Play(float volume)
+        {
+            lock (mixer.Gate)
+            {
+                _position[_next] = 0;
+                _volume[_next] = Math.Clamp(volume, 0f, 1f);
+                _next = (_next + 1) % Voices;
+            }
+        }
+
+        public override bool AnyPlaying()
+        {
+            lock (mixer.Gate)
+            {
+                return Array.Exists(_position, p => p >= 0);
+            }
+        }
+
+        public override void Stop()
+        {
+            lock (mixer.Gate)
+            {
+                Array.Fill(_position, -1);
+            }
+        }
+
+        // The mixer's stream goes with the output.
+        public override void Unload()
+        {
+        }
+
+        public unsafe void MixInto(float* output, int frames)
+        {
+            for (var v = 0; v < Voices; v++)
+            {
+                var at = _position[v];
+                if (at < 0)
+                {
+                    continue;
+                }
+
+                var count = Math.Min(frames, samples.Length - at);
+                var volume = _volume[v];
+                for (var i = 0; i < count; i++)
+                {
+                    output[i] += Pcm(samples[at + i]) / 32768f * volume;
+                }
+
+                at += count;
+                _position[v] = at >= samples.Length ? -1 : at;
+            }
+        }
+    }
+
+    /// <summary>The one clip streamed at a time; raylib's callback carries no state of its own.</summary>
+    private static volatile StreamCue? s_Streamed;
+
+    /// <summary>A long clip fed to the device as it plays, from the game's samples, in the same 16-bit
+    /// mono the short clips are handed over in; a loop wraps inside the feed, so its seam has no gap.</summary>
+    private sealed class StreamCue : Cue
+    {
+        private readonly float[] _samples;
+        private readonly AudioStream _stream;
+
+        // Read and moved only by the device's thread; a play asks it to start from the top.
+        private int _position;
+        private volatile bool _restart;
+        private volatile bool _looping;
+        private volatile bool _ended;
+
+        public unsafe StreamCue(SoundClip clip)
+        {
+            _samples = clip.Samples;
+            _stream = Raylib_cs.Raylib.LoadAudioStream((uint)clip.SampleRate, 16, 1);
+            s_Streamed = this;
+            Raylib_cs.Raylib.SetAudioStreamCallback(_stream, &Feed);
+        }
+
+        /// <summary>Plays once; <see cref="RaylibSoundOutput.Update"/> finds it ended and, for a loop,
+        /// never does, as the loop's feed wraps.</summary>
+        public override void Play(float volume) => Start(volume, looping: false);
+
+        public void Start(float volume, bool looping)
+        {
+            Raylib_cs.Raylib.StopAudioStream(_stream);
+            _looping = looping;
+            _ended = false;
+            _restart = true;
+            Raylib_cs.Raylib.SetAudioStreamVolume(_stream, Math.Clamp(volume, 0f, 1f));
+            Raylib_cs.Raylib.PlayAudioStream(_stream);
+        }
+
+        public override bool AnyPlaying()
+        {
+            if (_ended)
+            {
+                Raylib_cs.Raylib.StopAudioStream(_stream);
+                _ended = false;
+            }
+
+            return Raylib_cs.Raylib.IsAudioStreamPlaying(_stream);
+        }
+
+        public override void Stop() => Raylib_cs.Raylib.StopAudioStream(_stream);
+
+        public override void Unload()
+        {
+            Raylib_cs.Raylib.UnloadAudioStream(_stream);
+            s_Streamed = null;
+        }
+
+        private unsafe void Fill(short* output, int frames)
+        {
+            if (_restart)
+            {
+                _restart = false;
+                _position = 0;
+            }
+
+            for (var i = 0; i < frames; i++)
+            {
+                if (_position >= _samples.Length)
+                {
+                    if (!_looping)
+                    {
+                        new Span<short>(output + i, frames - i).Clear();
+                        _ended = true;
+                        return;
+                    }
+
+                    _position = 0;
+                }
+
+                output[i] = Pcm(_samples[_position++]);
+            }
+        }
+
+        [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+        private static unsafe void Feed(void* buffer, uint frames)
+        {
+            if (s_Streamed is { } cue)
+            {
+                cue.Fill((short*)buffer, (int)frames);
+            }
+            else
+            {
+                new Span<short>(buffer, (int)frames).Clear();
+            }
         }
     }
 }
