@@ -32,6 +32,12 @@ catch (Exception problem)
 
 static int RunGame(GameOptions options)
 {
+    // The window's checks run beside the rest of the start, not in front of the window's opening.
+    if (!options.Headless)
+    {
+        Engine.Raylib.GameWindow.CheckAhead();
+    }
+
     new ConsoleLog(options.Verbose, Console.Out, Console.Error).Listen();
 
     // Heard until the process ends: a signal while the game quits never cuts the save short.
