@@ -32,6 +32,15 @@ catch (Exception problem)
 
 static int RunGame(GameOptions options)
 {
+    // Beside the rest of the start, on the pool: the window's checks (not in front of its opening),
+    // the game's code compiled and a new game's first frame played unseen (not when the scene is built).
+    if (!options.Headless)
+    {
+        Engine.Raylib.GameWindow.CheckAhead();
+        CodeWarming.Begin(typeof(GameScenes).Assembly, typeof(GameHost).Assembly, typeof(Engine.Raylib.GameWindow).Assembly);
+        StartWarming.RehearseFirstFrame();
+    }
+
     new ConsoleLog(options.Verbose, Console.Out, Console.Error).Listen();
 
     // Heard until the process ends: a signal while the game quits never cuts the save short.
@@ -62,8 +71,6 @@ static int RunGame(GameOptions options)
     }
     else
     {
-        // The game's code is compiled on the pool while the window opens, not when the scene is built.
-        CodeWarming.Begin(typeof(GameScenes).Assembly, typeof(GameHost).Assembly, typeof(Engine.Raylib.GameWindow).Assembly);
         var opening = StoreOpening.Start(options.DataDir);
         early = GameRun.OpenEarly(session.Player is not null, options);
         var told = new StringWriter();

@@ -10,6 +10,8 @@ namespace Engine.Raylib;
 /// frame runner drives it as the presenter of a run.</summary>
 public sealed class GameWindow : IFramePresenter, IDisposable
 {
+    private static Task<string?>? s_Checks;
+
     private readonly GameWindowOptions _options;
     private GameHost? _host;
     private FrameRenderer? _frame;
@@ -103,15 +105,23 @@ public sealed class GameWindow : IFramePresenter, IDisposable
         }
     }
 
+    /// <summary>Starts the checks the next window makes before it opens (its system libraries, the
+    /// display) on the thread pool, so they run beside the rest of the start; the window waits for
+    /// them where it would have made them.</summary>
+    public static void CheckAhead() => s_Checks ??= Task.Run(WhyNoWindow);
+
+    // Raylib crashes the process when it finds no display or no OpenGL, so look first.
+    private static string? WhyNoWindow() => SystemLibraries.WhatIsMissing() ?? DisplayProbe.WhyNot();
+
     private void Create(bool hidden)
     {
-        // Raylib crashes the process when it finds no display or no OpenGL, so look first.
-        if ((SystemLibraries.WhatIsMissing() ?? DisplayProbe.WhyNot()) is { } reason)
+        // Each window looks for itself, so a change of the system before the next one shows there.
+        var checks = Interlocked.Exchange(ref s_Checks, null);
+        if ((checks is null ? WhyNoWindow() : checks.GetAwaiter().GetResult()) is { } reason)
         {
             throw new InvalidOperationException(reason);
         }
 
-        FontSet.StartLookup();
         SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Listen();
         // Always run: raylib would otherwise stop the loop in WindowShouldClose while the window is
@@ -124,6 +134,9 @@ public sealed class GameWindow : IFramePresenter, IDisposable
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
 
+        // Not beside the window's own start: its processes, started then, slowed the opening by more
+        // than they take; the first text is drawn well after they are done.
+        FontSet.StartLookup();
         IsOpen = true;
     }
 

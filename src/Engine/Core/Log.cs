@@ -46,7 +46,11 @@ public static class Log
     private static void Write(LogLevel level, string text)
     {
         var line = new LogLine(level, text);
-        EngineContext.Current.LogBook.Add(line);
-        LineWritten?.Invoke(line);
+        var book = EngineContext.Current.LogBook;
+        book.Add(line);
+        if (!book.Unheard)
+        {
+            LineWritten?.Invoke(line);
+        }
     }
 }

@@ -8,6 +8,9 @@ internal sealed class LogBook
 
     public bool Capture { get; set; }
 
+    /// <summary>The lines go to no listener.</summary>
+    public bool Unheard { get; set; }
+
     public IReadOnlyList<LogLine> Lines
     {
         get

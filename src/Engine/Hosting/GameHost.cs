@@ -67,6 +67,7 @@ public sealed class GameHost : IDisposable
         }
 
         context.LogBook.Capture = _options.CaptureLog;
+        context.LogBook.Unheard = _options.Unheard;
         _context = context;
         context.MakeCurrent();
         _options.Prepare?.Invoke(context);

@@ -28,6 +28,10 @@ public sealed class GameHostOptions
     /// <summary>Keeps every log line for inspection (tests).</summary>
     public bool CaptureLog { get; init; }
 
+    /// <summary>The game's log lines reach no listener of <see cref="Log.LineWritten"/> (a game run
+    /// only to warm the process up, whose lines nobody is to read); they are still captured.</summary>
+    public bool Unheard { get; init; }
+
     /// <summary>The folder of the game's data files; the one next to the executable when not given.</summary>
     public string? DataRoot { get; init; }
 

@@ -7,8 +7,8 @@ public static class GameScenes
 
     /// <summary>A host for the game with its scenes; <paramref name="debug"/> adds the tuning and its console,
     /// <paramref name="dataRoot"/> reads the data files from another folder than the shipped one, <paramref name="settings"/>
-    /// keeps the player's settings (in memory when not given).</summary>
-    public static GameHost CreateHost(IPreferenceStore? store = null, int seed = 0, int width = 1080, int height = 1920, DateTime? startTime = null, bool captureLog = false, bool debug = false, ISoundOutput? sound = null, string? dataRoot = null, IPreferenceStore? settings = null)
+    /// keeps the player's settings (in memory when not given); an <paramref name="unheard"/> game's log lines reach no listener.</summary>
+    public static GameHost CreateHost(IPreferenceStore? store = null, int seed = 0, int width = 1080, int height = 1920, DateTime? startTime = null, bool captureLog = false, bool debug = false, ISoundOutput? sound = null, string? dataRoot = null, IPreferenceStore? settings = null, bool unheard = false)
     {
         return new(new GameHostOptions
         {
@@ -20,6 +20,7 @@ public static class GameScenes
             ScreenHeight = height,
             StartTime = startTime,
             CaptureLog = captureLog,
+            Unheard = unheard,
             Icons = IconArt.CreateLibrary(),
             Sound = sound,
             DataRoot = dataRoot,

@@ -6,10 +6,35 @@ using System.Text.Json;
 /// belongs to a game, so any game that starts after it finds them ready.</summary>
 public static class StartWarming
 {
+    // The window's picture: the real game's first frame is laid out at this size.
+    private const int ScreenWidth = 540;
+    private const int ScreenHeight = 960;
+
     public static void Begin()
     {
         SoundSynth.StartMaking();
         ThreadPool.UnsafeQueueUserWorkItem(static _ => WarmReaders(), null);
+    }
+
+    /// <summary>Plays a new game's first frame, in memory and unheard, on the thread pool: the
+    /// runtime's first look at every type and method the game scene's build uses (loading them,
+    /// binding the code compiled ahead, compiling the rest) is then done when the real game builds
+    /// the same scene. Nothing of that game is kept, shown or saved; only the process is warmer.</summary>
+    public static void RehearseFirstFrame() => ThreadPool.UnsafeQueueUserWorkItem(static _ => Rehearse(), null);
+
+    private static void Rehearse()
+    {
+        try
+        {
+            using var game = GameScenes.CreateHost(width: ScreenWidth, height: ScreenHeight, unheard: true);
+            game.Boot();
+            game.Step();
+            game.Quit();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Only a head start: the real game meets the same fault and reports it.
+        }
     }
 
     private static void WarmReaders()
