@@ -71,7 +71,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         _camera = world?.MainCamera;
         _layered = !fresh && _camera is not null;
-        _intoWindow = intoWindow;
+        _intoWindow = intoWindow && StillPicture.CanLayWindowRows;
         if (world is not null)
         {
             // Text pictures are drawn with the frame's blending, into pictures of their own.
@@ -98,7 +98,7 @@ internal sealed class FrameRenderer : IDisposable
             _layerStale = _windowLayerStale = true;
         }
 
-        if (intoWindow)
+        if (_intoWindow)
         {
             if (_windowLayer.Ensure(width, height) | _windowLayerStale)
             {

@@ -27,6 +27,9 @@ internal sealed class StillPicture : IDisposable
     private const int LowerLeft = 0x8CA1;
     private const int UpperLeft = 0x8CA2;
     private const int NegativeOneToOne = 0x935E;
+    private const int ClipOrigin = 0x935C;
+
+    private static bool? s_windowRows;
 
     private uint _framebuffer;
     private uint _color;
@@ -45,6 +48,25 @@ internal sealed class StillPicture : IDisposable
         Texture = new Texture2D { Id = _color, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
         Depth = new Texture2D { Id = _depth, Width = Width, Height = Height, Mipmaps = 1 },
     };
+
+    /// <summary>Whether the driver can lay rows top down (its clip origin can be moved); without it
+    /// the window's frame is drawn as a picture's is. Asked once, with a context current.</summary>
+    public static bool CanLayWindowRows
+    {
+        get
+        {
+            if (s_windowRows is null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                ClipControl(UpperLeft, NegativeOneToOne);
+                GetIntegerv(ClipOrigin, out var origin);
+                ClipControl(LowerLeft, NegativeOneToOne);
+                s_windowRows = origin == UpperLeft;
+            }
+
+            return s_windowRows.Value;
+        }
+    }
 
     /// <summary>From here on what is drawn is laid into the bound picture top row first, as a window
     /// lays it (and with the window's rules for which pixels an edge covers); everything drawn between
@@ -128,6 +150,9 @@ internal sealed class StillPicture : IDisposable
 
     [DllImport(Gl, EntryPoint = "glClipControl")]
     private static extern void ClipControl(int origin, int depth);
+
+    [DllImport(Gl, EntryPoint = "glGetIntegerv")]
+    private static extern void GetIntegerv(int name, out int value);
 
     [DllImport(Gl, EntryPoint = "glGenTextures")]
     private static extern unsafe void GenTextures(int n, uint* ids);
