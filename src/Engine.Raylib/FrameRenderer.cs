@@ -7,7 +7,8 @@ namespace Engine.Raylib;
 /// <summary>Draws one whole frame, into the picture or straight into the window: the camera's
 /// background, the scene, then the UI canvases. What does not move (the background and the still
 /// renderers' solid parts) is kept in a picture with its depth between frames and copied in first,
-/// unless the frame is drawn fresh.</summary>
+/// unless the frame is drawn fresh. A frame for the window keeps its own pictures, drawn with the
+/// window's rows top down, so the finished frame goes into the window as a plain copy.</summary>
 internal sealed class FrameRenderer : IDisposable
 {
     private const int GlOne = 1;
@@ -18,6 +19,8 @@ internal sealed class FrameRenderer : IDisposable
     private const int GlDrawFramebuffer = 0x8CA9;
     private const int GlColorBufferBit = 0x4000;
     private const int GlDepthBufferBit = 0x0100;
+    private const int GlStencilBufferBit = 0x0400;
+    private const int GlScissorTest = 0x0C11;
 
     private static readonly Color s_NoCamera = new(0.53f, 0.78f, 0.93f);
 
@@ -25,10 +28,17 @@ internal sealed class FrameRenderer : IDisposable
     private readonly UiRenderer _ui = new();
     private RenderTexture2D _layer;
     private RenderTexture2D _work;
+    private readonly StillPicture _windowLayer = new();
+    private readonly StillPicture _windowWork = new();
+
+    // Whether the layer's members or view changed since each kept picture was drawn.
+    private bool _layerStale = true;
+    private bool _windowLayerStale = true;
 
     // What the last Prepare settled for the frame's drawing.
     private Camera? _camera;
     private bool _layered;
+    private bool _intoWindow;
 
     public FrameRenderer(IconLibrary icons) => _ui.Icons = icons;
 
@@ -47,7 +57,7 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Draws <paramref name="world"/> into the picture.</summary>
     public void Draw(RenderTexture2D target, World? world, bool fresh = false)
     {
-        Prepare(world, fresh);
+        Prepare(world, fresh, intoWindow: false);
         BeginTextureMode(target);
         Draw(world, target.Texture.Width, target.Texture.Height, 0, 0);
         EndTextureMode();
@@ -55,11 +65,13 @@ internal sealed class FrameRenderer : IDisposable
 
     /// <summary>Gathers the frame and draws what it needs off screen (the still layer when it changed,
     /// new labels' pictures); call before binding the target of <see cref="Draw(World?, int, int, int, int)"/>.
-    /// A fresh frame keeps and uses nothing from the frames before.</summary>
-    public void Prepare(World? world, bool fresh)
+    /// A fresh frame keeps and uses nothing from the frames before; a frame
+    /// <paramref name="intoWindow"/> is drawn into the window's own framebuffer.</summary>
+    public void Prepare(World? world, bool fresh, bool intoWindow)
     {
         _camera = world?.MainCamera;
         _layered = !fresh && _camera is not null;
+        _intoWindow = intoWindow && StillPicture.CanLayWindowRows;
         if (world is not null)
         {
             // Text pictures are drawn with the frame's blending, into pictures of their own.
@@ -81,19 +93,39 @@ internal sealed class FrameRenderer : IDisposable
 
         var width = Screen.Width;
         var height = Screen.Height;
-        var redraw = _scene.CollectLayered(_camera);
-        redraw |= EnsureLayer(ref _layer, width, height);
+        if (_scene.CollectLayered(_camera))
+        {
+            _layerStale = _windowLayerStale = true;
+        }
 
-        if (redraw)
+        if (_intoWindow)
+        {
+            if (_windowLayer.Ensure(width, height) | _windowLayerStale)
+            {
+                BeginTextureMode(_windowLayer.Target);
+                StillPicture.BeginWindowRows();
+                DrawLayer(_camera, width, height);
+                StillPicture.EndWindowRows();
+                EndTextureMode();
+                _windowLayerStale = false;
+            }
+        }
+        else if (EnsureLayer(ref _layer, width, height) | _layerStale)
         {
             BeginTextureMode(_layer);
-            BeginBlend();
-            DrawBackground(_camera, width, height);
-            _scene.DrawLayer(_camera);
-            EndBlendMode();
+            DrawLayer(_camera, width, height);
             EndTextureMode();
-            LayerDraws++;
+            _layerStale = false;
         }
+    }
+
+    private void DrawLayer(Camera camera, int width, int height)
+    {
+        BeginBlend();
+        DrawBackground(camera, width, height);
+        _scene.DrawLayer(camera);
+        EndBlendMode();
+        LayerDraws++;
     }
 
     /// <summary>Draws the frame <see cref="Prepare"/> gathered as its main camera sees it, or only the
@@ -105,7 +137,23 @@ internal sealed class FrameRenderer : IDisposable
         BeginBlend();
         var layered = _layered && _camera is not null;
         var target = 0u;
-        if (layered)
+        var windowRows = layered && _intoWindow;
+        if (windowRows)
+        {
+            // Over a copy of the window's layer, both laid out as the window is (plain copies of
+            // memory in and out); the window's own depth is of another kind, and copying into it
+            // would go through a shader pass of every pixel.
+            Rlgl.DrawRenderBatchActive();
+            target = Rlgl.GetActiveFramebuffer();
+            _windowWork.Ensure(width, height);
+            Rlgl.EnableFramebuffer(_windowWork.Id);
+            Rlgl.Viewport(0, 0, width, height);
+            Rlgl.Scissor(0, 0, width, height);
+            Copy(_windowLayer.Id, _windowWork.Id, width, height, 0, 0, GlColorBufferBit | GlDepthBufferBit | GlStencilBufferBit, upright: true);
+            StillPicture.BeginWindowRows();
+            _scene.DrawCollected(_camera!);
+        }
+        else if (layered)
         {
             // The frame is drawn over a copy of the layer's colours and depth in a picture of the same
             // kind (a plain copy of memory); the window's own depth is of another kind, and copying
@@ -116,7 +164,7 @@ internal sealed class FrameRenderer : IDisposable
             Rlgl.EnableFramebuffer(_work.Id);
             Rlgl.Viewport(0, 0, width, height);
             Rlgl.Scissor(0, 0, width, height);
-            Copy(_layer.Id, _work.Id, width, height, 0, 0, GlColorBufferBit | GlDepthBufferBit);
+            Copy(_layer.Id, _work.Id, width, height, 0, 0, GlColorBufferBit | GlDepthBufferBit, upright: true);
             _scene.DrawCollected(_camera!);
         }
         else
@@ -138,25 +186,47 @@ internal sealed class FrameRenderer : IDisposable
         }
 
         EndBlendMode();
-        if (layered)
+        if (windowRows)
+        {
+            StillPicture.EndWindowRows();
+            Rlgl.Scissor(x, y, width, height);
+            Copy(_windowWork.Id, target, width, height, x, y, GlColorBufferBit, upright: false);
+            Rlgl.EnableFramebuffer(target);
+            Rlgl.Viewport(x, y, width, height);
+        }
+        else if (layered)
         {
             // The copy keeps to the scissor, when the caller set one.
             Rlgl.DrawRenderBatchActive();
             Rlgl.Scissor(x, y, width, height);
-            Copy(_work.Id, target, width, height, x, y, GlColorBufferBit);
+            Copy(_work.Id, target, width, height, x, y, GlColorBufferBit, upright: true);
             Rlgl.EnableFramebuffer(target);
             Rlgl.Viewport(x, y, width, height);
         }
     }
 
     /// <summary>Copies a whole picture of <paramref name="width"/> x <paramref name="height"/> from one
-    /// framebuffer to another at <paramref name="x"/>, <paramref name="y"/>, leaving the second bound.</summary>
-    private static void Copy(uint from, uint to, int width, int height, int x, int y, int buffers)
+    /// framebuffer to another at <paramref name="x"/>, <paramref name="y"/>, turned over unless
+    /// <paramref name="upright"/> (a picture of top-down rows goes into the window turned over, which
+    /// in memory is no turn at all), leaving the second bound.</summary>
+    private static void Copy(uint from, uint to, int width, int height, int x, int y, int buffers, bool upright)
     {
+        // The copy covers just its rectangle, which is the scissor's when one is set: a scissor
+        // would only turn a plain copy into a pass of every pixel.
+        var scissored = IsEnabled(GlScissorTest);
+        if (scissored)
+        {
+            Rlgl.DisableScissorTest();
+        }
+
         Rlgl.BindFramebuffer(GlReadFramebuffer, from);
         Rlgl.BindFramebuffer(GlDrawFramebuffer, to);
-        BlitFramebuffer(0, 0, width, height, x, y, x + width, y + height, buffers);
+        BlitFramebuffer(0, upright ? 0 : height, width, upright ? height : 0, x, y, x + width, y + height, buffers);
         Rlgl.BindFramebuffer(GlReadFramebuffer, to);
+        if (scissored)
+        {
+            Rlgl.EnableScissorTest();
+        }
     }
 
     private static bool EnsureLayer(ref RenderTexture2D picture, int width, int height)
@@ -211,6 +281,10 @@ internal sealed class FrameRenderer : IDisposable
     [DllImport(Raylib_cs.Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
     private static extern void BlitFramebuffer(int fromX0, int fromY0, int fromX1, int fromY1, int toX0, int toY0, int toX1, int toY1, int buffers);
 
+    [DllImport("libGL.so.1", EntryPoint = "glIsEnabled")]
+    [return: MarshalAs(UnmanagedType.U1)]
+    private static extern bool IsEnabled(int capability);
+
     public void Dispose()
     {
         foreach (var picture in new[] { _layer, _work })
@@ -223,6 +297,8 @@ internal sealed class FrameRenderer : IDisposable
 
         _layer = default;
         _work = default;
+        _windowLayer.Dispose();
+        _windowWork.Dispose();
 
         _ui.Dispose();
         _scene.Dispose();

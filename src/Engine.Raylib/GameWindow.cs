@@ -189,6 +189,23 @@ public sealed class GameWindow : IFramePresenter, IDisposable
         _rendered = true;
     }
 
+    private bool _showFresh;
+
+    /// <summary>Shows the current state drawn straight into the window with nothing kept from the
+    /// frames before (for tests of what the kept pictures leave in the window).</summary>
+    internal void ShowFresh()
+    {
+        _showFresh = true;
+        try
+        {
+            Present();
+        }
+        finally
+        {
+            _showFresh = false;
+        }
+    }
+
     /// <summary>Draws the current state afresh and reads it back: what the window must show.</summary>
     internal Picture CaptureFullRedraw()
     {
@@ -258,7 +275,7 @@ public sealed class GameWindow : IFramePresenter, IDisposable
         var x = (int)lb.OffsetX;
         var y = windowHeight - (int)lb.OffsetY - height;
         var world = Host.IsRunning ? Host.World : null;
-        _frame!.Prepare(world, fresh: false);
+        _frame!.Prepare(world, fresh: _showFresh, intoWindow: true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, y, width, height);
         SetOrtho(width, height);

@@ -162,6 +162,53 @@ public sealed class StillLayerTests
         Check(game, window, "back from the close-up");
     }
 
+    [WindowFact(needsXdotool: true)]
+    public void The_frame_over_the_kept_picture_is_the_frame_drawn_straight_into_the_window()
+    {
+        // The window's kept pictures lie in memory as the window does, so the frame over them is
+        // copied in as it is; the window then holds, pixel for pixel, what drawing straight into it gives.
+        using var game = WindowedGame.StartGame(debug: true);
+        var window = game.XWindowId();
+        Assert.True(game.StepUntil(() => !IncrementalView.Instance!.IsInTransition, 600), "the upgrade buttons have come in");
+        GoldManager.Instance!.UpdateGold(5000);
+        game.Step(60);
+        var (draws, parts) = game.Window.StillLayer;
+        Assert.True(parts > 100, $"the scenery, the pen and the tiles stand still in the kept picture ({parts} parts)");
+        foreach (var (what, at) in new[] { ("the park", 0), ("the close-up", 1) })
+        {
+            if (at == 1)
+            {
+                FSMManager.Instance!.ChangePhase(GamePhase.CLOSE_UP);
+                game.Step(100);
+            }
+
+            game.Step();
+            ShownWindow.Raise(window);
+            var (width, height) = (GetScreenWidth(), GetScreenHeight());
+            var kept = ShownWindow.Read(window, width, height);
+            Assert.True(game.Window.StillLayer.Draws > 0, $"{what}: drawn over the kept picture");
+            game.Window.ShowFresh();
+            var straight = ShownWindow.Read(window, width, height);
+            var bad = 0;
+            var first = (X: -1, Y: -1);
+            for (var y = 0; y < height; y++)
+            {
+                for (var x = 0; x < width; x++)
+                {
+                    var (k, f) = (kept[x, y], straight[x, y]);
+                    if ((k.R, k.G, k.B) != (f.R, f.G, f.B) && bad++ == 0)
+                    {
+                        first = (x, y);
+                    }
+                }
+            }
+
+            Assert.True(bad == 0, $"{what}: {bad} window pixels over the kept picture differ from the frame drawn straight in (first at {first})");
+        }
+
+        Assert.True(game.Window.StillLayer.Draws > draws, "the close-up drew the kept picture again");
+    }
+
     /// <summary>The window's pixels against the frame drawn afresh, with no kept picture and new label pictures.</summary>
     private static void Check(WindowedGame game, IntPtr window, string when)
     {
