@@ -14,19 +14,22 @@ public sealed class SaveStatusTests : IDisposable
     [Fact]
     public void The_cannot_save_line_shows_while_the_store_cannot_save_and_goes_when_it_can_again()
     {
-        var store = new FailingStore();
+        var folder = Path.Combine(_root, "save");
+        using var store = SqlitePreferenceStore.Open(folder, SaveManager.c_SaveKey);
         using var game = TestGame.Start(store);
         game.Step(2);
         Assert.Empty(Status.Shown());
 
-        store.Failing = true;
-        game.Step();
+        // A file takes the folder's name, so the save cannot be made again.
+        Directory.Delete(folder, recursive: true);
+        File.WriteAllBytes(folder, [1]);
+        WriteOneFrame(game, store);
         Assert.Equal(new[] { SaveStatusLine.c_CannotSave }, Status.Shown());
         game.StepSeconds(30f);
         Assert.Equal(new[] { SaveStatusLine.c_CannotSave }, Status.Shown());
 
-        store.Failing = false;
-        game.Step();
+        File.Delete(folder);
+        WriteOneFrame(game, store);
         Assert.Empty(Status.Shown());
     }
 
@@ -55,35 +58,11 @@ public sealed class SaveStatusTests : IDisposable
         Assert.Null(store.TakeRestoreNote());
     }
 
-    /// <summary>A store whose disk can be made to refuse writes.</summary>
-    private sealed class FailingStore : IPreferenceStore
+    /// <summary>A frame that changes the park, written at once, then the frame that shows the result.</summary>
+    private static void WriteOneFrame(TestGame game, SqlitePreferenceStore store)
     {
-        private readonly MemoryPreferenceStore _values = new();
-
-        public bool Failing { get; set; }
-
-        public bool CanSave => !Failing;
-
-        public bool HasKey(string key) => _values.HasKey(key);
-
-        public int GetInt(string key, int defaultValue = 0) => _values.GetInt(key, defaultValue);
-
-        public void SetInt(string key, int value) => _values.SetInt(key, value);
-
-        public string GetString(string key, string defaultValue = "") => _values.GetString(key, defaultValue);
-
-        public void SetString(string key, string value) => _values.SetString(key, value);
-
-        public void DeleteKey(string key) => _values.DeleteKey(key);
-
-        public void DeleteAll() => _values.DeleteAll();
-
-        public void Flush()
-        {
-        }
-
-        public void Dispose()
-        {
-        }
+        game.InFrame(() => GoldManager.Instance!.Earn(1));
+        store.Flush();
+        game.Step();
     }
 }
