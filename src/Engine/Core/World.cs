@@ -193,9 +193,6 @@ public sealed class World
     public int CountActive<T>()
         where T : class => _objects.CountActive<T>();
 
-    /// <summary>Every live component in the order the phases run them.</summary>
-    public IReadOnlyList<Component> OrderedComponents => _order.Components;
-
     // ---- removal ----
 
     internal void Destroy(SceneObject obj) => _lifecycle.Destroy(obj);
