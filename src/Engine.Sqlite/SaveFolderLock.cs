@@ -28,25 +28,9 @@ public sealed class SaveFolderLock : IDisposable
         _file = file;
     }
 
-    /// <summary>Takes the folder's lock; throws <see cref="SaveFolderInUseException"/> when it is held.
-    /// A folder that cannot be written (a read-only disk) is still locked through read-only handles.</summary>
-    public static SaveFolderLock Acquire(string folder)
-    {
-        var folderLock = AcquireExisting(folder);
-        try
-        {
-            folderLock.Complete();
-            return folderLock;
-        }
-        catch
-        {
-            folderLock.Dispose();
-            throw;
-        }
-    }
-
     /// <summary>Takes the lock as far as it can without changing anything: the folder and save.lock
     /// when they exist. <see cref="Complete"/> makes what is missing.</summary>
+    /// <exception cref="SaveFolderInUseException">Another running game holds the folder.</exception>
     public static SaveFolderLock AcquireExisting(string folder)
     {
         if (!Directory.Exists(folder))
