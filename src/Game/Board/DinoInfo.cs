@@ -10,12 +10,7 @@ public sealed class DinoInfo : Component
     /// <summary>The model's renderers, once, from its template.</summary>
     public void Bind(MeshRenderer[] renderers)
     {
-        if (m_Bound)
-        {
-            throw BindOnce.For(this, "its renderers");
-        }
-
-        m_Bound = true;
+        BindOnce.Check(ref m_Bound, this, "its renderers");
         m_Renderer = renderers;
     }
 }

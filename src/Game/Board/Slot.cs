@@ -29,12 +29,7 @@ public sealed class Slot : Component
     /// <summary>The tile's parts, once, from the template that makes it.</summary>
     public void Bind(SceneObject tile, MeshRenderer renderer, Material[] disabled, SceneObject lockObject, SceneObject returnIcon)
     {
-        if (m_Bound)
-        {
-            throw BindOnce.For(this);
-        }
-
-        m_Bound = true;
+        BindOnce.Check(ref m_Bound, this);
         m_SlotObjet = tile;
         m_SlotRenderer = renderer;
         m_SlotEnabledObjet = renderer.Materials;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine;
 
@@ -73,9 +72,10 @@ public sealed class OfflineEarningsManager : SingletonMB<OfflineEarningsManager>
         // Paid now, in the ledger the first pass saves together with the new save time: a game killed
         // with the pop-up open has the reward, and the next start does not pay it again.
         m_PendingReward = reward;
-        (m_Gold ?? throw Unwired("ledger")).Earn(reward);
+        var gold = m_Gold ?? throw Unwired("ledger");
+        gold.Earn(reward);
         popup.Show();
-        popup.SetRewardPopup(c_PopupTitle, m_Gold?.FormattingStringGold(reward) ?? reward.ToString(CultureInfo.InvariantCulture), OnEarningsPopupClosed);
+        popup.SetRewardPopup(c_PopupTitle, gold.FormattingStringGold(reward), OnEarningsPopupClosed);
         popup.SetAway(away, minutes);
     }
 

@@ -71,8 +71,6 @@ public sealed class NodeAgent : Component
 
     public bool IsPaused => m_IsPaused;
 
-    private void Paused(bool paused) => m_IsPaused = paused;
-
     public float Distance => m_Distance;
 
     public float PathOffset => m_PathOffset;
@@ -252,7 +250,7 @@ public sealed class NodeAgent : Component
             {
                 case Stage.Begin:
                     m_Elapsed = 0f;
-                    agent.Paused(true);
+                    agent.m_IsPaused = true;
                     m_From = transform.Rotation;
                     if (agent.m_ToLookAt is not null)
                     {
@@ -300,7 +298,7 @@ public sealed class NodeAgent : Component
                     }
 
                     agent.m_Animator?.SetTrigger("Walk");
-                    agent.Paused(false);
+                    agent.m_IsPaused = false;
                     m_Stage = Stage.Done;
                     Current = null;
                     return false;

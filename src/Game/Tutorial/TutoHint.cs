@@ -27,12 +27,7 @@ public sealed class TutoHint : Component
     /// the world points are seen through, once, from the builder.</summary>
     public void Bind(RectTransform hand, RectTransform caption, NewDinoView? newDino, MainCamera? camera)
     {
-        if (m_Bound)
-        {
-            throw BindOnce.For(this);
-        }
-
-        m_Bound = true;
+        BindOnce.Check(ref m_Bound, this);
         m_HandRect = hand;
         m_CaptionRect = caption;
         m_NewDino = newDino;
