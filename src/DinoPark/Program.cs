@@ -32,13 +32,13 @@ catch (Exception problem)
 
 static int RunGame(GameOptions options)
 {
-    // Beside the rest of the start, on the pool: the window's checks (not in front of its opening),
-    // the game's code compiled and a new game's first frame played unseen (not when the scene is built).
+    // Beside the rest of the start, on the pool: the window's checks (not in front of its opening)
+    // and a new game's first frame played unseen, which brings in and compiles the code the real
+    // scene's build then finds ready.
     if (!options.Headless)
     {
         Engine.Raylib.GameWindow.CheckAhead();
-        CodeWarming.Begin(typeof(GameScenes).Assembly, typeof(GameHost).Assembly, typeof(Engine.Raylib.GameWindow).Assembly);
-        StartWarming.RehearseFirstFrame();
+        StartWarming.RehearseFirstFrame(GameRun.GameWidth, GameRun.GameHeight);
     }
 
     new ConsoleLog(options.Verbose, Console.Out, Console.Error).Listen();

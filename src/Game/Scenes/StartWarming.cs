@@ -6,10 +6,6 @@ using System.Text.Json;
 /// belongs to a game, so any game that starts after it finds them ready.</summary>
 public static class StartWarming
 {
-    // The window's picture: the real game's first frame is laid out at this size.
-    private const int ScreenWidth = 540;
-    private const int ScreenHeight = 960;
-
     public static void Begin()
     {
         SoundSynth.StartMaking();
@@ -20,13 +16,16 @@ public static class StartWarming
     /// runtime's first look at every type and method the game scene's build uses (loading them,
     /// binding the code compiled ahead, compiling the rest) is then done when the real game builds
     /// the same scene. Nothing of that game is kept, shown or saved; only the process is warmer.</summary>
-    public static void RehearseFirstFrame() => ThreadPool.UnsafeQueueUserWorkItem(static _ => Rehearse(), null);
+    /// <param name="width">The real game's screen width, so the rehearsal lays out the same frame.</param>
+    /// <param name="height">The real game's screen height.</param>
+    public static void RehearseFirstFrame(int width, int height) =>
+        ThreadPool.UnsafeQueueUserWorkItem(static size => Rehearse(size.width, size.height), (width, height), preferLocal: false);
 
-    private static void Rehearse()
+    private static void Rehearse(int width, int height)
     {
         try
         {
-            using var game = GameScenes.CreateHost(width: ScreenWidth, height: ScreenHeight, unheard: true);
+            using var game = GameScenes.CreateHost(width: width, height: height, unheard: true);
             game.Boot();
             game.Step();
             game.Quit();
