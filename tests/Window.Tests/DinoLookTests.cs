@@ -9,23 +9,9 @@ namespace Window.Tests;
 /// and the see-through copy of a dinosaur in the pen is one even veil.</summary>
 public sealed class DinoLookTests
 {
-    private static MemoryPreferenceStore Board(params (int Level, bool InBox)[] slots)
-    {
-        var store = new MemoryPreferenceStore();
-        store.SetInt(SaveManager.c_SaveKey, 1);
-        store.SetString(SaveManager.c_GoldSaveKey, "1000");
-        store.SetString(SaveManager.c_DinoBoughtPriceSaveKey, "10");
-        store.SetInt(SaveManager.c_SlotNbSaveKey, 12);
-        for (var i = 0; i < 12; i++)
-        {
-            var (level, inBox) = i < slots.Length ? slots[i] : (-1, false);
-            store.SetInt(SlotKeys.Dino(i), level);
-            store.SetInt(SlotKeys.InBox(i), inBox ? 1 : 0);
-            store.SetString(SlotKeys.Refund(i), "10");
-        }
-
-        return store;
-    }
+    /// <summary>All twelve tiles saved: these dinosaurs on the first, the rest empty.</summary>
+    private static MemoryPreferenceStore Board(params (int Level, bool InBox)[] slots) =>
+        SavedParks.Park(12, "1000", [.. slots, .. Enumerable.Repeat((-1, false), 12 - slots.Length)]);
 
     /// <summary>One tile as the window shows it: its top's span across its middle row and the
     /// pixels its dinosaur covers (the picture with and without it, the badge and the dinosaur's

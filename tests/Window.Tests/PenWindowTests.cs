@@ -7,22 +7,8 @@ namespace Window.Tests;
 public sealed class PenWindowTests
 {
     /// <summary>A saved park whose first tiles hold these levels, each in the pen.</summary>
-    public static MemoryPreferenceStore ParkWithPen(params int[] levels)
-    {
-        var store = new MemoryPreferenceStore();
-        store.SetInt(SaveManager.c_SaveKey, 1);
-        store.SetString(SaveManager.c_GoldSaveKey, "1000");
-        store.SetString(SaveManager.c_DinoBoughtPriceSaveKey, "10");
-        store.SetInt(SaveManager.c_SlotNbSaveKey, Math.Max(6, levels.Length));
-        for (var i = 0; i < levels.Length; i++)
-        {
-            store.SetInt(SlotKeys.Dino(i), levels[i]);
-            store.SetInt(SlotKeys.InBox(i), 1);
-            store.SetString(SlotKeys.Refund(i), "10");
-        }
-
-        return store;
-    }
+    public static MemoryPreferenceStore ParkWithPen(params int[] levels) =>
+        SavedParks.Park(Math.Max(6, levels.Length), "1000", levels.Select(l => (l, true)).ToArray());
 
     /// <summary>How many pixels differ between two reads of the window.</summary>
     private static int Changed(Picture a, Picture b)

@@ -124,22 +124,7 @@ public sealed class ReadableStatesTests
     }
 
     /// <summary>The store of a saved park with these dinosaurs on the first tiles.</summary>
-    private static MemoryPreferenceStore Saved(int tiles, params (int Level, bool InPen)[] dinos)
-    {
-        var store = new MemoryPreferenceStore();
-        store.SetInt(SaveManager.c_SaveKey, 1);
-        store.SetString(SaveManager.c_GoldSaveKey, "1000");
-        store.SetString(SaveManager.c_DinoBoughtPriceSaveKey, "10");
-        store.SetInt(SaveManager.c_SlotNbSaveKey, tiles);
-        for (var i = 0; i < dinos.Length; i++)
-        {
-            store.SetInt(SlotKeys.Dino(i), dinos[i].Level);
-            store.SetInt(SlotKeys.InBox(i), dinos[i].InPen ? 1 : 0);
-            store.SetString(SlotKeys.Refund(i), "10");
-        }
-
-        return store;
-    }
+    private static MemoryPreferenceStore Saved(int tiles, params (int Level, bool InPen)[] dinos) => SavedParks.Park(tiles, "1000", dinos);
 
     private static (int R, int G, int B) Rgb(Color c) => ((int)MathF.Round(c.R * 255), (int)MathF.Round(c.G * 255), (int)MathF.Round(c.B * 255));
 

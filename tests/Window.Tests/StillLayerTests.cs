@@ -50,7 +50,7 @@ public sealed class StillLayerTests
         Assert.True(parts >= 3, $"the ground, the box and the post stand still in the kept picture ({parts} parts)");
         Step(10);
         Assert.Equal(draws, game.Window.StillLayer.Draws);
-        Check(game, window, "the ball rolling behind the post, over the kept picture");
+        ShownComparison.AssertShowsFullRedraw(game, window, "the ball rolling behind the post, over the kept picture");
 
         // Each change touches parts that stood still since the start, except the two that undo one
         // (those parts are drawn with the moving ones for a while, then join the kept picture again).
@@ -73,10 +73,10 @@ public sealed class StillLayerTests
             var before = game.Window.StillLayer.Draws;
             change();
             Step(1);
-            Check(game, window, what);
+            ShownComparison.AssertShowsFullRedraw(game, window, what);
             Assert.True(!kept || game.Window.StillLayer.Draws > before, $"{what}: the kept picture is drawn again");
             Step(90);
-            Check(game, window, $"{what}, settled");
+            ShownComparison.AssertShowsFullRedraw(game, window, $"{what}, settled");
         }
     }
 
@@ -95,7 +95,7 @@ public sealed class StillLayerTests
         Assert.True(game.Window.LabelPictures > 5, $"the HUD's texts are drawn from pictures ({game.Window.LabelPictures})");
         game.Step(10);
         Assert.Equal(draws, game.Window.StillLayer.Draws);
-        Check(game, window, "the park at rest");
+        ShownComparison.AssertShowsFullRedraw(game, window, "the park at rest");
 
         void Tap(Vector2 at)
         {
@@ -108,9 +108,9 @@ public sealed class StillLayerTests
         {
             change();
             game.Step();
-            Check(game, window, what);
+            ShownComparison.AssertShowsFullRedraw(game, window, what);
             game.Step(settle);
-            Check(game, window, $"{what}, settled");
+            ShownComparison.AssertShowsFullRedraw(game, window, $"{what}, settled");
         }
 
         var buttons = IncrementalView.Instance!.m_Buttons!;
@@ -136,9 +136,9 @@ public sealed class StillLayerTests
             WindowPlacement.FullScreen = on;
             Assert.True(game.StepUntil(() => GetScreenWidth() > WindowedGame.Width == on, 120), $"{what}: the window has its new size");
             game.Step();
-            Check(game, window, what);
+            ShownComparison.AssertShowsFullRedraw(game, window, what);
             game.Step(40);
-            Check(game, window, $"{what}, settled");
+            ShownComparison.AssertShowsFullRedraw(game, window, $"{what}, settled");
         }
 
         // The camera flies to the pen's close-up (a tap on the pen, once a dinosaur walks in it) and back.
@@ -146,20 +146,20 @@ public sealed class StillLayerTests
         for (var i = 0; i < 6; i++)
         {
             game.Step(10);
-            Check(game, window, $"flying to the close-up, {(i + 1) * 10} frames in");
+            ShownComparison.AssertShowsFullRedraw(game, window, $"flying to the close-up, {(i + 1) * 10} frames in");
         }
 
         game.Step(40);
-        Check(game, window, "the close-up");
+        ShownComparison.AssertShowsFullRedraw(game, window, "the close-up");
         FSMManager.Instance.ChangePhase(GamePhase.GAME);
         for (var i = 0; i < 3; i++)
         {
             game.Step(10);
-            Check(game, window, $"flying back, {(i + 1) * 10} frames in");
+            ShownComparison.AssertShowsFullRedraw(game, window, $"flying back, {(i + 1) * 10} frames in");
         }
 
         game.Step(60);
-        Check(game, window, "back from the close-up");
+        ShownComparison.AssertShowsFullRedraw(game, window, "back from the close-up");
     }
 
     [WindowFact(needsXdotool: true)]
@@ -207,16 +207,5 @@ public sealed class StillLayerTests
         }
 
         Assert.True(game.Window.StillLayer.Draws > draws, "the close-up drew the kept picture again");
-    }
-
-    /// <summary>The window's pixels against the frame drawn afresh, with no kept picture and new label pictures.</summary>
-    private static void Check(WindowedGame game, IntPtr window, string when)
-    {
-        ShownWindow.Raise(window);
-        var width = GetScreenWidth();
-        var height = GetScreenHeight();
-        var shown = ShownWindow.Read(window, width, height);
-        var redraw = game.Window.CaptureFullRedraw();
-        ShownComparison.AssertShows(redraw, shown, Letterbox.Fit(width, height, redraw.Width, redraw.Height), $"{when} ({width} x {height})");
     }
 }

@@ -59,22 +59,8 @@ public sealed class UnseenWindowTests
     }
 
     /// <summary>A saved park of six tiles, three dinosaurs walking in the pen, that earns.</summary>
-    private static MemoryPreferenceStore Park()
-    {
-        var store = new MemoryPreferenceStore();
-        store.SetInt(SaveManager.c_SaveKey, 1);
-        store.SetString(SaveManager.c_GoldSaveKey, "100");
-        store.SetString(SaveManager.c_DinoBoughtPriceSaveKey, "10");
-        store.SetInt(SaveManager.c_SlotNbSaveKey, 6);
-        for (var i = 0; i < 6; i++)
-        {
-            store.SetInt(SlotKeys.Dino(i), 1 + i % 4);
-            store.SetInt(SaveManager.c_DinoInBoxSaveKey + i, i < 3 ? 1 : 0);
-            store.SetString(SlotKeys.Refund(i), "10");
-        }
-
-        return store;
-    }
+    private static MemoryPreferenceStore Park() =>
+        SavedParks.Park(6, "100", [.. Enumerable.Range(0, 6).Select(i => (1 + i % 4, i < 3))]);
 
     /// <summary>Takes the window out of sight the given way until disposed.</summary>
     private static IDisposable Hide(WindowedGame game, IntPtr id, string how)

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Engine;
-using Engine.Raylib;
 using Sdks.Ads;
-using static Raylib_cs.Raylib;
 
 namespace Window.Tests;
 
@@ -73,12 +71,7 @@ public sealed class WindowTruthTests
         public void Check(string when)
         {
             _checks++;
-            ShownWindow.Raise(WindowId);
-            var width = GetScreenWidth();
-            var height = GetScreenHeight();
-            var shown = ShownWindow.Read(WindowId, width, height);
-            var redraw = Game.Window.CaptureFullRedraw();
-            ShownComparison.AssertShows(redraw, shown, Letterbox.Fit(width, height, redraw.Width, redraw.Height), $"{when} (check {_checks}, {width} x {height})");
+            ShownComparison.AssertShowsFullRedraw(Game, WindowId, $"{when}, check {_checks}");
         }
 
         public void Tap(RectTransform target, string? check = null)

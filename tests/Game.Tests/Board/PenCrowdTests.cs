@@ -118,7 +118,7 @@ public sealed class PenCrowdTests(ITestOutputHelper output)
     /// each a convex outline in world x and z.</summary>
     private sealed class Shadow
     {
-        private readonly List<Vector2[]> _parts = new();
+        private readonly List<(Vector2[] Hull, Vector2 Min, Vector2 Max)> _parts = new();
         private Vector2 _min = new(float.MaxValue);
         private Vector2 _max = new(float.MinValue);
 
@@ -137,12 +137,11 @@ public sealed class PenCrowdTests(ITestOutputHelper output)
                 }
 
                 var hull = Hull(points);
-                shadow._parts.Add(hull);
-                foreach (var p in hull)
-                {
-                    shadow._min = Vector2.Min(shadow._min, p);
-                    shadow._max = Vector2.Max(shadow._max, p);
-                }
+                var min = hull.Aggregate(new Vector2(float.MaxValue), Vector2.Min);
+                var max = hull.Aggregate(new Vector2(float.MinValue), Vector2.Max);
+                shadow._parts.Add((hull, min, max));
+                shadow._min = Vector2.Min(shadow._min, min);
+                shadow._max = Vector2.Max(shadow._max, max);
             }
 
             return shadow;
@@ -153,15 +152,25 @@ public sealed class PenCrowdTests(ITestOutputHelper output)
 
         public bool Touches(Shadow other)
         {
-            if (_max.X < other._min.X || other._max.X < _min.X || _max.Y < other._min.Y || other._max.Y < _min.Y)
+            if (Apart(_min, _max, other._min, other._max))
             {
                 return false;
             }
 
-            return _parts.Any(a => other._parts.Any(b => Intersect(a, b)));
+            // Most pairs of parts are told apart by their boxes, without the costlier outline test.
+            return _parts.Any(a => other._parts.Any(b => !Apart(a.Min, a.Max, b.Min, b.Max) && Intersect(a.Hull, b.Hull)));
         }
 
-        public static IEnumerable<Vector3> Surface(PrimitiveShape shape)
+        private static bool Apart(Vector2 aMin, Vector2 aMax, Vector2 bMin, Vector2 bMax) =>
+            aMax.X < bMin.X || bMax.X < aMin.X || aMax.Y < bMin.Y || bMax.Y < aMin.Y;
+
+        private static readonly Vector3[] s_BoxSurface = MakeSurface(PrimitiveShape.Box).ToArray();
+        private static readonly Vector3[] s_RoundSurface = MakeSurface(PrimitiveShape.Sphere).ToArray();
+
+        /// <summary>The points of a part's surface, made once per kind: every look at six walkers wants them.</summary>
+        public static Vector3[] Surface(PrimitiveShape shape) => shape == PrimitiveShape.Box ? s_BoxSurface : s_RoundSurface;
+
+        private static IEnumerable<Vector3> MakeSurface(PrimitiveShape shape)
         {
             if (shape == PrimitiveShape.Box)
             {

@@ -55,11 +55,7 @@ public class OfflineEarningsTests
     [Fact]
     public void Starting_two_hours_after_a_save_pays_the_capped_minutes_and_opens_the_pop_up()
     {
-        var store = new MemoryPreferenceStore();
-        store.SetInt(SaveManager.c_SaveKey, 1);
-        store.SetString(SaveManager.c_GoldSaveKey, "1000");
-        store.SetString(SaveManager.c_PassiveGoldSaveKey, "20");
-        store.SetString(SaveManager.c_LastDateTimeKey, Now.AddHours(-2).ToString("O"));
+        var store = SavedAway("20", TimeSpan.FromHours(2), gold: "1000");
 
         using var game = TestGame.Start(store, startTime: Now);
         game.StepSeconds(0.5f);
@@ -79,10 +75,7 @@ public class OfflineEarningsTests
     [Fact]
     public void Claiming_hides_the_pop_up_logs_close_and_sends_the_paid_reward_s_coins_to_the_counter()
     {
-        var store = new MemoryPreferenceStore();
-        store.SetInt(SaveManager.c_SaveKey, 1);
-        store.SetString(SaveManager.c_PassiveGoldSaveKey, "7");
-        store.SetString(SaveManager.c_LastDateTimeKey, Now.AddMinutes(-10).ToString("O"));
+        var store = SavedAway("7", TimeSpan.FromMinutes(10));
         using var game = TestGame.Start(store, startTime: Now);
         game.StepSeconds(0.5f);
         var popup = OfflineEarningsPopupView.Instance!;
@@ -115,10 +108,7 @@ public class OfflineEarningsTests
     [MemberData(nameof(Doubles))]
     public void The_video_button_doubles_the_reward_and_a_video_that_does_not_pay_leaves_the_claim(AdShowOutcome? outcome, int goldAfter, bool stillUp, string note)
     {
-        var store = new MemoryPreferenceStore();
-        store.SetInt(SaveManager.c_SaveKey, 1);
-        store.SetString(SaveManager.c_PassiveGoldSaveKey, "7");
-        store.SetString(SaveManager.c_LastDateTimeKey, Now.AddMinutes(-10).ToString("O"));
+        var store = SavedAway("7", TimeSpan.FromMinutes(10));
         using var game = TestGame.Start(store, startTime: Now);
         var popup = OfflineEarningsPopupView.Instance!;
         if (outcome is { } shown)
@@ -152,11 +142,7 @@ public class OfflineEarningsTests
     [InlineData(30)]
     public void A_game_killed_with_the_pop_up_open_keeps_the_reward_and_the_next_start_pays_it_no_more(int frames)
     {
-        var store = new MemoryPreferenceStore();
-        store.SetInt(SaveManager.c_SaveKey, 1);
-        store.SetString(SaveManager.c_GoldSaveKey, "5");
-        store.SetString(SaveManager.c_PassiveGoldSaveKey, "7");
-        store.SetString(SaveManager.c_LastDateTimeKey, Now.AddMinutes(-10).ToString("O"));
+        var store = SavedAway("7", TimeSpan.FromMinutes(10), gold: "5");
         using (var game = TestGame.Start(store, startTime: Now))
         {
             game.Step(frames);
@@ -227,10 +213,7 @@ public class OfflineEarningsTests
     [Fact]
     public void Five_hours_away_say_so_and_what_was_paid_for()
     {
-        var store = new MemoryPreferenceStore();
-        store.SetInt(SaveManager.c_SaveKey, 1);
-        store.SetString(SaveManager.c_PassiveGoldSaveKey, "20");
-        store.SetString(SaveManager.c_LastDateTimeKey, Now.AddHours(-5).ToString("O"));
+        var store = SavedAway("20", TimeSpan.FromHours(5));
         using var game = TestGame.Start(store, startTime: Now);
         game.StepSeconds(0.5f);
 
@@ -239,6 +222,21 @@ public class OfflineEarningsTests
         Assert.Equal("+" + GoldManager.Instance!.FormattingStringGold(20 * 120), popup.m_Reward.Text);
         Assert.Equal($"5 h away, paid for the most: {LedgerSetup.MaxOfflineHour} h", popup.m_AwayText!.Text);
         Assert.Equal(OfflineEarningsPopupView.c_LongLineSize, popup.m_AwayText.FontSize);
+    }
+
+    /// <summary>A saved game that earns this much a minute, last saved this long before <see cref="Now"/>.</summary>
+    private static MemoryPreferenceStore SavedAway(string perMinute, TimeSpan away, string? gold = null)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(SaveManager.c_SaveKey, 1);
+        if (gold is not null)
+        {
+            store.SetString(SaveManager.c_GoldSaveKey, gold);
+        }
+
+        store.SetString(SaveManager.c_PassiveGoldSaveKey, perMinute);
+        store.SetString(SaveManager.c_LastDateTimeKey, (Now - away).ToString("O"));
+        return store;
     }
 
     [Fact]
@@ -258,10 +256,7 @@ public class OfflineEarningsTests
     [Fact]
     public void A_damaged_saved_rate_pays_nothing_and_warns()
     {
-        var store = new MemoryPreferenceStore();
-        store.SetInt(SaveManager.c_SaveKey, 1);
-        store.SetString(SaveManager.c_PassiveGoldSaveKey, "twenty");
-        store.SetString(SaveManager.c_LastDateTimeKey, Now.AddHours(-2).ToString("O"));
+        var store = SavedAway("twenty", TimeSpan.FromHours(2));
 
         using var game = TestGame.Start(store, startTime: Now);
 

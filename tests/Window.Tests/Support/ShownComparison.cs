@@ -1,4 +1,5 @@
 using Engine.Raylib;
+using static Raylib_cs.Raylib;
 
 namespace Window.Tests;
 
@@ -9,6 +10,18 @@ public static class ShownComparison
 {
     /// <summary>How far a channel may stray from the redraw: 8-bit rounding of the filtering.</summary>
     private const int Slack = 6;
+
+    /// <summary>Raises the window and holds what it shows against a full redraw of the frame it just
+    /// showed, with no kept picture and new label pictures.</summary>
+    public static void AssertShowsFullRedraw(WindowedGame game, IntPtr window, string when)
+    {
+        ShownWindow.Raise(window);
+        var width = GetScreenWidth();
+        var height = GetScreenHeight();
+        var shown = ShownWindow.Read(window, width, height);
+        var redraw = game.Window.CaptureFullRedraw();
+        AssertShows(redraw, shown, Letterbox.Fit(width, height, redraw.Width, redraw.Height), $"{when} ({width} x {height})");
+    }
 
     public static void AssertShows(Picture redraw, Picture window, Letterbox box, string when)
     {
